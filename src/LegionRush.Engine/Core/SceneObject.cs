@@ -1,0 +1,302 @@
+using System.Numerics;
+
+namespace LegionRush.Engine;
+
+/// <summary>
+/// A node of a scene: a name, a tag and a physics layer, a place in the hierarchy with local and world
+/// transform, an active flag and the behaviours that give it life.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private SceneObject? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private bool _activeSelf = true;
+    private bool _worldDirty = true;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldScale = Vector3.One;
+
+    internal SceneObject(GameEngine engine, string name, SceneInstance? scene)
+    {
+        Engine = engine;
+        Name = name;
+        Scene = scene;
+        ActiveInHierarchy = true;
+    }
+
+    public GameEngine Engine { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    /// <summary>Physics layer, 0 to 31.</summary>
+    public int Layer { get; set; }
+    /// <summary>The scene that owns this object; null for objects kept across scene changes.</summary>
+    public SceneInstance? Scene { get; internal set; }
+    public bool IsDestroyed { get; private set; }
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy { get; private set; }
+    public SceneObject? Parent => _parent;
+    public IReadOnlyList<SceneObject> Children => _children;
+    public int ChildCount => _children.Count;
+    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+    /// <summary>Lets objects that are still alive be told apart from destroyed ones in one test.</summary>
+    public bool IsAlive => !IsDestroyed;
+
+    // ---------- hierarchy ----------
+
+    public SceneObject GetChild(int index) => _children[index];
+
+    public int SiblingIndex => _parent?._children.IndexOf(this) ?? 0;
+
+    public void SetParent(SceneObject? parent, bool keepWorld = false)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
+        Vector3 wp = Position; Quaternion wr = Rotation;
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        if (parent != null && Scene == null && parent.Scene != null) AdoptScene(parent.Scene);
+        MarkDirty();
+        if (keepWorld) { Position = wp; Rotation = wr; }
+        RefreshActive();
+    }
+
+    private void AdoptScene(SceneInstance scene)
+    {
+        Scene = scene;
+        foreach (var c in _children) c.AdoptScene(scene);
+    }
+
+    public void SetAsLastSibling()
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(0, this);
+    }
+
+    /// <summary>Direct child by name, or a path of names separated by '/'.</summary>
+    public SceneObject? Find(string path)
+    {
+        SceneObject? current = this;
+        foreach (var part in path.Split('/'))
+        {
+            SceneObject? next = null;
+            foreach (var c in current._children)
+                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>First descendant (depth first) with the given name.</summary>
+    public SceneObject? FindDeep(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.IsDestroyed) continue;
+            if (c.Name == name) return c;
+            var hit = c.FindDeep(name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    // ---------- transform ----------
+
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = value; MarkDirty(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+    public Vector3 LocalEulerAngles { get => Rotations.ToEuler(_localRotation); set => LocalRotation = Rotations.FromEuler(value); }
+
+    public Vector3 Position
+    {
+        get { UpdateWorld(); return _worldPosition; }
+        set
+        {
+            if (_parent == null) { LocalPosition = value; return; }
+            _parent.UpdateWorld();
+            var rel = Vector3.Transform(value - _parent._worldPosition, Quaternion.Conjugate(_parent._worldRotation));
+            LocalPosition = SafeDivide(rel, _parent._worldScale);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { UpdateWorld(); return _worldRotation; }
+        set
+        {
+            if (_parent == null) { LocalRotation = value; return; }
+            LocalRotation = Quaternion.Normalize(Quaternion.Conjugate(_parent.Rotation) * value);
+        }
+    }
+
+    public Vector3 EulerAngles { get => Rotations.ToEuler(Rotation); set => Rotation = Rotations.FromEuler(value); }
+    public Vector3 LossyScale { get { UpdateWorld(); return _worldScale; } }
+    public Vector3 Forward => Rotations.Forward(Rotation);
+    public Vector3 Right => Rotations.Right(Rotation);
+    public Vector3 Up => Rotations.Up(Rotation);
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        UpdateWorld();
+        return _worldPosition + Vector3.Transform(local * _worldScale, _worldRotation);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        UpdateWorld();
+        return SafeDivide(Vector3.Transform(world - _worldPosition, Quaternion.Conjugate(_worldRotation)), _worldScale);
+    }
+
+    public void LookAt(Vector3 worldTarget)
+    {
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() > 1e-12f) Rotation = Rotations.LookRotation(dir);
+    }
+
+    private static Vector3 SafeDivide(Vector3 v, Vector3 s) =>
+        new(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);
+
+    private void MarkDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private void UpdateWorld()
+    {
+        if (!_worldDirty) return;
+        if (_parent == null)
+        {
+            _worldPosition = _localPosition; _worldRotation = _localRotation; _worldScale = _localScale;
+        }
+        else
+        {
+            _parent.UpdateWorld();
+            _worldScale = _parent._worldScale * _localScale;
+            _worldRotation = _parent._worldRotation * _localRotation;
+            _worldPosition = _parent._worldPosition + Vector3.Transform(_localPosition * _parent._worldScale, _parent._worldRotation);
+        }
+        _worldDirty = false;
+    }
+
+    // ---------- activity ----------
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        _activeSelf = active;
+        RefreshActive();
+    }
+
+    private void RefreshActive()
+    {
+        bool now = _activeSelf && !IsDestroyed && (_parent == null || _parent.ActiveInHierarchy);
+        if (now == ActiveInHierarchy) return;
+        ActiveInHierarchy = now;
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (now) b.ObjectActivated(); else b.ObjectDeactivated();
+        }
+        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActive();
+    }
+
+    // ---------- behaviours ----------
+
+    public T AddBehaviour<T>() where T : Behaviour, new()
+    {
+        var b = new T();
+        Attach(b);
+        return b;
+    }
+
+    /// <summary>Attaches a behaviour that was built outside (with constructor arguments).</summary>
+    public T Attach<T>(T behaviour) where T : Behaviour
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a behaviour to the destroyed object '{Name}'.");
+        _behaviours.Add(behaviour);
+        behaviour.Bind(this);
+        return behaviour;
+    }
+
+    public T? Get<T>() where T : class
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+            if (_behaviours[i] is T t && !_behaviours[i].IsDestroyed) return t;
+        return null;
+    }
+
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = Get<T>();
+        if (own != null) return own;
+        foreach (var c in _children)
+        {
+            var hit = c.GetInChildren<T>(includeInactive);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public void GetAllInChildren<T>(List<T> into, bool includeInactive = true) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        for (int i = 0; i < _behaviours.Count; i++)
+            if (_behaviours[i] is T t && !_behaviours[i].IsDestroyed) into.Add(t);
+        for (int i = 0; i < _children.Count; i++) _children[i].GetAllInChildren(into, includeInactive);
+    }
+
+    // ---------- life ----------
+
+    /// <summary>Destroys the object and its children: they go inactive at once and are removed at the end of the frame.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        SetActive(false);
+        MarkDestroyed();
+        Engine.QueueRemoval(this);
+    }
+
+    private void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        ActiveInHierarchy = false;
+        foreach (var c in _children) c.MarkDestroyed();
+    }
+
+    internal void FinishDestroy()
+    {
+        for (int i = _children.Count - 1; i >= 0; i--) _children[i].FinishDestroy();
+        for (int i = 0; i < _behaviours.Count; i++) _behaviours[i].Destroyed();
+        Engine.Tweens.KillFor(this);
+        if (_parent != null && !_parent.IsDestroyed) _parent._children.Remove(this);
+        Scene?.Remove(this);
+    }
+
+    /// <summary>Keeps the object (a root) alive when the scene is replaced.</summary>
+    public void KeepAcrossScenes()
+    {
+        if (_parent != null) SetParent(null, keepWorld: true);
+        Scene?.Remove(this);
+        Scene = null;
+        Engine.Scenes.AddPersistent(this);
+    }
+
+    public override string ToString() => Name;
+}
