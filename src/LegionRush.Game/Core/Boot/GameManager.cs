@@ -43,6 +43,10 @@ public sealed class GameManager : Singleton<GameManager>
     public PopupTemplate<PopupCheat>? popupCheat;
     public PopupTemplate<PopupFlash>? popupFlash;
 
+    /// <summary>The soldier tables, one template per level; loaded with the first level scene.</summary>
+    public Soldiers.Data.SoldierData? soldiersMeleeData;
+    public Soldiers.Data.SoldierData? soldiersRangeData;
+
     public string levelResourcePath = "levels";
     public bool isCheat;
     public bool isHideUI;

@@ -10,7 +10,7 @@ namespace LegionRush.Game.Core.Boot;
 public static class MainScene
 {
     /// <summary>Builders of the level's own content (the road, the army, the arena, the level screen) hook in here.</summary>
-    public static Action<SceneInstance, GameSetup, SceneController, LayerSet>? BuildLevel { get; set; }
+    public static Action<SceneInstance, GameSetup, SceneController, LayerSet>? BuildLevel { get; set; } = Run.LevelSceneBuilder.Build;
 
     public static void Build(SceneInstance scene, GameSetup setup)
     {
