@@ -106,9 +106,9 @@ public static partial class ContentJson
         {
             problem = $"wrong kind of value (expected {FriendlyType(message)})";
         }
-        else if (ex.GetType() != typeof(JsonException))
+        else if (ex.GetType() != typeof(JsonException) || ex.InnerException?.GetType().Name == "JsonReaderException")
         {
-            // The reader's own exception: the text itself is broken.
+            // The reader's own exception, as it is or wrapped by the serializer: the text itself is broken.
             problem = $"malformed JSON: {FirstSentence(message)}";
         }
         else
