@@ -20,12 +20,15 @@ public sealed class SceneObject
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
 
+    private SceneInstance? _rootScene;
+
     internal SceneObject(GameEngine engine, string name, SceneInstance? scene)
     {
         Engine = engine;
         Name = name;
-        Scene = scene;
+        _rootScene = scene;
         ActiveInHierarchy = true;
+        JoinRoots();
     }
 
     public GameEngine Engine { get; }
@@ -33,8 +36,19 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
     /// <summary>Physics layer, 0 to 31.</summary>
     public int Layer { get; set; }
-    /// <summary>The scene that owns this object; null for objects kept across scene changes.</summary>
-    public SceneInstance? Scene { get; internal set; }
+    /// <summary>The scene that owns this object's root; null for objects kept across scene changes.</summary>
+    public SceneInstance? Scene
+    {
+        get
+        {
+            var root = this;
+            while (root._parent != null) root = root._parent;
+            return root._rootScene;
+        }
+    }
+
+    /// <summary>True when this object's root survives scene changes.</summary>
+    public bool IsPersistent => Scene == null;
     public bool IsDestroyed { get; private set; }
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; private set; }
@@ -57,19 +71,27 @@ public sealed class SceneObject
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
         Vector3 wp = Position; Quaternion wr = Rotation;
+        var scene = Scene;
+        if (_parent == null) LeaveRoots();
         _parent?._children.Remove(this);
         _parent = parent;
-        parent?._children.Add(this);
-        if (parent != null && Scene == null && parent.Scene != null) AdoptScene(parent.Scene);
+        if (parent != null) parent._children.Add(this);
+        else { _rootScene = scene; JoinRoots(); }
         MarkDirty();
         if (keepWorld) { Position = wp; Rotation = wr; }
         RefreshActive();
     }
 
-    private void AdoptScene(SceneInstance scene)
+    private void JoinRoots()
     {
-        Scene = scene;
-        foreach (var c in _children) c.AdoptScene(scene);
+        if (_rootScene != null) _rootScene.AddRoot(this);
+        else Engine.Scenes.AddPersistent(this);
+    }
+
+    private void LeaveRoots()
+    {
+        if (_rootScene != null) _rootScene.RemoveRoot(this);
+        else Engine.Scenes.RemovePersistent(this);
     }
 
     public void SetAsLastSibling()
@@ -285,17 +307,18 @@ public sealed class SceneObject
         for (int i = _children.Count - 1; i >= 0; i--) _children[i].FinishDestroy();
         for (int i = 0; i < _behaviours.Count; i++) _behaviours[i].Destroyed();
         Engine.Tweens.KillFor(this);
-        if (_parent != null && !_parent.IsDestroyed) _parent._children.Remove(this);
-        Scene?.Remove(this);
+        if (_parent != null) { if (!_parent.IsDestroyed) _parent._children.Remove(this); }
+        else LeaveRoots();
     }
 
     /// <summary>Keeps the object (a root) alive when the scene is replaced.</summary>
     public void KeepAcrossScenes()
     {
         if (_parent != null) SetParent(null, keepWorld: true);
-        Scene?.Remove(this);
-        Scene = null;
-        Engine.Scenes.AddPersistent(this);
+        if (_rootScene == null) return;
+        LeaveRoots();
+        _rootScene = null;
+        JoinRoots();
     }
 
     public override string ToString() => Name;

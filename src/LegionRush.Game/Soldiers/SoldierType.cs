@@ -1,6 +1,6 @@
 namespace LegionRush.Game.Soldiers;
 
-/// <summary>The two kinds of soldier; the numbers are stored in the save record, so they bind.</summary>
+/// <summary>The two kinds of soldier; the numbers are stored in the save record.</summary>
 public enum SoldierType
 {
     Melee = 0,

@@ -1,0 +1,214 @@
+using LegionRush.Engine.Audio;
+using LegionRush.Engine.Physics;
+using LegionRush.Engine.Tweening;
+using LegionRush.Engine.UI;
+
+namespace LegionRush.Engine;
+
+/// <summary>App-level events the host reports: focus lost or minimised, back again, and quitting.</summary>
+public enum AppEvent { Background, Return, Quit }
+
+/// <summary>
+/// Our platform: one instance runs a game. It owns the clock, the scenes and their objects, routines,
+/// tweens, physics, screen layers, audio, input, storage and the log, and steps them all in a fixed order
+/// once per frame. Hosts (the desktop window, the headless runner) only feed it time and input and draw
+/// what it holds.
+/// </summary>
+public sealed class GameEngine
+{
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _joining = new();
+    private readonly List<Behaviour> _firstFrame = new();
+    private readonly List<SceneObject> _removals = new();
+    private bool _updating;
+
+    public GameEngine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Clock = new GameClock(options.StartMoment);
+        Log = options.Log ?? new GameLog();
+        Log.UseClock(Clock);
+        Store = options.Store ?? new KeyValueStore();
+        Content = options.Content ?? new ContentFiles(ContentFiles.DefaultRoot);
+        Random = new RandomSource(options.Seed);
+        Platform = options.Platform ?? new PlatformInfo();
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenSystem(Log);
+        Scenes = new SceneDirector(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem();
+        MainThread = new MainThreadQueue();
+        Web = new WebRequests(MainThread, Network);
+        DataFolder = options.DataFolder;
+    }
+
+    public GameClock Clock { get; }
+    public GameLog Log { get; }
+    public KeyValueStore Store { get; }
+    public ContentFiles Content { get; }
+    public RandomSource Random { get; }
+    public PlatformInfo Platform { get; }
+    public RoutineRunner Routines { get; }
+    public TweenSystem Tweens { get; }
+    public SceneDirector Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public PointerInput Pointer { get; } = new();
+    public GameView View { get; } = new();
+    public RenderList Renderables { get; } = new();
+    public NetworkStatus Network { get; } = new();
+    public WebBrowser Browser { get; set; } = new();
+    public WebRequests Web { get; }
+    public MainThreadQueue MainThread { get; }
+    public SceneCamera? MainCamera { get; internal set; }
+    /// <summary>Where the store, the log and the analytics live; null when nothing is written to disk.</summary>
+    public string? DataFolder { get; }
+    public bool QuitRequested { get; private set; }
+    public bool IsInBackground { get; private set; }
+    /// <summary>Raised for every app event, after the behaviours that listen have been told.</summary>
+    public event Action<AppEvent>? AppEventRaised;
+    private readonly List<Action<AppEvent>> _appListeners = new();
+
+    // ---------- objects ----------
+
+    /// <summary>Makes a new object in the current scene (or kept across scenes when there is none yet).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name, parent == null ? Scenes.Current : null);
+        if (parent != null) obj.SetParent(parent);
+        return obj;
+    }
+
+    internal void Register(Behaviour b)
+    {
+        if (b.Registered) return;
+        b.Registered = true;
+        if (_updating) _joining.Add(b); else _behaviours.Add(b);
+        _firstFrame.Add(b);
+    }
+
+    internal void QueueRemoval(SceneObject obj) => _removals.Add(obj);
+
+    internal void FlushRemovals()
+    {
+        for (int i = 0; i < _removals.Count; i++) _removals[i].FinishDestroy();
+        _removals.Clear();
+    }
+
+    /// <summary>Listens to app events (background, return, quit) until the owner goes away.</summary>
+    public void ListenAppEvents(Action<AppEvent> listener) => _appListeners.Add(listener);
+    public void StopListeningAppEvents(Action<AppEvent> listener) => _appListeners.Remove(listener);
+
+    public void RaiseAppEvent(AppEvent e)
+    {
+        if (e == AppEvent.Background) { if (IsInBackground) return; IsInBackground = true; }
+        if (e == AppEvent.Return) { if (!IsInBackground) return; IsInBackground = false; }
+        foreach (var l in _appListeners.ToArray())
+        {
+            try { l(e); }
+            catch (Exception ex) { Log.Error($"App event {e} handler failed: {ex}"); }
+        }
+        AppEventRaised?.Invoke(e);
+        if (e == AppEvent.Quit) QuitRequested = true;
+    }
+
+    /// <summary>Asks the host to close after this frame, running the quit event first.</summary>
+    public void Quit()
+    {
+        if (!QuitRequested) RaiseAppEvent(AppEvent.Quit);
+    }
+
+    // ---------- frame ----------
+
+    /// <summary>
+    /// Steps one frame: input, first-frame steps, frame steps, routines, tweens, physics, after-frame steps
+    /// and the screen layout. The host draws after this and then calls <see cref="EndFrame"/>.
+    /// </summary>
+    public void BeginFrame(float realDelta)
+    {
+        Clock.Advance(realDelta);
+        MainThread.Drain(Log);
+        Pointer.BeginFrame();
+        Ui.ProcessPointer(Pointer);
+
+        _updating = true;
+        for (int i = 0; i < _firstFrame.Count; i++)
+        {
+            var b = _firstFrame[i];
+            if (b.IsDestroyed) continue;
+            if (!b.IsActiveAndEnabled) continue;
+            if (!b.Started) Safe(b, static x => x.RunFirstFrame());
+        }
+        RemoveStarted();
+
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled) Safe(b, static x => x.OnFrame());
+        }
+        Routines.Tick(endOfFramePhase: false);
+        Tweens.Tick(Clock.DeltaTime, Clock.RealDeltaTime);
+        Physics.Step(Clock.DeltaTime);
+        count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled) Safe(b, static x => x.OnAfterFrame());
+        }
+        _updating = false;
+        Audio.Backend.Update();
+        Ui.Build();
+    }
+
+    /// <summary>After drawing: end-of-frame routines, removal of destroyed objects, and a pending scene change.</summary>
+    public void EndFrame()
+    {
+        Routines.Tick(endOfFramePhase: true);
+        FlushRemovals();
+        CompactBehaviours();
+        if (Scenes.HasPending)
+        {
+            Scenes.ApplyPending();
+            CompactBehaviours();
+        }
+    }
+
+    /// <summary>One whole frame without drawing (the headless host and tests).</summary>
+    public void Step(float realDelta)
+    {
+        BeginFrame(realDelta);
+        EndFrame();
+    }
+
+    private void Safe(Behaviour b, Action<Behaviour> step)
+    {
+        try { step(b); }
+        catch (Exception e) { Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed: {e}"); }
+    }
+
+    private void RemoveStarted()
+    {
+        int write = 0;
+        for (int i = 0; i < _firstFrame.Count; i++)
+        {
+            var b = _firstFrame[i];
+            if (!b.Started && !b.IsDestroyed) _firstFrame[write++] = b;
+        }
+        _firstFrame.RemoveRange(write, _firstFrame.Count - write);
+    }
+
+    private void CompactBehaviours()
+    {
+        int write = 0;
+        for (int i = 0; i < _behaviours.Count; i++)
+            if (!_behaviours[i].IsDestroyed) _behaviours[write++] = _behaviours[i];
+        _behaviours.RemoveRange(write, _behaviours.Count - write);
+        for (int i = 0; i < _joining.Count; i++) if (!_joining[i].IsDestroyed) _behaviours.Add(_joining[i]);
+        _joining.Clear();
+    }
+
+    public int BehaviourCount => _behaviours.Count + _joining.Count;
+}

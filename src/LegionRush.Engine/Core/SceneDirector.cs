@@ -1,0 +1,62 @@
+namespace LegionRush.Engine;
+
+/// <summary>
+/// Builds scenes by name and replaces the current one at the end of a frame. Objects kept across scene
+/// changes live outside every scene.
+/// </summary>
+public sealed class SceneDirector
+{
+    private readonly GameEngine _engine;
+    private readonly Dictionary<string, Action<SceneInstance>> _builders = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> _persistent = new();
+    private string? _pending;
+
+    internal SceneDirector(GameEngine engine) => _engine = engine;
+
+    public SceneInstance? Current { get; private set; }
+    public IReadOnlyList<SceneObject> Persistent => _persistent;
+    public int LoadCount { get; private set; }
+    /// <summary>Raised after a new scene has been built.</summary>
+    public event Action<SceneInstance>? Loaded;
+
+    public void Register(string name, Action<SceneInstance> builder) => _builders[name] = builder;
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Asks for a scene; it replaces the current one when this frame ends.</summary>
+    public void Load(string name)
+    {
+        if (!_builders.ContainsKey(name)) throw new ArgumentException($"No scene is called '{name}'.");
+        _pending = name;
+    }
+
+    /// <summary>Replaces the current scene at once (start-up and tests).</summary>
+    public void LoadNow(string name)
+    {
+        _pending = name;
+        ApplyPending();
+    }
+
+    internal bool HasPending => _pending != null;
+
+    internal void AddPersistent(SceneObject obj) { if (!_persistent.Contains(obj)) _persistent.Add(obj); }
+    internal void RemovePersistent(SceneObject obj) => _persistent.Remove(obj);
+
+    internal void ApplyPending()
+    {
+        if (_pending == null) return;
+        string name = _pending;
+        _pending = null;
+        var old = Current;
+        if (old != null)
+        {
+            foreach (var root in old.Roots.ToArray()) root.Destroy();
+            _engine.FlushRemovals();
+            old.IsUnloaded = true;
+        }
+        var scene = new SceneInstance(name);
+        Current = scene;
+        LoadCount++;
+        _builders[name](scene);
+        Loaded?.Invoke(scene);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace LegionRush.Engine.Hosting;
+
+public enum ScriptActionKind { Press, Down, Move, Up, Background, Return, Offline, Online, Quit }
+
+/// <summary>One timed line of an input script.</summary>
+public sealed record ScriptAction(double Time, ScriptActionKind Kind, string Handler, Vector2 Point, int Line);
+
+/// <summary>
+/// A script of timed actions, one per line: "SECONDS ACTION". Actions: press HANDLER, down X Y, move X Y,
+/// up X Y (fractions of the game view from its top left), background, return, offline, online, quit.
+/// Lines starting with '#' are comments.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<ScriptAction> _actions;
+    private int _next;
+
+    private InputScript(List<ScriptAction> actions) => _actions = actions;
+
+    public IReadOnlyList<ScriptAction> Actions => _actions;
+
+    /// <summary>Parses a script; a bad line throws <see cref="FormatException"/> naming the line.</summary>
+    public static InputScript Parse(string text, string sourceName = "script")
+    {
+        var list = new List<ScriptAction>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            int n = i + 1;
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string Bad(string why) => $"{sourceName}:{n}: {why}: \"{line}\"";
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || double.IsNaN(t) || double.IsInfinity(t))
+                throw new FormatException(Bad("the line must start with a time in seconds (0 or more)"));
+            if (parts.Length < 2) throw new FormatException(Bad("an action must follow the time"));
+            string verb = parts[1].ToLowerInvariant();
+            ScriptAction Point(ScriptActionKind kind)
+            {
+                if (parts.Length != 4 ||
+                    !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) ||
+                    !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) ||
+                    x < 0 || x > 1 || y < 0 || y > 1)
+                    throw new FormatException(Bad($"'{verb}' takes X and Y as fractions from 0 to 1"));
+                return new ScriptAction(t, kind, "", new Vector2(x, y), n);
+            }
+            ScriptAction Bare(ScriptActionKind kind)
+            {
+                if (parts.Length != 2) throw new FormatException(Bad($"'{verb}' takes nothing after it"));
+                return new ScriptAction(t, kind, "", default, n);
+            }
+            list.Add(verb switch
+            {
+                "press" when parts.Length == 3 => new ScriptAction(t, ScriptActionKind.Press, parts[2], default, n),
+                "press" => throw new FormatException(Bad("'press' takes one handler name")),
+                "down" => Point(ScriptActionKind.Down),
+                "move" => Point(ScriptActionKind.Move),
+                "up" => Point(ScriptActionKind.Up),
+                "background" => Bare(ScriptActionKind.Background),
+                "return" => Bare(ScriptActionKind.Return),
+                "offline" => Bare(ScriptActionKind.Offline),
+                "online" => Bare(ScriptActionKind.Online),
+                "quit" => Bare(ScriptActionKind.Quit),
+                _ => throw new FormatException(Bad($"unknown action '{parts[1]}'")),
+            });
+        }
+        list.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Line.CompareTo(b.Line));
+        return new InputScript(list);
+    }
+
+    /// <summary>Plays every action whose time has come; called by the host before each frame.</summary>
+    public void Apply(GameEngine engine)
+    {
+        while (_next < _actions.Count && _actions[_next].Time <= engine.Clock.Time + 1e-6)
+        {
+            var a = _actions[_next++];
+            // Fractions are from the top left; the engine's screen points are from the bottom left.
+            var view = new Vector2(a.Point.X * engine.View.Width, (1f - a.Point.Y) * engine.View.Height);
+            switch (a.Kind)
+            {
+                case ScriptActionKind.Press:
+                    if (engine.Ui.FindVisibleButton(a.Handler, out var center) != null)
+                    {
+                        engine.Pointer.Inject(center, true);
+                        engine.Pointer.Inject(center, false);
+                    }
+                    else engine.Log.Error($"Input script line {a.Line}: no visible button is bound to '{a.Handler}'.");
+                    break;
+                case ScriptActionKind.Down:
+                    engine.Pointer.Inject(view, true);
+                    break;
+                case ScriptActionKind.Move:
+                    engine.Pointer.Inject(view, true);
+                    break;
+                case ScriptActionKind.Up:
+                    engine.Pointer.Inject(view, false);
+                    break;
+                case ScriptActionKind.Background: engine.RaiseAppEvent(AppEvent.Background); break;
+                case ScriptActionKind.Return: engine.RaiseAppEvent(AppEvent.Return); break;
+                case ScriptActionKind.Offline: engine.Network.IsReachable = false; break;
+                case ScriptActionKind.Online: engine.Network.IsReachable = true; break;
+                case ScriptActionKind.Quit: engine.Quit(); break;
+            }
+        }
+    }
+
+    public bool IsFinished => _next >= _actions.Count;
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace LegionRush.Engine;
+
+/// <summary>A ray in world space.</summary>
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
+{
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+}
+
+/// <summary>
+/// The perspective camera that looks at the world. Screen points are game-view pixels with the origin at
+/// the bottom left; viewport points run 0..1 the same way.
+/// </summary>
+public sealed class SceneCamera : Behaviour
+{
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.3f;
+    public float Far { get; set; } = 500f;
+    public Color4 Background { get; set; } = new(0.55f, 0.78f, 0.95f);
+
+    protected override void OnEnable() { if (Engine.MainCamera == null) Engine.MainCamera = this; }
+    protected override void OnDisable() { if (Engine.MainCamera == this) Engine.MainCamera = null; }
+
+    private float Aspect => Engine.View.Width / (float)Math.Max(1, Engine.View.Height);
+
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var pos = Owner.Position;
+            return Matrix4x4.CreateLookAtLeftHanded(pos, pos + Owner.Forward, Owner.Up);
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix =>
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * Rotations.Deg2Rad, Aspect, Near, Far);
+
+    /// <summary>Viewport point (x, y in 0..1 from the bottom left, z the distance in front of the camera).</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
+        if (MathF.Abs(clip.W) < 1e-6f) return new Vector3(0.5f, 0.5f, 0f);
+        float x = clip.X / clip.W, y = clip.Y / clip.W;
+        return new Vector3((x + 1f) * 0.5f, (y + 1f) * 0.5f, clip.W);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = WorldToViewportPoint(world);
+        return new Vector3(v.X * Engine.View.Width, v.Y * Engine.View.Height, v.Z);
+    }
+
+    public Ray ViewportPointToRay(Vector2 viewport)
+    {
+        float tan = MathF.Tan(FieldOfView * Rotations.Deg2Rad * 0.5f);
+        float x = (viewport.X * 2f - 1f) * tan * Aspect;
+        float y = (viewport.Y * 2f - 1f) * tan;
+        var local = Vector3.Normalize(new Vector3(x, y, 1f));
+        var dir = Vector3.Transform(local, Owner.Rotation);
+        return new Ray(Owner.Position, dir);
+    }
+
+    public Ray ScreenPointToRay(Vector2 screen) =>
+        ViewportPointToRay(new Vector2(screen.X / Math.Max(1, Engine.View.Width), screen.Y / Math.Max(1, Engine.View.Height)));
+
+    /// <summary>The world point at the given viewport point and distance in front of the camera.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var ray = ViewportPointToRay(new Vector2(viewport.X, viewport.Y));
+        var fwd = Owner.Forward;
+        float cos = Vector3.Dot(ray.Direction, fwd);
+        return ray.GetPoint(cos <= 1e-6f ? viewport.Z : viewport.Z / cos);
+    }
+}

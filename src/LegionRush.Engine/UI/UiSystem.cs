@@ -1,0 +1,274 @@
+using System.Numerics;
+
+namespace LegionRush.Engine.UI;
+
+/// <summary>
+/// Lays out the screen layers each frame, builds the list of what to draw in order, and routes the pointer
+/// to the topmost element under it: buttons, toggles, text fields and scroll views.
+/// </summary>
+public sealed class UiSystem
+{
+    public const float CanvasWidth = 1080f;
+    public const float CanvasHeight = 1920f;
+
+    private readonly GameEngine _engine;
+    private readonly List<UiCanvas> _canvases = new();
+    private readonly List<(int order, int seq, SceneObject root)> _layers = new();
+    private readonly List<UiDrawItem> _items = new();
+    private static readonly Comparison<(int order, int seq, SceneObject root)> LayerOrder =
+        (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
+    private Behaviour? _pressed;
+    private UiScrollView? _dragging;
+    private Vector2 _lastPointer;
+    private UiInputField? _focused;
+
+    internal UiSystem(GameEngine engine) => _engine = engine;
+
+    /// <summary>What to draw this frame, back to front.</summary>
+    public IReadOnlyList<UiDrawItem> DrawList => _items;
+    /// <summary>True while the pointer went down on a screen element, so world input should ignore it.</summary>
+    public bool PointerOverUi { get; private set; }
+    public int Version { get; private set; }
+
+    internal void Register(UiCanvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void Unregister(UiCanvas c) => _canvases.Remove(c);
+
+    /// <summary>Game-view pixels (bottom left origin) to canvas units.</summary>
+    public Vector2 ViewToCanvas(Vector2 view) =>
+        new(view.X * CanvasWidth / Math.Max(1, _engine.View.Width), view.Y * CanvasHeight / Math.Max(1, _engine.View.Height));
+
+    public Vector2 CanvasToView(Vector2 canvas) =>
+        new(canvas.X * _engine.View.Width / CanvasWidth, canvas.Y * _engine.View.Height / CanvasHeight);
+
+    // ---------- layout and draw list ----------
+
+    internal void Build()
+    {
+        Version++;
+        _items.Clear();
+        _layers.Clear();
+        int seq = 0;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (IsRootLayer(c)) _layers.Add((c.SortOrder, seq++, c.Owner));
+        }
+        // Nested layers that sort on their own are found while walking; collect them first.
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.IsActiveAndEnabled && !IsRootLayer(c) && c.OverrideSorting) _layers.Add((c.SortOrder, seq++, c.Owner));
+        }
+        _layers.Sort(LayerOrder);
+        foreach (var (_, _, root) in _layers)
+        {
+            ParentFrame(root, out var center, out var layoutSize, out var scale, out float rot, out float alpha, out bool interactable);
+            Walk(root, root, center, layoutSize, scale, rot, alpha, interactable, false, default, default);
+        }
+    }
+
+    private static bool IsRootLayer(UiCanvas c)
+    {
+        for (var p = c.Owner.Parent; p != null; p = p.Parent)
+            if (p.Get<UiCanvas>() != null) return false;
+        return true;
+    }
+
+    /// <summary>The frame a layer's root is laid out in: the whole canvas for roots, the parent's rectangle for nested layers.</summary>
+    private static void ParentFrame(SceneObject root, out Vector2 center, out Vector2 layoutSize, out Vector2 scale, out float rot, out float alpha, out bool interactable)
+    {
+        center = new Vector2(CanvasWidth, CanvasHeight) * 0.5f;
+        layoutSize = new Vector2(CanvasWidth, CanvasHeight);
+        scale = Vector2.One; rot = 0f; alpha = 1f; interactable = true;
+        var parent = root.Parent;
+        if (parent == null) return;
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            var r = p.Get<UiRect>();
+            if (r == null) continue;
+            center = r.CanvasCenter; layoutSize = r.Size; scale = r.CanvasScale; rot = r.CanvasRotation;
+            break;
+        }
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            var g = p.Get<OpacityGroup>();
+            if (g != null && g.IsActiveAndEnabled) { alpha *= g.Alpha; interactable &= g.Interactable && g.BlocksInput; }
+        }
+    }
+
+    private void Walk(SceneObject obj, SceneObject layerRoot, Vector2 parentCenter, Vector2 parentLayoutSize, Vector2 parentScale, float parentRot,
+        float alpha, bool interactable, bool clip, Vector2 clipMin, Vector2 clipMax)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj != layerRoot)
+        {
+            var nested = obj.Get<UiCanvas>();
+            if (nested != null && nested.OverrideSorting && nested.IsActiveAndEnabled) return; // drawn in its own turn
+        }
+        var group = obj.Get<OpacityGroup>();
+        if (group != null && group.IsActiveAndEnabled)
+        {
+            alpha *= group.Alpha;
+            interactable &= group.Interactable && group.BlocksInput;
+        }
+        var rect = obj.Get<UiRect>();
+        Vector2 center = parentCenter, layoutSize = parentLayoutSize, scale = parentScale;
+        float rot = parentRot;
+        if (rect != null)
+        {
+            // Lay out in the parent's own (unscaled) frame, then carry the result onto the canvas through
+            // the ancestors' scale and turn.
+            rect.Layout(Vector2.Zero, parentLayoutSize);
+            var pivotLocal = rect.LocalMin + rect.Pivot * rect.Size;
+            var pivotOnCanvas = parentCenter + RotateVec((pivotLocal - parentLayoutSize * 0.5f) * parentScale, parentRot);
+            var ls = obj.LocalScale;
+            scale = parentScale * new Vector2(ls.X, ls.Y);
+            float ownRot = obj.LocalRotation == Quaternion.Identity ? 0f : Rotations.ToEuler(obj.LocalRotation).Z;
+            if (ownRot > 180f) ownRot -= 360f;
+            rot = parentRot + ownRot;
+            var sizeOnCanvas = rect.Size * scale;
+            center = pivotOnCanvas + RotateVec((new Vector2(0.5f) - rect.Pivot) * sizeOnCanvas, rot);
+            layoutSize = rect.Size;
+            rect.CanvasPivot = pivotOnCanvas;
+            rect.CanvasCenter = center;
+            rect.CanvasSize = new Vector2(MathF.Abs(sizeOnCanvas.X), MathF.Abs(sizeOnCanvas.Y));
+            rect.CanvasScale = scale;
+            rect.CanvasRotation = rot;
+
+            var graphic = obj.Get<UiGraphic>();
+            if (graphic != null && graphic.IsActiveAndEnabled && alpha > 0.001f)
+            {
+                _items.Add(new UiDrawItem
+                {
+                    Graphic = graphic, Rect = rect, Center = center, Size = rect.CanvasSize, Rotation = rot,
+                    Color = graphic.Color, Alpha = alpha, Interactable = interactable,
+                    HasClip = clip, ClipMin = clipMin, ClipMax = clipMax,
+                });
+            }
+            if (obj.Get<UiScrollView>() is { } sv && sv.IsActiveAndEnabled)
+            {
+                var cMin = center - rect.CanvasSize * 0.5f; var cMax = center + rect.CanvasSize * 0.5f;
+                if (clip) { cMin = Vector2.Max(cMin, clipMin); cMax = Vector2.Min(cMax, clipMax); }
+                clip = true; clipMin = cMin; clipMax = cMax;
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i], layerRoot, center, layoutSize, scale, rot, alpha, interactable, clip, clipMin, clipMax);
+    }
+
+    private static Vector2 RotateVec(Vector2 v, float degrees)
+    {
+        if (degrees == 0f) return v;
+        float a = degrees * Rotations.Deg2Rad;
+        float c = MathF.Cos(a), s = MathF.Sin(a);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
+    // ---------- pointer ----------
+
+    /// <summary>The topmost drawn element under a canvas point that catches the pointer, or null.</summary>
+    public UiGraphic? HitTest(Vector2 canvasPoint)
+    {
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            var it = _items[i];
+            if (!it.Graphic.PointerTarget || !it.Interactable) continue;
+            if (it.HasClip && (canvasPoint.X < it.ClipMin.X || canvasPoint.Y < it.ClipMin.Y || canvasPoint.X > it.ClipMax.X || canvasPoint.Y > it.ClipMax.Y)) continue;
+            if (!it.Graphic.IsActiveAndEnabled || !it.Rect.Contains(canvasPoint)) continue;
+            return it.Graphic;
+        }
+        return null;
+    }
+
+    private static T? FindUp<T>(SceneObject? obj) where T : Behaviour
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            var b = o.Get<T>();
+            if (b != null && b.IsActiveAndEnabled) return b;
+        }
+        return null;
+    }
+
+    internal void ProcessPointer(PointerInput pointer)
+    {
+        var p = ViewToCanvas(pointer.Position);
+        if (pointer.WentDown)
+        {
+            var hit = HitTest(p);
+            PointerOverUi = hit != null;
+            _pressed = null;
+            if (hit != null)
+            {
+                _pressed = (Behaviour?)FindUp<UiButton>(hit.Owner) ?? (Behaviour?)FindUp<UiToggle>(hit.Owner) ?? FindUp<UiInputField>(hit.Owner);
+                if (_pressed is UiButton b) { if (b.Interactable) b.IsHeld = true; else _pressed = null; }
+                _dragging = FindUp<UiScrollView>(hit.Owner);
+            }
+            if (_focused != null && _pressed != _focused) { _focused.IsFocused = false; _focused = null; }
+            _lastPointer = p;
+        }
+        else if (pointer.IsDown && _dragging != null)
+        {
+            var rect = _dragging.Owner.Get<UiRect>();
+            float dy = p.Y - _lastPointer.Y;
+            if (MathF.Abs(dy) > 0f) _dragging.DragBy(dy, rect?.Size.Y ?? 0f);
+            if (MathF.Abs(p.Y - _lastPointer.Y) > 12f && _pressed is UiButton held) { held.IsHeld = false; _pressed = null; }
+            _lastPointer = p;
+        }
+
+        if (pointer.WentUp)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            _dragging = null;
+            if (pressed is UiButton b) b.IsHeld = false;
+            if (pressed != null && pressed.IsActiveAndEnabled)
+            {
+                var hit = HitTest(p);
+                if (hit != null && IsSelfOrAncestor(pressed.Owner, hit.Owner))
+                {
+                    switch (pressed)
+                    {
+                        case UiButton button when button.Interactable: button.Press(_engine.Log); break;
+                        case UiToggle toggle: toggle.Flip(_engine.Log); break;
+                        case UiInputField field: _focused = field; field.IsFocused = true; break;
+                    }
+                }
+            }
+            PointerOverUi = false;
+        }
+        if (_focused != null)
+        {
+            if (!_focused.IsActiveAndEnabled) { _focused.IsFocused = false; _focused = null; }
+            else if (pointer.TypedText.Length > 0 || pointer.BackspacePressed) _focused.Type(pointer.TypedText, pointer.BackspacePressed);
+        }
+    }
+
+    private static bool IsSelfOrAncestor(SceneObject candidate, SceneObject obj)
+    {
+        for (var o = obj; o != null; o = o.Parent) if (o == candidate) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The visible, topmost button bound to a handler name and its centre in game-view pixels, or null when
+    /// no such button shows now.
+    /// </summary>
+    public UiButton? FindVisibleButton(string handlerName, out Vector2 viewCenter)
+    {
+        viewCenter = default;
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            var it = _items[i];
+            if (!it.Graphic.PointerTarget || !it.Interactable) continue;
+            var b = FindUp<UiButton>(it.Graphic.Owner);
+            if (b == null || b.HandlerName != handlerName || !b.Interactable) continue;
+            var brect = b.Owner.Get<UiRect>() ?? it.Rect;
+            viewCenter = CanvasToView(brect.CanvasCenter);
+            return b;
+        }
+        return null;
+    }
+}
