@@ -33,6 +33,7 @@ public class LevelTemplateValidationTests
     [InlineData("zone naming a gate", "Obstacles[2].Trap", "which is a Gate")]
     [InlineData("number of another file", "level", "is 1 but the file is Level_4")]
     [InlineData("same tutorial cell twice", "arena.s2Transform", "same cell")]
+    [InlineData("entry without a tag", "Obstacles[0].tag", "missing field 'tag'")]
     [InlineData("malformed JSON", "Obstacles[0]", "malformed JSON: '\"' is invalid after a property name")]
     public void A_broken_template_is_reported_with_file_field_and_problem(string breakage, string field, string problem)
     {
@@ -76,6 +77,9 @@ public class LevelTemplateValidationTests
         int? expectedLevel = null;
         switch (breakage)
         {
+            case "entry without a tag":
+                obstacles[0]!.AsObject().Remove("tag");
+                break;
             case "unknown tag":
                 obstacles[1]!["tag"] = "Lava";
                 break;
