@@ -1,2 +1,2 @@
-// The game keeps single-instance managers in statics, so test classes never run side by side.
+// The game's managers are single instances reached through class-wide accessors, so tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
