@@ -311,3 +311,33 @@ public class PhysicsTests
         Assert.Equal(new[] { "start:Soldier:4" }, b.Journal);
     }
 }
+
+public class PhysicsPushTests
+{
+    [Theory]
+    // shape dropped, whether the road is there, expected height after 2 s (road top at 0)
+    [InlineData("sphere", true, 0.5f)]
+    [InlineData("capsule", true, 1f)]
+    [InlineData("sphere", false, float.NaN)]
+    public void A_free_dynamic_body_lands_on_a_solid_and_falls_where_there_is_none(string shape, bool road, float restHeight)
+    {
+        var t = new TestEngine();
+        if (road)
+        {
+            var r = t.Make("road", new Vector3(0, -0.5f, 0));
+            r.AddBehaviour<BoxVolume>().Size = new Vector3(5, 1, 5);
+            r.EulerAngles = new Vector3(0, 30, 0);
+        }
+        var o = t.Make("ball", new Vector3(0, 3, 0));
+        o.AddBehaviour<Body>();
+        if (shape == "sphere") o.AddBehaviour<SphereVolume>().Radius = 0.5f;
+        else o.AddBehaviour<CapsuleVolume>().Height = 2f;
+        t.Host.Seconds(2);
+        if (road)
+        {
+            Assert.Equal(restHeight, o.Position.Y, 1);
+            Assert.True(MathF.Abs(o.Get<Body>()!.Velocity.Y) < 0.5f);
+        }
+        else Assert.True(o.Position.Y < -10f);
+    }
+}
