@@ -172,7 +172,9 @@ public sealed class CDPR_CCPA : Behaviour
         var boxImg = box.AddBehaviour<UiImage>();
         boxImg.Look = ImageLook.Rounded;
         boxImg.Color = new Color4(0.98f, 0.97f, 0.93f, 1f);
-        Label("Title", box, title, 60, r => r.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(840, 140))).Color = new Color4(0.15f, 0.2f, 0.35f, 1f);
+        var heading = Label("Title", box, title, 60, r => r.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(840, 140)));
+        heading.Color = new Color4(0.15f, 0.2f, 0.35f, 1f);
+        heading.Outline = 0f;
         // The text block hangs from the top of the box and is put in place by Init.
         var content = Element("Content", box, r => r.Place(new Vector2(0.5f, 1f), new Vector2(0, -1000), new Vector2(820, 640), new Vector2(0.5f, 0f)));
         var body = Label("Text", content, text, 40, r => r.Stretch());
@@ -192,7 +194,9 @@ public sealed class CDPR_CCPA : Behaviour
         var toggle = toggleObj.AddBehaviour<UiToggle>();
         toggle.Checkmark = checkImg;
         toggle.IsOn = true;
-        Label("AgeText", box, "I am 16 years or older", 38, r => r.Place(new Vector2(0.5f, 0f), new Vector2(60, 400), new Vector2(600, 80))).Color = new Color4(0.2f, 0.2f, 0.25f, 1f);
+        var age = Label("AgeText", box, "I am 16 years or older", 38, r => r.Place(new Vector2(0.5f, 0f), new Vector2(60, 400), new Vector2(600, 80)));
+        age.Color = new Color4(0.2f, 0.2f, 0.25f, 1f);
+        age.Outline = 0f;
         Button("Btn_Agree", box, "AGREE", new Vector2(0, 250), new Color4(0.2f, 0.65f, 0.3f, 1f), Btn_Agree);
         Button("BtnNoThanks", box, "NO, THANKS", new Vector2(0, 130), new Color4(0.55f, 0.55f, 0.6f, 1f), BtnNoThanks);
         var link = Element("Btn_Ruler2", box, r => r.Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(500, 60)));
