@@ -22,7 +22,25 @@ public static class Program
             return 0;
         }
         if (options.Headless) return HeadlessRunner.Run(options);
-        Console.Error.WriteLine("legion-rush: the window is not available in this build; use --headless.");
-        return 2;
+
+        // The display is checked before anything is written, so a machine without one keeps its data untouched.
+        var problem = DisplayCheck.Problem();
+        if (problem != null)
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine("  (" + problem + ")");
+            return WindowHost.NoDisplayExitCode;
+        }
+        var setup = GameApp.Create(options);
+        setup.Engine.Browser.LaunchSystemBrowser = true;
+        int code = WindowHost.Run(setup.Engine, new WindowOptions
+        {
+            FixedStep = options.FixedStep,
+            QuitAfter = options.QuitAfter,
+            ScreenshotPath = options.ScreenshotPath,
+            Script = options.Input,
+        });
+        setup.Engine.Log.Dispose();
+        return code;
     }
 }

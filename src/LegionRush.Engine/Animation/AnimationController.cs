@@ -29,6 +29,8 @@ public sealed class AnimationController : Behaviour
     private float _fadeLength;
     private float _fadeElapsed;
     private bool _fireFromStart;
+    // Game time arrives in float steps (50 × 0.02 s falls just short of 1 s), so a moment this close counts as reached.
+    private const float Slack = 1e-4f;
 
     internal bool Listed;
 
@@ -156,7 +158,7 @@ public sealed class AnimationController : Behaviour
         {
             _fadeElapsed += step;
             _previousTime = MathF.Min(_previousTime + step, _previous.Length);
-            if (_fadeElapsed >= _fadeLength) _previous = null;
+            if (_fadeElapsed >= _fadeLength - Slack) _previous = null;
         }
         if (IsHolding || step <= 0f)
         {
@@ -194,7 +196,7 @@ public sealed class AnimationController : Behaviour
             float from = _fireFromStart ? -1f : _time;
             _fireFromStart = false;
             float to = _time + step;
-            if (to < clip.Length)
+            if (to < clip.Length - Slack)
             {
                 _time = to;
                 FireEvents(clip, from, to);
@@ -202,7 +204,7 @@ public sealed class AnimationController : Behaviour
             }
             FireEvents(clip, from, clip.Length);
             if (_current != clip) return; // an event switched clips
-            step = to - clip.Length;
+            step = MathF.Max(0f, to - clip.Length);
             if (clip.Loop)
             {
                 _time = 0f;
@@ -223,14 +225,14 @@ public sealed class AnimationController : Behaviour
         }
     }
 
-    /// <summary>Fires the clip's events with times in (from, to].</summary>
+    /// <summary>Fires the clip's events with times in (from, to], both ends moved by the slack so none fires twice.</summary>
     private void FireEvents(AnimationClip clip, float from, float to)
     {
         var events = clip.Events;
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            if (e.Time <= from || e.Time > to) continue;
+            if (e.Time <= from + Slack || e.Time > to + Slack) continue;
             try
             {
                 e.Action?.Invoke();

@@ -29,6 +29,48 @@ internal static class Geometry
         return d2 <= seg.Radius * seg.Radius;
     }
 
+    /// <summary>
+    /// How far <paramref name="a"/> must move along <paramref name="normal"/> to stop overlapping
+    /// <paramref name="b"/>. Box against box is not resolved (false): no dynamic box is needed by the game.
+    /// </summary>
+    public static bool Penetration(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth)
+    {
+        normal = Vector3.UnitY; depth = 0f;
+        if (a.IsBox && b.IsBox) return false;
+        if (!a.IsBox && !b.IsBox)
+        {
+            ClosestSegmentSegment(a.A, a.B, b.A, b.B, out var pa, out var pb);
+            var d = pa - pb;
+            float len = d.Length();
+            depth = a.Radius + b.Radius - len;
+            if (depth <= 0f) return false;
+            normal = len > Epsilon ? d / len : Vector3.UnitY;
+            return true;
+        }
+        ref readonly var box = ref a.IsBox ? ref a : ref b;
+        ref readonly var seg = ref a.IsBox ? ref b : ref a;
+        float d2 = SegmentBoxDistanceSquared(seg, box, out var onSeg, out var onBox);
+        Vector3 segOut; // direction pushing the segment out of the box
+        if (d2 > 1e-12f)
+        {
+            float dist = MathF.Sqrt(d2);
+            depth = seg.Radius - dist;
+            segOut = (onSeg - onBox) / dist;
+        }
+        else
+        {
+            // The segment reaches inside: leave through the nearest face.
+            var p = box.ToLocal(onSeg);
+            float bx = box.Half.X - MathF.Abs(p.X), by = box.Half.Y - MathF.Abs(p.Y), bz = box.Half.Z - MathF.Abs(p.Z);
+            if (bx <= by && bx <= bz) { depth = bx + seg.Radius; segOut = box.AxisX * (p.X < 0 ? -1f : 1f); }
+            else if (by <= bz) { depth = by + seg.Radius; segOut = box.AxisY * (p.Y < 0 ? -1f : 1f); }
+            else { depth = bz + seg.Radius; segOut = box.AxisZ * (p.Z < 0 ? -1f : 1f); }
+        }
+        if (depth <= 0f) return false;
+        normal = a.IsBox ? -segOut : segOut;
+        return true;
+    }
+
     /// <summary>Sphere against any shape (overlap queries).</summary>
     public static bool SphereOverlaps(Vector3 center, float radius, in WorldShape s)
     {

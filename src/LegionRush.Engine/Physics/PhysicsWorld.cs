@@ -125,6 +125,7 @@ public sealed class PhysicsWorld
         Integrate(dt);
         Rebuild();
         FindPairs();
+        PushApart();
         for (int i = 0; i < _found.Count; i++)
         {
             var (a, b, point) = _found[i];
@@ -148,6 +149,42 @@ public sealed class PhysicsWorld
         for (int i = start; i < end; i++)
             if (_active.Remove(_keys[i], out var st)) DispatchEnd(st.A, st.B, st.Trigger);
         _keys.RemoveRange(start, _keys.Count - start);
+    }
+
+    private static bool IsDynamic(Body? b) => b != null && !b.IsKinematic;
+
+    /// <summary>
+    /// A light push that keeps free dynamic bodies out of solids (a dropped soldier lands on the road):
+    /// the dynamic side moves out along the contact normal and loses the speed it had into the surface.
+    /// Frozen axes stay put, and triggers never push.
+    /// </summary>
+    private void PushApart()
+    {
+        for (int i = 0; i < _found.Count; i++)
+        {
+            var (a, b, _) = _found[i];
+            if (a.IsTrigger || b.IsTrigger) continue;
+            bool da = IsDynamic(a.AttachedBody), db = IsDynamic(b.AttachedBody);
+            if (!da && !db) continue;
+            if (!Geometry.Penetration(a.Shape, b.Shape, out var normal, out float depth)) continue;
+            float share = da && db ? 0.5f : 1f;
+            if (da) Push(a.AttachedBody!, normal, depth * share);
+            if (db) Push(b.AttachedBody!, -normal, depth * share);
+        }
+    }
+
+    private static void Push(Body body, Vector3 normal, float depth)
+    {
+        var c = body.Constraints;
+        var move = normal * depth;
+        if ((c & BodyConstraints.FreezePositionX) != 0) move.X = 0f;
+        if ((c & BodyConstraints.FreezePositionY) != 0) move.Y = 0f;
+        if ((c & BodyConstraints.FreezePositionZ) != 0) move.Z = 0f;
+        if (move == Vector3.Zero) return;
+        body.Owner.Position += move;
+        var v = body.Velocity;
+        float into = Vector3.Dot(v, normal);
+        if (into < 0f) body.Velocity = v - normal * into;
     }
 
     private static long Key(Volume a, Volume b)

@@ -1,4 +1,5 @@
 using LegionRush.Engine;
+using LegionRush.Game.Services;
 
 namespace LegionRush.Game.Core.Boot;
 
@@ -33,6 +34,8 @@ public static class GameApp
         engine.Browser.LaunchSystemBrowser = !options.Headless;
 
         var setup = new GameSetup(engine, options);
+        var settings = ServiceSettings.Load(engine);
+        setup.InstallServices = parent => ServicesInstaller.Install(engine, parent, settings);
         Configure?.Invoke(setup);
         engine.Scenes.Register(nameof(Scene.Loading), s => LoadingScene.Build(s, setup));
         engine.Scenes.Register(nameof(Scene.Main), s => MainScene.Build(s, setup));

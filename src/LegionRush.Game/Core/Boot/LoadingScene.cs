@@ -23,7 +23,7 @@ public static class LoadingScene
         var splashLayer = Ui.Layer(engine, "SplashCanvas", 40, out _);
         var splash = Ui.FullNode(splashLayer, "SplashScreen");
         Ui.Fill(splash, "Background", Color4.Hex("#22335C"));
-        Ui.Icon(splash, "Shield", "shield", new Vector2(0.5f), new Vector2(0, 220), 360, Ui.Gold);
+        Ui.Icon(splash, "Shield", "star", new Vector2(0.5f), new Vector2(0, 220), 360, Ui.Gold);
         Ui.Label(splash, "Title", "LEGION RUSH", new Vector2(0.5f), new Vector2(0, -60), new Vector2(1000, 160), 120, Color4.White);
         Ui.Label(splash, "Tagline", "Run. Merge. <color=yellow>Conquer.</color>", new Vector2(0.5f), new Vector2(0, -170), new Vector2(1000, 90), 56, Color4.Hex("#C8D3F0"));
 
@@ -54,7 +54,7 @@ public static class LoadingScene
         var formObj = Ui.FullNode(layers.Form, "FormLoading");
         formObj.SetActive(false);
         Ui.Fill(formObj, "Background", Color4.Hex("#22335C"));
-        Ui.Icon(formObj, "Shield", "shield", new Vector2(0.5f), new Vector2(0, 300), 300, Ui.Gold);
+        Ui.Icon(formObj, "Shield", "star", new Vector2(0.5f), new Vector2(0, 300), 300, Ui.Gold);
         Ui.Label(formObj, "Title", "LEGION RUSH", new Vector2(0.5f), new Vector2(0, 40), new Vector2(1000, 150), 110);
         var barBack = Ui.Image(formObj, "BarBack", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(760, 60), Color4.Hex("#0E162B"));
         barBack.CornerRadius = 30;

@@ -50,7 +50,8 @@ public static partial class ContentJson
         catch (NotSupportedException ex)
         {
             // An abstract entry without its "tag" ends up here rather than as a JsonException.
-            var field = ex.InnerException is JsonException inner ? FieldOf(inner.Path) : "$";
+            var path = ex.InnerException is JsonException inner ? inner.Path : PathInMessage().Match(ex.Message) is { Success: true } m ? m.Groups[1].Value : null;
+            var field = Join(FieldOf(path), "tag");
             throw new ContentDataException([new ContentProblem(file, field, "missing field 'tag'")]);
         }
     }
@@ -106,9 +107,9 @@ public static partial class ContentJson
         {
             problem = $"wrong kind of value (expected {FriendlyType(message)})";
         }
-        else if (ex.GetType() != typeof(JsonException))
+        else if (ex.GetType() != typeof(JsonException) || ex.InnerException?.GetType().Name == "JsonReaderException")
         {
-            // The reader's own exception: the text itself is broken.
+            // The reader's own exception, as it is or wrapped by the serializer: the text itself is broken.
             problem = $"malformed JSON: {FirstSentence(message)}";
         }
         else
@@ -150,6 +151,9 @@ public static partial class ContentJson
             _ => "an object { ... }",
         };
     }
+
+    [GeneratedRegex("Path: (\\$[^ |]*)")]
+    private static partial Regex PathInMessage();
 
     [GeneratedRegex("The JSON property '(.+?)' could not be mapped")]
     private static partial Regex UnknownKey();

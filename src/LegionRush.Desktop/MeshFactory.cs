@@ -1,0 +1,137 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace LegionRush.Desktop;
+
+/// <summary>
+/// The unit solids every shape is drawn from, built once at start-up with few polygons (a sphere here has
+/// about a hundred vertices, raylib's DrawSphere some 1,600) so crowds of soldiers stay cheap. All fit a
+/// 1 × 1 × 1 box centred on the origin; flat ones lie in the XZ plane facing +Y.
+/// </summary>
+public static class MeshFactory
+{
+    private const int Segments = 14;
+    private const int Rings = 8;
+
+    public static Mesh Cube()
+    {
+        var b = new MeshBuilder();
+        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var n in axes)
+        {
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var c = n * 0.5f;
+            b.Quad(b.Add(c - u * 0.5f - v * 0.5f, n), b.Add(c + u * 0.5f - v * 0.5f, n),
+                   b.Add(c + u * 0.5f + v * 0.5f, n), b.Add(c - u * 0.5f + v * 0.5f, n));
+        }
+        return b.Upload();
+    }
+
+    public static Mesh Sphere() => SphereBand(0f, MathF.PI, Rings).Upload();
+
+    /// <summary>Upper (or lower) half of the unit sphere, for the ends of capsules.</summary>
+    public static Mesh Hemisphere(bool top) =>
+        (top ? SphereBand(0f, MathF.PI / 2f, Rings / 2) : SphereBand(MathF.PI / 2f, MathF.PI, Rings / 2)).Upload();
+
+    private static MeshBuilder SphereBand(float fromPolar, float toPolar, int rings)
+    {
+        var b = new MeshBuilder();
+        int stride = Segments + 1;
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = fromPolar + (toPolar - fromPolar) * r / rings;
+            for (int s = 0; s <= Segments; s++)
+            {
+                float theta = MathF.Tau * s / Segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                b.Add(n * 0.5f, n);
+            }
+        }
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < Segments; s++)
+            {
+                int i = r * stride + s;
+                b.Quad(i, i + stride, i + stride + 1, i + 1);
+            }
+        return b;
+    }
+
+    /// <summary>The open side of a cylinder, the middle of a capsule.</summary>
+    public static Mesh Tube()
+    {
+        var b = new MeshBuilder();
+        AddSide(b);
+        return b.Upload();
+    }
+
+    public static Mesh Cylinder()
+    {
+        var b = new MeshBuilder();
+        AddSide(b);
+        AddCap(b, 0.5f, Vector3.UnitY);
+        AddCap(b, -0.5f, -Vector3.UnitY);
+        return b.Upload();
+    }
+
+    public static Mesh Cone()
+    {
+        var b = new MeshBuilder();
+        for (int s = 0; s < Segments; s++)
+        {
+            float a0 = MathF.Tau * s / Segments, a1 = MathF.Tau * (s + 1) / Segments, am = (a0 + a1) * 0.5f;
+            // Slope of a cone half a unit wide and one unit tall.
+            Vector3 N(float a) => new(MathF.Cos(a), 0.5f, MathF.Sin(a));
+            int p0 = b.Add(new Vector3(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f), N(a0));
+            int p1 = b.Add(new Vector3(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f), N(a1));
+            int tip = b.Add(new Vector3(0f, 0.5f, 0f), N(am));
+            b.Triangle(p0, p1, tip);
+        }
+        AddCap(b, -0.5f, -Vector3.UnitY);
+        return b.Upload();
+    }
+
+    public static Mesh Plane()
+    {
+        var b = new MeshBuilder();
+        var n = Vector3.UnitY;
+        b.Quad(b.Add(new(-0.5f, 0, -0.5f), n), b.Add(new(0.5f, 0, -0.5f), n), b.Add(new(0.5f, 0, 0.5f), n), b.Add(new(-0.5f, 0, 0.5f), n));
+        return b.Upload();
+    }
+
+    public static Mesh Disc()
+    {
+        var b = new MeshBuilder();
+        AddCap(b, 0f, Vector3.UnitY, 24);
+        return b.Upload();
+    }
+
+    private static void AddSide(MeshBuilder b)
+    {
+        int first = b.VertexCount;
+        for (int s = 0; s <= Segments; s++)
+        {
+            float a = MathF.Tau * s / Segments;
+            var n = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            b.Add(n * 0.5f + new Vector3(0, -0.5f, 0), n);
+            b.Add(n * 0.5f + new Vector3(0, 0.5f, 0), n);
+        }
+        for (int s = 0; s < Segments; s++)
+        {
+            int i = first + s * 2;
+            b.Quad(i, i + 2, i + 3, i + 1);
+        }
+    }
+
+    private static void AddCap(MeshBuilder b, float y, Vector3 normal, int segments = Segments)
+    {
+        int center = b.Add(new Vector3(0, y, 0), normal);
+        int first = b.VertexCount;
+        for (int s = 0; s <= segments; s++)
+        {
+            float a = MathF.Tau * s / segments;
+            b.Add(new Vector3(MathF.Cos(a) * 0.5f, y, MathF.Sin(a) * 0.5f), normal);
+        }
+        for (int s = 0; s < segments; s++) b.Triangle(center, first + s, first + s + 1);
+    }
+}

@@ -1,0 +1,47 @@
+namespace LegionRush.Desktop;
+
+/// <summary>GLSL of the two looks of the world: lit by a sun and the sky, and flat for marks and shadows.</summary>
+public static class ShapeShaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Half-Lambert sun plus a sky/ground ambient, so shadowed sides keep their colour.</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float sun = max(dot(n, sunDirection), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 light = vec3(0.42, 0.44, 0.50) + vec3(0.16, 0.17, 0.20) * sky + vec3(0.62, 0.58, 0.50) * sun;
+            finalColor = vec4(colDiffuse.rgb * light, colDiffuse.a);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse;
+        }
+        """;
+}

@@ -1,0 +1,128 @@
+namespace LegionRush.Desktop;
+
+/// <summary>
+/// A small additive synthesiser writing mono float samples: tones with pitch glides, vibrato and a soft
+/// low-pass, noise bursts and three drums. Every sound and tune of the game is made from these at start-up,
+/// so the game ships no recorded audio. Writes can wrap around the end of the buffer so loops are seamless.
+/// </summary>
+public static class SoundSynth
+{
+    public const int SampleRate = 44100;
+
+    public static float[] Buffer(double seconds) => new float[Math.Max(1, (int)(seconds * SampleRate))];
+
+    public static double Midi(double note) => 440.0 * Math.Pow(2.0, (note - 69.0) / 12.0);
+
+    /// <summary>Adds one note. The pitch glides exponentially from <paramref name="from"/> to <paramref name="to"/> Hz over the held time.</summary>
+    public static void Tone(float[] buffer, double start, double held, double from, double to, Waveform wave, double volume, Envelope env,
+        bool wrap = false, double vibratoDepth = 0, double vibratoRate = 5.5, double lowpassHz = 0, double harmonics = 0)
+    {
+        int first = (int)(start * SampleRate);
+        int count = (int)(env.Length(held) * SampleRate);
+        double phase = 0, lp = 0;
+        double lpCoef = lowpassHz > 0 ? 1 - Math.Exp(-2 * Math.PI * lowpassHz / SampleRate) : 1;
+        uint noise = 0x9E3779B9u ^ (uint)first;
+        double ratio = to / from;
+        for (int i = 0; i < count; i++)
+        {
+            double t = i / (double)SampleRate;
+            double glide = held > 0 ? Math.Min(1, t / held) : 1;
+            double f = from * Math.Pow(ratio, glide);
+            if (vibratoDepth > 0) f *= 1 + vibratoDepth * Math.Sin(2 * Math.PI * vibratoRate * t) * Math.Min(1, t * 4);
+            phase += f / SampleRate;
+            double s = Osc(wave, phase, ref noise);
+            if (harmonics > 0) s += harmonics * Math.Sin(2 * Math.PI * phase * 2) + harmonics * 0.5 * Math.Sin(2 * Math.PI * phase * 3);
+            lp += (s - lp) * lpCoef;
+            Write(buffer, first + i, lp * volume * env.At(t, held), wrap);
+        }
+    }
+
+    /// <summary>A struck bell or chime: a sine carrier modulated by an inharmonic partner that fades faster.</summary>
+    public static void Bell(float[] buffer, double start, double freq, double volume, double decay = 0.8, bool wrap = false, double ratio = 3.5)
+    {
+        int first = (int)(start * SampleRate);
+        int count = (int)(decay * 3 * SampleRate);
+        for (int i = 0; i < count; i++)
+        {
+            double t = i / (double)SampleRate;
+            double index = 2.2 * Math.Exp(-t / (decay * 0.3));
+            double s = Math.Sin(2 * Math.PI * freq * t + index * Math.Sin(2 * Math.PI * freq * ratio * t));
+            double amp = Math.Min(1, t / 0.002) * Math.Exp(-t / decay);
+            Write(buffer, first + i, s * amp * volume, wrap);
+        }
+    }
+
+    /// <summary>Filtered noise with a cut-off that sweeps from one frequency to another: whooshes, hits, hats.</summary>
+    public static void Noise(float[] buffer, double start, double held, double volume, Envelope env, double fromHz, double toHz, bool highpass = false, bool wrap = false, uint seed = 1)
+    {
+        int first = (int)(start * SampleRate);
+        int count = (int)(env.Length(held) * SampleRate);
+        uint noise = seed * 2654435761u + 12345u;
+        double lp = 0;
+        for (int i = 0; i < count; i++)
+        {
+            double t = i / (double)SampleRate;
+            double cutoff = fromHz * Math.Pow(toHz / fromHz, held > 0 ? Math.Min(1, t / held) : 1);
+            double coef = 1 - Math.Exp(-2 * Math.PI * cutoff / SampleRate);
+            double n = Osc(Waveform.Noise, 0, ref noise);
+            lp += (n - lp) * coef;
+            double s = highpass ? n - lp : lp;
+            Write(buffer, first + i, s * volume * env.At(t, held), wrap);
+        }
+    }
+
+    public static void Kick(float[] buffer, double start, double volume, bool wrap = false)
+    {
+        Tone(buffer, start, 0.12, 140, 45, Waveform.Sine, volume, new Envelope(0.001, 0.16, 0, 0.05), wrap);
+        Noise(buffer, start, 0.01, volume * 0.3, Envelope.Blip, 3000, 1500, wrap: wrap, seed: 7);
+    }
+
+    public static void Snare(float[] buffer, double start, double volume, bool wrap = false)
+    {
+        Tone(buffer, start, 0.05, 220, 160, Waveform.Triangle, volume * 0.5, new Envelope(0.001, 0.06, 0, 0.03), wrap);
+        Noise(buffer, start, 0.12, volume * 0.8, new Envelope(0.001, 0.1, 0, 0.05), 6000, 2500, wrap: wrap, seed: 3);
+    }
+
+    public static void Hat(float[] buffer, double start, double volume, bool wrap = false, bool open = false)
+    {
+        Noise(buffer, start, open ? 0.12 : 0.03, volume, new Envelope(0.001, open ? 0.12 : 0.03, 0, 0.02), 7000, 7000, highpass: true, wrap: wrap, seed: 11);
+    }
+
+    /// <summary>One sample of a waveform at a phase counted in cycles.</summary>
+    public static double Osc(Waveform wave, double phase, ref uint noise)
+    {
+        double p = phase - Math.Floor(phase);
+        switch (wave)
+        {
+            case Waveform.Sine: return Math.Sin(2 * Math.PI * p);
+            case Waveform.Triangle: return p < 0.5 ? 4 * p - 1 : 3 - 4 * p;
+            case Waveform.Square: return Math.Tanh(4 * Math.Sin(2 * Math.PI * p)) * 0.8; // rounded, less harsh than a hard square
+            case Waveform.Saw: return 2 * p - 1;
+            default:
+                noise ^= noise << 13; noise ^= noise >> 17; noise ^= noise << 5;
+                return noise / (double)uint.MaxValue * 2 - 1;
+        }
+    }
+
+    private static void Write(float[] buffer, int index, double value, bool wrap)
+    {
+        if (wrap) index %= buffer.Length;
+        else if (index >= buffer.Length) return;
+        buffer[index] += (float)value;
+    }
+
+    /// <summary>Scales to the given peak and rounds off any overshoot softly; fades the very ends of one-shots to avoid clicks.</summary>
+    public static float[] Finish(float[] buffer, double peak, bool loop)
+    {
+        float max = 1e-6f;
+        foreach (var s in buffer) max = Math.Max(max, Math.Abs(s));
+        float k = (float)(peak / max);
+        for (int i = 0; i < buffer.Length; i++) buffer[i] = (float)Math.Tanh(buffer[i] * k * 1.1) / (float)Math.Tanh(1.1);
+        if (!loop)
+        {
+            int fade = Math.Min(buffer.Length / 4, SampleRate / 200);
+            for (int i = 0; i < fade; i++) buffer[buffer.Length - 1 - i] *= i / (float)fade;
+        }
+        return buffer;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Engine.UI;
+using Raylib_cs;
+
+namespace LegionRush.Desktop;
+
+/// <summary>
+/// Draws the screen layers over the world, in the engine's draw order: canvas units (1080 × 1920, origin
+/// bottom left, y up) scaled onto the game view. Each element is drawn in its own turned frame through the
+/// rlgl matrix stack; scroll views clip with the scissor.
+/// </summary>
+public sealed class UiRenderer
+{
+    /// <summary>How much a held button shrinks, the press feedback players expect.</summary>
+    public const float HeldScale = 0.94f;
+
+    private readonly GameFont _font;
+    private readonly TextPainter _text;
+    private readonly ImagePainter _images = new();
+
+    public UiRenderer(GameFont font)
+    {
+        _font = font;
+        _text = new TextPainter(font);
+    }
+
+    public void Draw(GameEngine engine, ViewRect view)
+    {
+        float sx = view.Width / UiSystem.CanvasWidth, sy = view.Height / UiSystem.CanvasHeight;
+        var items = engine.Ui.DrawList;
+        bool clipping = false;
+        Vector2 clipMin = default, clipMax = default;
+        Rlgl.DisableBackfaceCulling();
+
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.HasClip != clipping || (it.HasClip && (it.ClipMin != clipMin || it.ClipMax != clipMax)))
+            {
+                if (clipping) Raylib.EndScissorMode();
+                clipping = it.HasClip;
+                clipMin = it.ClipMin; clipMax = it.ClipMax;
+                if (clipping)
+                {
+                    int x0 = view.X + (int)MathF.Floor(clipMin.X * sx), x1 = view.X + (int)MathF.Ceiling(clipMax.X * sx);
+                    int y0 = view.Y + (int)MathF.Floor((UiSystem.CanvasHeight - clipMax.Y) * sy), y1 = view.Y + (int)MathF.Ceiling((UiSystem.CanvasHeight - clipMin.Y) * sy);
+                    Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                }
+            }
+
+            var center = ToView(it.Center, view, sx, sy);
+            var half = new Vector2(it.Size.X * sx, it.Size.Y * sy) * 0.5f;
+            var held = HeldButton(it.Graphic.Owner);
+            if (held != null)
+            {
+                var pivot = ToView(held.CanvasCenter, view, sx, sy);
+                center = pivot + (center - pivot) * HeldScale;
+                half *= HeldScale;
+            }
+
+            float rot = it.Rotation;
+            bool turned = MathF.Abs(rot) > 0.01f;
+            if (it.Graphic is UiLabel label && !turned)
+            {
+                // Unturned text is laid out in window pixels and snapped to whole ones, which keeps it crisp.
+                _text.Draw(label, center, half, sy * (held != null ? HeldScale : 1f), it.Alpha, snap: true);
+                continue;
+            }
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(center.X, center.Y, 0f);
+            // Canvas angles turn anticlockwise with y up; on screen y runs down, so the sign flips.
+            if (turned) Rlgl.Rotatef(-rot, 0f, 0f, 1f);
+            switch (it.Graphic)
+            {
+                case UiImage image when image.Look == ImageLook.Icon:
+                    IconPainter.Draw(image.Icon, half.X, half.Y, RayColors.From(it.Color, it.Alpha), _font);
+                    break;
+                case UiImage image:
+                    _images.Draw(image, half, sy, RayColors.From(it.Color, it.Alpha));
+                    break;
+                case UiLabel turnedLabel:
+                    _text.Draw(turnedLabel, Vector2.Zero, half, sy * (held != null ? HeldScale : 1f), it.Alpha, snap: false);
+                    break;
+            }
+            Rlgl.PopMatrix();
+        }
+        if (clipping) Raylib.EndScissorMode();
+    }
+
+    private static Vector2 ToView(Vector2 canvas, ViewRect view, float sx, float sy) =>
+        new(view.X + canvas.X * sx, view.Y + (UiSystem.CanvasHeight - canvas.Y) * sy);
+
+    /// <summary>The rectangle of a held button at or a few levels above this element, if any.</summary>
+    private static UiRect? HeldButton(SceneObject obj)
+    {
+        var o = obj;
+        for (int depth = 0; depth < 4 && o != null; depth++, o = o.Parent)
+        {
+            var b = o.Get<UiButton>();
+            if (b != null) return b.IsHeld ? o.Get<UiRect>() : null;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using LegionRush.Engine;
+using LegionRush.Engine.Audio;
+using Raylib_cs;
+
+namespace LegionRush.Desktop;
+
+/// <summary>
+/// Runs a game in a native window: one engine frame per drawn frame at 60 fps (vsync off), the 9:16 game
+/// view letterboxed in whatever size the window has, the mouse or first touch as the engine's pointer,
+/// typed text for input fields, and the app events of a desktop: focus lost or minimised is going to the
+/// background, focus back is returning, closing the window or SIGTERM / Ctrl+C is quitting.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly GameEngine _engine;
+    private readonly WindowOptions _options;
+    private readonly StringBuilder _typed = new();
+    private volatile bool _signalled;
+    private bool _seenFocus, _away, _pointerDown;
+    private Vector2 _lastRawMouse = new(float.NaN);
+    private bool _lastRawDown;
+
+    private WindowHost(GameEngine engine, WindowOptions options)
+    {
+        _engine = engine;
+        _options = options;
+    }
+
+    /// <summary>Exit code of a run that could not open a window (no display).</summary>
+    public const int NoDisplayExitCode = 2;
+
+    /// <summary>
+    /// Opens the window and runs the engine until it quits, the window closes, a termination signal arrives
+    /// or <see cref="WindowOptions.QuitAfter"/> game seconds have passed. Returns the process exit code:
+    /// 0 after a clean quit, 2 when no display can be reached.
+    /// </summary>
+    public static int Run(GameEngine engine, WindowOptions options)
+    {
+        var problem = DisplayCheck.Problem();
+        if (problem != null)
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine("  (" + problem + ")");
+            return NoDisplayExitCode;
+        }
+        return new WindowHost(engine, options).Loop();
+    }
+
+    private int Loop()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return NoDisplayExitCode;
+        }
+        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's, not a way to close the window
+        Raylib.SetTargetFPS(_options.TargetFps);
+
+        var font = FontLoader.Load(FontLoader.ContentText(_engine.Content.Root));
+        _engine.Log.Info($"Font: {font.Source} ({font.Font.GlyphCount} letters)");
+        var scene = new SceneRenderer();
+        var ui = new UiRenderer(font);
+        RaylibAudioBackend? audio = null;
+        if (_options.Audio)
+        {
+            audio = RaylibAudioBackend.TryOpen(out string report);
+            _engine.Log.Info(report);
+        }
+        _engine.Audio.Backend = audio ?? (IAudioBackend)new SilentAudioBackend();
+        var signals = ListenForSignals();
+
+        try
+        {
+            while (true)
+            {
+                int rw = Math.Max(1, Raylib.GetRenderWidth()), rh = Math.Max(1, Raylib.GetRenderHeight());
+                var view = Letterbox.Fit(rw, rh);
+                _engine.View.Width = view.Width;
+                _engine.View.Height = view.Height;
+
+                if (Raylib.WindowShouldClose() || _signalled)
+                {
+                    // Closing: the last frame is the one on screen now; draw it once more for the picture.
+                    _engine.Quit();
+                    if (_options.ScreenshotPath != null) DrawFrame(scene, ui, view, rh, capture: true);
+                    break;
+                }
+
+                FeedInput(view, rw, rh);
+                TrackFocus();
+                _options.Script?.Apply(_engine);
+                float delta = _options.FixedStep ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
+                _engine.BeginFrame(delta);
+                bool last = _engine.QuitRequested ||
+                            (_options.QuitAfter.HasValue && _engine.Clock.Time >= _options.QuitAfter.Value - 1e-6);
+                DrawFrame(scene, ui, view, rh, capture: last && _options.ScreenshotPath != null);
+                _engine.EndFrame();
+                if (last)
+                {
+                    _engine.Quit();
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            foreach (var s in signals) s.Dispose();
+            _engine.Audio.Backend = new SilentAudioBackend();
+            audio?.Dispose();
+            scene.Dispose();
+            font.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private void DrawFrame(SceneRenderer scene, UiRenderer ui, ViewRect view, int renderHeight, bool capture)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black); // the letterbox bars
+        scene.Draw(_engine, view, renderHeight);
+        ui.Draw(_engine, view);
+        if (capture)
+        {
+            Rlgl.DrawRenderBatchActive(); // everything on the back buffer before we read it
+            SaveScreenshot(_options.ScreenshotPath!);
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Reads the finished frame and writes it as PNG to the exact path given (raylib's own call keeps only the file name).</summary>
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // raylib picks the format from the extension, so write a .png and move it when the name has another.
+            string target = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? full : full + ".tmp.png";
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, target);
+            Raylib.UnloadImage(image);
+            if (ok && target != full) File.Move(target, full, overwrite: true);
+            if (ok) _engine.Log.Info($"Screenshot saved to {full} ({image.Width}x{image.Height})");
+            else _engine.Log.Error($"Screenshot could not be written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _engine.Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+
+    private void FeedInput(ViewRect view, int renderWidth, int renderHeight)
+    {
+        var raw = Raylib.GetMousePosition();
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            raw = Raylib.GetTouchPosition(0);
+            down = true;
+        }
+        // Only a real change of the device reaches the engine, so scripted presses and drags are not undone
+        // by a mouse that merely rests over the window.
+        if (raw != _lastRawMouse || down != _lastRawDown)
+        {
+            _lastRawMouse = raw;
+            _lastRawDown = down;
+            // Mouse positions are in screen units; the view is in render pixels (they differ on high-DPI screens).
+            float kx = renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
+            float ky = renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+            float x = raw.X * kx, y = raw.Y * ky;
+            if (down && !_pointerDown && !view.Contains(x, y)) down = false; // a press must start inside the game view
+            _pointerDown = down;
+            _engine.Pointer.Feed(new Vector2(x - view.X, view.Y + view.Height - y), down);
+        }
+
+        _typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
+        bool backspace = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
+        if (_typed.Length > 0 || backspace) _engine.Pointer.FeedText(_typed.ToString(), backspace);
+    }
+
+    /// <summary>
+    /// Focus lost or minimised sends the game to the background; focus regained brings it back. Until the
+    /// window has had focus once we stay quiet: some desktops (and virtual screens) never give it.
+    /// </summary>
+    private void TrackFocus()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool away = Raylib.IsWindowMinimized() || !focused;
+        if (focused) _seenFocus = true;
+        if (!_seenFocus || away == _away) return;
+        _away = away;
+        _engine.RaiseAppEvent(away ? AppEvent.Background : AppEvent.Return);
+    }
+
+    private List<IDisposable> ListenForSignals()
+    {
+        var list = new List<IDisposable>();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            try
+            {
+                list.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    ctx.Cancel = true; // we close ourselves after the quit event has saved
+                    _signalled = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+        return list;
+    }
+}

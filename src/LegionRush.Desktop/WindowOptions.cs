@@ -1,0 +1,22 @@
+using LegionRush.Engine.Hosting;
+
+namespace LegionRush.Desktop;
+
+/// <summary>How the window host runs a game: window size, time stepping, when to stop and what to save.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Legion Rush";
+    /// <summary>Game seconds to advance each frame; null runs on the real frame time.</summary>
+    public float? FixedStep { get; init; }
+    /// <summary>Quit (running the quit event) once this much game time has passed.</summary>
+    public double? QuitAfter { get; init; }
+    /// <summary>Where to save a PNG of the last frame drawn before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Timed actions played before each frame, exactly as the headless host plays them.</summary>
+    public InputScript? Script { get; init; }
+    /// <summary>False keeps the game silent even when a sound device is there.</summary>
+    public bool Audio { get; init; } = true;
+    public int TargetFps { get; init; } = 60;
+}
