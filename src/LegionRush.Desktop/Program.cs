@@ -10,6 +10,7 @@ string? screenshot = null;
 string? inputFile = null;
 int width = 540, height = 960;
 bool audio = true;
+int crowd = 120;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -20,6 +21,8 @@ for (int i = 0; i < args.Length; i++)
         case "--screenshot": screenshot = Next(); break;
         case "--input": inputFile = Next(); break;
         case "--mute": audio = false; break;
+        case "--crowd": crowd = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--audio-check": return AudioCheck.Run();
         case "--size":
             var wh = Next().Split('x');
             width = int.Parse(wh[0], CultureInfo.InvariantCulture);
@@ -33,7 +36,7 @@ for (int i = 0; i < args.Length; i++)
 if (screenshot != null && quitAfter == null) { quitAfter = 1.0; fixedStep ??= 1f / 60f; }
 
 var engine = new GameEngine();
-DemoScene.Build(engine);
+DemoScene.Build(engine, crowd);
 return WindowHost.Run(engine, new WindowOptions
 {
     Width = width,

@@ -51,6 +51,7 @@ public sealed class WindowHost
 
     private int Loop()
     {
+        var synthesis = _options.Audio ? RaylibAudioBackend.SynthesiseAll() : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -68,13 +69,14 @@ public sealed class WindowHost
         var scene = new SceneRenderer();
         var ui = new UiRenderer(font);
         RaylibAudioBackend? audio = null;
-        if (_options.Audio)
+        if (synthesis != null)
         {
-            audio = RaylibAudioBackend.TryOpen(out string report);
+            audio = RaylibAudioBackend.TryOpen(synthesis, out string report);
             _engine.Log.Info(report);
         }
         _engine.Audio.Backend = audio ?? (IAudioBackend)new SilentAudioBackend();
         var signals = ListenForSignals();
+        var stats = new FrameStats();
 
         try
         {
@@ -102,6 +104,7 @@ public sealed class WindowHost
                             (_options.QuitAfter.HasValue && _engine.Clock.Time >= _options.QuitAfter.Value - 1e-6);
                 DrawFrame(scene, ui, view, rh, capture: last && _options.ScreenshotPath != null);
                 _engine.EndFrame();
+                stats.FrameDone(scene.LastDrawCount);
                 if (last)
                 {
                     _engine.Quit();
@@ -111,6 +114,7 @@ public sealed class WindowHost
         }
         finally
         {
+            _engine.Log.Info(stats.Summary());
             foreach (var s in signals) s.Dispose();
             _engine.Audio.Backend = new SilentAudioBackend();
             audio?.Dispose();

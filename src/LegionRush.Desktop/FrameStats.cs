@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace LegionRush.Desktop;
+
+/// <summary>
+/// Counts frames, their average cost and the managed memory they allocate once warmed up (a steady frame
+/// should allocate nothing), for the line the window host logs when it closes.
+/// </summary>
+public sealed class FrameStats
+{
+    private const int WarmUpFrames = 30;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private long _frames;
+    private long _allocatedAtWarmUp;
+    private double _secondsAtWarmUp;
+    private int _maxDraws;
+
+    public void FrameDone(int drawCalls)
+    {
+        _frames++;
+        _maxDraws = Math.Max(_maxDraws, drawCalls);
+        if (_frames == WarmUpFrames)
+        {
+            _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            _secondsAtWarmUp = _clock.Elapsed.TotalSeconds;
+        }
+    }
+
+    public string Summary()
+    {
+        if (_frames <= WarmUpFrames) return $"Window: {_frames} frames";
+        long steady = _frames - WarmUpFrames;
+        double ms = (_clock.Elapsed.TotalSeconds - _secondsAtWarmUp) * 1000.0 / steady;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp;
+        return $"Window: {_frames} frames, {ms:0.0} ms per frame after warm-up, {bytes / (double)steady:0} bytes allocated per frame, up to {_maxDraws} meshes drawn";
+    }
+}
