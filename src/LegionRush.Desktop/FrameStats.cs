@@ -13,11 +13,21 @@ public sealed class FrameStats
     private long _frames;
     private long _allocatedAtWarmUp;
     private double _secondsAtWarmUp;
-    private int _maxDraws;
+    private int _maxDraws, _maxShapes;
+    private long _sceneTicks, _uiTicks;
 
-    public void FrameDone(int drawCalls)
+    /// <summary>Time spent issuing the world's and the screen layers' draws this frame.</summary>
+    public void Parts(long sceneTicks, long uiTicks)
+    {
+        if (_frames < WarmUpFrames) return;
+        _sceneTicks += sceneTicks;
+        _uiTicks += uiTicks;
+    }
+
+    public void FrameDone(int shapes, int drawCalls)
     {
         _frames++;
+        _maxShapes = Math.Max(_maxShapes, shapes);
         _maxDraws = Math.Max(_maxDraws, drawCalls);
         if (_frames == WarmUpFrames)
         {
@@ -32,6 +42,7 @@ public sealed class FrameStats
         long steady = _frames - WarmUpFrames;
         double ms = (_clock.Elapsed.TotalSeconds - _secondsAtWarmUp) * 1000.0 / steady;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp;
-        return $"Window: {_frames} frames, {ms:0.0} ms per frame after warm-up, {bytes / (double)steady:0} bytes allocated per frame, up to {_maxDraws} meshes drawn";
+        return $"Window: {_frames} frames, {ms:0.0} ms per frame after warm-up, {bytes / (double)steady:0} bytes allocated per frame, up to {_maxShapes} shapes in {_maxDraws} draw calls " +
+            $"(world {_sceneTicks * 1000.0 / Stopwatch.Frequency / steady:0.0} ms, screen layers {_uiTicks * 1000.0 / Stopwatch.Frequency / steady:0.0} ms)";
     }
 }

@@ -22,6 +22,7 @@ public sealed class WindowHost
     private bool _seenFocus, _away, _pointerDown;
     private Vector2 _lastRawMouse = new(float.NaN);
     private bool _lastRawDown;
+    private readonly FrameStats _stats = new();
 
     private WindowHost(GameEngine engine, WindowOptions options)
     {
@@ -76,7 +77,6 @@ public sealed class WindowHost
         }
         _engine.Audio.Backend = audio ?? (IAudioBackend)new SilentAudioBackend();
         var signals = ListenForSignals();
-        var stats = new FrameStats();
 
         try
         {
@@ -104,7 +104,7 @@ public sealed class WindowHost
                             (_options.QuitAfter.HasValue && _engine.Clock.Time >= _options.QuitAfter.Value - 1e-6);
                 DrawFrame(scene, ui, view, rh, capture: last && _options.ScreenshotPath != null);
                 _engine.EndFrame();
-                stats.FrameDone(scene.LastDrawCount);
+                _stats.FrameDone(scene.LastShapeCount, scene.LastDrawCalls);
                 if (last)
                 {
                     _engine.Quit();
@@ -114,7 +114,7 @@ public sealed class WindowHost
         }
         finally
         {
-            _engine.Log.Info(stats.Summary());
+            _engine.Log.Info(_stats.Summary());
             foreach (var s in signals) s.Dispose();
             _engine.Audio.Backend = new SilentAudioBackend();
             audio?.Dispose();
@@ -129,8 +129,13 @@ public sealed class WindowHost
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black); // the letterbox bars
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         scene.Draw(_engine, view, renderHeight);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.Draw(_engine, view);
+        Rlgl.DrawRenderBatchActive();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _stats.Parts(t1 - t0, t2 - t1);
         if (capture)
         {
             Rlgl.DrawRenderBatchActive(); // everything on the back buffer before we read it
