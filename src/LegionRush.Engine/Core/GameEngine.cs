@@ -1,4 +1,6 @@
+using LegionRush.Engine.Animation;
 using LegionRush.Engine.Audio;
+using LegionRush.Engine.Crowd;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
@@ -36,6 +38,8 @@ public sealed class GameEngine
         Tweens = new TweenSystem(Log);
         Scenes = new SceneDirector(this);
         Physics = new PhysicsWorld(this);
+        Crowd = new CrowdSystem();
+        Animation = new AnimationSystem();
         Ui = new UiSystem(this);
         Audio = new AudioSystem();
         MainThread = new MainThreadQueue();
@@ -53,6 +57,10 @@ public sealed class GameEngine
     public TweenSystem Tweens { get; }
     public SceneDirector Scenes { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>Local avoidance for the battle's walkers; switched on by the game when it needs it.</summary>
+    public CrowdSystem Crowd { get; }
+    /// <summary>Every animation controller, advanced after physics so triggers set by contacts play at once.</summary>
+    public AnimationSystem Animation { get; }
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
     public PointerInput Pointer { get; } = new();
@@ -123,7 +131,8 @@ public sealed class GameEngine
     // ---------- frame ----------
 
     /// <summary>
-    /// Steps one frame: input, first-frame steps, frame steps, routines, tweens, physics, after-frame steps
+    /// Steps one frame: input, first-frame steps, frame steps, routines, tweens, crowd steering, physics,
+    /// animation, after-frame steps
     /// and the screen layout. The host draws after this and then calls <see cref="EndFrame"/>.
     /// </summary>
     public void BeginFrame(float realDelta)
@@ -151,7 +160,9 @@ public sealed class GameEngine
         }
         Routines.Tick(endOfFramePhase: false);
         Tweens.Tick(Clock.DeltaTime, Clock.RealDeltaTime);
+        Crowd.Step(Clock.DeltaTime);
         Physics.Step(Clock.DeltaTime);
+        Animation.Step(Clock.DeltaTime);
         count = _behaviours.Count;
         for (int i = 0; i < count; i++)
         {

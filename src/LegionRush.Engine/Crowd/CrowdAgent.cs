@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace LegionRush.Engine.Crowd;
+
+/// <summary>
+/// A walker on the ground plane steered by the <see cref="CrowdSystem"/>: it heads for its follow target or
+/// destination at <see cref="Speed"/>, turns at most <see cref="TurnSpeed"/> degrees per second and is
+/// pushed apart from other agents it overlaps. Height is left to others.
+/// </summary>
+public sealed class CrowdAgent : Behaviour
+{
+    internal int SystemIndex = -1;
+    internal Vector2 Pos, Next;
+
+    public float Speed { get; set; } = 1.5f;
+    /// <summary>Personal space; 0 takes the agent out of avoidance (the dead lie still and let others pass).</summary>
+    public float Radius { get; set; } = 0.35f;
+    /// <summary>Degrees per second; 0 never turns the object.</summary>
+    public float TurnSpeed { get; set; } = 540f;
+    /// <summary>The agent stops once it is this close to its goal.</summary>
+    public float StoppingDistance { get; set; }
+    public bool IsStopped { get; set; }
+    /// <summary>A node to walk to; followed wherever it goes. Takes precedence over <see cref="Destination"/>.</summary>
+    public SceneObject? FollowTarget { get; set; }
+    public Vector3? Destination { get; set; }
+    /// <summary>Ground velocity of the last step, avoidance included.</summary>
+    public Vector3 Velocity { get; internal set; }
+
+    /// <summary>Distance on the ground to the current goal, or 0 when there is none.</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (!TryGoal(out var goal)) return 0f;
+            var p = Owner.Position;
+            return Vector2.Distance(new Vector2(p.X, p.Z), goal);
+        }
+    }
+
+    internal bool TryGoal(out Vector2 goal)
+    {
+        if (FollowTarget != null && FollowTarget.IsAlive)
+        {
+            var t = FollowTarget.Position;
+            goal = new Vector2(t.X, t.Z);
+            return true;
+        }
+        if (Destination is { } d) { goal = new Vector2(d.X, d.Z); return true; }
+        goal = default;
+        return false;
+    }
+
+    protected override void OnEnable() => Engine.Crowd.Add(this);
+    protected override void OnDisable() => Engine.Crowd.Remove(this);
+}

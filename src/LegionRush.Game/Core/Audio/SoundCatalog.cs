@@ -1,0 +1,38 @@
+using LegionRush.Engine;
+using LegionRush.Engine.Audio;
+
+namespace LegionRush.Game.Core.Audio;
+
+/// <summary>Builds the sound manager with its music, effects and loading music; the clips are named, the audio back end makes them.</summary>
+public static class SoundCatalog
+{
+    public const string LoadingMusic = "music/Loading";
+
+    public static string EffectClip(SoundEffect e) => "sfx/" + e;
+    public static string MusicClip(BGMusic m) => "music/" + m;
+
+    public static SoundManager Build(GameEngine engine, SceneObject parent)
+    {
+        var obj = engine.CreateObject("SoundManager", parent);
+        obj.SetActive(false);
+        var manager = obj.AddBehaviour<SoundManager>();
+        manager.dataMusic = new Data_Sound { clip = engine.Audio.Clip(LoadingMusic, 8f), volume = 0.6f, isLoop = true };
+
+        var music = engine.CreateObject("BGMusic", obj).AddBehaviour<SoundObject>();
+        music.listDataSound = new Data_Sound[4];
+        for (int i = 0; i < 4; i++)
+            music.listDataSound[i] = new Data_Sound { clip = engine.Audio.Clip(MusicClip((BGMusic)i), 8f), volume = 0.5f, isLoop = true };
+        manager.bgMusic = music;
+
+        var values = Enum.GetValues<SoundEffect>();
+        manager.soundEffects = new SoundObject?[values.Length];
+        foreach (var e in values)
+        {
+            var fx = engine.CreateObject(e.ToString(), obj).AddBehaviour<SoundObject>();
+            fx.listDataSound = new[] { new Data_Sound { clip = engine.Audio.Clip(EffectClip(e), 0.6f), volume = 1f } };
+            manager.soundEffects[(int)e] = fx;
+        }
+        obj.SetActive(true);
+        return manager;
+    }
+}

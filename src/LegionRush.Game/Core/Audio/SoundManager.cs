@@ -1,0 +1,72 @@
+using LegionRush.Engine;
+using LegionRush.Engine.Audio;
+using LegionRush.Game.Core.Save;
+
+namespace LegionRush.Game.Core.Audio;
+
+/// <summary>The music, the table of sound effects, the loading music, and every sound object that has played.</summary>
+public sealed class SoundManager : Singleton<SoundManager>
+{
+    public AudioPlayer? audioSource;
+    public Data_Sound? dataMusic;
+    public List<SoundObject> listSound = new();
+    public SoundObject? bgMusic;
+    public SoundObject?[] soundEffects = new SoundObject?[31];
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (IsDuplicate) return;
+        audioSource = Owner.Get<AudioPlayer>() ?? Owner.AddBehaviour<AudioPlayer>();
+    }
+
+    /// <summary>Plays entry 0 of an effect at its own pitch.</summary>
+    public void PlayEffect(SoundEffect effect)
+    {
+        int i = (int)effect;
+        if (i >= 0 && i < soundEffects.Length) soundEffects[i]?.PlaySound(0, -1);
+    }
+
+    /// <summary>Plays a music track at its own pitch.</summary>
+    public void PlayMusic(BGMusic track) => bgMusic?.PlaySound((int)track, -1);
+
+    public void ReloadMusic()
+    {
+        var save = DataManager.Current?.gameSave;
+        if (dataMusic?.clip == null || save == null || audioSource == null) return;
+        audioSource.Clip = dataMusic.clip;
+        audioSource.Volume = dataMusic.volume * save.volumeMusic * 0.01f;
+        audioSource.Loop = dataMusic.isLoop;
+        if (audioSource.Volume > 0.01f) audioSource.Play();
+    }
+
+    public void ReloadListAllSound()
+    {
+        for (int i = listSound.Count - 1; i >= 0; i--)
+            if (listSound[i] == null || !listSound[i].IsAlive) listSound.RemoveAt(i);
+    }
+
+    public void PauseAllSound()
+    {
+        foreach (var s in listSound) if (s.IsAlive) s.Pause();
+        audioSource?.Pause();
+    }
+
+    public void UnPauseAllSound()
+    {
+        foreach (var s in listSound) if (s.IsAlive) s.UnPause();
+        audioSource?.UnPause();
+    }
+
+    public void EnableAllSound()
+    {
+        foreach (var s in listSound) if (s.IsAlive) s.Enable();
+        if (audioSource != null) audioSource.Enabled = true;
+    }
+
+    public void DisableAllSound()
+    {
+        foreach (var s in listSound) if (s.IsAlive) s.Disable();
+        if (audioSource != null) audioSource.Enabled = false;
+    }
+}

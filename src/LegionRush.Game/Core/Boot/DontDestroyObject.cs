@@ -1,0 +1,9 @@
+using LegionRush.Engine;
+
+namespace LegionRush.Game.Core.Boot;
+
+/// <summary>Keeps its object alive when the scene is replaced.</summary>
+public sealed class DontDestroyObject : Behaviour
+{
+    protected override void OnCreate() => Owner.KeepAcrossScenes();
+}

@@ -1,0 +1,60 @@
+using LegionRush.Engine;
+using LegionRush.Game.Services;
+
+namespace LegionRush.Game.Core.Boot;
+
+/// <summary>Puts a game together: the engine with its data folder, the scenes, and the first scene loaded.</summary>
+public static class GameApp
+{
+    public const string StoreFileName = "prefs.json";
+    public const string LogFileName = "game.log";
+
+    /// <summary>Hooks that other subsystems register before a game is created (services, level content).</summary>
+    public static Action<GameSetup>? Configure { get; set; }
+
+    /// <summary>Builds a game for the options; with <paramref name="startScene"/> the loading scene is loaded at once.</summary>
+    public static GameSetup Create(LaunchOptions options, bool startScene = true, Action<EngineOptions>? tune = null)
+    {
+        var log = new GameLog();
+        bool folderOk = TryPrepareFolder(options.DataDir, out string? folderError);
+        if (folderOk) log.OpenFile(Path.Combine(options.DataDir, LogFileName));
+        var engineOptions = new EngineOptions
+        {
+            StartMoment = options.Now,
+            Seed = options.Seed,
+            Log = log,
+            Store = new KeyValueStore(Path.Combine(options.DataDir, StoreFileName)),
+            Content = new ContentFiles(ContentFiles.DefaultRoot, options.DataDir),
+            DataFolder = options.DataDir,
+        };
+        tune?.Invoke(engineOptions);
+        var engine = new GameEngine(engineOptions);
+        if (!folderOk) log.Error($"The data folder {options.DataDir} cannot be used ({folderError}); progress will be retried at every save.");
+        GameRuntime.Use(engine);
+        engine.Browser.LaunchSystemBrowser = !options.Headless;
+
+        var setup = new GameSetup(engine, options);
+        var settings = ServiceSettings.Load(engine);
+        setup.InstallServices = parent => ServicesInstaller.Install(engine, parent, settings);
+        Configure?.Invoke(setup);
+        engine.Scenes.Register(nameof(Scene.Loading), s => LoadingScene.Build(s, setup));
+        engine.Scenes.Register(nameof(Scene.Main), s => MainScene.Build(s, setup));
+        if (startScene) engine.Scenes.LoadNow(nameof(Scene.Loading));
+        return setup;
+    }
+
+    private static bool TryPrepareFolder(string dir, out string? error)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using System.Runtime.InteropServices;
+using LegionRush.Engine.Hosting;
+
+namespace LegionRush.Game.Core.Boot;
+
+/// <summary>Runs the game without a window: fixed steps of game time until the quit time, a scripted quit or a stop signal.</summary>
+public static class HeadlessRunner
+{
+    public const float DefaultStep = 1f / 60f;
+
+    public static int Run(LaunchOptions options)
+    {
+        var setup = GameApp.Create(options);
+        var engine = setup.Engine;
+        var host = new HeadlessHost(engine, options.FixedStep ?? DefaultStep) { Script = options.Input };
+        // Ctrl+C and SIGTERM end the run through the quit event, so the record is saved.
+        int stop = 0;
+        void OnSignal(PosixSignalContext c) { c.Cancel = true; Interlocked.Exchange(ref stop, 1); }
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        // Without a fixed step the headless game keeps to real time; with one it runs as fast as it can.
+        bool paced = options.FixedStep == null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long frames = 0;
+        while (!engine.QuitRequested)
+        {
+            if (paced)
+            {
+                double due = ++frames * DefaultStep;
+                double ahead = due - clock.Elapsed.TotalSeconds;
+                if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
+            if (Volatile.Read(ref stop) == 1 || (options.QuitAfter.HasValue && engine.Clock.Time >= options.QuitAfter.Value - 1e-6))
+            {
+                engine.Quit();
+                break;
+            }
+            host.Frame();
+        }
+        engine.Log.Info($"Quit after {engine.Clock.Time:0.00} s of game time.");
+        engine.Log.Dispose();
+        return 0;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+using LegionRush.Engine.Hosting;
+
+namespace LegionRush.Game.Core.Boot;
+
+/// <summary>What the command line asks for. A bad option is reported before anything is written.</summary>
+public sealed class LaunchOptions
+{
+    public string DataDir { get; private set; } = DefaultDataDir();
+    public bool Headless { get; private set; }
+    public float? FixedStep { get; private set; }
+    public double? QuitAfter { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public DateTime? Now { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Cheat { get; private set; }
+    public string? InputPath { get; private set; }
+    public InputScript? Input { get; private set; }
+    public int? Level { get; private set; }
+    public bool AutoStart { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage = """
+        Legion Rush — options:
+          --data-dir DIR          where the store, the log and the analytics go
+          --headless              run without a window
+          --fixed-step SECONDS    advance game time by exactly this much each frame
+          --quit-after SECONDS    quit after that much game time (saves first)
+          --screenshot FILE       in a window, save a PNG of the last frame before quitting
+          --now YYYY-MM-DDTHH:MM:SS  start the local clock at that moment
+          --seed N                seed of the game's random generator
+          --cheat                 cheat mode (lots of gold, developer panel)
+          --input FILE            play a script of timed actions
+          --level N               play level template N without touching the saved level
+          --autostart             start the run as soon as the level has loaded
+          --help                  this text
+        """;
+
+    public static string DefaultDataDir()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "legion-rush");
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "legion-rush");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "legion-rush");
+    }
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> naming the bad option or script line.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{a} needs a value.");
+                return args[++i];
+            }
+            float PositiveFloat(string v)
+            {
+                if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !(f > 0) || float.IsInfinity(f))
+                    throw new ArgumentException($"{a} needs a number of seconds above 0, not '{v}'.");
+                return f;
+            }
+            switch (a)
+            {
+                case "--data-dir":
+                    string dir = Value();
+                    if (dir.Trim().Length == 0) throw new ArgumentException("--data-dir needs a folder.");
+                    o.DataDir = Path.GetFullPath(dir);
+                    break;
+                case "--headless": o.Headless = true; break;
+                case "--fixed-step":
+                    float step = PositiveFloat(Value());
+                    if (step > 1f) throw new ArgumentException($"--fixed-step must be at most 1 second, not {step}.");
+                    o.FixedStep = step;
+                    break;
+                case "--quit-after": o.QuitAfter = PositiveFloat(Value()); break;
+                case "--screenshot":
+                    string shot = Value();
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ArgumentException($"--screenshot writes a PNG file; '{shot}' does not end in .png.");
+                    o.ScreenshotPath = Path.GetFullPath(shot);
+                    break;
+                case "--now":
+                    string now = Value();
+                    if (!DateTime.TryParseExact(now, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var moment))
+                        throw new ArgumentException($"--now takes YYYY-MM-DDTHH:MM:SS, not '{now}'.");
+                    o.Now = DateTime.SpecifyKind(moment, DateTimeKind.Local);
+                    break;
+                case "--seed":
+                    string seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) throw new ArgumentException($"--seed takes a whole number, not '{seed}'.");
+                    o.Seed = s;
+                    break;
+                case "--cheat": o.Cheat = true; break;
+                case "--input":
+                    string path = Value();
+                    if (!File.Exists(path)) throw new ArgumentException($"--input: no such file '{path}'.");
+                    try { o.Input = InputScript.Parse(File.ReadAllText(path), Path.GetFileName(path)); }
+                    catch (FormatException e) { throw new ArgumentException($"--input: {e.Message}"); }
+                    o.InputPath = Path.GetFullPath(path);
+                    break;
+                case "--level":
+                    string lv = Value();
+                    if (!int.TryParse(lv, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level)) throw new ArgumentException($"--level takes a whole number, not '{lv}'.");
+                    o.Level = level;
+                    break;
+                case "--autostart": o.AutoStart = true; break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
+            }
+        }
+        if (o.ScreenshotPath != null && o.Headless) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
+        return o;
+    }
+}

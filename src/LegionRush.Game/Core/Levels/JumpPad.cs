@@ -1,0 +1,11 @@
+using System.Text.Json.Serialization;
+
+namespace LegionRush.Game.Core.Levels;
+
+/// <summary>A "Be_Nhay_Cao" volume: every soldier that enters jumps 3 units high for a second, which
+/// carries it about 3 units along the road, over a low trap or a short gap.</summary>
+public sealed record JumpPad : Obstacle
+{
+    [JsonIgnore]
+    public override string Tag => LevelTags.BE_NHAY_CAO;
+}

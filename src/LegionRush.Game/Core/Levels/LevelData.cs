@@ -1,0 +1,10 @@
+namespace LegionRush.Game.Core.Levels;
+
+/// <summary>The table of levels: templates are numbered 1 to <see cref="lv_count"/>.</summary>
+public sealed record LevelData
+{
+    /// <summary>Past the last template the game replays the last eleven, so there must be at least eleven.</summary>
+    public const int MIN_LEVEL_COUNT = 11;
+
+    public required int lv_count { get; init; }
+}

@@ -1,0 +1,11 @@
+using LegionRush.Game.Core.Content;
+
+namespace LegionRush.Game.Core.Levels;
+
+/// <summary>A level template or the level table cannot be used; see <see cref="ContentDataException.Problems"/>.</summary>
+public sealed class LevelDataException : ContentDataException
+{
+    public LevelDataException(IReadOnlyList<ContentProblem> problems) : base(problems)
+    {
+    }
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+using LegionRush.Game.Core.Content;
+using LegionRush.Game.Soldiers;
+using LegionRush.Game.Soldiers.Data;
+
+namespace LegionRush.Game.Core.Levels;
+
+/// <summary>The checks a level template must pass beyond being well-formed JSON: references that point
+/// somewhere, a grid of 15 anchors, roads the army can follow, soldiers the tables know.</summary>
+public static class LevelTemplateValidator
+{
+    /// <summary>How far from the road's centre line a piece may stand before it is taken for a slip of
+    /// the designer's hand; scenery is exempt.</summary>
+    public const float MAX_OFF_ROAD = 6f;
+
+    /// <summary>Every problem of <paramref name="template"/>; empty when it is fine.
+    /// <paramref name="expectedLevel"/> is the number of the file it came from, when known.</summary>
+    public static IReadOnlyList<ContentProblem> Validate(LevelTemplate template, string file, SoldierTables soldiers, int? expectedLevel = null)
+    {
+        var problems = new List<ContentProblem>();
+        void Problem(string field, string what) => problems.Add(new ContentProblem(file, field, what));
+
+        if (template.level < 1)
+            Problem("level", $"is {template.level}, must be 1 or more");
+        else if (expectedLevel is { } n && template.level != n)
+            Problem("level", $"is {template.level} but the file is Level_{n}");
+
+        CheckRoads(template, Problem);
+        var centreLine = template.roads.SelectMany(r => r.pathPoints).ToList();
+        CheckObstacles(template, centreLine, Problem);
+        for (var i = 0; i < template.Soldiers.Count; i++)
+        {
+            var c = template.Soldiers[i];
+            var at = $"{LevelTemplate.SOLDIERS_GROUP}[{i}]";
+            CheckSoldier(c.type, c.level, at, soldiers, Problem);
+            CheckOnRoad(c.Position, centreLine, $"{at}.position", Problem);
+        }
+        for (var i = 0; i < template.Scenery.Count; i++)
+        {
+            if (!(template.Scenery[i].Scale > 0))
+                Problem($"scenery[{i}].scale", "must be greater than 0");
+        }
+        CheckArena(template.arena, soldiers, Problem);
+        return problems;
+    }
+
+    private static void CheckRoads(LevelTemplate template, Action<string, string> problem)
+    {
+        if (template.roads.Count == 0)
+            problem("roads", "needs at least one road");
+        for (var i = 0; i < template.roads.Count; i++)
+        {
+            var road = template.roads[i];
+            var at = $"roads[{i}]";
+            if (road.pathPoints.Count < 2)
+                problem($"{at}.pathPoints", $"has {road.pathPoints.Count} point(s), a road needs at least two");
+            if (!(road.Width >= Road.MIN_WIDTH))
+                problem($"{at}.width", $"is {road.Width}, must be at least {Road.MIN_WIDTH} to hold the ±2.5 steering band");
+            // The path tween runs through the points of every road in turn, so repeated points are
+            // zero-length steps wherever they are, also across the joint of two roads.
+            var previous = i == 0 ? template.start
+                : template.roads[i - 1].pathPoints.Count > 0 ? template.roads[i - 1].pathPoints[^1] : (Vector3?)null;
+            for (var p = 0; p < road.pathPoints.Count; p++)
+            {
+                if (previous is { } q && Vector3.DistanceSquared(q, road.pathPoints[p]) < 0.01f)
+                    problem($"{at}.pathPoints[{p}]", "repeats the point before it");
+                previous = road.pathPoints[p];
+            }
+        }
+    }
+
+    private static void CheckObstacles(LevelTemplate template, List<Vector3> centreLine, Action<string, string> problem)
+    {
+        var group = LevelTemplate.OBSTACLES_GROUP;
+        var byId = new Dictionary<string, (Obstacle Entry, int Index)>(StringComparer.Ordinal);
+        for (var i = 0; i < template.Obstacles.Count; i++)
+        {
+            var o = template.Obstacles[i];
+            if (o.Id is null)
+                continue;
+            if (o.Id.Length == 0)
+                problem($"{group}[{i}].id", "is empty");
+            else if (!byId.TryAdd(o.Id, (o, i)))
+                problem($"{group}[{i}].id", $"'{o.Id}' is already used by {group}[{byId[o.Id].Index}]");
+        }
+
+        var activated = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < template.Obstacles.Count; i++)
+        {
+            var o = template.Obstacles[i];
+            var at = $"{group}[{i}]";
+            CheckBox(o.Size, $"{at}.size", problem);
+            CheckOnRoad(o.Position, centreLine, $"{at}.position", problem);
+            switch (o)
+            {
+                case Gate gate when gate.anotherGate is { } pair:
+                    if (!byId.TryGetValue(pair, out var other))
+                        problem($"{at}.anotherGate", $"points to '{pair}', which no entry has as id");
+                    else if (other.Entry is not Gate otherGate)
+                        problem($"{at}.anotherGate", $"points to '{pair}', which is a {other.Entry.Tag}, not a Gate");
+                    else if (ReferenceEquals(otherGate, gate))
+                        problem($"{at}.anotherGate", "points to the gate itself");
+                    else if (otherGate.anotherGate != gate.Id)
+                        problem($"{at}.anotherGate", $"points to '{pair}', whose anotherGate does not point back to '{gate.Id}'");
+                    break;
+                case DeadlyTrap { Sweep: { } sweep }:
+                    if (!(sweep.Amplitude > 0))
+                        problem($"{at}.sweep.amplitude", "must be greater than 0");
+                    if (!(sweep.Period > 0))
+                        problem($"{at}.sweep.period", "must be greater than 0");
+                    if (!(sweep.Phase is >= 0 and < 1))
+                        problem($"{at}.sweep.phase", "must lie in [0, 1)");
+                    break;
+                case Explosive tnt when !(tnt.radius > 0):
+                    problem($"{at}.radius", "must be greater than 0");
+                    break;
+                case HideTrapZone zone:
+                    CheckTrapReference(zone.Trap, byId, $"{at}.Trap", problem, activated);
+                    break;
+                case JumpHighZone high:
+                    if (!(high.ground > 0))
+                        problem($"{at}.ground", "must be above the ground (greater than 0)");
+                    if (high.Trap is { } raised)
+                    {
+                        if (!byId.TryGetValue(raised, out var target))
+                            problem($"{at}.Trap", $"points to '{raised}', which no entry has as id");
+                        else if (target.Entry is not RaisedRoad)
+                            problem($"{at}.Trap", $"points to '{raised}', which is a {target.Entry.Tag}, not a {LevelTags.CON_DUONG_TREN_CAO}");
+                    }
+                    break;
+                case RoadCut cut:
+                    CheckBox(cut.road_top.Size, $"{at}.road_top.size", problem);
+                    CheckBox(cut.road_down.Size, $"{at}.road_down.size", problem);
+                    CheckBox(cut.triggerFall_All.Size, $"{at}.triggerFall_All.size", problem);
+                    CheckBox(cut.triggerFall_l.Size, $"{at}.triggerFall_l.size", problem);
+                    CheckBox(cut.triggerFall_r.Size, $"{at}.triggerFall_r.size", problem);
+                    break;
+            }
+        }
+
+        for (var i = 0; i < template.Obstacles.Count; i++)
+        {
+            var o = template.Obstacles[i];
+            var hidden = o is Explosive { isHide: true } or RoadCut;
+            if (hidden && (o.Id is null || !activated.Contains(o.Id)))
+                problem($"{group}[{i}]", $"{o.Tag} is hidden until activated, but no {LevelTags.TRIGGER_ACTIVE_HIDE_TRAP} zone names it");
+        }
+    }
+
+    private static void CheckTrapReference(string id, Dictionary<string, (Obstacle Entry, int Index)> byId, string field,
+        Action<string, string> problem, HashSet<string> activated)
+    {
+        if (!byId.TryGetValue(id, out var target))
+        {
+            problem(field, $"points to '{id}', which no entry has as id");
+            return;
+        }
+        if (target.Entry is not (Explosive or RoadCut or RaisedRoad))
+        {
+            problem(field, $"points to '{id}', which is a {target.Entry.Tag}; only {LevelTags.TNT}, {LevelTags.DUONG_CUT} and {LevelTags.CON_DUONG_TREN_CAO} can be activated");
+            return;
+        }
+        activated.Add(id);
+    }
+
+    private static void CheckArena(ArenaTemplate arena, SoldierTables soldiers, Action<string, string> problem)
+    {
+        var columns = arena.matrixPos;
+        var anchors = columns.Sum(c => c.Count);
+        if (columns.Count != ArenaTemplate.GRID_WIDTH || columns.Any(c => c.Count != ArenaTemplate.GRID_HEIGHT))
+        {
+            problem("arena.matrixPos", $"must hold {ArenaTemplate.GRID_WIDTH} columns of {ArenaTemplate.GRID_HEIGHT} anchors (15), " +
+                $"has {columns.Count} column(s) with {anchors} anchor(s)");
+        }
+        else
+        {
+            for (var x = 0; x < columns.Count; x++)
+            {
+                for (var y = 0; y < columns[x].Count; y++)
+                {
+                    for (var x2 = 0; x2 < columns.Count; x2++)
+                    {
+                        for (var y2 = 0; y2 < columns[x2].Count; y2++)
+                        {
+                            if ((x2, y2).CompareTo((x, y)) > 0 && Vector3.Distance(columns[x][y], columns[x2][y2]) < 1f)
+                                problem($"arena.matrixPos[{x2}][{y2}]", $"is less than 1 unit from matrixPos[{x}][{y}]; soldiers would overlap");
+                        }
+                    }
+                }
+            }
+        }
+        if (!(arena.heightAdd >= 0))
+            problem("arena.heightAdd", "must not be negative");
+        CheckBox(arena.Floor.Size, "arena.floor.size", problem);
+        if (arena.enemyInArena.Count == 0)
+            problem("arena.enemyInArena", "needs at least one enemy, or the battle is won before it starts");
+        for (var i = 0; i < arena.enemyInArena.Count; i++)
+            CheckSoldier(arena.enemyInArena[i].type, arena.enemyInArena[i].level, $"arena.enemyInArena[{i}]", soldiers, problem);
+        CheckCell(arena.s1Transform, "arena.s1Transform", problem);
+        CheckCell(arena.s2Transform, "arena.s2Transform", problem);
+        if (arena.s1Transform == arena.s2Transform)
+            problem("arena.s2Transform", "is the same cell as s1Transform; the merge tutorial needs two cells");
+    }
+
+    private static void CheckCell(GridCell cell, string field, Action<string, string> problem)
+    {
+        if (cell.x is < 0 or >= ArenaTemplate.GRID_WIDTH)
+            problem($"{field}.x", $"is {cell.x}, must be 0 to {ArenaTemplate.GRID_WIDTH - 1}");
+        if (cell.y is < 0 or >= ArenaTemplate.GRID_HEIGHT)
+            problem($"{field}.y", $"is {cell.y}, must be 0 to {ArenaTemplate.GRID_HEIGHT - 1}");
+    }
+
+    private static void CheckSoldier(SoldierType type, int level, string field, SoldierTables soldiers, Action<string, string> problem)
+    {
+        var count = soldiers.LevelCount(type);
+        if (level < 1 || level > count)
+            problem($"{field}.level", $"is {level}, the {type} table has levels 1 to {count}");
+    }
+
+    private static void CheckBox(Vector3 size, string field, Action<string, string> problem)
+    {
+        if (!(size.X > 0 && size.Y > 0 && size.Z > 0))
+            problem(field, "every extent must be greater than 0");
+    }
+
+    private static void CheckOnRoad(Vector3 position, List<Vector3> centreLine, string field, Action<string, string> problem)
+    {
+        if (centreLine.Count < 2)
+            return;
+        var best = float.MaxValue;
+        var p = new Vector2(position.X, position.Z);
+        for (var i = 1; i < centreLine.Count; i++)
+        {
+            var a = new Vector2(centreLine[i - 1].X, centreLine[i - 1].Z);
+            var b = new Vector2(centreLine[i].X, centreLine[i].Z);
+            var ab = b - a;
+            var t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            best = MathF.Min(best, Vector2.Distance(p, a + t * ab));
+        }
+        if (best > MAX_OFF_ROAD)
+            problem(field, $"lies {best:0.0} units from the road's centre line (at most {MAX_OFF_ROAD})");
+    }
+}

@@ -1,0 +1,8 @@
+namespace LegionRush.Game.Core.Levels;
+
+/// <summary>How a road piece is dressed; the army follows its points either way.</summary>
+public enum RoadShape
+{
+    Straight,
+    Curve,
+}

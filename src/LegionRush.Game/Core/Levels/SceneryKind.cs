@@ -1,0 +1,11 @@
+namespace LegionRush.Game.Core.Levels;
+
+/// <summary>Decorations beside the road; they have no effect on play.</summary>
+public enum SceneryKind
+{
+    Tree,
+    Pine,
+    Rock,
+    Bush,
+    Flag,
+}

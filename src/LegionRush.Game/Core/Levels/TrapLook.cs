@@ -1,0 +1,10 @@
+namespace LegionRush.Game.Core.Levels;
+
+/// <summary>The model a deadly trap is drawn with; all of them kill alike.</summary>
+public enum TrapLook
+{
+    Spikes,
+    Saw,
+    Blades,
+    Hammer,
+}

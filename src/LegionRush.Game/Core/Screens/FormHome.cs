@@ -1,0 +1,11 @@
+using LegionRush.Game.Ads;
+
+namespace LegionRush.Game.Core.Screens;
+
+/// <summary>A developer form with three buttons that try each advertisement format.</summary>
+public sealed class FormHome : FormBase
+{
+    public void BtnLoadReward() => MaxManager.ins?.ShowRewardedAd("", "", null, null);
+    public void BtnLoadInter() => MaxManager.ins?.ShowInterstitial("", null, false);
+    public void BtnLoadBanner() => MaxManager.ins?.ShowBanner();
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Engine.Tweening;
+using LegionRush.Engine.UI;
+using LegionRush.Game.Core.Audio;
+using LegionRush.Game.Run;
+
+namespace LegionRush.Game.Core.Screens;
+
+/// <summary>Base of popups: the panel scales in with a small overshoot and out quickly; arena dragging pauses while one shows.</summary>
+public abstract class PopupBase : Behaviour
+{
+    public UiRect? rectTransform;
+    public SceneObject? tableTransform;
+    public bool isShowing;
+
+    public virtual void Show()
+    {
+        Owner.SetActive(true);
+        if (tableTransform != null)
+        {
+            Engine.Tweens.KillFor(tableTransform);
+            tableTransform.LocalScale = Vector3.Zero;
+            tableTransform.ScaleTo(Vector3.One, 0.8f).SetEase(Ease.OutBack);
+        }
+        isShowing = true;
+        Controller.isBlockMergeControl = true;
+    }
+
+    public virtual void Close()
+    {
+        if (tableTransform != null)
+        {
+            Engine.Tweens.KillFor(tableTransform);
+            var owner = Owner;
+            tableTransform.ScaleTo(Vector3.Zero, 0.2f).SetEase(Ease.Linear).OnComplete(() => owner.SetActive(false));
+        }
+        else
+        {
+            Owner.SetActive(false);
+        }
+        isShowing = false;
+        Controller.isBlockMergeControl = false;
+        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+    }
+}

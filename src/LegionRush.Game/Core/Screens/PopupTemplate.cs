@@ -1,0 +1,6 @@
+using LegionRush.Engine;
+
+namespace LegionRush.Game.Core.Screens;
+
+/// <summary>Builds one popup under the given layer; the game keeps one per popup kind.</summary>
+public delegate T PopupTemplate<out T>(SceneObject layer) where T : PopupBase;

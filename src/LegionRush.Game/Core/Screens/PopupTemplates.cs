@@ -1,0 +1,52 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Engine.UI;
+using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Screens.Popups;
+
+namespace LegionRush.Game.Core.Screens;
+
+/// <summary>
+/// The popup templates the game manager hands to each scene's controller: a dimmed backdrop, a panel that
+/// scales in, a title and a close button. Popups with contents of their own replace their template.
+/// </summary>
+public static class PopupTemplates
+{
+    public static void Assign(GameManager gm)
+    {
+        gm.popupExample = l => Panel<PopupExample>(l, "Example");
+        gm.popupAllCharacter = l => Panel<PopupAllCharacter>(l, "Characters");
+        gm.popupNewCharacter = l => Panel<PopupNewCharacter>(l, "New soldier!");
+        gm.popupLuckySpin = l => Panel<PopupLuckySpin>(l, "Lucky Spin");
+        gm.popupEndLevel = l => Panel<PopupEndLevel>(l, "Battle over");
+        gm.popupLuckyBox = l => Panel<PopupLuckyBox>(l, "Lucky Box");
+        gm.popupSetting = l => Panel<PopupSetting>(l, "Settings");
+        gm.popupLose = l => Panel<PopupLose>(l, "Army lost");
+        gm.popupExtraCoin = l => Panel<PopupExtraCoin>(l, "Extra gold");
+        gm.popupLevelRise = l => Panel<PopupLevelRise>(l, "Level rewards");
+        gm.popupNoInternet = l => Panel<PopupNoInternet>(l, "No internet");
+        gm.popupRateGame = l => Panel<PopupRateGame>(l, "Rate us");
+        gm.popupCheat = l => Panel<PopupCheat>(l, "Developer");
+        gm.popupFlash = l => Panel<PopupFlash>(l, "");
+    }
+
+    /// <summary>A popup of type T: backdrop, panel (the part that scales), title and close button.</summary>
+    public static T Panel<T>(SceneObject layer, string title, float height = 900f) where T : PopupBase, new()
+    {
+        var root = Ui.FullNode(layer, typeof(T).Name);
+        root.SetActive(false);
+        Ui.Fill(root, "Backdrop", new Color4(0, 0, 0, 0.6f));
+        var table = Ui.Image(root, "Table", new Vector2(0.5f), Vector2.Zero, new Vector2(900, height), Ui.PanelColor);
+        table.CornerRadius = 48;
+        table.OutlineWidth = 6;
+        table.OutlineColor = Color4.Hex("#FFFFFF30");
+        if (title.Length > 0)
+            Ui.Label(table.Owner, "Title", title, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(820, 110), 68, Ui.Gold);
+        var popup = root.AddBehaviour<T>();
+        popup.rectTransform = root.Get<UiRect>();
+        popup.tableTransform = table.Owner;
+        Ui.Button(table.Owner, "Btn_Close", popup.Close, "", new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(96, 96), Ui.ButtonRed);
+        Ui.Icon(table.Owner.Find("Btn_Close")!, "X", "close", new Vector2(0.5f), Vector2.Zero, 56, Color4.White);
+        return popup;
+    }
+}

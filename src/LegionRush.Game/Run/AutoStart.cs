@@ -1,0 +1,16 @@
+using LegionRush.Engine;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core.Screens;
+
+namespace LegionRush.Game.Run;
+
+/// <summary>--autostart: presses start as soon as the level has loaded.</summary>
+public sealed class AutoStart : Behaviour
+{
+    protected override void OnFrame()
+    {
+        if (LevelManager.Current?.currentLevel == null) return;
+        SceneController.Current?.formMain?.Btn_Start();
+        Owner.Destroy();
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Engine.Physics;
+using LegionRush.Game.Core;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Soldiers;
+
+namespace LegionRush.Game.Run;
+
+/// <summary>Reads the pointer once per frame: steers the army on the road and drags soldiers in the arena.</summary>
+public sealed class Controller : Singleton<Controller>
+{
+    public const string SOLIDER_RAYCAST_ARENA = "SoldierRaycastArena";
+    /// <summary>The layer of the surface soldiers are dragged over.</summary>
+    public const int DRAG_LAYER = 9;
+
+    /// <summary>Arena dragging is blocked while a popup shows.</summary>
+    public static bool isBlockMergeControl;
+
+    public Player? player;
+    public SceneCamera? camera;
+    public float swipeIntense = 5f;
+    public bool isBlockLeft, isBlockRight;
+    public bool isFightMode;
+    public Vector3 startpos, currentpos, diff;
+    public int direction;
+    public float threshHoldSwipe = 10f;
+    public bool isAllOnRoad;
+    public float angel;
+    public float speedMove = 5f;
+    public SoldierBase? chooseSoldier;
+    public Vector3 moveQ;
+    public SceneObject? l, r;
+    public float disLeft, disRight;
+    public SceneObject? objectHit;
+    private SceneCamera? _mainCamera;
+
+    /// <summary>The scene's main camera, looked up once.</summary>
+    public SceneCamera? mainCamera() => _mainCamera ??= Engine.MainCamera;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        // A new level starts with no popup open.
+        if (!IsDuplicate) isBlockMergeControl = false;
+    }
+
+    protected override void OnFrame()
+    {
+        var sc = SceneController.Current;
+        if (sc == null || !sc.isStartGame || sc.isBlockControl) return;
+        Steer();
+        Drag();
+    }
+
+    private Vector3 ViewportPointer()
+    {
+        var p = Engine.Pointer.Position;
+        return new Vector3(p.X / Math.Max(1, Engine.View.Width), p.Y / Math.Max(1, Engine.View.Height), 0f);
+    }
+
+    private void Steer()
+    {
+        var army = player ?? Player.Current;
+        if (LevelManager.Current?.levelState != LevelState.RunMode || army == null || army.baseSoldiers.Count == 0) return;
+        var pointer = Engine.Pointer;
+        if (pointer.WentDown)
+        {
+            startpos = ViewportPointer();
+            isAllOnRoad = true;
+        }
+        if (!pointer.IsDown || pointer.WentDown) return;
+        currentpos = ViewportPointer();
+        diff = currentpos - startpos;
+        army.SortBaseSoldiersX();
+        float step = diff.X * swipeIntense * Engine.Clock.SmoothDeltaTime;
+        moveQ = new Vector3(step, 0f, 0f);
+        l = army.baseSoldiers[0].Owner;
+        r = army.baseSoldiers[^1].Owner;
+        var frame = army._transform ?? army.Owner;
+        float xl = frame.InverseTransformPoint(l.Position).X;
+        float xr = frame.InverseTransformPoint(r.Position).X;
+        disLeft = MathF.Abs(xl + 2.5f);
+        disRight = MathF.Abs(xr - 2.5f);
+        if (StepDropped(diff.X, step, xl, xr)) moveQ = Vector3.Zero;
+        if (army.containerArmy != null) army.containerArmy.LocalPosition += moveQ;
+        startpos = currentpos;
+    }
+
+    /// <summary>A step that would carry the outermost soldier past 2.5 units from the centre line is dropped whole.</summary>
+    public static bool StepDropped(float diffX, float step, float xl, float xr)
+    {
+        float disLeft = MathF.Abs(xl + 2.5f), disRight = MathF.Abs(xr - 2.5f);
+        if (diffX < 0f && (MathF.Abs(step) > disLeft || xl <= -2.5f)) return true;
+        if (diffX > 0f && (MathF.Abs(step) > disRight || xr >= 2.5f)) return true;
+        return false;
+    }
+
+    private void Drag()
+    {
+        if (LevelManager.Current?.levelState != LevelState.ArenaMode || isFightMode || isBlockMergeControl) return;
+        var cam = camera ?? mainCamera();
+        if (cam == null) return;
+        var pointer = Engine.Pointer;
+        var physics = Engine.Physics;
+        if (pointer.WentDown)
+        {
+            var ray = cam.ScreenPointToRay(pointer.Position);
+            if (physics.Raycast(ray, float.PositiveInfinity, LayerMask.Named(SOLIDER_RAYCAST_ARENA), out var hit))
+            {
+                objectHit = hit.Object;
+                chooseSoldier = LevelParts.FindInParents<SoldierBase>(hit.Object);
+                if (chooseSoldier != null) Arena.Arena.ins?.SetMergeHighlight(chooseSoldier.x, chooseSoldier.y, false);
+            }
+        }
+        var chosen = chooseSoldier;
+        bool draggable = chosen != null && chosen.IsAlive && !chosen.isEnemy && chosen.stateE != SoldierState.Lock;
+        if (pointer.IsDown && draggable)
+        {
+            var ray = cam.ScreenPointToRay(pointer.Position);
+            if (physics.Raycast(ray, float.PositiveInfinity, new LayerMask(1 << DRAG_LAYER), out var hit))
+            {
+                objectHit = hit.Object;
+                chosen!.MoveToTarget(hit.Point);
+                chosen.CheckPosNearestInMatrix();
+            }
+        }
+        if (pointer.WentUp && draggable)
+        {
+            chosen!.FallToNearestCoordinateInMatrix();
+            chooseSoldier = null;
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Engine.UI;
+
+namespace LegionRush.Game.Run;
+
+/// <summary>
+/// A screen label pinned over a point of the world (gate values, the army's size, arena levels): placed
+/// each frame where the camera sees its anchor, hidden when the anchor is behind the camera or far off.
+/// </summary>
+public sealed class WorldLabel : Behaviour
+{
+    public SceneObject? anchor;
+    public UiLabel? label;
+    public float maxDistance = 40f;
+    public bool visible = true;
+
+    protected override void OnAfterFrame()
+    {
+        if (label == null) return;
+        var cam = Engine.MainCamera;
+        var rect = label.Owner.Get<UiRect>();
+        bool show = visible && anchor != null && anchor.ActiveInHierarchy && cam != null && rect != null;
+        if (show)
+        {
+            var v = cam!.WorldToViewportPoint(anchor!.Position);
+            show = v.Z > 0.3f && v.Z < maxDistance && v.X > -0.1f && v.X < 1.1f && v.Y > -0.1f && v.Y < 1.1f;
+            if (show) rect!.AnchoredPosition = new Vector2(v.X * UiSystem.CanvasWidth, v.Y * UiSystem.CanvasHeight);
+        }
+        if (label.Owner.ActiveSelf != show) label.Owner.SetActive(show);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (label != null && label.IsAlive) label.Owner.Destroy();
+    }
+
+    /// <summary>A label on <paramref name="layer"/> that follows <paramref name="anchorObj"/>; owned by the anchor.</summary>
+    public static WorldLabel Create(SceneObject layer, SceneObject anchorObj, string text, float fontSize, Color4 color)
+    {
+        var engine = anchorObj.Engine;
+        var obj = engine.CreateObject("Label_" + anchorObj.Name, layer);
+        obj.AddBehaviour<UiRect>().Place(Vector2.Zero, Vector2.Zero, new Vector2(360, fontSize * 1.4f));
+        var l = obj.AddBehaviour<UiLabel>();
+        l.Text = text;
+        l.FontSize = fontSize;
+        l.Color = color;
+        l.Outline = 5f;
+        var w = anchorObj.AddBehaviour<WorldLabel>();
+        w.anchor = anchorObj;
+        w.label = l;
+        return w;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using LegionRush.Game.Ads;
+using LegionRush.Game.Core.Audio;
+using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Core.Save;
+using LegionRush.Game.Core.Screens;
+
+namespace LegionRush.Game.Screens.Popups;
+
+/// <summary>Shown when the whole army is lost on the road; counts the defeat and offers a retry.</summary>
+public class PopupLose : PopupBase
+{
+    private bool _built;
+
+    /// <summary>Shows as it is (no scale-in), with the medium rectangle instead of the banner.</summary>
+    public override void Show()
+    {
+        Build();
+        Owner.SetActive(true);
+        var max = MaxManager.Current;
+        max?.ShowMREC();
+        max?.HideBanner();
+        var save = DataManager.Current?.gameSave;
+        if (save != null) save.amountLoseCurrentLevel += 1;
+    }
+
+    /// <summary>Plays the level again.</summary>
+    public void Btn_TryAgain()
+    {
+        GameManager.ins?.ChangeScene(Scene.Main);
+        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+    }
+
+    private void Build()
+    {
+        if (_built || tableTransform == null) return;
+        _built = true;
+        Ui.Label(tableTransform, "Message", "Your army was wiped out on the road.", new Vector2(0.5f), new Vector2(0, 80), new Vector2(800, 200), 50);
+        Ui.Button(tableTransform, "Btn_TryAgain", Btn_TryAgain, "TRY AGAIN", new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(520, 150), Ui.ButtonGreen, 60);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Engine.UI;
+using LegionRush.Game.Core;
+using LegionRush.Game.Core.Audio;
+using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Soldiers;
+using LegionRush.Game.Soldiers.Data;
+
+namespace LegionRush.Game.Screens.Popups;
+
+/// <summary>Announces a soldier level reached for the first time, with its health and damage.</summary>
+public class PopupNewCharacter : PopupBase
+{
+    public SoldierType type;
+    public int id;
+    public SoldierTemplate? soldierBase;
+    public UiImage? icon;
+    public UiLabel? hp, damage, title;
+
+    public void Init(SoldierType type, int id)
+    {
+        this.type = type;
+        this.id = id;
+        var gm = GameManager.Current;
+        var data = type == SoldierType.Range ? gm?.soldiersRangeData : gm?.soldiersMeleeData;
+        soldierBase = data != null && id >= 1 && id <= data.LevelCount ? data.Get(id) : null;
+    }
+
+    public override void Show()
+    {
+        Build();
+        base.Show();
+        if (soldierBase != null)
+        {
+            if (icon != null) icon.Color = Color4.Hex(soldierBase.Look.ColorBand);
+            if (hp != null) hp.Text = "HP " + Util.LargeNumberConvert(soldierBase.health, TextColor.white);
+            if (damage != null) damage.Text = "DMG " + Util.LargeNumberConvert(soldierBase.damage, TextColor.white);
+        }
+        if (title != null) title.Text = (type == SoldierType.Range ? "Ranged" : "Melee") + " level " + id;
+        SoundManager.Current?.PlayEffect(SoundEffect.NewCharacter);
+    }
+
+    private void Build()
+    {
+        if (icon != null || tableTransform == null) return;
+        icon = Ui.Image(tableTransform, "icon", new Vector2(0.5f), new Vector2(0, 120), new Vector2(220, 220), Color4.White, ImageLook.Circle);
+        title = Ui.Label(tableTransform, "Kind", "", new Vector2(0.5f), new Vector2(0, -60), new Vector2(800, 90), 56);
+        hp = Ui.Label(tableTransform, "hp", "", new Vector2(0.5f), new Vector2(-180, -180), new Vector2(340, 80), 50, Color4.Hex("#7CE38B"));
+        damage = Ui.Label(tableTransform, "damage", "", new Vector2(0.5f), new Vector2(180, -180), new Vector2(340, 80), 50, Color4.Hex("#FF8A7A"));
+    }
+}

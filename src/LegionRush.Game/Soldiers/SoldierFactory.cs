@@ -1,0 +1,131 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Engine.Animation;
+using LegionRush.Engine.Physics;
+using LegionRush.Game.Soldiers.Data;
+
+namespace LegionRush.Game.Soldiers;
+
+/// <summary>What kind of soldier a copy is made for; it decides the class, the colours and the body's size.</summary>
+public enum SoldierRole { Army, Captive, Arena, Enemy }
+
+/// <summary>
+/// Makes a soldier from its table entry: a body of five simple parts (blob shadow, torso, colour band,
+/// head, weapon), a thin collision capsule, a kinematic body and an animation controller with every
+/// trigger of <see cref="AnimationType"/>.
+/// </summary>
+public static class SoldierFactory
+{
+    public static readonly Color4 PlayerColor = Color4.Hex("#3D7BE0");
+    public static readonly Color4 EnemyColor = Color4.Hex("#D9473F");
+    public static readonly Color4 SkinColor = Color4.Hex("#F2C9A0");
+    public static readonly Color4 ShadowColor = new(0.05f, 0.07f, 0.1f, 0.55f);
+
+    /// <summary>Thin, so that the formation's 0.42 spacing leaves the spawn test's 0.37 sphere clear of neighbours.</summary>
+    public const float RUNNER_RADIUS = 0.04f;
+    /// <summary>Wide, so a running soldier that brushes a waiting captive picks it up.</summary>
+    public const float CAPTIVE_RADIUS = 0.4f;
+
+    public static SoldierBase Create(SceneObject parent, SoldierType type, SoldierTemplate t, SoldierRole role)
+    {
+        var engine = parent.Engine;
+        var obj = engine.CreateObject(role + "_" + type + "_Lv" + t.level, parent);
+        obj.Tag = "Soldier";
+        SoldierBase s = role is SoldierRole.Army or SoldierRole.Captive ? obj.AddBehaviour<Soldier>() : obj.AddBehaviour<SoldierBase>();
+        s.type = type;
+        s.level = t.level;
+        s.health = t.health;
+        s.damage = t.damage;
+        s.moveSpdMelee = t.moveSpdMelee;
+        s.rangeAttack_Melee = t.rangeAttack_Melee;
+        s.v_ProjectTile = t.v_ProjectTile;
+        s.intervalAttack = t.intervalAttack;
+        s.isEnemy = role == SoldierRole.Enemy;
+        s.Icon = type + "_" + t.level;
+        if (s is Soldier soldier) soldier.isCapture = role == SoldierRole.Army;
+
+        var rb = obj.AddBehaviour<Body>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        rb.Constraints = BodyConstraints.FreezeAll;
+        s.rb = rb;
+        var col = obj.AddBehaviour<CapsuleVolume>();
+        col.Radius = role == SoldierRole.Captive ? CAPTIVE_RADIUS : role == SoldierRole.Army ? RUNNER_RADIUS : 0.3f;
+        col.Height = 1.2f;
+        s.col = col;
+
+        var anim = obj.AddBehaviour<AnimationController>();
+        anim.AddTriggers(SoldierBase.TriggerNames);
+        anim.AddTriggers(SoldierBase.DIE_TRIGGER);
+        for (int i = 0; i < 3; i++) anim.DefineClip(SoldierBase.TriggerNames[i], 1.6f + 0.4f * i, loop: true);
+        for (int i = 3; i < 6; i++) anim.DefineClip(SoldierBase.TriggerNames[i], 1f, loop: true);
+        anim.DefineClip("Attack", 0.6f, next: "Idle");
+        for (int i = 7; i < SoldierBase.TriggerNames.Length; i++) anim.DefineClip(SoldierBase.TriggerNames[i], 2f, loop: true);
+        anim.DefineClip(SoldierBase.DIE_TRIGGER, 0.6f);
+        anim.DefaultClip = "Idle";
+        s.anim = anim;
+
+        BuildLook(s, type, t, role == SoldierRole.Enemy ? EnemyColor : PlayerColor);
+        return s;
+    }
+
+    private static ShapeRenderer Part(SceneObject parent, string name, ShapeKind kind, Vector3 pos, Vector3 size, Color4 color)
+    {
+        var o = parent.Engine.CreateObject(name, parent);
+        o.LocalPosition = pos;
+        var r = o.AddBehaviour<ShapeRenderer>();
+        r.Shape = kind;
+        r.Size = size;
+        r.Color = color;
+        return r;
+    }
+
+    private static void BuildLook(SoldierBase s, SoldierType type, SoldierTemplate t, Color4 bodyColor)
+    {
+        var root = s.Owner;
+        float k = t.Look.SizeScale;
+        var shadow = Part(root, "Shadow", ShapeKind.Disc, new Vector3(0f, -0.41f, 0f), new Vector3(0.62f * k, 0.01f, 0.62f * k), ShadowColor);
+        shadow.Unlit = true;
+
+        var visual = root.Engine.CreateObject("Visual", root);
+        visual.LocalPosition = new Vector3(0f, -0.42f, 0f);
+        visual.LocalScale = new Vector3(k);
+        Part(visual, "Torso", ShapeKind.Capsule, new Vector3(0f, 0.42f, 0f), new Vector3(0.34f, 0.62f, 0.34f), bodyColor);
+        Part(visual, "Band", ShapeKind.Cylinder, new Vector3(0f, 0.46f, 0f), new Vector3(0.37f, 0.12f, 0.37f), Color4.Hex(t.Look.ColorBand));
+        Part(visual, "Head", ShapeKind.Sphere, new Vector3(0f, 0.86f, 0f), new Vector3(0.3f), SkinColor);
+
+        var pivot = root.Engine.CreateObject("WeaponArm", visual);
+        pivot.LocalPosition = new Vector3(0.22f, 0.5f, 0.04f);
+        var (kind, size, offset, color) = WeaponLook(t.Look.Weapon);
+        Part(pivot, "Weapon", kind, offset, size, color);
+        s.obj_weapon = pivot;
+        s.rightHand = pivot;
+        s.leftHand = pivot;
+        s.hitPos = visual;
+
+        var body = root.AddBehaviour<SoldierBody>();
+        body.visual = visual;
+        body.weaponPivot = pivot;
+        body.anim = s.anim;
+        body.body = s.rb;
+        body.phase = (root.GetHashCode() & 1023) / 1023f;
+    }
+
+    private static (ShapeKind, Vector3, Vector3, Color4) WeaponLook(WeaponShape w)
+    {
+        var steel = Color4.Hex("#D8DEE6");
+        var wood = Color4.Hex("#8A5A2B");
+        return w switch
+        {
+            WeaponShape.Club => (ShapeKind.Cylinder, new Vector3(0.09f, 0.45f, 0.09f), new Vector3(0f, 0.12f, 0.12f), wood),
+            WeaponShape.Sword => (ShapeKind.Box, new Vector3(0.06f, 0.62f, 0.03f), new Vector3(0f, 0.22f, 0.1f), steel),
+            WeaponShape.Axe => (ShapeKind.Box, new Vector3(0.22f, 0.5f, 0.05f), new Vector3(0.05f, 0.2f, 0.1f), Color4.Hex("#A9B1BB")),
+            WeaponShape.Spear => (ShapeKind.Cylinder, new Vector3(0.05f, 1.1f, 0.05f), new Vector3(0f, 0.3f, 0.08f), wood),
+            WeaponShape.Hammer => (ShapeKind.Box, new Vector3(0.22f, 0.22f, 0.22f), new Vector3(0f, 0.35f, 0.1f), Color4.Hex("#6B7280")),
+            WeaponShape.Sling => (ShapeKind.Sphere, new Vector3(0.14f), new Vector3(0f, 0.05f, 0.12f), Color4.Hex("#B08968")),
+            WeaponShape.Bow => (ShapeKind.Capsule, new Vector3(0.05f, 0.8f, 0.12f), new Vector3(0f, 0.1f, 0.14f), wood),
+            WeaponShape.Crossbow => (ShapeKind.Box, new Vector3(0.4f, 0.07f, 0.4f), new Vector3(0f, 0f, 0.18f), Color4.Hex("#5B3A1E")),
+            _ => (ShapeKind.Cylinder, new Vector3(0.06f, 1.2f, 0.06f), new Vector3(0f, 0.3f, 0.06f), Color4.Hex("#7C3AED")),
+        };
+    }
+}

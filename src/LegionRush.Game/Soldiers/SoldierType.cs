@@ -1,0 +1,8 @@
+namespace LegionRush.Game.Soldiers;
+
+/// <summary>The two kinds of soldier; the numbers are stored in the save record.</summary>
+public enum SoldierType
+{
+    Melee = 0,
+    Range = 1,
+}

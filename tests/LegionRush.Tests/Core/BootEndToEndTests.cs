@@ -1,0 +1,85 @@
+using System.Text.Json;
+using LegionRush.Engine;
+using LegionRush.Engine.Hosting;
+using LegionRush.Game.Ads;
+using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Core.Save;
+using LegionRush.Game.Core.Screens;
+
+namespace LegionRush.Tests.Core;
+
+public sealed class BootEndToEndTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lr-boot-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    /// <summary>Runs the game as the command line would, in a release-like build, for 15 s of game time.</summary>
+    private GameSetup Run(string script, string now = "2026-12-23T10:00:00", double seconds = 15)
+    {
+        string scriptFile = Path.Combine(_dir, "script.txt");
+        File.WriteAllText(scriptFile, script);
+        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--fixed-step", "0.02", "--now", now, "--seed", "3", "--input", scriptFile });
+        var setup = GameApp.Create(options, tune: o =>
+        {
+            o.Platform = new PlatformInfo { IsDevelopmentBuild = false, System = OperatingSystemKind.Linux };
+            o.Log!.WriteToConsole = false;
+        });
+        var host = new HeadlessHost(setup.Engine, 0.02f) { Script = options.Input };
+        host.Seconds(seconds);
+        setup.Engine.Quit();
+        setup.Engine.Log.Dispose();
+        return setup;
+    }
+
+    private string[] AnalyticsNames() =>
+        File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"))
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Select(e => e.GetProperty("kind").GetString() + ":" + e.GetProperty("name").GetString())
+            .ToArray();
+
+    [Fact]
+    public void First_start_agrees_to_consent_boots_into_main_and_reports_the_session()
+    {
+        var setup = Run("6 press Btn_Agree\n");
+
+        Assert.Equal("Main", setup.Engine.Scenes.Current!.Name);
+        var store = new KeyValueStore(Path.Combine(_dir, "prefs.json"));
+        Assert.Equal(1, store.GetInt("CDPR/CCPA", -1));
+        Assert.Equal(0, store.GetInt("IsCalifornia", -1));
+        var save = GameSaveJson.Read(store.GetString("GameSave"));
+        Assert.False(save.isNew);
+        Assert.Equal((200, 1, 1, 0, -1), (save.gold, save.level, save.daysPlayed, save.totalSession, save.starRate));
+
+        var names = AnalyticsNames();
+        string[] boot =
+        {
+            "user_property:days_played", "user_property:paying_type", "user_property:level_played", "user_property:session_start",
+            "event:first_open_detail", "event:session_start_detail", "event:af_session_start", "event:session_start_1",
+        };
+        var seen = names.Where(boot.Contains).ToArray();
+        Assert.Equal(boot, seen);
+        Assert.DoesNotContain(setup.Engine.Log.Entries, e => e.Message.Contains("no visible button"));
+    }
+
+    [Fact]
+    public void Second_start_counts_a_session_and_asks_no_consent()
+    {
+        Run("6 press Btn_Agree\n");
+        var setup = Run("", now: "2026-12-23T12:00:00");
+
+        Assert.Equal("Main", setup.Engine.Scenes.Current!.Name);
+        var save = GameSaveJson.Read(new KeyValueStore(Path.Combine(_dir, "prefs.json")).GetString("GameSave"));
+        Assert.Equal(1, save.totalSession);
+        Assert.False(CDPR_CCPA.ins?.GDPR?.ActiveInHierarchy ?? false);
+    }
+
+    [Fact]
+    public void Without_an_answer_the_game_waits_on_the_consent_popup()
+    {
+        var setup = Run("", seconds: 12);
+        Assert.Equal("Loading", setup.Engine.Scenes.Current!.Name);
+        Assert.NotNull(setup.Engine.Ui.FindVisibleButton("Btn_Agree", out _));
+        Assert.Null(SceneController.Current?.formMain);
+    }
+}

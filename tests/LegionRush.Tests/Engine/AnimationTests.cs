@@ -1,0 +1,121 @@
+using LegionRush.Engine;
+using LegionRush.Engine.Animation;
+
+namespace LegionRush.Tests.Engine;
+
+public class AnimationTests
+{
+    private sealed class AttackEvents : Behaviour, IAnimationEventHandler
+    {
+        public readonly List<(string Name, double At)> Heard = new();
+        public void OnAnimationEvent(AnimationController controller, string eventName) => Heard.Add((eventName, Engine.Clock.Time));
+    }
+
+    private static (TestEngine t, AnimationController anim, AttackEvents events) Soldier()
+    {
+        var t = new TestEngine();
+        var o = t.Make("soldier");
+        var anim = o.AddBehaviour<AnimationController>();
+        anim.AddTriggers("Idle", "Run", "Attack", "Die");
+        anim.DefineClip("Idle", 2f, loop: true);
+        anim.DefineClip("Run", 0.5f, loop: true).AddEvent(0.25f, "Step");
+        anim.DefineClip("Attack", 1f, next: "Idle").AddEvent(0.4f, "OnAttack").AddEvent(1f, "OnAttackEnd");
+        anim.DefineClip("Die", 0.8f);
+        anim.DefaultClip = "Idle";
+        var events = o.AddBehaviour<AttackEvents>();
+        return (t, anim, events);
+    }
+
+    [Fact]
+    public void A_trigger_plays_its_clip_whose_events_fire_at_their_times_then_the_next_clip_follows()
+    {
+        var (t, anim, events) = Soldier();
+        var seen = new List<string>();
+        anim.OnClipEvent = (clip, name) => seen.Add(clip + "." + name);
+        t.Host.Seconds(0.2);
+        Assert.Equal("Idle", anim.CurrentClip);
+
+        anim.SetTrigger("Attack");
+        double start = t.Engine.Clock.Time;
+        t.Host.Frame();
+        Assert.Equal("Attack", anim.CurrentClip);
+        Assert.False(anim.IsTriggerSet("Attack"));
+        t.Host.Seconds(1.1);
+
+        Assert.Equal(new[] { "OnAttack", "OnAttackEnd" }, events.Heard.Select(h => h.Name));
+        // The clip starts in the frame after the trigger and plays one frame's time in it.
+        Assert.Equal(start + 0.4, events.Heard[0].At, 2);
+        Assert.Equal(start + 1.0, events.Heard[1].At, 2);
+        Assert.Equal(new[] { "Attack.OnAttack", "Attack.OnAttackEnd" }, seen);
+        Assert.Equal("Idle", anim.CurrentClip);
+    }
+
+    [Fact]
+    public void Looping_clips_fire_their_events_on_every_pass_at_any_speed()
+    {
+        var (t, anim, events) = Soldier();
+        anim.SetTrigger("Run");
+        t.Host.Frame();
+        t.Host.Seconds(2);
+        Assert.Equal(4, events.Heard.Count);
+        Assert.Equal(4, anim.LoopCount);
+
+        events.Heard.Clear();
+        anim.Speed = 2f;
+        t.Host.Seconds(1);
+        Assert.Equal(4, events.Heard.Count);
+    }
+
+    [Fact]
+    public void A_reset_trigger_does_nothing_and_a_trigger_without_a_clip_waits()
+    {
+        var (t, anim, _) = Soldier();
+        anim.SetTrigger("Run");
+        anim.ResetTrigger("Run");
+        t.Host.Frame();
+        Assert.Equal("Idle", anim.CurrentClip);
+
+        anim.AddTriggers("Victory3");
+        anim.SetTrigger("Victory3");
+        t.Host.Frames(3);
+        Assert.True(anim.IsTriggerSet("Victory3"));
+        anim.DefineClip("Victory3", 1.5f);
+        t.Host.Frame();
+        Assert.Equal("Victory3", anim.CurrentClip);
+
+        anim.SetTrigger("Nope");
+        Assert.True(t.Engine.Log.Contains("'Nope' is not declared"));
+    }
+
+    [Fact]
+    public void The_earliest_trigger_wins_and_the_others_stay_set()
+    {
+        var (t, anim, _) = Soldier();
+        anim.SetTrigger("Die");
+        anim.SetTrigger("Run");
+        t.Host.Frame();
+        Assert.Equal("Die", anim.CurrentClip);
+        Assert.True(anim.IsTriggerSet("Run"));
+        anim.ResetAllTriggers();
+        t.Host.Seconds(2);
+        // A clip without a next clip holds its last pose.
+        Assert.Equal("Die", anim.CurrentClip);
+        Assert.True(anim.IsHolding);
+        Assert.Equal(1f, anim.NormalizedTime, 4);
+    }
+
+    [Fact]
+    public void A_cross_fade_hands_weight_to_the_new_clip_over_its_time()
+    {
+        var (t, anim, _) = Soldier();
+        anim.AddTransition("Run", "Run", crossFade: 0.2f);
+        t.Host.Frame();
+        anim.SetTrigger("Run");
+        t.Host.Frames(5);
+        Assert.Equal("Idle", anim.PreviousClip);
+        Assert.Equal(0.5f, anim.BlendWeight, 2);
+        t.Host.Frames(5);
+        Assert.Equal("", anim.PreviousClip);
+        Assert.Equal(1f, anim.BlendWeight);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Text.Json.Nodes;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Soldiers.Data;
+
+namespace LegionRush.Tests.Levels;
+
+public class LevelTemplateValidationTests
+{
+    private const string FILE = "Level_1.json";
+    private static readonly SoldierTables Soldiers = SoldierDataLoader.LoadTables(ContentPaths.Root);
+
+    [Fact]
+    public void The_fixture_itself_is_valid()
+    {
+        var template = LevelTemplateLoader.Parse(LevelFixture.Create().ToJsonString(), FILE, Soldiers, 1);
+
+        Assert.Equal(2, template.Obstacles.OfType<Gate>().Count());
+        Assert.Equal(15, template.arena.matrixPos.Sum(c => c.Count));
+    }
+
+    [Theory]
+    [InlineData("unknown tag", "Obstacles[1].tag", "unknown tag 'Lava'")]
+    [InlineData("gate pair points nowhere", "Obstacles[0].anotherGate", "points to 'z', which no entry has as id")]
+    [InlineData("gate pair does not point back", "Obstacles[1].anotherGate", "does not point back")]
+    [InlineData("fourteen anchors", "arena.matrixPos", "has 5 column(s) with 14 anchor(s)")]
+    [InlineData("road of one point", "roads[0].pathPoints", "a road needs at least two")]
+    [InlineData("unknown soldier type", "Soldiers[0].type", "unknown SoldierType 'Knight' (expected Melee, Range)")]
+    [InlineData("soldier level past the table", "arena.enemyInArena[0].level", "is 11, the Melee table has levels 1 to 10")]
+    [InlineData("missing field", "arena.heightAdd", "missing field 'heightAdd'")]
+    [InlineData("unknown key", "roads[0].colour", "unknown key 'colour'")]
+    [InlineData("point of two numbers", "start", "expected a point [x, y, z]")]
+    [InlineData("hidden explosive never activated", "Obstacles[2]", "no TriggerActiveHideTrap zone names it")]
+    [InlineData("zone naming a gate", "Obstacles[2].Trap", "which is a Gate")]
+    [InlineData("number of another file", "level", "is 1 but the file is Level_4")]
+    [InlineData("same tutorial cell twice", "arena.s2Transform", "same cell")]
+    [InlineData("entry without a tag", "Obstacles[0].tag", "missing field 'tag'")]
+    [InlineData("malformed JSON", "Obstacles[0]", "malformed JSON: '\"' is invalid after a property name")]
+    public void A_broken_template_is_reported_with_file_field_and_problem(string breakage, string field, string problem)
+    {
+        var (json, expectedLevel) = Break(breakage);
+
+        var error = Assert.Throws<LevelDataException>(() => LevelTemplateLoader.Parse(json, FILE, Soldiers, expectedLevel));
+
+        Assert.Contains(error.Problems, p => p.File == FILE && p.Field == field && p.Problem.Contains(problem, StringComparison.Ordinal));
+        Assert.Contains($"{FILE}: {field}: ", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Malformed_JSON_names_its_line()
+    {
+        var json = LevelFixture.Create().ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+        var broken = json.Replace("\"value\": 5,", "\"value\": 5,,", StringComparison.Ordinal);
+        var line = broken[..broken.IndexOf(",,", StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+
+        var error = Assert.Throws<LevelDataException>(() => LevelTemplateLoader.Parse(broken, FILE, Soldiers));
+
+        Assert.EndsWith($"(line {line})", Assert.Single(error.Problems).Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_level_error_not_a_crash()
+    {
+        var loader = new LevelTemplateLoader(ContentPaths.Root, Soldiers, "no-such-folder");
+
+        var error = Assert.Throws<LevelDataException>(() => loader.Load(3));
+
+        var problem = Assert.Single(error.Problems);
+        Assert.EndsWith("Level_3.json", problem.File, StringComparison.Ordinal);
+        Assert.Equal("file not found", problem.Problem);
+    }
+
+    private static (string Json, int? ExpectedLevel) Break(string breakage)
+    {
+        var level = LevelFixture.Create();
+        var obstacles = level["Obstacles"]!.AsArray();
+        var arena = level["arena"]!.AsObject();
+        int? expectedLevel = null;
+        switch (breakage)
+        {
+            case "entry without a tag":
+                obstacles[0]!.AsObject().Remove("tag");
+                break;
+            case "unknown tag":
+                obstacles[1]!["tag"] = "Lava";
+                break;
+            case "gate pair points nowhere":
+                obstacles[0]!["anotherGate"] = "z";
+                break;
+            case "gate pair does not point back":
+                obstacles.Add(new JsonObject { ["tag"] = "Gate", ["id"] = "c", ["position"] = LevelFixture.Point(0, 1.5, 8), ["size"] = LevelFixture.Point(1, 1, 1), ["value"] = 1 });
+                obstacles[1]!["anotherGate"] = "c";
+                break;
+            case "fourteen anchors":
+                arena["matrixPos"]![4]!.AsArray().RemoveAt(2);
+                break;
+            case "road of one point":
+                level["roads"]![0]!["pathPoints"]!.AsArray().RemoveAt(1);
+                level["roads"]![0]!["pathPoints"]!.AsArray().RemoveAt(1);
+                break;
+            case "unknown soldier type":
+                level["Soldiers"]![0]!["type"] = "Knight";
+                break;
+            case "soldier level past the table":
+                arena["enemyInArena"]![0]!["level"] = 11;
+                break;
+            case "missing field":
+                arena.Remove("heightAdd");
+                break;
+            case "unknown key":
+                level["roads"]![0]!["colour"] = "grey";
+                break;
+            case "point of two numbers":
+                level["start"] = new JsonArray(0, 0.2);
+                break;
+            case "hidden explosive never activated":
+                obstacles.Add(new JsonObject { ["tag"] = "TNT", ["id"] = "t", ["position"] = LevelFixture.Point(0, 0.8, 8), ["size"] = LevelFixture.Point(5, 1.2, 0.6), ["radius"] = 1.5, ["isHide"] = true });
+                break;
+            case "zone naming a gate":
+                obstacles.Add(new JsonObject { ["tag"] = "TriggerActiveHideTrap", ["position"] = LevelFixture.Point(0, 1, 4), ["size"] = LevelFixture.Point(5, 2, 0.5), ["Trap"] = "a" });
+                break;
+            case "number of another file":
+                expectedLevel = 4;
+                break;
+            case "same tutorial cell twice":
+                arena["s2Transform"] = new JsonObject { ["x"] = 0, ["y"] = 2 };
+                break;
+            case "malformed JSON":
+                return (level.ToJsonString().Replace("\"tag\":\"Gate\"", "\"tag\" \"Gate\"", StringComparison.Ordinal), null);
+            default:
+                throw new ArgumentException(breakage);
+        }
+        return (level.ToJsonString(), expectedLevel);
+    }
+}

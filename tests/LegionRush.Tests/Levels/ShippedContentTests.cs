@@ -1,0 +1,77 @@
+using System.Numerics;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Soldiers.Data;
+
+namespace LegionRush.Tests.Levels;
+
+public class ShippedContentTests
+{
+    private static readonly SoldierTables Soldiers = SoldierDataLoader.LoadTables(ContentPaths.Root);
+    private static readonly LevelTemplateLoader Loader = new(ContentPaths.Root, Soldiers);
+
+    private static List<LevelTemplate> LoadAll()
+    {
+        var count = Loader.LoadLevelData().lv_count;
+        return Enumerable.Range(1, count).Select(Loader.Load).ToList();
+    }
+
+    [Fact]
+    public void Every_shipped_level_and_both_soldier_tables_load_and_validate()
+    {
+        // Loading throws with the file and field of the first bad entry, so a failure here says what to fix.
+        var levels = LoadAll();
+
+        Assert.True(levels.Count >= 30, $"only {levels.Count} levels are shipped");
+        Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(l => l.level));
+        Assert.Equal(SoldierDataLoader.LEVEL_COUNT, Soldiers.Melee.LevelCount);
+        Assert.Equal(SoldierDataLoader.LEVEL_COUNT, Soldiers.Range.LevelCount);
+    }
+
+    [Fact]
+    public void Every_hazard_kind_appears_in_at_least_three_levels()
+    {
+        var levels = LoadAll();
+        var kinds = LevelTags.All.Select(tag => (Kind: tag, In: (Func<LevelTemplate, bool>)(l => l.Obstacles.Any(o => o.Tag == tag))))
+            .Append(("hidden explosive", l => l.Obstacles.Any(o => o is Explosive { isHide: true })))
+            .Append(("sweeping trap", l => l.Obstacles.Any(o => o is DeadlyTrap { Sweep: not null })))
+            .Append(("captive", l => l.Soldiers.Count > 0))
+            .Append(("curve", l => l.roads.Any(r => r.Shape == RoadShape.Curve)));
+
+        foreach (var (kind, isIn) in kinds)
+            Assert.True(levels.Count(isIn) >= 3, $"{kind} appears in only {levels.Count(isIn)} level(s)");
+    }
+
+    [Fact]
+    public void The_first_levels_teach_one_thing_at_a_time()
+    {
+        var levels = LoadAll();
+
+        Assert.All(levels[0].roads, r => Assert.Equal(RoadShape.Straight, r.Shape));
+        Assert.Equal([LevelTags.GATE, LevelTags.GATE], levels[0].Obstacles.Select(o => o.Tag));
+        Assert.Empty(levels[0].Soldiers);
+        Assert.Equal([LevelTags.GATE, LevelTags.TRAP], levels[1].Obstacles.Select(o => o.Tag).Distinct());
+        Assert.Empty(levels[1].Soldiers);
+        Assert.NotEmpty(levels[2].Soldiers);
+    }
+
+    [Fact]
+    public void Runs_last_twenty_to_forty_odd_seconds_and_the_enemy_army_grows()
+    {
+        var levels = LoadAll();
+
+        foreach (var level in levels)
+        {
+            var seconds = RunLength(level) / 3f;
+            Assert.True(seconds is >= 18f and <= 45f, $"Level_{level.level} runs {seconds:0.0} s");
+        }
+        var enemies = levels.Select(l => l.arena.enemyInArena.Count).ToList();
+        Assert.True(enemies[^1] > enemies[0]);
+        Assert.Equal(enemies.Order(), enemies);
+    }
+
+    private static float RunLength(LevelTemplate level)
+    {
+        var points = level.roads.SelectMany(r => r.pathPoints).Prepend(level.start).ToList();
+        return points.Zip(points.Skip(1), Vector3.Distance).Sum();
+    }
+}
