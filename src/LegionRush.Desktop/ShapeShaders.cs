@@ -33,7 +33,8 @@ public static class ShapeShaders
             vec3 n = normalize(fragNormal);
             float sun = max(dot(n, sunDirection), 0.0);
             float sky = 0.5 + 0.5 * n.y;
-            vec3 light = vec3(0.42, 0.44, 0.50) + vec3(0.16, 0.17, 0.20) * sky + vec3(0.62, 0.58, 0.50) * sun;
+            // A sunlit top comes out just under full brightness, so light colours are not washed to white.
+            vec3 light = vec3(0.38, 0.40, 0.45) + vec3(0.12, 0.13, 0.15) * sky + vec3(0.56, 0.53, 0.46) * sun;
             vec4 albedo = colDiffuse * fragColor;
             finalColor = vec4(albedo.rgb * light, albedo.a);
         }

@@ -129,13 +129,14 @@ public sealed class WindowHost
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black); // the letterbox bars
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         scene.Draw(_engine, view, renderHeight);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.Draw(_engine, view);
         Rlgl.DrawRenderBatchActive();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _stats.Parts(t1 - t0, t2 - t1);
+        _stats.Parts(t1 - t0, t2 - t1, GC.GetAllocatedBytesForCurrentThread() - a0);
         if (capture)
         {
             Rlgl.DrawRenderBatchActive(); // everything on the back buffer before we read it
