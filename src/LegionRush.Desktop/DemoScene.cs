@@ -44,7 +44,12 @@ public static class DemoScene
             Part(soldier, ShapeKind.Disc, new Vector3(0, 0.02f, 0), new Vector3(0.5f, 1, 0.5f), new Color4(0, 0, 0, 0.3f), unlit: true);
         }
 
-        BuildUi(engine);
+        var music = cam.AddBehaviour<LegionRush.Engine.Audio.AudioPlayer>();
+        music.Clip = engine.Audio.Clip("music/Menu");
+        music.Loop = true;
+        music.Volume = 0.6f;
+        music.Play();
+        BuildUi(engine, cam.AddBehaviour<LegionRush.Engine.Audio.AudioPlayer>());
     }
 
     private static SceneObject Shape(GameEngine engine, string name, ShapeKind kind, Vector3 pos, Vector3 size, Color4 color, bool unlit = false)
@@ -63,7 +68,7 @@ public static class DemoScene
         r.Shape = kind; r.Offset = offset; r.Size = size; r.Color = color; r.Unlit = unlit;
     }
 
-    private static void BuildUi(GameEngine engine)
+    private static void BuildUi(GameEngine engine, LegionRush.Engine.Audio.AudioPlayer click)
     {
         var root = engine.CreateObject("Canvas");
         root.AddBehaviour<UiCanvas>();
@@ -122,7 +127,12 @@ public static class DemoScene
         // A button players would press; its label shrinks with it while held.
         var button = Image(engine, root, "Btn_Fight", new Vector2(0.5f, 0f), new Vector2(250, 560), new Vector2(420, 170), new Color4(0.95f, 0.45f, 0.15f), ImageLook.Rounded);
         button.Get<UiImage>()!.OutlineWidth = 6; button.Get<UiImage>()!.OutlineColor = new Color4(0.5f, 0.2f, 0.05f);
-        button.AddBehaviour<UiButton>().Bind("Btn_Fight", () => engine.Log.Info("Btn_Fight pressed"));
+        click.Clip = engine.Audio.Clip("sfx/Fight");
+        button.AddBehaviour<UiButton>().Bind("Btn_Fight", () =>
+        {
+            engine.Log.Info("Btn_Fight pressed");
+            click.Play();
+        });
         Label(engine, button, "CHIẾN ĐẤU!", new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(420, 170), 64, TextAlign.Center, outline: 4f);
 
         Label(engine, root, "<color=orange>Chạm</color> để bắt đầu — thử nút Ơ ư Đ đ ẫ ỹ", new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(1000, 80), 40, TextAlign.Center);

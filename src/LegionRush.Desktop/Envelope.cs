@@ -26,6 +26,52 @@ public readonly record struct Envelope(double Attack, double Decay, double Susta
         return level;
     }
 
+    /// <summary>Steps through the levels sample by sample with multiplications only (the synthesiser's hot loop).</summary>
+    public Cursor Start(double held, int sampleRate) => new(this, held, sampleRate);
+
     /// <summary>How long a note lasts in all, release included.</summary>
     public double Length(double held) => held + Release;
+
+    /// <summary>The same curve as <see cref="At"/>, walked one sample at a time.</summary>
+    public struct Cursor
+    {
+        private readonly double _attackStep, _decayFactor, _sustain;
+        private readonly int _attackSamples, _heldSamples;
+        private double _decayPart, _level, _releaseStep;
+        private int _index;
+
+        public Cursor(Envelope e, double held, int sampleRate)
+        {
+            _attackSamples = Math.Max(1, (int)(e.Attack * sampleRate));
+            _attackStep = 1.0 / _attackSamples;
+            _decayFactor = Math.Exp(-3.0 / (Math.Max(1e-4, e.Decay) * sampleRate));
+            _sustain = e.Sustain;
+            _heldSamples = (int)(held * sampleRate);
+            _decayPart = 1.0 - e.Sustain;
+            _releaseStep = -1;
+            _level = 0;
+            _index = 0;
+            ReleaseSamples = Math.Max(1, (int)(e.Release * sampleRate));
+        }
+
+        private int ReleaseSamples { get; }
+
+        public double Next()
+        {
+            int i = _index++;
+            if (i >= _heldSamples)
+            {
+                if (_releaseStep < 0) _releaseStep = _level / ReleaseSamples;
+                _level = Math.Max(0, _level - _releaseStep);
+                return _level;
+            }
+            if (i < _attackSamples) _level = i * _attackStep;
+            else
+            {
+                _level = _sustain + _decayPart;
+                _decayPart *= _decayFactor;
+            }
+            return _level;
+        }
+    }
 }

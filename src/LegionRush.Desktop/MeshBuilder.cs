@@ -1,10 +1,9 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace LegionRush.Desktop;
 
 /// <summary>
-/// Collects positions, normals and triangles of one low-polygon solid and uploads it as a raylib mesh.
+/// Collects positions, normals and triangles of one low-polygon solid for the shape batches to copy.
 /// Triangles are wound from their normals, so generators need not care about the order of the corners.
 /// </summary>
 public sealed class MeshBuilder
@@ -44,19 +43,5 @@ public sealed class MeshBuilder
     public int VertexCount => _positions.Count;
     public int TriangleCount => _indices.Count / 3;
 
-    /// <summary>Uploads to the GPU; raylib owns the memory afterwards and frees it with the mesh.</summary>
-    public Mesh Upload()
-    {
-        var mesh = new Mesh(_positions.Count, _indices.Count / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        var v = mesh.VerticesAs<Vector3>();
-        var n = mesh.NormalsAs<Vector3>();
-        var idx = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < _positions.Count; i++) { v[i] = _positions[i]; n[i] = _normals[i]; }
-        for (int i = 0; i < _indices.Count; i++) idx[i] = _indices[i];
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
+    public UnitMesh Build() => new(_positions.ToArray(), _normals.ToArray(), _indices.ToArray());
 }

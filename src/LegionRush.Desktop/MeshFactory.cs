@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace LegionRush.Desktop;
 
@@ -13,7 +12,7 @@ public static class MeshFactory
     private const int Segments = 14;
     private const int Rings = 8;
 
-    public static Mesh Cube()
+    public static UnitMesh Cube()
     {
         var b = new MeshBuilder();
         Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
@@ -25,14 +24,14 @@ public static class MeshFactory
             b.Quad(b.Add(c - u * 0.5f - v * 0.5f, n), b.Add(c + u * 0.5f - v * 0.5f, n),
                    b.Add(c + u * 0.5f + v * 0.5f, n), b.Add(c - u * 0.5f + v * 0.5f, n));
         }
-        return b.Upload();
+        return b.Build();
     }
 
-    public static Mesh Sphere() => SphereBand(0f, MathF.PI, Rings).Upload();
+    public static UnitMesh Sphere() => SphereBand(0f, MathF.PI, Rings).Build();
 
     /// <summary>Upper (or lower) half of the unit sphere, for the ends of capsules.</summary>
-    public static Mesh Hemisphere(bool top) =>
-        (top ? SphereBand(0f, MathF.PI / 2f, Rings / 2) : SphereBand(MathF.PI / 2f, MathF.PI, Rings / 2)).Upload();
+    public static UnitMesh Hemisphere(bool top) =>
+        (top ? SphereBand(0f, MathF.PI / 2f, Rings / 2) : SphereBand(MathF.PI / 2f, MathF.PI, Rings / 2)).Build();
 
     private static MeshBuilder SphereBand(float fromPolar, float toPolar, int rings)
     {
@@ -58,23 +57,23 @@ public static class MeshFactory
     }
 
     /// <summary>The open side of a cylinder, the middle of a capsule.</summary>
-    public static Mesh Tube()
+    public static UnitMesh Tube()
     {
         var b = new MeshBuilder();
         AddSide(b);
-        return b.Upload();
+        return b.Build();
     }
 
-    public static Mesh Cylinder()
+    public static UnitMesh Cylinder()
     {
         var b = new MeshBuilder();
         AddSide(b);
         AddCap(b, 0.5f, Vector3.UnitY);
         AddCap(b, -0.5f, -Vector3.UnitY);
-        return b.Upload();
+        return b.Build();
     }
 
-    public static Mesh Cone()
+    public static UnitMesh Cone()
     {
         var b = new MeshBuilder();
         for (int s = 0; s < Segments; s++)
@@ -88,22 +87,22 @@ public static class MeshFactory
             b.Triangle(p0, p1, tip);
         }
         AddCap(b, -0.5f, -Vector3.UnitY);
-        return b.Upload();
+        return b.Build();
     }
 
-    public static Mesh Plane()
+    public static UnitMesh Plane()
     {
         var b = new MeshBuilder();
         var n = Vector3.UnitY;
         b.Quad(b.Add(new(-0.5f, 0, -0.5f), n), b.Add(new(0.5f, 0, -0.5f), n), b.Add(new(0.5f, 0, 0.5f), n), b.Add(new(-0.5f, 0, 0.5f), n));
-        return b.Upload();
+        return b.Build();
     }
 
-    public static Mesh Disc()
+    public static UnitMesh Disc()
     {
         var b = new MeshBuilder();
         AddCap(b, 0f, Vector3.UnitY, 24);
-        return b.Upload();
+        return b.Build();
     }
 
     private static void AddSide(MeshBuilder b)

@@ -38,11 +38,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool HasDevice => !_disposed;
     public int ClipCount => _clips.Count;
-    /// <summary>Milliseconds spent synthesising and loading the clips.</summary>
+    /// <summary>Milliseconds spent waiting for the clips and loading them.</summary>
     public long LoadMilliseconds { get; private set; }
 
-    /// <summary>Opens the sound device and loads every clip; null when there is no device (play silently then).</summary>
-    public static RaylibAudioBackend? TryOpen(out string report)
+    /// <summary>Makes every clip's samples on the thread pool, so it can run while the window opens.</summary>
+    public static Task<(string Name, float[]? Samples)[]> SynthesiseAll() => Task.Run(() =>
+    {
+        var names = SoundBank.AllClipNames().ToArray();
+        var clips = new (string, float[]?)[names.Length];
+        Parallel.For(0, names.Length, i => clips[i] = (names[i], SoundBank.Make(names[i])));
+        return clips;
+    });
+
+    /// <summary>Opens the sound device and loads the clips; null when there is no device (play silently then).</summary>
+    public static RaylibAudioBackend? TryOpen(Task<(string Name, float[]? Samples)[]> synthesis, out string report)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -52,18 +61,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         var backend = new RaylibAudioBackend();
         var watch = Stopwatch.StartNew();
+        // Handing the samples to raylib stays on this (the window's) thread.
+        var clips = synthesis.GetAwaiter().GetResult();
         int failed = 0;
-        foreach (var name in SoundBank.AllClipNames())
-            if (!backend.Load(name)) failed++;
+        foreach (var (name, samples) in clips)
+            if (samples == null || !backend.Load(name, samples)) failed++;
         backend.LoadMilliseconds = watch.ElapsedMilliseconds;
         report = $"audio: {backend.ClipCount} clips made in {backend.LoadMilliseconds} ms" + (failed > 0 ? $", {failed} refused by the device" : "");
         return backend;
     }
 
-    private bool Load(string name)
+    private bool Load(string name, float[] samples)
     {
-        var samples = SoundBank.Make(name);
-        if (samples == null) return false;
         var clip = new Clip { IsMusic = SoundBank.IsMusic(name) };
         if (clip.IsMusic)
         {

@@ -22,18 +22,26 @@ public static class SoundSynth
         double phase = 0, lp = 0;
         double lpCoef = lowpassHz > 0 ? 1 - Math.Exp(-2 * Math.PI * lowpassHz / SampleRate) : 1;
         uint noise = 0x9E3779B9u ^ (uint)first;
-        double ratio = to / from;
+        int glideSamples = Math.Max(1, (int)(held * SampleRate));
+        // The glide is exponential, so one multiplication per sample walks it.
+        double f = from, glideStep = Math.Pow(to / from, 1.0 / glideSamples);
+        double vibPhase = 0, vibStep = vibratoRate / SampleRate;
+        var level = env.Start(held, SampleRate);
         for (int i = 0; i < count; i++)
         {
-            double t = i / (double)SampleRate;
-            double glide = held > 0 ? Math.Min(1, t / held) : 1;
-            double f = from * Math.Pow(ratio, glide);
-            if (vibratoDepth > 0) f *= 1 + vibratoDepth * Math.Sin(2 * Math.PI * vibratoRate * t) * Math.Min(1, t * 4);
-            phase += f / SampleRate;
+            if (i < glideSamples && glideStep != 1.0) f *= glideStep;
+            double fi = f;
+            if (vibratoDepth > 0)
+            {
+                vibPhase += vibStep;
+                fi *= 1 + vibratoDepth * Math.Sin(2 * Math.PI * vibPhase) * Math.Min(1, i * 4.0 / SampleRate);
+            }
+            phase += fi / SampleRate;
+            if (phase >= 1.0) phase -= Math.Floor(phase);
             double s = Osc(wave, phase, ref noise);
-            if (harmonics > 0) s += harmonics * Math.Sin(2 * Math.PI * phase * 2) + harmonics * 0.5 * Math.Sin(2 * Math.PI * phase * 3);
+            if (harmonics > 0) s += harmonics * Math.Sin(4 * Math.PI * phase) + harmonics * 0.5 * Math.Sin(6 * Math.PI * phase);
             lp += (s - lp) * lpCoef;
-            Write(buffer, first + i, lp * volume * env.At(t, held), wrap);
+            Write(buffer, first + i, lp * volume * level.Next(), wrap);
         }
     }
 
@@ -42,13 +50,17 @@ public static class SoundSynth
     {
         int first = (int)(start * SampleRate);
         int count = (int)(decay * 3 * SampleRate);
+        double amp = 1, ampFactor = Math.Exp(-1.0 / (decay * SampleRate));
+        double index = 2.2, indexFactor = Math.Exp(-1.0 / (decay * 0.3 * SampleRate));
+        double w = 2 * Math.PI * freq / SampleRate, wm = w * ratio;
+        int attack = Math.Max(1, SampleRate / 500);
         for (int i = 0; i < count; i++)
         {
-            double t = i / (double)SampleRate;
-            double index = 2.2 * Math.Exp(-t / (decay * 0.3));
-            double s = Math.Sin(2 * Math.PI * freq * t + index * Math.Sin(2 * Math.PI * freq * ratio * t));
-            double amp = Math.Min(1, t / 0.002) * Math.Exp(-t / decay);
-            Write(buffer, first + i, s * amp * volume, wrap);
+            double s = Math.Sin(w * i + index * Math.Sin(wm * i));
+            double a = i < attack ? amp * i / attack : amp;
+            Write(buffer, first + i, s * a * volume, wrap);
+            amp *= ampFactor;
+            index *= indexFactor;
         }
     }
 
@@ -59,15 +71,19 @@ public static class SoundSynth
         int count = (int)(env.Length(held) * SampleRate);
         uint noise = seed * 2654435761u + 12345u;
         double lp = 0;
+        int sweepSamples = Math.Max(1, (int)(held * SampleRate));
+        double cutoff = fromHz, sweepStep = Math.Pow(toHz / fromHz, 1.0 / sweepSamples);
+        var level = env.Start(held, SampleRate);
         for (int i = 0; i < count; i++)
         {
-            double t = i / (double)SampleRate;
-            double cutoff = fromHz * Math.Pow(toHz / fromHz, held > 0 ? Math.Min(1, t / held) : 1);
-            double coef = 1 - Math.Exp(-2 * Math.PI * cutoff / SampleRate);
+            if (i < sweepSamples) cutoff *= sweepStep;
+            // First-order approximation of 1 - exp(-x): close enough below a quarter of the sample rate.
+            double x = 2 * Math.PI * cutoff / SampleRate;
+            double coef = x / (1 + x);
             double n = Osc(Waveform.Noise, 0, ref noise);
             lp += (n - lp) * coef;
             double s = highpass ? n - lp : lp;
-            Write(buffer, first + i, s * volume * env.At(t, held), wrap);
+            Write(buffer, first + i, s * volume * level.Next(), wrap);
         }
     }
 

@@ -22,6 +22,7 @@ public sealed class WindowHost
     private bool _seenFocus, _away, _pointerDown;
     private Vector2 _lastRawMouse = new(float.NaN);
     private bool _lastRawDown;
+    private readonly FrameStats _stats = new();
 
     private WindowHost(GameEngine engine, WindowOptions options)
     {
@@ -51,6 +52,7 @@ public sealed class WindowHost
 
     private int Loop()
     {
+        var synthesis = _options.Audio ? RaylibAudioBackend.SynthesiseAll() : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -68,9 +70,9 @@ public sealed class WindowHost
         var scene = new SceneRenderer();
         var ui = new UiRenderer(font);
         RaylibAudioBackend? audio = null;
-        if (_options.Audio)
+        if (synthesis != null)
         {
-            audio = RaylibAudioBackend.TryOpen(out string report);
+            audio = RaylibAudioBackend.TryOpen(synthesis, out string report);
             _engine.Log.Info(report);
         }
         _engine.Audio.Backend = audio ?? (IAudioBackend)new SilentAudioBackend();
@@ -102,6 +104,7 @@ public sealed class WindowHost
                             (_options.QuitAfter.HasValue && _engine.Clock.Time >= _options.QuitAfter.Value - 1e-6);
                 DrawFrame(scene, ui, view, rh, capture: last && _options.ScreenshotPath != null);
                 _engine.EndFrame();
+                _stats.FrameDone(scene.LastShapeCount, scene.LastDrawCalls);
                 if (last)
                 {
                     _engine.Quit();
@@ -111,6 +114,7 @@ public sealed class WindowHost
         }
         finally
         {
+            _engine.Log.Info(_stats.Summary());
             foreach (var s in signals) s.Dispose();
             _engine.Audio.Backend = new SilentAudioBackend();
             audio?.Dispose();
@@ -125,8 +129,14 @@ public sealed class WindowHost
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black); // the letterbox bars
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         scene.Draw(_engine, view, renderHeight);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.Draw(_engine, view);
+        Rlgl.DrawRenderBatchActive();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _stats.Parts(t1 - t0, t2 - t1, GC.GetAllocatedBytesForCurrentThread() - a0);
         if (capture)
         {
             Rlgl.DrawRenderBatchActive(); // everything on the back buffer before we read it

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace LegionRush.Desktop;
+
+/// <summary>
+/// Gathers many coloured solids into a few large dynamic meshes: each solid's corners are copied already
+/// transformed into world space, with its colour per vertex, so a crowd of hundreds of soldiers costs a
+/// handful of draw calls instead of thousands. Chunks hold at most 65,535 corners (16-bit indices) and are
+/// reused frame after frame; the memory is raylib's, allocated once.
+/// </summary>
+public sealed unsafe class ShapeBatch : IDisposable
+{
+    private const int ChunkVertices = 65535;
+    private const int ChunkIndices = ChunkVertices * 3;
+    private readonly List<Mesh> _chunks = new();
+    private int _chunk;          // the chunk being filled
+    private int _vertices, _indices;
+    private Material _material;
+
+    public ShapeBatch(Material material) => _material = material;
+
+    /// <summary>Draw calls issued since <see cref="Begin"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Begin()
+    {
+        _chunk = 0;
+        _vertices = 0;
+        _indices = 0;
+        DrawCalls = 0;
+    }
+
+    public void Add(UnitMesh unit, in Matrix4x4 model, Color color)
+    {
+        if (unit.VertexCount > ChunkVertices) return;
+        if (_vertices + unit.VertexCount > ChunkVertices || _indices + unit.Indices.Length > ChunkIndices) FlushChunk();
+        if (_chunk == _chunks.Count) _chunks.Add(NewChunk());
+        var mesh = _chunks[_chunk];
+
+        // Normals go through the inverse transpose, so squashed spheres and boxes still light correctly.
+        Matrix4x4.Invert(model, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var src = unit.Positions;
+        var srcN = unit.Normals;
+        var pos = new Span<Vector3>((Vector3*)mesh.Vertices + _vertices, src.Length);
+        var nrm = new Span<Vector3>((Vector3*)mesh.Normals + _vertices, src.Length);
+        for (int i = 0; i < src.Length; i++)
+        {
+            pos[i] = Vector3.Transform(src[i], model);
+            nrm[i] = Vector3.TransformNormal(srcN[i], normalMatrix);
+        }
+        new Span<Color>((Color*)mesh.Colors + _vertices, src.Length).Fill(color);
+        var srcI = unit.Indices;
+        var idx = new Span<ushort>(mesh.Indices + _indices, srcI.Length);
+        ushort baseVertex = (ushort)_vertices;
+        for (int i = 0; i < srcI.Length; i++) idx[i] = (ushort)(srcI[i] + baseVertex);
+        _vertices += src.Length;
+        _indices += srcI.Length;
+    }
+
+    /// <summary>Draws what is left; call inside the 3D pass after the last <see cref="Add"/>.</summary>
+    public void End() => FlushChunk();
+
+    private void FlushChunk()
+    {
+        if (_indices > 0)
+        {
+            var mesh = _chunks[_chunk];
+            // Buffer slots of a raylib mesh: 0 positions, 2 normals, 3 colours, 6 indices.
+            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, _vertices * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, _vertices * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, _vertices * sizeof(Color), 0);
+            Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, _indices * sizeof(ushort), 0);
+            mesh.TriangleCount = _indices / 3; // the draw reads only what this frame wrote
+            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            DrawCalls++;
+            _chunk++;
+        }
+        _vertices = 0;
+        _indices = 0;
+    }
+
+    private static Mesh NewChunk()
+    {
+        var mesh = new Mesh(ChunkVertices, ChunkIndices / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _chunks) Raylib.UnloadMesh(m);
+        _chunks.Clear();
+    }
+}
