@@ -15,11 +15,11 @@ public sealed class BootEndToEndTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     /// <summary>Runs the game as the command line would, in a release-like build, for 15 s of game time.</summary>
-    private GameSetup Run(string script, string now = "2026-12-23T10:00:00", double seconds = 15)
+    private GameSetup Run(string script, string now = "2026-12-23T10:00:00", double seconds = 15, string? dataDir = null)
     {
         string scriptFile = Path.Combine(_dir, "script.txt");
         File.WriteAllText(scriptFile, script);
-        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--fixed-step", "0.02", "--now", now, "--seed", "3", "--input", scriptFile });
+        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", dataDir ?? _dir, "--fixed-step", "0.02", "--now", now, "--seed", "3", "--input", scriptFile });
         var setup = GameApp.Create(options, tune: o =>
         {
             o.Platform = new PlatformInfo { IsDevelopmentBuild = false, System = OperatingSystemKind.Linux };
@@ -81,5 +81,18 @@ public sealed class BootEndToEndTests : IDisposable
         Assert.Equal("Loading", setup.Engine.Scenes.Current!.Name);
         Assert.NotNull(setup.Engine.Ui.FindVisibleButton("Btn_Agree", out _));
         Assert.Null(SceneController.Current?.formMain);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported_and_the_game_goes_on()
+    {
+        string blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        var setup = Run("6 press Btn_Agree\n", dataDir: Path.Combine(blocker, "data"));
+
+        Assert.Equal("Main", setup.Engine.Scenes.Current!.Name);
+        Assert.True(setup.Engine.Log.Contains("cannot be used"));
+        Assert.True(setup.Engine.Log.Contains("Lỗi LoadData:"));
+        Assert.Equal(200, DataManager.Current!.gameSave.gold);
     }
 }
