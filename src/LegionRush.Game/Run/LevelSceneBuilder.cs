@@ -278,7 +278,7 @@ public static class LevelSceneBuilder
         o.Rotation = Rotations.LookRotation(new Vector3(d.X, 0f, d.Z));
         var r = o.AddBehaviour<ShapeRenderer>();
         r.Shape = ShapeKind.Box; r.Size = new Vector3(width, 0.2f, len + 0.3f); r.Color = RoadColor;
-        Shape(o, "Edges", ShapeKind.Box, new Vector3(0f, 0.005f, 0f), new Vector3(width + 0.3f, 0.19f, len + 0.3f), RoadEdge);
+        Shape(o, "Edges", ShapeKind.Box, new Vector3(0f, -0.04f, 0f), new Vector3(width + 0.3f, 0.16f, len + 0.3f), RoadEdge);
     }
 
     private static SceneObject Piece(SceneObject parent, Obstacle o, string name)

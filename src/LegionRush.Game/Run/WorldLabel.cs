@@ -18,21 +18,17 @@ public sealed class WorldLabel : Behaviour
     protected override void OnAfterFrame()
     {
         if (label == null) return;
+        if (anchor == null || anchor.IsDestroyed) { Owner.Destroy(); return; }
         var cam = Engine.MainCamera;
         var rect = label.Owner.Get<UiRect>();
-        bool show = visible && anchor != null && anchor.ActiveInHierarchy && cam != null && rect != null;
+        bool show = visible && anchor.ActiveInHierarchy && cam != null && rect != null;
         if (show)
         {
-            var v = cam!.WorldToViewportPoint(anchor!.Position);
+            var v = cam!.WorldToViewportPoint(anchor.Position);
             show = v.Z > 0.3f && v.Z < maxDistance && v.X > -0.1f && v.X < 1.1f && v.Y > -0.1f && v.Y < 1.1f;
             if (show) rect!.AnchoredPosition = new Vector2(v.X * UiSystem.CanvasWidth, v.Y * UiSystem.CanvasHeight);
         }
-        if (label.Owner.ActiveSelf != show) label.Owner.SetActive(show);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (label != null && label.IsAlive) label.Owner.Destroy();
+        if (label.Enabled != show) label.Enabled = show;
     }
 
     /// <summary>A label on <paramref name="layer"/> that follows <paramref name="anchorObj"/>; owned by the anchor.</summary>
@@ -46,7 +42,8 @@ public sealed class WorldLabel : Behaviour
         l.FontSize = fontSize;
         l.Color = color;
         l.Outline = 5f;
-        var w = anchorObj.AddBehaviour<WorldLabel>();
+        // The label's own object runs the placement, so it keeps working while the anchor is hidden.
+        var w = obj.AddBehaviour<WorldLabel>();
         w.anchor = anchorObj;
         w.label = l;
         return w;

@@ -250,5 +250,13 @@ public class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
         v.IsTrigger = true;
         obj.AddBehaviour<ColliderRaycastArena>().soldierScript = this;
         pickVolume = obj;
+        // The level number floats over the soldier's head while it stands on the grid.
+        var layer = Core.Screens.SceneController.Current?.canvasForm;
+        if (layer != null)
+        {
+            var top = Engine.CreateObject("LevelTag", Owner);
+            top.LocalPosition = new Vector3(0f, 1.05f, 0f);
+            WorldLabel.Create(layer, top, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Color4.White);
+        }
     }
 }

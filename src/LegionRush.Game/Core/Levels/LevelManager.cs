@@ -6,6 +6,7 @@ using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Run;
+using LegionRush.Game.Services;
 
 namespace LegionRush.Game.Core.Levels;
 
@@ -170,16 +171,26 @@ public sealed class LevelManager : Singleton<LevelManager>
         });
     }
 
-    // The analytics events go out through the analytics manager once it offers them.
-    private void ReportLevelStart(int allLevelWin, int retry)
+    private static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static void ReportLevelStart(int allLevelWin, int retry)
     {
-        Engine.Log.Info("Level_Start " + allLevelWin.ToString(CultureInfo.InvariantCulture) + " " + retry.ToString(CultureInfo.InvariantCulture));
+        var firebase = FirebaseManager.ins;
+        firebase?.Check_Point_Start(allLevelWin);
+        firebase?.Level_Start(Dec(allLevelWin), Dec(retry));
     }
 
     private void ReportLevelEnd(GameSave save, string result)
     {
-        Engine.Log.Info("Level_End " + save.allLevelWin.ToString(CultureInfo.InvariantCulture) + " " +
-            (save.TrackRetryCurrentLevel - 1).ToString(CultureInfo.InvariantCulture) + " " +
-            currentTimePlay.ToString(CultureInfo.InvariantCulture) + " " + result);
+        string id = Dec(save.allLevelWin), retry = Dec(save.TrackRetryCurrentLevel - 1), duration = Dec(currentTimePlay);
+        var firebase = FirebaseManager.ins;
+        firebase?.Level_End(id, retry, duration, result);
+        if (result == WINstr)
+        {
+            firebase?.Level_Win(id, retry, duration);
+            AppsflyerEventRegister.af_Level_Achived(save.allLevelWin, save.TrackRetryCurrentLevel - 1, currentTimePlay, save.totalSession);
+            firebase?.Check_Point_End(save.allLevelWin);
+        }
+        else firebase?.Level_Fail(id, retry, duration);
     }
 }

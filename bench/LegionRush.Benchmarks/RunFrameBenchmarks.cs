@@ -1,0 +1,119 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using LegionRush.Engine;
+using LegionRush.Game.Core;
+using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core.Save;
+using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Run;
+using LegionRush.Game.Soldiers;
+using LegionRush.Game.Soldiers.Data;
+using TemplateRoad = LegionRush.Game.Core.Levels.Road;
+
+namespace LegionRush.Benchmarks;
+
+/// <summary>A level scene with a long straight road lined with hazards and an army of a given size, running.</summary>
+internal sealed class RunScene : ILevelSource
+{
+    private static readonly SoldierTables Tables = SoldierDataLoader.LoadTables(Path.Combine(AppContext.BaseDirectory, "content"));
+
+    public GameEngine Engine { get; }
+    public Player Player => Player.Current!;
+    public int lv_count => 11;
+
+    public RunScene(int army)
+    {
+        Engine = new GameEngine(new EngineOptions { Log = new GameLog { WriteToConsole = false }, Seed = 3 });
+        GameRuntime.Use(Engine);
+        var gm = Engine.CreateObject("GameManager").AddBehaviour<GameManager>();
+        gm.soldiersMeleeData = Tables.Melee;
+        gm.soldiersRangeData = Tables.Range;
+        var dm = Engine.CreateObject("DataManager").AddBehaviour<DataManager>();
+        dm.isLoaded = true;
+        Engine.CreateObject("Main Camera").AddBehaviour<SceneCamera>();
+        var controller = ScreenLayers.Build(Engine, out var layers);
+        LevelSceneBuilder.BuildScene(Engine, controller, layers, this, Tables);
+        for (int i = 0; i < 3; i++) Engine.Step(0.02f);
+        controller.formMain!.Btn_Start();
+        // A square block of soldiers on the formation's 0.42 grid, centred on the container.
+        int side = (int)MathF.Ceiling(MathF.Sqrt(army));
+        for (int i = Player.baseSoldiers.Count; Player.baseSoldiers.Count < army; i++)
+        {
+            int a = i % side - side / 2, b = i / side - side / 2;
+            Player.SpawnMeleeLv1_RunMode(new Vector3(a * 0.42f, 0.42f, b * 0.42f), null);
+            if (i > army * 4) break;
+        }
+        // The army barely moves, so any number of measured frames stays on the road among the hazards.
+        Engine.Clock.TimeScale = 0.002f;
+        for (int i = 0; i < 60; i++) Engine.Step(0.02f);
+    }
+
+    public LevelTemplate Load(int level)
+    {
+        var points = new List<Vector3>();
+        for (float z = 3; z <= 300; z += 3) points.Add(new Vector3(0, 0.2f, z));
+        var obstacles = new List<Obstacle>();
+        for (int i = 0; i < 30; i++)
+        {
+            float z = 10 + i * 9;
+            obstacles.Add(new DeadlyTrap { Position = new Vector3(i % 2 == 0 ? -4.5f : 4.5f, 0.7f, z), Size = new Vector3(1.5f, 1f, 0.6f), Sweep = new TrapSweep { Amplitude = 0.5f, Period = 2f } });
+            obstacles.Add(new FallZone { Position = new Vector3(i % 2 == 0 ? 5.5f : -5.5f, 0.1f, z + 3), Size = new Vector3(1f, 0.8f, 2f) });
+            obstacles.Add(new KeyPickup { Position = new Vector3(0, 0.7f, z + 400), Size = new Vector3(1f, 1f, 0.5f) });
+        }
+        var anchors = new List<IReadOnlyList<Vector3>>();
+        for (int x = 0; x < 5; x++) anchors.Add([new(-3.2f + 1.6f * x, 0, -5.6f), new(-3.2f + 1.6f * x, 0, -4f), new(-3.2f + 1.6f * x, 0, -2.4f)]);
+        return new LevelTemplate
+        {
+            level = level,
+            start = new Vector3(0, 0.2f, 0),
+            roads = [new TemplateRoad { Shape = RoadShape.Straight, Width = 10f, pathPoints = points }],
+            Obstacles = obstacles,
+            Soldiers = [],
+            arena = new ArenaTemplate
+            {
+                Position = new Vector3(0, 0.2f, 310),
+                Floor = new Box { Position = new Vector3(0, -0.1f, 0), Size = new Vector3(11, 0.2f, 15) },
+                heightAdd = 0.42f,
+                matrixPos = anchors,
+                enemyInArena = [new EnemySoldier { type = SoldierType.Melee, level = 1, Position = new Vector3(0, 0, 2) }],
+                s1Transform = new GridCell { x = 0, y = 2 },
+                s2Transform = new GridCell { x = 1, y = 2 },
+            },
+        };
+    }
+}
+
+/// <summary>One frame of a running army among a level's hazards.</summary>
+[MemoryDiagnoser]
+public class RunFrameBenchmarks
+{
+    private RunScene _scene = null!;
+
+    [Params(100, 500)]
+    public int Army { get; set; }
+
+    [GlobalSetup]
+    public void Setup() => _scene = new RunScene(Army);
+
+    [Benchmark]
+    public void RunFrame() => _scene.Engine.Step(0.02f);
+}
+
+/// <summary>A +200 gate met by an army of 300: the spiral with its free-spot tests.</summary>
+[MemoryDiagnoser]
+public class SpawnSoldierBenchmarks
+{
+    private RunScene _scene = null!;
+
+    [IterationSetup]
+    public void Setup() => _scene = new RunScene(300);
+
+    [Benchmark]
+    [InvocationCount(1)]
+    public int SpawnSoldier200()
+    {
+        _scene.Player.SpawnSoldier(200);
+        return _scene.Player.baseSoldiers.Count;
+    }
+}

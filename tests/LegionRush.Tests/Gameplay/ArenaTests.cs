@@ -1,0 +1,158 @@
+using System.Numerics;
+using LegionRush.Game.Core.Save;
+using LegionRush.Game.Soldiers;
+
+namespace LegionRush.Tests.Gameplay;
+
+public class ArenaTests
+{
+    private static GameplayScene Arena(Action<GameSave>? save = null)
+    {
+        var scene = new GameplayScene(save: save);
+        scene.Game.Frames(2);
+        return scene;
+    }
+
+    private static SoldierBase Put(GameplayScene scene, SoldierType type, int level, int x, int y) =>
+        scene.Arena.SpawnSoldierToTheArena(type, level, scene.Arena.AnchorPosition(x, y), x, y, false)!;
+
+    [Fact]
+    public void Survivors_fill_the_front_row_first_and_the_overflow_becomes_free_buys()
+    {
+        var scene = Arena();
+        var p = scene.Player;
+        while (p.baseSoldiers.Count < 17) p.SpawnMeleeLv1_RunMode(new Vector3(p.baseSoldiers.Count * 0.5f - 4f, 0.42f, 2f), null);
+        var survivors = p.baseSoldiers.ToList();
+        scene.Arena.SetupBattle(survivors);
+        var cells = survivors.Take(15).Select(s => (s.x, s.y)).ToList();
+        var expected = new List<(int, int)>();
+        for (int y = 2; y >= 0; y--) for (int x = 0; x < 5; x++) expected.Add((x, y));
+        Assert.Equal(expected, cells);
+        Assert.All(survivors.Skip(15), s => Assert.False(s.Owner.ActiveSelf));
+        Assert.Equal(2, scene.Save.countFreeMelee);
+        Assert.True(scene.Arena.CheckFullMatrix());
+    }
+
+    [Theory]
+    [InlineData(1, 1, SoldierType.Melee, 1, 1, 2)]   // dropped on its own cell: back where it was
+    [InlineData(3, 2, SoldierType.Range, 3, 1, 2)]   // on a ranged soldier of its level: back
+    [InlineData(3, 2, SoldierType.Melee, 2, 1, 2)]   // on a melee soldier of another level: back
+    public void A_drop_that_cannot_place_returns_the_soldier(int level, int otherX, SoldierType otherType, int otherLevel, int expectX, int expectY)
+    {
+        var scene = Arena();
+        var s = Put(scene, SoldierType.Melee, level, 1, 2);
+        if (otherX != 1) Put(scene, otherType, otherLevel, otherX, 2);
+        scene.Game.Frames(2);
+        s.Owner.Position += new Vector3(0.3f, 0.75f, 0f);
+        scene.Arena.CheckToMergeOrPlaceSoldier(s, otherX, 2);
+        scene.Seconds(0.3);
+        Assert.Equal((expectX, expectY), (s.x, s.y));
+        Assert.Equal(scene.Arena.AnchorPosition(1, 2) + new Vector3(0, 0.42f, 0), s.Owner.Position);
+        Assert.Equal(level, scene.Arena.matrixArena[1, 2].level);
+    }
+
+    [Fact]
+    public void A_drop_on_an_empty_cell_moves_the_soldier_and_frees_its_old_cell()
+    {
+        var scene = Arena();
+        var s = Put(scene, SoldierType.Range, 2, 0, 0);
+        scene.Arena.CheckToMergeOrPlaceSoldier(s, 4, 1);
+        scene.Seconds(0.3);
+        Assert.Equal((4, 1), (s.x, s.y));
+        Assert.Equal(0, scene.Arena.matrixArena[0, 0].level);
+        Assert.Equal(SoldierType.Range, scene.Arena.matrixArena[0, 0].type);
+        Assert.Equal((SoldierType.Range, 2), (scene.Arena.matrixArena[4, 1].type, scene.Arena.matrixArena[4, 1].level));
+    }
+
+    [Fact]
+    public void Equal_soldiers_merge_into_the_next_level_and_a_new_level_is_announced_once()
+    {
+        var scene = Arena();
+        for (int round = 0; round < 2; round++)
+        {
+            var a = Put(scene, SoldierType.Melee, 1, 0, 0);
+            var b = Put(scene, SoldierType.Melee, 1, 3, 0);
+            scene.Arena.CheckToMergeOrPlaceSoldier(a, 3, 0);
+            scene.Seconds(0.3);
+            Assert.False(a.IsAlive);
+            Assert.False(b.IsAlive);
+            var merged = scene.Arena.ReturnSoldierByCoordinate(3, 0)!;
+            Assert.Equal((SoldierType.Melee, 2), (merged.type, merged.level));
+            Assert.Equal(2, scene.Arena.matrixArena[3, 0].level);
+            Assert.Equal(0, scene.Arena.matrixArena[0, 0].level);
+            scene.Arena.RemoveASoldierInMatrix(3, 0);
+            var popup = scene.Controller.current_popupNewCharacter!;
+            Assert.Equal(round == 0, popup.isShowing);
+            if (popup.isShowing) popup.Close();
+        }
+        Assert.Equal(2, scene.Save.newestMeleeId);
+        Assert.Equal(2, scene.Controller.current_popupNewCharacter!.id);
+        // Two merges each took one "Merge" effect (time 0: they never go back to the queue).
+        Assert.Single(Game.Core.Pool.ObjectPooler.Current!.dictionaryPool["Merge"]);
+    }
+
+    [Fact]
+    public void The_highest_level_never_merges()
+    {
+        var scene = Arena();
+        int top = GameplayScene.Tables.Melee.LevelCount;
+        var a = Put(scene, SoldierType.Melee, top, 0, 1);
+        var b = Put(scene, SoldierType.Melee, top, 1, 1);
+        scene.Arena.CheckCanMerge();
+        Assert.False(scene.Arena.IsMergeHighlighted(0, 1));
+        scene.Arena.CheckToMergeOrPlaceSoldier(a, 1, 1);
+        scene.Seconds(0.3);
+        Assert.True(a.IsAlive && b.IsAlive);
+        Assert.Equal((0, 1), (a.x, a.y));
+    }
+
+    [Fact]
+    public void Three_equal_soldiers_all_show_the_merge_glow()
+    {
+        var scene = Arena();
+        Put(scene, SoldierType.Range, 2, 0, 0);
+        Put(scene, SoldierType.Range, 2, 2, 1);
+        Put(scene, SoldierType.Range, 2, 4, 2);
+        Put(scene, SoldierType.Melee, 2, 1, 2);
+        scene.Arena.CheckCanMerge();
+        Assert.True(scene.Arena.IsMergeHighlighted(0, 0));
+        Assert.True(scene.Arena.IsMergeHighlighted(2, 1));
+        Assert.True(scene.Arena.IsMergeHighlighted(4, 2));
+        Assert.False(scene.Arena.IsMergeHighlighted(1, 2));
+    }
+
+    [Fact]
+    public void The_saved_line_up_comes_back_with_the_first_entry_per_cell()
+    {
+        var scene = Arena(s => s.soldiersSaveMatrix =
+        [
+            new SoldiersaveMatrix(1, 1, SoldierType.Range, 3),
+            new SoldiersaveMatrix(1, 1, SoldierType.Melee, 5),
+            new SoldiersaveMatrix(7, 1, SoldierType.Melee, 2),
+            new SoldiersaveMatrix(4, 0, SoldierType.Melee, 2),
+        ]);
+        var grid = scene.Arena.matrixArena;
+        Assert.Equal((SoldierType.Range, 3), (grid[1, 1].type, grid[1, 1].level));
+        Assert.Equal(2, grid[4, 0].level);
+        Assert.Equal(2, scene.Arena.soldiersInArena.Count);
+        scene.Arena.SaveSoldierInMatrix();
+        Assert.Equal([(1, 1), (4, 0)], scene.Save.soldiersSaveMatrix.Select(e => (e.x, e.y)));
+    }
+
+    [Theory]
+    [InlineData(0, 1.5f, 0, 1)]   // halfway between rows 1 and 2: the lower y
+    [InlineData(1.5f, 2, 2, 2)]   // halfway between columns 1 and 2: the higher x
+    public void The_nearest_cell_breaks_ties_towards_lower_y_then_higher_x(float gx, float gy, int expectX, int expectY)
+    {
+        var scene = Arena();
+        var s = Put(scene, SoldierType.Melee, 1, 4, 0);
+        var arena = scene.Arena;
+        // Grid anchors are 1.6 apart; a point between cells is an equal distance from both.
+        var p0 = arena.AnchorPosition(0, 0);
+        s.Owner.Position = p0 + new Vector3(gx * 1.6f, 0.75f, gy * 1.6f);
+        s.CheckPosNearestInMatrix();
+        Assert.Equal((expectX, expectY), s.coordinateNearestInMatrix);
+        Assert.True(arena.IsGreenBorderShown(expectX, expectY));
+        Assert.Equal(1, Enumerable.Range(0, 15).Count(i => arena.IsGreenBorderShown(i / 3, i % 3)));
+    }
+}
