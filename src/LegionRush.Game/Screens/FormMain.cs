@@ -35,16 +35,16 @@ public class FormMain : FormBase
         form.txt_Level = Ui.Label(root, "txt_Level", "LEVEL " + (save?.allLevelWin ?? 1).ToString(CultureInfo.InvariantCulture),
             new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 120), 84);
         controller.txt_UIMoney = Ui.Label(root, "Gold", (save?.gold ?? 0).ToString(CultureInfo.InvariantCulture),
-            new Vector2(1f, 1f), new Vector2(-170, -80), new Vector2(260, 90), 56, Ui.Gold, TextAlign.Right);
-        Ui.Image(root, "GoldCoin", new Vector2(1f, 1f), new Vector2(-60, -80), new Vector2(64, 64), Ui.Gold, ImageLook.Circle);
+            new Vector2(1f, 1f), new Vector2(-240, -80), new Vector2(260, 90), 56, Ui.Gold, TextAlign.Right);
+        Ui.Icon(root, "GoldCoin", "coin", new Vector2(1f, 1f), new Vector2(-65, -80), 72, Ui.Gold);
 
         var keys = Ui.Node(root, "KeysRow", new Vector2(1f, 1f), new Vector2(KEYS_REST_X - 150, -190), new Vector2(300, 90));
         form.collectedKeysTransform = keys.Get<UiRect>();
         for (int i = 0; i < 3; i++)
         {
             var pos = new Vector2(-100 + i * 100, 0);
-            form.obj_EmptyKeys[i] = Ui.Image(keys, "EmptyKey" + i, new Vector2(0.5f), pos, new Vector2(70, 70), new Color4(0.1f, 0.12f, 0.2f, 0.7f), ImageLook.Circle).Owner;
-            form.obj_Keys[i] = Ui.Image(keys, "Key" + i, new Vector2(0.5f), pos, new Vector2(70, 70), Ui.Gold, ImageLook.Circle).Owner;
+            form.obj_EmptyKeys[i] = Ui.Icon(keys, "EmptyKey" + i, "key", new Vector2(0.5f), pos, 70, new Color4(0.1f, 0.12f, 0.2f, 0.7f)).Owner;
+            form.obj_Keys[i] = Ui.Icon(keys, "Key" + i, "key", new Vector2(0.5f), pos, 70, Ui.Gold).Owner;
         }
 
         var start = Ui.Button(root, "Btn_Start", form.Btn_Start, "TAP TO RUN", new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(620, 160), Ui.ButtonGreen, 64);
