@@ -59,12 +59,14 @@ public sealed class UiRenderer
                 half *= HeldScale;
             }
 
+            // Text and corner radii follow the element's scale too, so popups grow in whole and far labels shrink.
+            float unit = sy * MathF.Abs(it.Rect.CanvasScale.Y);
             float rot = it.Rotation;
             bool turned = MathF.Abs(rot) > 0.01f;
             if (it.Graphic is UiLabel label && !turned)
             {
                 // Unturned text is laid out in window pixels and snapped to whole ones, which keeps it crisp.
-                _text.Draw(label, center, half, sy * (held != null ? HeldScale : 1f), it.Alpha, snap: true);
+                _text.Draw(label, center, half, unit * (held != null ? HeldScale : 1f), it.Alpha, snap: true);
                 continue;
             }
             Rlgl.PushMatrix();
@@ -77,10 +79,10 @@ public sealed class UiRenderer
                     IconPainter.Draw(image.Icon, half.X, half.Y, RayColors.From(it.Color, it.Alpha), _font);
                     break;
                 case UiImage image:
-                    _images.Draw(image, half, sy, RayColors.From(it.Color, it.Alpha));
+                    _images.Draw(image, half, unit, RayColors.From(it.Color, it.Alpha));
                     break;
                 case UiLabel turnedLabel:
-                    _text.Draw(turnedLabel, Vector2.Zero, half, sy * (held != null ? HeldScale : 1f), it.Alpha, snap: false);
+                    _text.Draw(turnedLabel, Vector2.Zero, half, unit * (held != null ? HeldScale : 1f), it.Alpha, snap: false);
                     break;
             }
             Rlgl.PopMatrix();

@@ -42,6 +42,12 @@ public sealed class CameraFollow : Singleton<CameraFollow>
         var goal = centerpoint + new Vector3(0f, posOffset.Y, 0f) + Vector3.Normalize(dir) * distanceCenter;
         float k = MathF.Min(1f, MathF.Max(0f, Engine.Clock.DeltaTime * time));
         _transform.Position += (goal - _transform.Position) * k;
+        // On a bend the camera also turns with the army (by the same fraction), keeping its own downward
+        // tilt; with its rotation left alone the crowd would slide out of view on the first curve.
+        var euler = _transform.EulerAngles;
+        float yaw = Rotations.ToEuler(rot).Y;
+        float delta = ((yaw - euler.Y) % 360f + 540f) % 360f - 180f;
+        _transform.Rotation = Rotations.FromEuler(euler.X, euler.Y + delta * k, 0f);
     }
 
     /// <summary>Mean world x and z of the army at <see cref="posYCenter"/>; false (centre kept) when the army is empty.</summary>

@@ -14,6 +14,8 @@ public sealed class WorldLabel : Behaviour
     public UiLabel? label;
     public float maxDistance = 40f;
     public bool visible = true;
+    /// <summary>Distance from the camera at which the label shows at its own size; farther ones shrink, like the world.</summary>
+    public float referenceDistance = 11f;
 
     protected override void OnAfterFrame()
     {
@@ -26,7 +28,12 @@ public sealed class WorldLabel : Behaviour
         {
             var v = cam!.WorldToViewportPoint(anchor.Position);
             show = v.Z > 0.3f && v.Z < maxDistance && v.X > -0.1f && v.X < 1.1f && v.Y > -0.1f && v.Y < 1.1f;
-            if (show) rect!.AnchoredPosition = new Vector2(v.X * UiSystem.CanvasWidth, v.Y * UiSystem.CanvasHeight);
+            if (show)
+            {
+                rect!.AnchoredPosition = new Vector2(v.X * UiSystem.CanvasWidth, v.Y * UiSystem.CanvasHeight);
+                float scale = Math.Clamp(referenceDistance / v.Z, 0.3f, 1.25f);
+                Owner.LocalScale = new Vector3(scale, scale, 1f);
+            }
         }
         if (label.Enabled != show) label.Enabled = show;
     }
