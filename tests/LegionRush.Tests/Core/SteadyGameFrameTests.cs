@@ -1,0 +1,36 @@
+using LegionRush.Engine;
+using LegionRush.Engine.Hosting;
+using LegionRush.Game.Core.Boot;
+
+namespace LegionRush.Tests.Core;
+
+/// <summary>The whole game, services and screens included, allocates nothing in a steady frame of the run.</summary>
+public sealed class SteadyGameFrameTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lr-steady-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Theory]
+    [InlineData(8.0, "Loading")]   // the consent popup waits for an answer (none is given)
+    [InlineData(9.5, "Main")]      // the army runs
+    [InlineData(40.0, "Main")]     // the survivors stand on the arena grid
+    public void A_steady_frame_allocates_nothing(double at, string sceneName)
+    {
+        string script = Path.Combine(_dir, "script.txt");
+        File.WriteAllText(script, sceneName == "Loading" ? "" : "4.5 press Btn_Agree\n");
+        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--fixed-step", "0.02", "--seed", "1", "--input", script, "--autostart", "--level", "1" });
+        var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
+        var host = new HeadlessHost(setup.Engine, 0.02f) { Script = options.Input };
+        host.Seconds(at);
+        Assert.Equal(sceneName, setup.Engine.Scenes.Current!.Name);
+        host.Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(60);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
+
+        setup.Engine.Quit();
+        setup.Engine.Log.Dispose();
+        Assert.Equal(0, perFrame);
+    }
+}
