@@ -5,6 +5,8 @@ public sealed class AudioPlayer : Behaviour
 {
     private int _voice;
     private double _startAt = -1;
+    private double _endsAt = -1;
+    private double _pausedAt;
 
     public AudioClip? Clip { get; set; }
     public float Volume { get; set; } = 1f;
@@ -38,6 +40,7 @@ public sealed class AudioPlayer : Behaviour
     {
         if (!IsPlaying || IsPaused) return;
         IsPaused = true;
+        _pausedAt = Engine.Clock.Time;
         Engine.Audio.Backend.Pause(_voice);
     }
 
@@ -45,12 +48,15 @@ public sealed class AudioPlayer : Behaviour
     {
         if (!IsPaused) return;
         IsPaused = false;
+        if (_endsAt >= 0) _endsAt += Engine.Clock.Time - _pausedAt;
         Engine.Audio.Backend.Resume(_voice);
     }
 
     protected internal override void OnFrame()
     {
         if (_startAt >= 0 && Engine.Clock.Time + 1e-6 >= _startAt) StartNow();
+        // A one-shot sound is over once its clip has played through at its pitch.
+        if (IsPlaying && !IsPaused && _endsAt >= 0 && Engine.Clock.Time >= _endsAt) { IsPlaying = false; _endsAt = -1; }
     }
 
     protected override void OnDisable() => Stop();
@@ -62,6 +68,7 @@ public sealed class AudioPlayer : Behaviour
         if (Clip == null || !Enabled) return;
         IsPlaying = true;
         IsPaused = false;
+        _endsAt = Loop ? -1 : Engine.Clock.Time + Clip.Length / MathF.Max(0.05f, Pitch);
         Engine.Audio.Play(_voice, Clip, Volume, Pitch, Loop);
     }
 
