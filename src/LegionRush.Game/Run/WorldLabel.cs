@@ -15,7 +15,7 @@ public sealed class WorldLabel : Behaviour
     public float maxDistance = 40f;
     public bool visible = true;
     /// <summary>Distance from the camera at which the label shows at its own size; farther ones shrink, like the world.</summary>
-    public float referenceDistance = 11f;
+    public float referenceDistance = 16f;
 
     protected override void OnAfterFrame()
     {
@@ -31,7 +31,7 @@ public sealed class WorldLabel : Behaviour
             if (show)
             {
                 rect!.AnchoredPosition = new Vector2(v.X * UiSystem.CanvasWidth, v.Y * UiSystem.CanvasHeight);
-                float scale = Math.Clamp(referenceDistance / v.Z, 0.3f, 1.25f);
+                float scale = Math.Clamp(referenceDistance / v.Z, 0.45f, 1.1f);
                 Owner.LocalScale = new Vector3(scale, scale, 1f);
             }
         }

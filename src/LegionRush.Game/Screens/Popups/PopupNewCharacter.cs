@@ -18,6 +18,8 @@ public class PopupNewCharacter : PopupBase
     public SoldierTemplate? soldierBase;
     public UiImage? icon;
     public UiLabel? hp, damage, title;
+    /// <summary>The weapon drawn over the portrait: a sword for melee soldiers, a bow for ranged ones.</summary>
+    public UiImage? weapon;
 
     public void Init(SoldierType type, int id)
     {
@@ -39,6 +41,7 @@ public class PopupNewCharacter : PopupBase
             if (damage != null) damage.Text = "DMG " + Util.LargeNumberConvert(soldierBase.damage, TextColor.white);
         }
         if (title != null) title.Text = (type == SoldierType.Range ? "Ranged" : "Melee") + " level " + id;
+        if (weapon != null) weapon.Icon = type == SoldierType.Range ? "bow" : "sword";
         SoundManager.Current?.PlayEffect(SoundEffect.NewCharacter);
     }
 
@@ -46,6 +49,9 @@ public class PopupNewCharacter : PopupBase
     {
         if (icon != null || tableTransform == null) return;
         icon = Ui.Image(tableTransform, "icon", new Vector2(0.5f), new Vector2(0, 120), new Vector2(220, 220), Color4.White, ImageLook.Circle);
+        icon.OutlineWidth = 8f;
+        icon.OutlineColor = Color4.Hex("#FFFFFFAA");
+        weapon = Ui.Icon(icon.Owner, "weapon", "sword", new Vector2(0.5f), Vector2.Zero, 150, Color4.White);
         title = Ui.Label(tableTransform, "Kind", "", new Vector2(0.5f), new Vector2(0, -60), new Vector2(800, 90), 56);
         hp = Ui.Label(tableTransform, "hp", "", new Vector2(0.5f), new Vector2(-180, -180), new Vector2(340, 80), 50, Color4.Hex("#7CE38B"));
         damage = Ui.Label(tableTransform, "damage", "", new Vector2(0.5f), new Vector2(180, -180), new Vector2(340, 80), 50, Color4.Hex("#FF8A7A"));
