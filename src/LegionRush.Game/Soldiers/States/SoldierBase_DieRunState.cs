@@ -12,7 +12,7 @@ namespace LegionRush.Game.Soldiers.States;
 /// <summary>Killed on the road: leaves the army, then vanishes in a puff or drops through the road.</summary>
 public sealed class SoldierBase_DieRunState : SoldierBaseState
 {
-    public const string DIEONROAD = "DieOnRoad";
+    public const string DIEONROAD = SoldierBase_RunState.DIEONROAD;
 
     public override void EnterState(SoldierBase s)
     {

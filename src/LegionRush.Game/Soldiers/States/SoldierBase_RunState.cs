@@ -3,6 +3,7 @@ using LegionRush.Engine;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Tweening;
 using LegionRush.Game.Core.Audio;
+using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Run;
@@ -13,16 +14,16 @@ namespace LegionRush.Game.Soldiers.States;
 public sealed class SoldierBase_RunState : SoldierBaseState
 {
     public const string SOLDIER = "Soldier";
-    public const string TRAP = "Trap";
-    public const string FALL = "Fall";
-    public const string GATE = "Gate";
-    public const string LINH_CAM_TU = "Linh_Cam_Tu";
-    public const string BE_NHAY_CAO = "Be_Nhay_Cao";
-    public const string TNT = "TNT";
-    public const string TRIGGER_ACTIVE_HIDE_TRAP = "TriggerActiveHideTrap";
-    public const string TRIGGER_JUMP_HIGH = "TriggerJumpHigh";
-    public const string TRIGGER_JUMP_DOWN = "TriggerJumpDown";
-    public const string KEY = "Key";
+    public const string TRAP = LevelTags.TRAP;
+    public const string FALL = LevelTags.FALL;
+    public const string GATE = LevelTags.GATE;
+    public const string LINH_CAM_TU = LevelTags.LINH_CAM_TU;
+    public const string BE_NHAY_CAO = LevelTags.BE_NHAY_CAO;
+    public const string TNT = LevelTags.TNT;
+    public const string TRIGGER_ACTIVE_HIDE_TRAP = LevelTags.TRIGGER_ACTIVE_HIDE_TRAP;
+    public const string TRIGGER_JUMP_HIGH = LevelTags.TRIGGER_JUMP_HIGH;
+    public const string TRIGGER_JUMP_DOWN = LevelTags.TRIGGER_JUMP_DOWN;
+    public const string KEY = LevelTags.KEY;
     public const string DIEONROAD = "DieOnRoad";
     public const string COLLECTKEYFX = "CollectKeyFX";
 
