@@ -36,6 +36,9 @@ public sealed class PhysicsWorld
     private bool _gridEmpty = true;
     private bool _dirty = true;
     private long _gridFrame = -1;
+    // Volumes that joined since the grid was built this frame; entered on the next query instead of a
+    // full rebuild, so a gate that adds a hundred soldiers one by one stays linear.
+    private readonly List<Volume> _joined = new();
     private long _step;
     private int _stamp;
 
@@ -70,7 +73,8 @@ public sealed class PhysicsWorld
         if (v.WorldIndex >= 0) return;
         v.WorldIndex = _volumes.Count;
         _volumes.Add(v);
-        _dirty = true;
+        if (!_dirty && _gridFrame == Engine.Clock.FrameCount) _joined.Add(v);
+        else _dirty = true;
     }
 
     internal void RemoveVolume(Volume v)
@@ -90,7 +94,17 @@ public sealed class PhysicsWorld
         if (b.WorldIndex >= 0) return;
         b.WorldIndex = _bodies.Count;
         _bodies.Add(b);
+        if (!_dirty && _gridFrame == Engine.Clock.FrameCount && !HasMeasuredVolume(b.Owner)) return;
         _dirty = true;
+    }
+
+    /// <summary>True when a volume of this object is already in this frame's grid (its body link would be stale).</summary>
+    private bool HasMeasuredVolume(SceneObject obj)
+    {
+        var behaviours = obj.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+            if (behaviours[i] is Volume v && v.WorldIndex >= 0 && !_joined.Contains(v)) return true;
+        return false;
     }
 
     internal void RemoveBody(Body b)
@@ -217,6 +231,7 @@ public sealed class PhysicsWorld
     {
         _gridFrame = Engine.Clock.FrameCount;
         _dirty = false;
+        _joined.Clear();
         int n = _volumes.Count;
         if (_snapshot.Length < n) _snapshot = new Volume[Math.Max(n, _snapshot.Length * 2)];
         else Array.Clear(_snapshot, n, _snapshotCount > n ? _snapshotCount - n : 0);
@@ -228,33 +243,58 @@ public sealed class PhysicsWorld
         {
             var v = _volumes[i];
             _snapshot[i] = v;
-            v.AttachedBody = v.FindBody();
-            v.ComputeShape(out v.Shape);
-            v.Shape.Bounds(out v.BoundsMin, out v.BoundsMax);
-            v.CellMinX = _grid.Cell(v.BoundsMin.X); v.CellMinY = _grid.Cell(v.BoundsMin.Y); v.CellMinZ = _grid.Cell(v.BoundsMin.Z);
-            v.CellMaxX = _grid.Cell(v.BoundsMax.X); v.CellMaxY = _grid.Cell(v.BoundsMax.Y); v.CellMaxZ = _grid.Cell(v.BoundsMax.Z);
-            long cells = (long)(v.CellMaxX - v.CellMinX + 1) * (v.CellMaxY - v.CellMinY + 1) * (v.CellMaxZ - v.CellMinZ + 1);
-            v.IsLarge = cells > LargeCellLimit;
+            long cells = Measure(v);
             if (v.IsLarge) { _large.Add(i); continue; }
             entries += (int)cells;
-            if (_gridEmpty) { _gridMin = v.BoundsMin; _gridMax = v.BoundsMax; _gridEmpty = false; }
-            else { _gridMin = Vector3.Min(_gridMin, v.BoundsMin); _gridMax = Vector3.Max(_gridMax, v.BoundsMax); }
         }
         _grid.Reset(entries);
         for (int i = 0; i < n; i++)
+            if (!_snapshot[i].IsLarge) Enter(i);
+    }
+
+    /// <summary>Takes a volume's current shape, bounds and cell span; returns the number of cells it covers.</summary>
+    private long Measure(Volume v)
+    {
+        v.AttachedBody = v.FindBody();
+        v.ComputeShape(out v.Shape);
+        v.Shape.Bounds(out v.BoundsMin, out v.BoundsMax);
+        v.CellMinX = _grid.Cell(v.BoundsMin.X); v.CellMinY = _grid.Cell(v.BoundsMin.Y); v.CellMinZ = _grid.Cell(v.BoundsMin.Z);
+        v.CellMaxX = _grid.Cell(v.BoundsMax.X); v.CellMaxY = _grid.Cell(v.BoundsMax.Y); v.CellMaxZ = _grid.Cell(v.BoundsMax.Z);
+        long cells = (long)(v.CellMaxX - v.CellMinX + 1) * (v.CellMaxY - v.CellMinY + 1) * (v.CellMaxZ - v.CellMinZ + 1);
+        v.IsLarge = cells > LargeCellLimit;
+        if (!v.IsLarge)
         {
-            var v = _snapshot[i];
-            if (v.IsLarge) continue;
-            for (int x = v.CellMinX; x <= v.CellMaxX; x++)
-                for (int y = v.CellMinY; y <= v.CellMaxY; y++)
-                    for (int z = v.CellMinZ; z <= v.CellMaxZ; z++)
-                        _grid.Add(i, x, y, z);
+            if (_gridEmpty) { _gridMin = v.BoundsMin; _gridMax = v.BoundsMax; _gridEmpty = false; }
+            else { _gridMin = Vector3.Min(_gridMin, v.BoundsMin); _gridMax = Vector3.Max(_gridMax, v.BoundsMax); }
         }
+        return cells;
+    }
+
+    private void Enter(int index)
+    {
+        var v = _snapshot[index];
+        for (int x = v.CellMinX; x <= v.CellMaxX; x++)
+            for (int y = v.CellMinY; y <= v.CellMaxY; y++)
+                for (int z = v.CellMinZ; z <= v.CellMaxZ; z++)
+                    _grid.Add(index, x, y, z);
     }
 
     private void EnsureGrid()
     {
-        if (_dirty || _gridFrame != Engine.Clock.FrameCount) Rebuild();
+        if (_dirty || _gridFrame != Engine.Clock.FrameCount) { Rebuild(); return; }
+        if (_joined.Count == 0) return;
+        // Newcomers are measured now, where their makers have placed them, and added to this frame's grid.
+        for (int k = 0; k < _joined.Count; k++)
+        {
+            var v = _joined[k];
+            if (v.WorldIndex < 0) continue;
+            if (_snapshotCount == _snapshot.Length) Array.Resize(ref _snapshot, _snapshot.Length * 2 + 4);
+            int index = _snapshotCount++;
+            _snapshot[index] = v;
+            Measure(v);
+            if (v.IsLarge) _large.Add(index); else Enter(index);
+        }
+        _joined.Clear();
     }
 
     /// <summary>Refreshes the world's picture of every volume now (after moving things inside a frame).</summary>
