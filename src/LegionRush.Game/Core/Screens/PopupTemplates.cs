@@ -21,7 +21,8 @@ public static class PopupTemplates
         gm.popupEndLevel = l => Panel<PopupEndLevel>(l, "Battle over");
         gm.popupLuckyBox = l => Panel<PopupLuckyBox>(l, "Lucky Box");
         gm.popupSetting = l => Panel<PopupSetting>(l, "Settings");
-        gm.popupLose = l => Panel<PopupLose>(l, "Army lost");
+        // The army is gone: the only way on is the retry, so this popup has no close button.
+        gm.popupLose = l => Panel<PopupLose>(l, "Army lost", closeButton: false);
         gm.popupExtraCoin = l => Panel<PopupExtraCoin>(l, "Extra gold");
         gm.popupLevelRise = l => Panel<PopupLevelRise>(l, "Level rewards");
         gm.popupNoInternet = l => Panel<PopupNoInternet>(l, "No internet");
@@ -30,13 +31,16 @@ public static class PopupTemplates
         gm.popupFlash = l => Panel<PopupFlash>(l, "");
     }
 
-    /// <summary>A popup of type T: backdrop, panel (the part that scales), title and close button.</summary>
-    public static T Panel<T>(SceneObject layer, string title, float height = 900f) where T : PopupBase, new()
+    /// <summary>Popups sit a little above the centre, clear of the advertisement panel at the bottom.</summary>
+    public const float PanelRaise = 150f;
+
+    /// <summary>A popup of type T: backdrop, panel (the part that scales), title and, unless told otherwise, a close button.</summary>
+    public static T Panel<T>(SceneObject layer, string title, float height = 900f, bool closeButton = true) where T : PopupBase, new()
     {
         var root = Ui.FullNode(layer, typeof(T).Name);
         root.SetActive(false);
         Ui.Fill(root, "Backdrop", new Color4(0, 0, 0, 0.6f));
-        var table = Ui.Image(root, "Table", new Vector2(0.5f), Vector2.Zero, new Vector2(900, height), Ui.PanelColor);
+        var table = Ui.Image(root, "Table", new Vector2(0.5f), new Vector2(0, PanelRaise), new Vector2(900, height), Ui.PanelColor);
         table.CornerRadius = 48;
         table.OutlineWidth = 6;
         table.OutlineColor = Color4.Hex("#FFFFFF30");
@@ -45,8 +49,11 @@ public static class PopupTemplates
         var popup = root.AddBehaviour<T>();
         popup.rectTransform = root.Get<UiRect>();
         popup.tableTransform = table.Owner;
-        Ui.Button(table.Owner, "Btn_Close", popup.Close, "", new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(96, 96), Ui.ButtonRed);
-        Ui.Icon(table.Owner.Find("Btn_Close")!, "X", "close", new Vector2(0.5f), Vector2.Zero, 56, Color4.White);
+        if (closeButton)
+        {
+            var close = Ui.Button(table.Owner, "Btn_Close", popup.Close, "", new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(96, 96), Ui.ButtonRed);
+            Ui.Icon(close.Owner, "X", "close", new Vector2(0.5f), Vector2.Zero, 56, Color4.White);
+        }
         return popup;
     }
 }
