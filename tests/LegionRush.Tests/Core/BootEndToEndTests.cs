@@ -15,11 +15,11 @@ public sealed class BootEndToEndTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     /// <summary>Runs the game as the command line would, in a release-like build, for 15 s of game time.</summary>
-    private GameSetup Run(string script, string now = "2026-12-23T10:00:00", double seconds = 15, string? dataDir = null)
+    private GameSetup Run(string script, string now = "2026-12-23T10:00:00", double seconds = 15, string? dataDir = null, params string[] extra)
     {
         string scriptFile = Path.Combine(_dir, "script.txt");
         File.WriteAllText(scriptFile, script);
-        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", dataDir ?? _dir, "--fixed-step", "0.02", "--now", now, "--seed", "3", "--input", scriptFile });
+        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", dataDir ?? _dir, "--fixed-step", "0.02", "--now", now, "--seed", "3", "--input", scriptFile }.Concat(extra).ToArray());
         var setup = GameApp.Create(options, tune: o =>
         {
             o.Platform = new PlatformInfo { IsDevelopmentBuild = false, System = OperatingSystemKind.Linux };
@@ -94,5 +94,21 @@ public sealed class BootEndToEndTests : IDisposable
         Assert.True(setup.Engine.Log.Contains("cannot be used"));
         Assert.True(setup.Engine.Log.Contains("Lỗi LoadData:"));
         Assert.Equal(200, DataManager.Current!.gameSave.gold);
+    }
+
+    [Fact]
+    public void An_army_lost_on_the_road_retries_the_same_level_from_the_lose_popup()
+    {
+        // Level 28 left unsteered runs into its traps; the retry button reloads the level.
+        var setup = Run("4.5 press Btn_Agree\n30 press Btn_TryAgain\n", seconds: 32, extra: new[] { "--autostart", "--level", "28" });
+
+        var engine = setup.Engine;
+        Assert.Equal("Main", engine.Scenes.Current!.Name);
+        Assert.Equal(3, engine.Scenes.LoadCount); // loading, the first attempt, the retry
+        var save = DataManager.Current!.gameSave;
+        Assert.Equal(1, save.amountLoseCurrentLevel);
+        Assert.Equal(2, save.TrackRetryCurrentLevel);
+        Assert.Equal(28, LegionRush.Game.Core.Levels.LevelManager.Current!.currentLevel!.level);
+        Assert.DoesNotContain(engine.Log.Entries, e => e.Message.Contains("no visible button"));
     }
 }
