@@ -9,9 +9,6 @@ public static class GameApp
     public const string StoreFileName = "prefs.json";
     public const string LogFileName = "game.log";
 
-    /// <summary>Hooks that other subsystems register before a game is created (services, level content).</summary>
-    public static Action<GameSetup>? Configure { get; set; }
-
     /// <summary>Builds a game for the options; with <paramref name="startScene"/> the loading scene is loaded at once.</summary>
     public static GameSetup Create(LaunchOptions options, bool startScene = true, Action<EngineOptions>? tune = null)
     {
@@ -36,7 +33,6 @@ public static class GameApp
         var setup = new GameSetup(engine, options);
         var settings = ServiceSettings.Load(engine);
         setup.InstallServices = parent => ServicesInstaller.Install(engine, parent, settings);
-        Configure?.Invoke(setup);
         engine.Scenes.Register(nameof(Scene.Loading), s => LoadingScene.Build(s, setup));
         engine.Scenes.Register(nameof(Scene.Main), s => MainScene.Build(s, setup));
         if (startScene) engine.Scenes.LoadNow(nameof(Scene.Loading));
