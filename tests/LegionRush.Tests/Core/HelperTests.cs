@@ -76,7 +76,7 @@ public class HelperTests
         var b = pool.Get();
         pool.Release(a);
         Assert.Same(a, pool.Get());
-        Assert.Equal((2, 1, 0), (pool.countAll, pool.countActive + pool.countInactive - 1, pool.countInactive));
+        Assert.Equal((2, 2, 0), (pool.countAll, pool.countActive, pool.countInactive));
         pool.Release(b);
         pool.Release(b);
         Assert.True(game.Log.Contains("Internal error. Trying to destroy object that is already released to pool."));

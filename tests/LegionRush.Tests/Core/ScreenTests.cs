@@ -60,7 +60,7 @@ public class ScreenTests
     [Fact]
     public void A_popup_is_made_once_per_scene_and_shows_on_top()
     {
-        var (game, c) = Scene();
+        var (_, c) = Scene();
         c.ShowPopupSetting();
         var first = c.current_popupSetting;
         c.ShowPopupLose();
@@ -73,7 +73,6 @@ public class ScreenTests
         c.current_popupEndLevel!.isVictory = true;
         c.ShowPopupEndLevel(false);
         Assert.False(c.current_popupEndLevel.isVictory);
-        _ = game;
     }
 
     [Fact]

@@ -61,14 +61,13 @@ public static class LoadingScene
         var bar = Ui.Image(barBack.Owner, "Bar", new Vector2(0.5f), Vector2.Zero, new Vector2(740, 44), Ui.Gold);
         bar.CornerRadius = 22;
         bar.Fill = FillMethod.Horizontal;
-        var hint = Ui.Label(formObj, "Hint", "Loading…", new Vector2(0.5f, 0.25f), new Vector2(0, -80), new Vector2(800, 70), 44, Color4.Hex("#C8D3F0"));
+        Ui.Label(formObj, "Hint", "Loading…", new Vector2(0.5f, 0.25f), new Vector2(0, -80), new Vector2(800, 70), 44, Color4.Hex("#C8D3F0"));
         var form = formObj.AddBehaviour<FormLoading>();
         form.sliderLoading = bar;
         // The loading curve starts briskly, lingers, then finishes.
         form.loadingEase = new EaseCurve(new CurveKey(0f, 0f, 0f, 2.2f), new CurveKey(0.45f, 0.62f, 0.6f, 0.6f), new CurveKey(1f, 1f, 1.4f, 0f));
         formObj.SetActive(true);
         controller.formLoading = form;
-        _ = hint;
 
         gmObj.SetActive(true);
     }
