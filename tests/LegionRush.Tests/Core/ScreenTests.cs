@@ -76,6 +76,26 @@ public class ScreenTests
     }
 
     [Fact]
+    public void The_next_scene_makes_its_own_popup()
+    {
+        var game = new TestGame();
+        var gm = game.Add<GameManager>("GameManager");
+        gm.Owner.KeepAcrossScenes();
+        PopupTemplates.Assign(gm);
+        game.Engine.Scenes.Register("A", _ => ScreenLayers.Build(game.Engine, out LayerSet _));
+        game.Engine.Scenes.Register("B", _ => ScreenLayers.Build(game.Engine, out LayerSet _));
+        game.Engine.Scenes.LoadNow("A");
+        SceneController.ins!.ShowPopupSetting();
+        var first = SceneController.ins.current_popupSetting;
+        game.Engine.Scenes.LoadNow("B");
+        SceneController.ins!.ShowPopupSetting();
+        Assert.NotNull(first);
+        Assert.False(first!.IsAlive);
+        Assert.NotSame(first, SceneController.ins.current_popupSetting);
+        Assert.True(gm.IsAlive);
+    }
+
+    [Fact]
     public void Popup_scales_in_and_out_and_clicks_on_close()
     {
         var (game, c) = Scene();
