@@ -111,4 +111,26 @@ public sealed class BootEndToEndTests : IDisposable
         Assert.Equal(28, LegionRush.Game.Core.Levels.LevelManager.Current!.currentLevel!.level);
         Assert.DoesNotContain(engine.Log.Entries, e => e.Message.Contains("no visible button"));
     }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void The_banner_comes_back_during_boot_only_after_the_first_win(int allLevelWin, bool shown)
+    {
+        var store = new KeyValueStore(Path.Combine(_dir, "prefs.json"));
+        store.SetString("GameSave", "{\"isNew\":false,\"allLevelWin\":" + allLevelWin + "}");
+        store.SetInt("CDPR/CCPA", 1);
+        store.Flush();
+
+        Run("", seconds: 4);
+
+        Assert.Equal(shown, MaxManager.Current!.isBannerShowing);
+    }
+
+    [Fact]
+    public void Cheat_mode_boots_with_a_billion_gold()
+    {
+        Run("6 press Btn_Agree\n", extra: new[] { "--cheat" });
+        Assert.Equal(1000000000, DataManager.Current!.gameSave.gold);
+    }
 }
