@@ -1,3 +1,4 @@
+using LegionRush.Game.Core.Audio;
 using static LegionRush.Desktop.SoundSynth;
 
 namespace LegionRush.Desktop;
@@ -9,18 +10,13 @@ namespace LegionRush.Desktop;
 /// </summary>
 public static class SoundBank
 {
-    public static readonly string[] EffectNames = BuildEffectNames();
-    public static readonly string[] MusicNames = { "Menu", "Run1", "Run2", "Battle", "Loading" };
+    /// <summary>The effects and tunes the game asks for, by the names it gives them.</summary>
+    public static readonly string[] EffectNames = Enum.GetNames<SoundEffect>();
+    public static readonly string[] MusicNames = BuildMusicNames();
 
-    private static string[] BuildEffectNames()
+    private static string[] BuildMusicNames()
     {
-        var names = new List<string>
-        {
-            "ClickButton", "Victory", "Lose", "AttackRange", "AttackMelee", "NewCharacter", "CollectCoin",
-            "Death", "NewSoldier", "Jump", "Ready", "Fight", "KeyAndChest",
-        };
-        for (int i = 1; i <= 9; i++) names.Add("SpawnLv" + i);
-        for (int i = 1; i <= 9; i++) names.Add("SpawnRangeLv" + i);
+        var names = new List<string>(Enum.GetNames<BGMusic>()) { SoundCatalog.LoadingMusic["music/".Length..] };
         return names.ToArray();
     }
 
