@@ -75,8 +75,6 @@ public sealed class GameEngine
     public string? DataFolder { get; }
     public bool QuitRequested { get; private set; }
     public bool IsInBackground { get; private set; }
-    /// <summary>Raised for every app event, after the behaviours that listen have been told.</summary>
-    public event Action<AppEvent>? AppEventRaised;
     private readonly List<Action<AppEvent>> _appListeners = new();
 
     // ---------- objects ----------
@@ -118,7 +116,6 @@ public sealed class GameEngine
             try { l(e); }
             catch (Exception ex) { Log.Error($"App event {e} handler failed: {ex}"); }
         }
-        AppEventRaised?.Invoke(e);
         if (e == AppEvent.Quit) QuitRequested = true;
     }
 

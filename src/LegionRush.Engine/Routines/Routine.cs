@@ -35,7 +35,7 @@ public sealed class Routine
     }
 
     /// <summary>Advances until the routine yields a wait or ends.</summary>
-    internal void Step(GameClock clock, RoutineRunner runner)
+    internal void Step(GameClock clock)
     {
         AtEndOfFrame = false; Until = null; Awaiting = null; ResumeAt = 0; ResumeOnReal = false;
         while (IsRunning && _stack.Count > 0)

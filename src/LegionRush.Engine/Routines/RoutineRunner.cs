@@ -17,13 +17,13 @@ public sealed class RoutineRunner
     internal Routine Start(Behaviour owner, IEnumerator steps)
     {
         var routine = new Routine(owner, steps);
-        if (!owner.IsActiveAndEnabled && !(owner.IsAlive && owner.Owner.ActiveInHierarchy))
+        if (!owner.IsAlive || !owner.Owner.ActiveInHierarchy)
         {
             _engine.Log.Warning($"Routine not started: '{owner.Owner.Name}' is inactive.");
             routine.Stop();
             return routine;
         }
-        routine.Step(_engine.Clock, this);
+        routine.Step(_engine.Clock);
         if (routine.IsRunning)
         {
             if (_ticking) _started.Add(routine); else _running.Add(routine);
@@ -50,7 +50,7 @@ public sealed class RoutineRunner
         for (int i = 0; i < count; i++)
         {
             var r = _running[i];
-            if (r.IsRunning && r.Ready(_engine.Clock, endOfFramePhase)) r.Step(_engine.Clock, this);
+            if (r.IsRunning && r.Ready(_engine.Clock, endOfFramePhase)) r.Step(_engine.Clock);
         }
         _ticking = false;
         int write = 0;

@@ -28,7 +28,6 @@ public sealed class UiSystem
     public IReadOnlyList<UiDrawItem> DrawList => _items;
     /// <summary>True while the pointer went down on a screen element, so world input should ignore it.</summary>
     public bool PointerOverUi { get; private set; }
-    public int Version { get; private set; }
 
     internal void Register(UiCanvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(UiCanvas c) => _canvases.Remove(c);
@@ -44,7 +43,6 @@ public sealed class UiSystem
 
     internal void Build()
     {
-        Version++;
         _items.Clear();
         _layers.Clear();
         int seq = 0;
