@@ -7,12 +7,16 @@ namespace LegionRush.Engine;
 /// The key-value store of texts and integers, kept in one JSON file. A flush writes a temporary file in the
 /// same folder, forces it to disk and then swaps it in, keeping the previous file beside it as a backup, so a
 /// crash mid-save leaves either the old store or the new one.
-/// A file that cannot be read is never overwritten: the store keeps working in memory and reports why.
+/// A file that cannot be read is never overwritten: when the backup reads, the backup takes its place and the
+/// unreadable file is moved aside; otherwise the store keeps working in memory and reports why.
 /// </summary>
 public sealed class KeyValueStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly List<string> _order = new();
+    private readonly List<string> _notes = new();
+    private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>A store that lives in memory only (tests, or no data folder).</summary>
     public KeyValueStore() { }
@@ -26,6 +30,8 @@ public sealed class KeyValueStore
     public string? FilePath { get; }
     /// <summary>Why the file could not be read; while set, flushing refuses to replace the file.</summary>
     public string? LoadError { get; private set; }
+    /// <summary>What the load read past: keys left out, or a backup loaded in place of an unreadable file.</summary>
+    public IReadOnlyList<string> LoadNotes => _notes;
     public int FlushCount { get; private set; }
     /// <summary>Test hook: runs between writing the temporary file and swapping it in.</summary>
     internal Action? BeforeSwap { get; set; }
@@ -104,9 +110,39 @@ public sealed class KeyValueStore
     private void Load()
     {
         if (FilePath == null || !File.Exists(FilePath)) return;
+        string? problem = ReadFile(FilePath);
+        if (problem == null) return;
+        // The previous version is kept beside the store by every flush; when it reads, the player loses one
+        // save instead of everything. The unreadable file is moved aside, never deleted, for a look later.
+        string backup = FilePath + ".bak";
+        if (File.Exists(backup) && ReadFile(backup) == null)
+        {
+            try
+            {
+                string aside = SwapInBackup(backup, FilePath);
+                _notes.Insert(0, $"{Path.GetFileName(FilePath)} could not be read ({problem}); loaded {Path.GetFileName(backup)} instead and moved the unreadable file to {Path.GetFileName(aside)}.");
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem += $"; the backup could not be put in its place ({e.Message})";
+            }
+        }
+        _values.Clear(); _order.Clear(); _notes.Clear();
+        LoadError = problem;
+    }
+
+    /// <summary>Reads one store file into the store; returns why it cannot be read, or null.</summary>
+    private string? ReadFile(string path)
+    {
+        _values.Clear(); _order.Clear(); _notes.Clear();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            ReadOnlySpan<byte> bytes = File.ReadAllBytes(path);
+            if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
+            // Strict decoding: a broken byte makes the file unreadable rather than quietly becoming U+FFFD.
+            string text = StrictUtf8.GetString(bytes);
+            using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the top level is not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -115,14 +151,46 @@ public sealed class KeyValueStore
                 {
                     case JsonValueKind.String: Put(p.Name, p.Value.GetString()!); break;
                     case JsonValueKind.Number when p.Value.TryGetInt64(out var l): Put(p.Name, l); break;
-                    default: throw new JsonException($"the value of '{p.Name}' is neither a text nor an integer");
+                    default:
+                        // One odd value costs that key only; the rest of the player's data still loads.
+                        _notes.Add($"{Path.GetFileName(path)}: the value of '{p.Name}' is neither a text nor an integer; the key is left out.");
+                        break;
                 }
             }
+            return null;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException
+            or DecoderFallbackException or InvalidOperationException or ArgumentException)
         {
-            _values.Clear(); _order.Clear();
-            LoadError = $"{e.GetType().Name}: {e.Message}";
+            // InvalidOperationException: a text holding an unpaired surrogate escape such as \ud800.
+            _values.Clear(); _order.Clear(); _notes.Clear();
+            return $"{e.GetType().Name}: {e.Message}";
         }
+    }
+
+    /// <summary>
+    /// Puts a copy of the backup in the store's place and moves the unreadable file aside; returns where it went.
+    /// Each step leaves a store file in place, so a failure part-way never leaves the player without one.
+    /// </summary>
+    private static string SwapInBackup(string backup, string path)
+    {
+        string temp = path + ".tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(File.ReadAllBytes(backup));
+            fs.Flush(flushToDisk: true);
+        }
+        string aside = path + ".unreadable";
+        for (int n = 2; File.Exists(aside); n++) aside = path + ".unreadable." + n;
+        try { File.Move(path, aside); }
+        catch { TryDelete(temp); throw; }
+        try { File.Move(temp, path); }
+        catch { File.Move(aside, path); TryDelete(temp); throw; }
+        return aside;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

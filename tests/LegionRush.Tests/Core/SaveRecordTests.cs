@@ -90,18 +90,76 @@ public class SaveRecordTests
         dir.Delete(true);
     }
 
-    [Fact]
-    public void A_store_file_that_is_not_json_stays_byte_for_byte()
+    private static byte[] Utf8(string s) => System.Text.Encoding.UTF8.GetBytes(s);
+    private static byte[] Cat(params byte[][] parts) => parts.SelectMany(p => p).ToArray();
+
+    public static TheoryData<byte[]> BrokenStoreFiles => new()
+    {
+        Utf8("garbage{{"),
+        Cat(Utf8("{\"GameSave\":\"{\\\"isNew\\\":false,\\\"gold\\\":7"), [0xFE], Utf8("}\"}")),
+        Utf8("{\"GameSave\":\"{\\\"isNew\\\":false}\",\"x\":\"\\ud800\"}"),
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenStoreFiles))]
+    public void A_store_file_that_cannot_be_read_stays_byte_for_byte(byte[] content)
     {
         var dir = Directory.CreateTempSubdirectory("lr-save-");
         string file = Path.Combine(dir.FullName, "prefs.json");
-        File.WriteAllText(file, "garbage{{");
+        File.WriteAllBytes(file, content);
         var (game, dm) = Start(Install, new KeyValueStore(file));
         dm.SaveData();
         Assert.False(dm.isLoaded);
         Assert.True(game.Log.Contains("Lỗi LoadData:"));
-        Assert.Equal("garbage{{", File.ReadAllText(file));
+        Assert.Equal(content, File.ReadAllBytes(file));
         dir.Delete(true);
+    }
+
+    [Fact]
+    public void An_unreadable_store_gives_way_to_its_readable_backup_and_saving_goes_on()
+    {
+        var dir = Directory.CreateTempSubdirectory("lr-save-");
+        string file = Path.Combine(dir.FullName, "prefs.json");
+        File.WriteAllText(file + ".bak", "{\"GameSave\":\"{\\\"isNew\\\":false,\\\"gold\\\":4321,\\\"level\\\":12}\"}");
+        byte[] broken = [.. Utf8("{\"GameSave\":\""), 0xC0, .. Utf8("\"}")];
+        File.WriteAllBytes(file, broken);
+
+        var (game, dm) = Start(Install, new KeyValueStore(file));
+        dm.ChangeCurrency(Currency.Gold, 9, "ExtraCoin", false, false);
+
+        Assert.True(dm.isLoaded);
+        Assert.True(game.Log.Contains("loaded prefs.json.bak instead"));
+        Assert.Equal(broken, File.ReadAllBytes(file + ".unreadable"));
+        var saved = GameSaveJson.Read(new KeyValueStore(file).GetString("GameSave"));
+        Assert.Equal((4330, 12, 1), (saved.gold, saved.level, saved.totalSession));
+        dir.Delete(true);
+    }
+
+    [Theory]
+    // An older or hand-edited record without the flag has been loaded before: progress stays.
+    [InlineData("{\"gold\":4321,\"level\":12}", 4321, 12, 1, "")]
+    [InlineData("\uFEFF{\"gold\":4321,\"level\":12}", 4321, 12, 1, "")]
+    [InlineData("{\"isNew\":\"yes\",\"gold\":4321,\"level\":12}", 4321, 12, 1, "'isNew' holds a text, not a boolean")]
+    // One value of the wrong kind keeps its default; the rest loads.
+    [InlineData("{\"isNew\":false,\"gold\":1.5,\"level\":12}", 200, 12, 1, "'gold' holds the number 1.5, not a whole number")]
+    [InlineData("{\"isNew\":false,\"gold\":4321,\"level\":99999999999}", 4321, 1, 1, "'level' holds the number 99999999999")]
+    [InlineData("{\"isNew\":false,\"gold\":4321,\"levelRewardCollected\":\"no\",\"level\":12}", 4321, 12, 1, "'levelRewardCollected' holds a text")]
+    [InlineData("{\"isNew\":false,\"gold\":null,\"soldiersSaveMatrix\":[{\"x\":0.5}],\"level\":12}", 200, 12, 1, "'soldiersSaveMatrix' holds a list")]
+    // Only an explicit isNew true asks for a fresh record.
+    [InlineData("{\"isNew\":true,\"gold\":4321,\"level\":12}", 200, 1, 0, "")]
+    public void A_stored_record_keeps_every_readable_key(string stored, int gold, int level, int sessions, string logged)
+    {
+        var store = new KeyValueStore();
+        store.SetString("GameSave", stored);
+        var (game, dm) = Start(Install, store);
+        Assert.True(dm.isLoaded);
+        Assert.Equal((gold, level, sessions), (dm.gameSave.gold, dm.gameSave.level, dm.gameSave.totalSession));
+        var saved = GameSaveJson.Read(store.GetString("GameSave"));
+        Assert.Equal((gold, level, false), (saved.gold, saved.level, saved.isNew));
+        Assert.Equal(10, saved.levelRewardCollected.Count);
+        Assert.NotNull(saved.soldiersSaveMatrix);
+        if (logged.Length > 0) Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("GameSave: " + logged));
+        else Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -39,17 +39,95 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("old", new KeyValueStore(FilePath).GetString("GameSave"));
     }
 
-    [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[1, 2]")]
-    [InlineData("{\"a\": true}")]
-    public void An_unreadable_file_is_never_overwritten(string content)
+    private static byte[] Utf8(string s) => System.Text.Encoding.UTF8.GetBytes(s);
+
+    public static TheoryData<string, byte[]> Unreadable => new()
     {
-        File.WriteAllText(FilePath, content);
+        { "not json", Utf8("{ not json") },
+        { "not an object", Utf8("[1, 2]") },
+        { "a broken UTF-8 byte", [.. Utf8("{\"GameSave\": \"ab"), 0xC3, 0x28, .. Utf8("\"}")] },
+        { "an unpaired surrogate escape", Utf8("{\"GameSave\": \"\\ud800\"}") },
+        { "an unpaired surrogate escape in a key", Utf8("{\"\\udc00\": 1}") },
+        { "a second byte-order mark", [0xEF, 0xBB, 0xBF, 0xEF, 0xBB, 0xBF, .. Utf8("{}")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void An_unreadable_file_is_never_overwritten(string why, byte[] content)
+    {
+        File.WriteAllBytes(FilePath, content);
         var s = new KeyValueStore(FilePath);
-        Assert.NotNull(s.LoadError);
+        Assert.True(s.LoadError != null, why);
+        Assert.False(s.HasKey("GameSave"));
         s.SetString("GameSave", "fresh");
         Assert.Throws<IOException>(() => s.Flush());
-        Assert.Equal(content, File.ReadAllText(FilePath));
+        Assert.Equal(content, File.ReadAllBytes(FilePath));
+        Assert.False(File.Exists(FilePath + ".unreadable"));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_read_past()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. Utf8("{\"GameSave\": \"kept\", \"CDPR/CCPA\": 1}")]);
+        var s = new KeyValueStore(FilePath);
+        Assert.Null(s.LoadError);
+        Assert.Equal(("kept", 1L), (s.GetString("GameSave"), s.GetInt("CDPR/CCPA")));
+    }
+
+    [Fact]
+    public void A_key_of_the_wrong_kind_is_left_out_and_the_rest_loads()
+    {
+        File.WriteAllText(FilePath, "{\"GameSave\": \"kept\", \"half\": 1.5, \"flag\": true, \"list\": [1], \"none\": null, \"CDPR/CCPA\": 0}");
+        var s = new KeyValueStore(FilePath);
+        Assert.Null(s.LoadError);
+        Assert.Equal(("kept", 0L), (s.GetString("GameSave"), s.GetInt("CDPR/CCPA", -1)));
+        Assert.Equal(["half", "flag", "list", "none"], new[] { "half", "flag", "list", "none" }.Where(k => !s.HasKey(k)));
+        Assert.Equal(4, s.LoadNotes.Count);
+        Assert.Contains("'half'", s.LoadNotes[0]);
+        s.Flush();
+        Assert.Null(new KeyValueStore(FilePath).LoadError);
+    }
+
+    [Fact]
+    public void An_unreadable_file_beside_a_readable_backup_gives_way_to_it_and_is_kept_aside()
+    {
+        var first = new KeyValueStore(FilePath);
+        first.SetString("GameSave", "good");
+        first.Flush();
+        first.SetString("GameSave", "newer");
+        first.Flush(); // the good version is now the backup
+        byte[] broken = [.. Utf8("{\"GameSave\": \"x"), 0xFF, .. Utf8("\"}")];
+        // Twice: the second unreadable file must not take the place of the first one set aside.
+        for (int round = 1; round <= 2; round++)
+        {
+            File.WriteAllBytes(FilePath, broken);
+            var s = new KeyValueStore(FilePath);
+            Assert.Null(s.LoadError);
+            Assert.Equal("good", s.GetString("GameSave"));
+            string aside = FilePath + (round == 1 ? ".unreadable" : ".unreadable.2");
+            Assert.Contains("prefs.json.bak", s.LoadNotes[0]);
+            Assert.Contains(Path.GetFileName(aside), s.LoadNotes[0]);
+            Assert.Equal(broken, File.ReadAllBytes(aside));
+            Assert.Equal(File.ReadAllBytes(FilePath + ".bak"), File.ReadAllBytes(FilePath));
+
+            s.SetString("GameSave", "after");
+            s.Flush();
+            Assert.Equal("after", new KeyValueStore(FilePath).GetString("GameSave"));
+            Assert.Equal("good", new KeyValueStore(FilePath + ".bak").GetString("GameSave"));
+        }
+        Assert.Equal(broken, File.ReadAllBytes(FilePath + ".unreadable"));
+    }
+
+    [Fact]
+    public void With_an_unreadable_backup_too_nothing_is_moved()
+    {
+        File.WriteAllText(FilePath, "{ broken");
+        File.WriteAllText(FilePath + ".bak", "[also broken]");
+        var s = new KeyValueStore(FilePath);
+        Assert.NotNull(s.LoadError);
+        Assert.Empty(s.LoadNotes);
+        Assert.Equal("{ broken", File.ReadAllText(FilePath));
+        Assert.Equal("[also broken]", File.ReadAllText(FilePath + ".bak"));
+        Assert.False(File.Exists(FilePath + ".unreadable"));
     }
 }

@@ -45,9 +45,15 @@ public sealed class DataManager : Singleton<DataManager>
         try
         {
             var store = Engine.Store;
+            for (int i = 0; i < store.LoadNotes.Count; i++) Engine.Log.Error(store.LoadNotes[i]);
             if (store.LoadError != null)
                 throw new InvalidDataException($"The store file cannot be read: {store.LoadError}");
-            if (store.HasKey("GameSave")) gameSave = GameSaveJson.Read(store.GetString("GameSave"));
+            if (store.HasKey("GameSave"))
+            {
+                var problems = new List<string>();
+                gameSave = GameSaveJson.Read(store.GetString("GameSave"), problems);
+                foreach (var problem in problems) Engine.Log.Error("GameSave: " + problem);
+            }
             if (gameSave.isNew)
             {
                 gameSave = new GameSave { isNew = false };
