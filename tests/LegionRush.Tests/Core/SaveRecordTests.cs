@@ -162,6 +162,42 @@ public class SaveRecordTests
         else Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    public static TheoryData<DateTime, int> DayNumbers => new()
+    {
+        { new DateTime(1970, 1, 1, 0, 0, 0), 0 },
+        { new DateTime(1970, 1, 1, 23, 59, 59), 0 },
+        { new DateTime(1969, 12, 31, 23, 0, 0), -1 },   // before 1970 the day that holds the moment, not -0
+        { new DateTime(1969, 12, 30, 12, 0, 0), -2 },
+        { new DateTime(2026, 12, 23, 10, 0, 0), 20810 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DayNumbers))]
+    public void Day_numbers_count_whole_days_from_1970_down_to_the_day(DateTime moment, int day) =>
+        Assert.Equal(day, DataManager.DayNumber(moment));
+
+    public static TheoryData<DateTime, int> SpinMoments => new()
+    {
+        { Constant.ORIGINAL_TIME.AddSeconds(90.9), 90 },
+        { Constant.ORIGINAL_TIME.AddSeconds(-1.5), -1 },   // truncated toward zero
+        { DateTime.MaxValue, int.MaxValue },              // far dates are held at the ends, never wrapped
+        { DateTime.MinValue, int.MinValue },
+        { Constant.ORIGINAL_TIME.AddYears(100), int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpinMoments))]
+    public void The_spin_reset_moment_is_stored_in_whole_seconds_held_to_the_integer(DateTime moment, int stored)
+    {
+        var store = new KeyValueStore();
+        var (_, dm) = Start(Install, store);
+        dm.spinResetTimestamp = moment;
+        dm.SaveData();
+        Assert.Equal(stored, GameSaveJson.Read(store.GetString("GameSave")).spinResetTime);
+        var (_, again) = Start(Install, store);
+        Assert.Equal(Constant.ORIGINAL_TIME.AddSeconds(stored), again.spinResetTimestamp);
+    }
+
     [Fact]
     public void Gold_changes_save_and_a_zero_change_does_nothing()
     {

@@ -36,8 +36,16 @@ public sealed class DataManager : Singleton<DataManager>
     public static int TodayDayNumber()
     {
         var now = GameRuntime.HasEngine ? GameRuntime.Engine.Clock.Now : DateTime.Now;
-        return (int)(now - new DateTime(1970, 1, 1, 0, 0, 0, now.Kind)).TotalDays;
+        return DayNumber(now);
     }
+
+    /// <summary>Whole days from 1970-01-01 to the moment, counted down to the day that holds it (before 1970 too).</summary>
+    public static int DayNumber(DateTime moment) =>
+        (int)Math.Floor((moment - new DateTime(1970, 1, 1, 0, 0, 0, moment.Kind)).TotalDays);
+
+    /// <summary>Whole seconds from the spin's reference date, truncated, held to what the record's integer can keep.</summary>
+    public static int SpinSeconds(DateTime moment) =>
+        (int)Math.Clamp(Math.Truncate((moment - Constant.ORIGINAL_TIME).TotalSeconds), int.MinValue, int.MaxValue);
 
     public void LoadData()
     {
@@ -101,7 +109,7 @@ public sealed class DataManager : Singleton<DataManager>
                     Engine.Log.Error("gameSave bị null, backup ko thành công. Reset data");
                 }
             }
-            gameSave.spinResetTime = (int)Math.Truncate((spinResetTimestamp - Constant.ORIGINAL_TIME).TotalSeconds);
+            gameSave.spinResetTime = SpinSeconds(spinResetTimestamp);
             gameSave_BackUp = gameSave;
             Engine.Store.SetString(nameGameSave, GameSaveJson.Write(gameSave));
             Engine.Store.Flush();
