@@ -15,8 +15,8 @@ public enum RemoteConfigLogLevel { Error, Warning, Info, Debug }
 /// <summary>The service's own settings, read and handed back by the game.</summary>
 public sealed record RemoteConfigSettings(long FetchTimeoutMilliseconds, long MinimumFetchIntervalMilliseconds);
 
-/// <summary>What a source brought: the key-to-text values, or why there are none.</summary>
-public sealed record RemoteConfigFetchResult(IReadOnlyDictionary<string, string>? Values, string? Error);
+/// <summary>What a source brought: the key-to-text values, or why there are none, and any keys it had to skip.</summary>
+public sealed record RemoteConfigFetchResult(IReadOnlyDictionary<string, string>? Values, string? Error, IReadOnlyList<string>? Skipped = null);
 
 /// <summary>Where the remote values come from (an HTTP address in the game, a fixed table in tests).</summary>
 public interface IRemoteConfigSource
@@ -39,14 +39,14 @@ public readonly record struct ConfigValue(string StringValue, bool Exists)
             string s = StringValue.Trim().ToLowerInvariant();
             if (Array.IndexOf(TrueTexts, s) >= 0) return true;
             if (Array.IndexOf(FalseTexts, s) >= 0) return false;
-            throw new FormatException($"'{StringValue}' is not a boolean");
+            throw new FormatException($"'{LogText.Shorten(StringValue)}' is not a boolean");
         }
     }
 
     /// <summary>The value as a 64-bit integer; a text the service cannot read throws.</summary>
     public long LongValue => string.IsNullOrWhiteSpace(StringValue) ? 0
         : long.TryParse(StringValue.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l
-        : throw new FormatException($"'{StringValue}' is not an integer");
+        : throw new FormatException($"'{LogText.Shorten(StringValue)}' is not an integer");
 }
 
 /// <summary>
@@ -94,6 +94,8 @@ public sealed class RemoteConfigClient
                 done(FetchStatus.Failure);
                 return;
             }
+            if (result.Skipped != null)
+                foreach (var skipped in result.Skipped) _engine.Log.Error("Remote configuration: " + skipped);
             _fetched = result.Values;
             done(FetchStatus.Success);
         });
@@ -141,7 +143,10 @@ public sealed class HttpRemoteConfigSource : IRemoteConfigSource
         done(Parse(response.Body));
     });
 
-    /// <summary>Reads the answer; anything but an object of texts (numbers and booleans are taken as their text) is refused whole.</summary>
+    /// <summary>
+    /// Reads the answer: an object of texts (numbers and booleans are taken as their text). An answer that is
+    /// not an object is refused whole; a key whose value is anything else is skipped and named, the rest apply.
+    /// </summary>
     public static RemoteConfigFetchResult Parse(string body)
     {
         try
@@ -150,16 +155,28 @@ public sealed class HttpRemoteConfigSource : IRemoteConfigSource
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 return new RemoteConfigFetchResult(null, "malformed remote configuration: the answer is not a JSON object");
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            List<string>? skipped = null;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                values[p.Name] = p.Value.ValueKind switch
+                string name;
+                try { name = p.Name; }
+                catch (InvalidOperationException) { (skipped ??= new()).Add("a key that is not valid text is skipped"); continue; }
+                try
                 {
-                    JsonValueKind.String => p.Value.GetString()!,
-                    JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => p.Value.GetRawText(),
-                    _ => throw new JsonException($"the value of '{p.Name}' is not a text"),
-                };
+                    values[name] = p.Value.ValueKind switch
+                    {
+                        JsonValueKind.String => p.Value.GetString()!,
+                        JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => p.Value.GetRawText(),
+                        _ => throw new FormatException($"is {p.Value.ValueKind.ToString().ToLowerInvariant()}, not a text"),
+                    };
+                }
+                catch (Exception e) when (e is FormatException or InvalidOperationException)
+                {
+                    // InvalidOperationException: a text holding an unpaired surrogate escape.
+                    (skipped ??= new()).Add($"the value of '{LogText.Shorten(name, 40)}' {(e is FormatException ? e.Message : "is not valid text")}; the key is skipped");
+                }
             }
-            return new RemoteConfigFetchResult(values, null);
+            return new RemoteConfigFetchResult(values, null, skipped);
         }
         catch (JsonException e)
         {

@@ -121,15 +121,13 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
             Engine.Log.Warning("StartGetValue  RemoteConfig:" + count);
             if (count > 0)
             {
+                // A value the service cannot convert costs its own key only: that switch keeps what it
+                // had and the other switches still apply.
                 var plugins = PluginManager.ins;
-                GetValue_RemoteConfig("AOA_FirstOpen", false, out bool firstOpen);
-                if (plugins != null) plugins.AOA_FirstOpen = firstOpen;
-                GetValue_RemoteConfig("AOA_SessionStart", true, out bool sessionStart);
-                if (plugins != null) plugins.AOA_SessionStart = sessionStart;
-                GetValue_RemoteConfig("AOA_SwitchApps", true, out bool switchApps);
-                if (plugins != null) plugins.AOA_SwitchApps = switchApps;
-                GetValue_RemoteConfig("AOA_SwitchApps_Seconds", 15L, out long seconds);
-                if (plugins != null) plugins.AOA_SwitchApps_Seconds = seconds;
+                if (TryValue("AOA_FirstOpen", false, out bool firstOpen) && plugins != null) plugins.AOA_FirstOpen = firstOpen;
+                if (TryValue("AOA_SessionStart", true, out bool sessionStart) && plugins != null) plugins.AOA_SessionStart = sessionStart;
+                if (TryValue("AOA_SwitchApps", true, out bool switchApps) && plugins != null) plugins.AOA_SwitchApps = switchApps;
+                if (TryValue("AOA_SwitchApps_Seconds", 15L, out long seconds) && plugins != null) plugins.AOA_SwitchApps_Seconds = seconds;
                 is_remote_config_success = true;
             }
             else
@@ -143,17 +141,29 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
         }
     }
 
+    private bool TryValue(string key, bool valueDefault, out bool value)
+    {
+        try { GetValue_RemoteConfig(key, valueDefault, out value); return true; }
+        catch (FormatException e) { Engine.Log.Error("Lỗi RemoteConfig: " + e.Message); value = valueDefault; return false; }
+    }
+
+    private bool TryValue(string key, long valueDefault, out long value)
+    {
+        try { GetValue_RemoteConfig(key, valueDefault, out value); return true; }
+        catch (FormatException e) { Engine.Log.Error("Lỗi RemoteConfig: " + e.Message); value = valueDefault; return false; }
+    }
+
     public void GetValue_RemoteConfig(string key, bool valueDefault, out bool value)
     {
         var v = Remote.GetValue(key);
-        Engine.Log.Warning("RemoteConfig bool: " + key + " = " + v.StringValue);
+        Engine.Log.Warning("RemoteConfig bool: " + key + " = " + LogText.Shorten(v.StringValue));
         value = string.IsNullOrEmpty(v.StringValue) ? valueDefault : v.BooleanValue;
     }
 
     public void GetValue_RemoteConfig(string key, long valueDefault, out long value)
     {
         var v = Remote.GetValue(key);
-        Engine.Log.Warning("RemoteConfig long: " + key + " = " + v.StringValue);
+        Engine.Log.Warning("RemoteConfig long: " + key + " = " + LogText.Shorten(v.StringValue));
         value = string.IsNullOrEmpty(v.StringValue) ? valueDefault : v.LongValue;
     }
 

@@ -47,6 +47,9 @@ public class RemoteConfigTests
         { new() { ["other"] = "x" }, false, true, true, 15 },
         { new() { ["AOA_SwitchApps_Seconds"] = "" }, false, true, true, 15 },
         { new() { ["AOA_FirstOpen"] = "true", ["AOA_SessionStart"] = "false", ["AOA_SwitchApps"] = "0", ["AOA_SwitchApps_Seconds"] = "40" }, true, false, false, 40 },
+        // A value the service cannot convert costs its own key only.
+        { new() { ["AOA_FirstOpen"] = "maybe", ["AOA_SessionStart"] = "false", ["AOA_SwitchApps"] = "0", ["AOA_SwitchApps_Seconds"] = "40" }, false, false, false, 40 },
+        { new() { ["AOA_FirstOpen"] = "true", ["AOA_SessionStart"] = "false", ["AOA_SwitchApps"] = "0", ["AOA_SwitchApps_Seconds"] = "99999999999999999999" }, true, false, false, 15 },
     };
 
     [Theory]
@@ -56,6 +59,20 @@ public class RemoteConfigTests
         var f = Fetched(values);
         Assert.True(f.Firebase.is_remote_config_success);
         Assert.Equal((firstOpen, sessionStart, switchApps, seconds), (f.Plugins.AOA_FirstOpen, f.Plugins.AOA_SessionStart, f.Plugins.AOA_SwitchApps, f.Plugins.AOA_SwitchApps_Seconds));
+        bool bad = values.ContainsValue("maybe") || values.ContainsValue("99999999999999999999");
+        Assert.Equal(bad, f.Logged("Lỗi RemoteConfig: '"));
+    }
+
+    [Fact]
+    public void A_long_remote_value_is_logged_shortened()
+    {
+        string longValue = new('x', 10_000);
+        var f = Fetched(new() { ["AOA_SwitchApps"] = longValue, ["AOA_SwitchApps_Seconds"] = "9" });
+        var lines = f.Engine.Log.Entries.Where(e => e.Message.Contains("xxxx")).ToArray();
+        Assert.Equal(2, lines.Length); // the value line and the refusal, both short
+        Assert.All(lines, e => Assert.InRange(e.Message.Length, 1, 199));
+        Assert.All(lines, e => Assert.Contains("(10000 characters)", e.Message));
+        Assert.Equal((true, 9L), (f.Plugins.AOA_SwitchApps, f.Plugins.AOA_SwitchApps_Seconds));
     }
 
     [Fact]
@@ -70,13 +87,66 @@ public class RemoteConfigTests
         Assert.Equal(0, f.Platform.RemoteConfig.FetchCount);
     }
 
-    [Theory]
-    [InlineData("{\"AOA_SwitchApps_Seconds\":\"25\",\"AOA_FirstOpen\":true}", true, 25L)]
-    [InlineData("[1,2]", false, 15L)]
-    [InlineData("{not json", false, 15L)]
-    public void Http_fetch_from_a_local_server(string body, bool success, long seconds)
+    private const int Cap = 1 << 20;
+
+    public static TheoryData<string, bool, long, string, bool> Answers => new()
     {
-        using var server = new LocalServer(body);
+        { "{\"AOA_SwitchApps_Seconds\":\"25\",\"AOA_FirstOpen\":true}", true, 25L, "StartGetValue", true },
+        { "\uFEFF{\"AOA_SwitchApps_Seconds\":\"26\"}", true, 26L, "StartGetValue", true },
+        { "{not json", false, 15L, "malformed remote configuration", true },
+        // Answers past the cap fail the fetch without being read whole, with or without a declared length.
+        { "{\"AOA_SwitchApps_Seconds\":\"30\",\"pad\":\"" + new string('p', Cap) + "\"}", false, 15L, "larger than 1048576 bytes", true },
+        { "{\"AOA_SwitchApps_Seconds\":\"30\",\"pad\":\"" + new string('p', Cap) + "\"}", false, 15L, "larger than 1048576 bytes", false },
+        { "{\"AOA_SwitchApps_Seconds\":\"31\",\"pad\":\"" + new string('p', Cap - 48) + "\"}", true, 31L, "StartGetValue", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void Http_fetch_from_a_local_server(string body, bool success, long seconds, string logged, bool declareLength) =>
+        Fetch_over_http(body, declareLength, success, seconds, logged);
+
+    public static TheoryData<string, string?, string?> Bodies => new()
+    {
+        { "[1,2]", null, "the answer is not a JSON object" },
+        { "{\"a\":\"x\",\"b\":7,\"c\":false}", "a=x b=7 c=false", null },
+        // One value of the wrong kind is skipped; the others still apply.
+        { "{\"AOA_FirstOpen\":[1],\"b\":\"25\"}", "b=25", "the value of 'AOA_FirstOpen' is array, not a text; the key is skipped" },
+        { "{\"AOA_FirstOpen\":null,\"b\":\"25\"}", "b=25", "the value of 'AOA_FirstOpen' is null, not a text" },
+        { "{\"AOA_FirstOpen\":\"\\ud800\",\"b\":\"27\"}", "b=27", "the value of 'AOA_FirstOpen' is not valid text" },
+        { "{\"\\udc00\":\"1\",\"b\":\"28\"}", "b=28", "a key that is not valid text is skipped" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public void An_answer_is_read_key_by_key(string body, string? values, string? problem)
+    {
+        var result = HttpRemoteConfigSource.Parse(body);
+        Assert.Equal(values, result.Values == null ? null : string.Join(" ", result.Values.Select(kv => kv.Key + "=" + kv.Value)));
+        string? said = result.Values == null ? result.Error : result.Skipped?.Single();
+        if (problem == null) Assert.Null(said); else Assert.Contains(problem, said);
+    }
+
+    [Fact]
+    public void A_skipped_remote_key_is_logged_and_the_others_apply()
+    {
+        var f = new ServicesFixture();
+        f.Platform.RemoteConfig = new RemoteConfigClient(f.Engine, new ParsedSource(f.Engine, "{\"AOA_FirstOpen\":{},\"AOA_SwitchApps_Seconds\":\"44\"}"));
+        f.Firebase.Init();
+        f.Host.Seconds(1);
+        Assert.True(f.Firebase.is_remote_config_success);
+        Assert.Equal((false, 44L), (f.Plugins.AOA_FirstOpen, f.Plugins.AOA_SwitchApps_Seconds));
+        Assert.True(f.Logged("Remote configuration: the value of 'AOA_FirstOpen' is object"));
+    }
+
+    /// <summary>Hands a body through the HTTP source's reading on the next frame, without a server.</summary>
+    private sealed class ParsedSource(LegionRush.Engine.GameEngine engine, string body) : IRemoteConfigSource
+    {
+        public void Fetch(Action<RemoteConfigFetchResult> done) => engine.MainThread.Post(() => done(HttpRemoteConfigSource.Parse(body)));
+    }
+
+    private static void Fetch_over_http(string body, bool declareLength, bool success, long seconds, string logged)
+    {
+        using var server = new LocalServer(body, declareLength);
         var f = new ServicesFixture();
         var remote = new RemoteConfigClient(f.Engine, new HttpRemoteConfigSource(f.Engine.Web, server.Url));
         f.Platform.RemoteConfig = remote;
@@ -84,7 +154,7 @@ public class RemoteConfigTests
         Assert.True(f.Host.Until(() => f.Firebase.is_remote_config_success || f.Logged("fetchTask Firebase Fail"), 5));
         Assert.Equal(success, f.Firebase.is_remote_config_success);
         Assert.Equal(seconds, f.Plugins.AOA_SwitchApps_Seconds);
-        Assert.Equal(!success, f.Logged("malformed remote configuration"));
+        Assert.True(f.Logged(logged), logged);
     }
 
     [Fact]
@@ -104,7 +174,7 @@ public class RemoteConfigTests
     private sealed class LocalServer : IDisposable
     {
         private readonly HttpListener _listener = new();
-        public LocalServer(string body)
+        public LocalServer(string body, bool declareLength = true)
         {
             var probe = new TcpListener(IPAddress.Loopback, 0);
             probe.Start();
@@ -122,6 +192,9 @@ public class RemoteConfigTests
                     Method = ctx.Request.HttpMethod;
                     byte[] bytes = Encoding.UTF8.GetBytes(body);
                     ctx.Response.ContentType = "application/json";
+                    // Without a declared length the answer goes out in chunks and only its reading can stop it.
+                    if (declareLength) ctx.Response.ContentLength64 = bytes.Length;
+                    else ctx.Response.SendChunked = true;
                     await ctx.Response.OutputStream.WriteAsync(bytes);
                     ctx.Response.Close();
                 }
