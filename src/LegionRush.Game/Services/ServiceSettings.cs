@@ -5,8 +5,9 @@ using LegionRush.Engine;
 namespace LegionRush.Game.Services;
 
 /// <summary>
-/// Every setting of the outside services: advertisement key and unit ids, store and privacy pages, service
-/// addresses, the simulated networks' rates, the consent switch. Read from content/settings.json, then from
+/// Every setting of the outside services: advertisement key and unit ids (placeholders, as the networks are
+/// simulated), store and privacy pages, service addresses, the simulated networks' rates, the consent switch.
+/// Read from content/settings.json, then from
 /// settings.json in the data folder, whose values win key by key. The defaults below equal the shipped file
 /// and are used only when a file is missing or a value in it is unusable.
 /// </summary>
@@ -14,16 +15,16 @@ public sealed partial record ServiceSettings
 {
     public const string FileName = "settings.json";
 
-    public string adSdkKey { get; init; } = "PtYgjmUhBel31iEl2hpChYgCfrL1spNxnyVmihA_2O76UMFxFkM_R5Kjp1vRt-1fjORS_6ilI8ihN5KXSc7Tvo";
-    public string interstitialAdUnitId { get; init; } = "f16947ccf25ec84d";
-    public string rewardedAdUnitId { get; init; } = "8dbc74254770f589";
-    public string bannerAdUnitId { get; init; } = "04dba41ecccc3fc1";
-    public string mrecAdUnitId { get; init; } = "626e53a13043b026";
-    public string interstitialAdUnitId_IOS { get; init; } = "c48bbf33feff9243";
-    public string rewardedAdUnitId_IOS { get; init; } = "a8f506b40928b5b7";
-    public string bannerAdUnitId_IOS { get; init; } = "a767c76fb008f86b";
-    public string appOpenAdUnitId { get; init; } = "ca-app-pub-7551313735379907/5116372651";
-    public string appOpenAdUnitId_IOS { get; init; } = "ca-app-pub-6761222029729975/2882001826";
+    public string adSdkKey { get; init; } = "placeholder-sdk-key";
+    public string interstitialAdUnitId { get; init; } = "placeholder-interstitial-android";
+    public string rewardedAdUnitId { get; init; } = "placeholder-rewarded-android";
+    public string bannerAdUnitId { get; init; } = "placeholder-banner-android";
+    public string mrecAdUnitId { get; init; } = "placeholder-mrec-android";
+    public string interstitialAdUnitId_IOS { get; init; } = "placeholder-interstitial-ios";
+    public string rewardedAdUnitId_IOS { get; init; } = "placeholder-rewarded-ios";
+    public string bannerAdUnitId_IOS { get; init; } = "placeholder-banner-ios";
+    public string appOpenAdUnitId { get; init; } = "placeholder-app-open-android";
+    public string appOpenAdUnitId_IOS { get; init; } = "placeholder-app-open-ios";
     public string storePageAndroid { get; init; } = "https://legionrush.example/store/android";
     public string storePageIOS { get; init; } = "https://legionrush.example/store/ios";
     public string privacyPolicyUrl { get; init; } = "https://legionrush.example/privacy";
@@ -43,9 +44,11 @@ public sealed partial record ServiceSettings
 
     public static ServiceSettings Defaults { get; } = new();
 
-    [GeneratedRegex("^[A-Za-z0-9_-]{86}$")] private static partial Regex SdkKeyForm();
-    [GeneratedRegex("^[0-9a-f]{16}$")] private static partial Regex UnitIdForm();
-    [GeneratedRegex("^ca-app-pub-[0-9]{16}/[0-9]{10}$")] private static partial Regex AppOpenUnitForm();
+    // Each id takes the network's own form or a plain placeholder: the advertisement networks are simulated, so
+    // the shipped file carries placeholders, and real ids belong in a data-folder settings file only.
+    [GeneratedRegex("^([A-Za-z0-9_-]{86}|placeholder-[a-z0-9-]+)$")] private static partial Regex SdkKeyForm();
+    [GeneratedRegex("^([0-9a-f]{16}|placeholder-[a-z0-9-]+)$")] private static partial Regex UnitIdForm();
+    [GeneratedRegex("^(ca-app-pub-[0-9]{16}/[0-9]{10}|placeholder-[a-z0-9-]+)$")] private static partial Regex AppOpenUnitForm();
     [GeneratedRegex("^[a-z0-9_.-]+$")] private static partial Regex LowerName();
 
     private static readonly string[] Keys =
