@@ -30,6 +30,7 @@ public static partial class ContentJson
         };
         options.Converters.Add(new Vector3ArrayConverter());
         options.Converters.Add(new StrictEnumConverterFactory());
+        options.Converters.Add(new Color4HexConverter());
         options.MakeReadOnly(populateMissingResolver: true);
         return options;
     }
