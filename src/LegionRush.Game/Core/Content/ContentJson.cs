@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
 
 namespace LegionRush.Game.Core.Content;
@@ -30,6 +31,8 @@ public static partial class ContentJson
         };
         options.Converters.Add(new Vector3ArrayConverter());
         options.Converters.Add(new StrictEnumConverterFactory());
+        options.Converters.Add(new Color4HexConverter());
+        options.TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { Levels.ObstacleKinds.Describe } };
         options.MakeReadOnly(populateMissingResolver: true);
         return options;
     }

@@ -6,6 +6,9 @@ namespace LegionRush.Game.Core.Levels;
 /// <see cref="anotherGate"/> is the id of the other gate of its pair; the army takes only one of them.</summary>
 public sealed record Gate : Obstacle
 {
+    /// <summary>The largest number of soldiers a gate may add or take: an army holds at most 500.</summary>
+    public const int VALUE_LIMIT = 500;
+
     public required int value { get; init; }
     public string? anotherGate { get; init; }
 

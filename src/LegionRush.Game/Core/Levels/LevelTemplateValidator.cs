@@ -1,12 +1,14 @@
 using System.Numerics;
 using LegionRush.Game.Core.Content;
+using LegionRush.Game.Run.Pieces;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 
 namespace LegionRush.Game.Core.Levels;
 
 /// <summary>The checks a level template must pass beyond being well-formed JSON: references that point
-/// somewhere, a grid of 15 anchors, roads the army can follow, soldiers the tables know.</summary>
+/// somewhere, a grid of 15 anchors, roads the army can follow, soldiers the tables know. What only one
+/// kind of road piece needs is checked by that kind's builder (<see cref="RoadPieces"/>).</summary>
 public static class LevelTemplateValidator
 {
     /// <summary>How far from the road's centre line a piece may stand before it is taken for a slip of
@@ -85,82 +87,23 @@ public static class LevelTemplateValidator
         }
 
         var activated = new HashSet<string>(StringComparer.Ordinal);
+        var checks = new PieceChecks(problem, byId, activated);
         for (var i = 0; i < template.Obstacles.Count; i++)
         {
             var o = template.Obstacles[i];
             var at = $"{group}[{i}]";
             CheckBox(o.Size, $"{at}.size", problem);
             CheckOnRoad(o.Position, centreLine, $"{at}.position", problem);
-            switch (o)
-            {
-                case Gate gate when gate.anotherGate is { } pair:
-                    if (!byId.TryGetValue(pair, out var other))
-                        problem($"{at}.anotherGate", $"points to '{pair}', which no entry has as id");
-                    else if (other.Entry is not Gate otherGate)
-                        problem($"{at}.anotherGate", $"points to '{pair}', which is a {other.Entry.Tag}, not a Gate");
-                    else if (ReferenceEquals(otherGate, gate))
-                        problem($"{at}.anotherGate", "points to the gate itself");
-                    else if (otherGate.anotherGate != gate.Id)
-                        problem($"{at}.anotherGate", $"points to '{pair}', whose anotherGate does not point back to '{gate.Id}'");
-                    break;
-                case DeadlyTrap { Sweep: { } sweep }:
-                    if (!(sweep.Amplitude > 0))
-                        problem($"{at}.sweep.amplitude", "must be greater than 0");
-                    if (!(sweep.Period > 0))
-                        problem($"{at}.sweep.period", "must be greater than 0");
-                    if (!(sweep.Phase is >= 0 and < 1))
-                        problem($"{at}.sweep.phase", "must lie in [0, 1)");
-                    break;
-                case Explosive tnt when !(tnt.radius > 0):
-                    problem($"{at}.radius", "must be greater than 0");
-                    break;
-                case HideTrapZone zone:
-                    CheckTrapReference(zone.Trap, byId, $"{at}.Trap", problem, activated);
-                    break;
-                case JumpHighZone high:
-                    if (!(high.ground > 0))
-                        problem($"{at}.ground", "must be above the ground (greater than 0)");
-                    if (high.Trap is { } raised)
-                    {
-                        if (!byId.TryGetValue(raised, out var target))
-                            problem($"{at}.Trap", $"points to '{raised}', which no entry has as id");
-                        else if (target.Entry is not RaisedRoad)
-                            problem($"{at}.Trap", $"points to '{raised}', which is a {target.Entry.Tag}, not a {LevelTags.CON_DUONG_TREN_CAO}");
-                    }
-                    break;
-                case RoadCut cut:
-                    CheckBox(cut.road_top.Size, $"{at}.road_top.size", problem);
-                    CheckBox(cut.road_down.Size, $"{at}.road_down.size", problem);
-                    CheckBox(cut.triggerFall_All.Size, $"{at}.triggerFall_All.size", problem);
-                    CheckBox(cut.triggerFall_l.Size, $"{at}.triggerFall_l.size", problem);
-                    CheckBox(cut.triggerFall_r.Size, $"{at}.triggerFall_r.size", problem);
-                    break;
-            }
+            checks.At = at;
+            RoadPieces.For(o).Validate(o, checks);
         }
 
         for (var i = 0; i < template.Obstacles.Count; i++)
         {
             var o = template.Obstacles[i];
-            var hidden = o is Explosive { isHide: true } or RoadCut;
-            if (hidden && (o.Id is null || !activated.Contains(o.Id)))
+            if (RoadPieces.For(o).HiddenUntilActivated(o) && (o.Id is null || !activated.Contains(o.Id)))
                 problem($"{group}[{i}]", $"{o.Tag} is hidden until activated, but no {LevelTags.TRIGGER_ACTIVE_HIDE_TRAP} zone names it");
         }
-    }
-
-    private static void CheckTrapReference(string id, Dictionary<string, (Obstacle Entry, int Index)> byId, string field,
-        Action<string, string> problem, HashSet<string> activated)
-    {
-        if (!byId.TryGetValue(id, out var target))
-        {
-            problem(field, $"points to '{id}', which no entry has as id");
-            return;
-        }
-        if (target.Entry is not (Explosive or RoadCut or RaisedRoad))
-        {
-            problem(field, $"points to '{id}', which is a {target.Entry.Tag}; only {LevelTags.TNT}, {LevelTags.DUONG_CUT} and {LevelTags.CON_DUONG_TREN_CAO} can be activated");
-            return;
-        }
-        activated.Add(id);
     }
 
     private static void CheckArena(ArenaTemplate arena, SoldierTables soldiers, Action<string, string> problem)

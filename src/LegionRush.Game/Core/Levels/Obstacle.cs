@@ -6,20 +6,8 @@ namespace LegionRush.Game.Core.Levels;
 /// <summary>An entry of the level's "Obstacles" group. <c>tag</c> in the file is the road tag of its
 /// trigger volume, or the piece name for the two road pieces that carry no tag of their own.
 /// <see cref="Position"/> is the centre of the volume in world space, <see cref="Size"/> its full
-/// extents, <see cref="Rotation"/> Euler degrees.</summary>
-[JsonPolymorphic(TypeDiscriminatorPropertyName = "tag", UnknownDerivedTypeHandling = JsonUnknownDerivedTypeHandling.FailSerialization)]
-[JsonDerivedType(typeof(Gate), LevelTags.GATE)]
-[JsonDerivedType(typeof(DeadlyTrap), LevelTags.TRAP)]
-[JsonDerivedType(typeof(FallZone), LevelTags.FALL)]
-[JsonDerivedType(typeof(KamikazeObstacle), LevelTags.LINH_CAM_TU)]
-[JsonDerivedType(typeof(JumpPad), LevelTags.BE_NHAY_CAO)]
-[JsonDerivedType(typeof(Explosive), LevelTags.TNT)]
-[JsonDerivedType(typeof(HideTrapZone), LevelTags.TRIGGER_ACTIVE_HIDE_TRAP)]
-[JsonDerivedType(typeof(JumpHighZone), LevelTags.TRIGGER_JUMP_HIGH)]
-[JsonDerivedType(typeof(JumpDownZone), LevelTags.TRIGGER_JUMP_DOWN)]
-[JsonDerivedType(typeof(KeyPickup), LevelTags.KEY)]
-[JsonDerivedType(typeof(RoadCut), LevelTags.DUONG_CUT)]
-[JsonDerivedType(typeof(RaisedRoad), LevelTags.CON_DUONG_TREN_CAO)]
+/// extents, <see cref="Rotation"/> Euler degrees. Which record a tag reads into is given by the
+/// road-piece builders (<see cref="ObstacleKinds"/>).</summary>
 public abstract record Obstacle
 {
     /// <summary>Needed only by entries that others point at: paired gates and hidden traps.</summary>

@@ -1,0 +1,80 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Engine.Physics;
+using LegionRush.Game.Arena;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Soldiers;
+using static LegionRush.Game.Run.Pieces.PieceShapes;
+
+namespace LegionRush.Game.Run.Pieces;
+
+/// <summary>The arena at the end of the road: its floor (also the drag surface), the 15 cell anchors with
+/// their marks, and the enemy army.</summary>
+public static class ArenaBuilder
+{
+    public sealed record Look
+    {
+        public required Color4 Floor { get; init; }
+        public required Color4 Cell { get; init; }
+        public required Color4 CanPlace { get; init; }
+        public required Color4 CanMerge { get; init; }
+        [Positive] public required float CellSize { get; init; }
+        /// <summary>Heights of the cell marks above the floor. They lie below the soldiers' shadows
+        /// (0.005 above the floor), except the merge glow, which shows over them.</summary>
+        [Positive] public required float CellMarkHeight { get; init; }
+        [Positive] public required float CanPlaceHeight { get; init; }
+        [Positive] public required float CanMergeHeight { get; init; }
+        [Positive] public required float MarkThickness { get; init; }
+    }
+
+    public static ILookSection Section { get; } = new LookSection<Look>("arena");
+
+    public static Arena.Arena Build(SceneObject root, ArenaTemplate a, RoadLooks looks, Func<SceneObject, SoldierType, int, SoldierRole, SoldierBase> makeSoldier)
+    {
+        var look = looks.Of<Look>();
+        var engine = root.Engine;
+        var obj = engine.CreateObject("Arena", root);
+        obj.SetActive(false);
+        obj.Position = a.Position;
+        obj.EulerAngles = new Vector3(0f, a.RotationY, 0f);
+        var arena = obj.AddBehaviour<Arena.Arena>();
+        arena.heightAdd = a.heightAdd;
+        arena.soldierFactory = (parent, type, level) => makeSoldier(parent, type, level, SoldierRole.Arena);
+
+        var floor = engine.CreateObject("Floor", obj);
+        floor.LocalPosition = a.Floor.Position;
+        floor.LocalEulerAngles = a.Floor.Rotation;
+        floor.Layer = Layers.DragPlane;
+        var fr = floor.AddBehaviour<ShapeRenderer>();
+        fr.Shape = ShapeKind.Box; fr.Size = a.Floor.Size; fr.Color = look.Floor;
+        floor.AddBehaviour<BoxVolume>().Size = a.Floor.Size;
+
+        float t = look.MarkThickness;
+        var cell = new Vector3(look.CellSize, t, look.CellSize);
+        for (int x = 0; x < Arena.Arena.GRID_WIDTH; x++)
+            for (int y = 0; y < Arena.Arena.GRID_HEIGHT; y++)
+            {
+                var anchor = engine.CreateObject($"Cell_{x}_{y}", obj);
+                anchor.LocalPosition = a.matrixPos[x][y];
+                var tp = anchor.AddBehaviour<TransPos>();
+                Shape(anchor, "Marker", ShapeKind.Box, new Vector3(0f, look.CellMarkHeight - t / 2f, 0f), cell, look.Cell, true);
+                tp.GreenBorder = Shape(anchor, "GreenBorder", ShapeKind.Box, new Vector3(0f, look.CanPlaceHeight - t / 2f, 0f), cell * new Vector3(1.035f, 1f, 1.035f), look.CanPlace, true).Owner;
+                tp.GreenBorder.SetActive(false);
+                tp.fx_CanMerge = Shape(anchor, "fx_CanMerge", ShapeKind.Disc, new Vector3(0f, look.CanMergeHeight - t / 2f, 0f), new Vector3(look.CellSize * 0.86f, t, look.CellSize * 0.86f), look.CanMerge, true).Owner;
+                tp.fx_CanMerge.SetActive(false);
+                arena.matrixPos[x, y] = anchor;
+            }
+        arena.s1Transform = arena.matrixPos[a.s1Transform.x, a.s1Transform.y];
+        arena.s2Transform = arena.matrixPos[a.s2Transform.x, a.s2Transform.y];
+
+        foreach (var e in a.enemyInArena)
+        {
+            var s = makeSoldier(obj, e.type, e.level, SoldierRole.Enemy);
+            s.Owner.LocalPosition = e.Position + new Vector3(0f, a.heightAdd, 0f);
+            s.Owner.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+            arena.enemyInArena.Add(s);
+        }
+        obj.SetActive(true);
+        return arena;
+    }
+}
