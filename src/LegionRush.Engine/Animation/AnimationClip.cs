@@ -14,20 +14,24 @@ public sealed class AnimationClip
     internal AnimationClip(string name, float length, bool loop, string? next)
     {
         if (length <= 0f) throw new ArgumentOutOfRangeException(nameof(length), length, $"Clip '{name}' needs a length above 0.");
-        Name = name; Length = length; Loop = loop; Next = next;
+        Name = name; Length = length; Loop = loop; _next = next;
     }
 
     public string Name { get; }
     public float Length { get; }
     public bool Loop { get; }
     /// <summary>The clip that plays when this one ends (non-looping clips only); null holds the last pose.</summary>
-    public string? Next { get; set; }
+    public string? Next { get => _next; set { Table?.Check(); _next = value; } }
+    private string? _next;
+    /// <summary>The table the clip belongs to; a frozen table's clips are shared and cannot change.</summary>
+    internal AnimationTable? Table;
     /// <summary>Events in time order.</summary>
     public IReadOnlyList<ClipEvent> Events => _events;
 
     /// <summary>Adds an event at a time in seconds from the clip's start (0 up to its length).</summary>
     public AnimationClip AddEvent(float time, string name, Action? action = null)
     {
+        Table?.Check();
         if (time < 0f || time > Length)
             throw new ArgumentOutOfRangeException(nameof(time), time, $"Event '{name}' lies outside clip '{Name}' (0 to {Length} s).");
         int i = _events.Count;

@@ -6,21 +6,16 @@ namespace LegionRush.Engine.Animation;
 /// clip of the same name), optionally cross-fading. Clips advance with game time times <see cref="Speed"/>;
 /// their events fire once per pass, in order. Nothing is drawn here: the game reads <see cref="CurrentClip"/>
 /// and <see cref="NormalizedTime"/> and poses its soldiers' parts from them.
+/// The clips and triggers live in an <see cref="AnimationTable"/>: one shared by every controller of a kind
+/// (<see cref="UseTable"/>), or the controller's own, made by the set-up calls below.
 /// </summary>
 public sealed class AnimationController : Behaviour
 {
-    private struct Transition
-    {
-        public string Clip;
-        public float CrossFade;
-    }
+    private static readonly AnimationTable Empty = new AnimationTable().Freeze();
 
-    private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _triggerIndex = new(StringComparer.Ordinal);
-    private readonly List<string> _triggerNames = new();
-    // Per trigger: the order it was set in (0 = not set) and its transition, if any.
-    private readonly List<long> _setOrder = new();
-    private readonly List<Transition?> _transitions = new();
+    private AnimationTable _table = Empty;
+    // Per trigger of the table: the order it was set in (0 = not set).
+    private long[] _setOrder = [];
     private long _setCounter;
     private AnimationClip? _current;
     private AnimationClip? _previous;
@@ -36,8 +31,9 @@ public sealed class AnimationController : Behaviour
 
     /// <summary>Playback speed; 0 freezes the pose, events included.</summary>
     public float Speed { get; set; } = 1f;
-    /// <summary>The clip played when the controller starts; the first one defined when not set.</summary>
-    public string? DefaultClip { get; set; }
+    /// <summary>The clip played when the controller starts; the table's default, else its first clip, when not set.</summary>
+    public string? DefaultClip { get => _defaultClip ?? _table.DefaultClip; set => _defaultClip = value; }
+    private string? _defaultClip;
     public string CurrentClip => _current?.Name ?? "";
     /// <summary>Seconds into the current pass of the current clip.</summary>
     public float ClipTime => _time;
@@ -55,67 +51,85 @@ public sealed class AnimationController : Behaviour
     /// <summary>Told of every clip event: the clip's name and the event's name.</summary>
     public Action<string, string>? OnClipEvent { get; set; }
     /// <summary>Every trigger parameter declared, in declaration order.</summary>
-    public IReadOnlyList<string> TriggerNames => _triggerNames;
+    public IReadOnlyList<string> TriggerNames => _table.TriggerNames;
+    /// <summary>The table played: shared, or this controller's own.</summary>
+    public AnimationTable Table => _table;
 
     // ---------- set-up ----------
 
-    public AnimationClip DefineClip(string name, float length, bool loop = false, string? next = null)
+    /// <summary>Plays a shared table (frozen here if it was not yet); pending triggers are cleared.</summary>
+    public void UseTable(AnimationTable table)
     {
-        var clip = new AnimationClip(name, length, loop, next);
-        _clips[name] = clip;
-        return clip;
+        _table = table.Freeze();
+        _setOrder = table.TriggerCount == 0 ? [] : new long[table.TriggerCount];
+        if (_current != null && table.GetClip(_current.Name) is { } same) _current = same;
+        else _current = null;
+        _previous = null;
     }
 
-    public AnimationClip? GetClip(string name) => _clips.TryGetValue(name, out var c) ? c : null;
+    // A controller set up clip by clip gets a table of its own; one that played a shared table copies it first.
+    private AnimationTable Own()
+    {
+        if (_table.IsFrozen)
+        {
+            _table = _table == Empty ? new AnimationTable() : _table.Copy();
+            if (_current != null) _current = _table.GetClip(_current.Name);
+            _previous = null;
+        }
+        return _table;
+    }
+
+    private void SyncTriggers()
+    {
+        if (_setOrder.Length < _table.TriggerCount) Array.Resize(ref _setOrder, _table.TriggerCount);
+    }
+
+    public AnimationClip DefineClip(string name, float length, bool loop = false, string? next = null) =>
+        Own().DefineClip(name, length, loop, next);
+
+    public AnimationClip? GetClip(string name) => _table.GetClip(name);
 
     /// <summary>Declares trigger parameters.</summary>
     public void AddTriggers(params ReadOnlySpan<string> names)
     {
-        foreach (var n in names)
-        {
-            if (_triggerIndex.ContainsKey(n)) continue;
-            _triggerIndex[n] = _triggerNames.Count;
-            _triggerNames.Add(n);
-            _setOrder.Add(0);
-            _transitions.Add(null);
-        }
+        Own().AddTriggers(names);
+        SyncTriggers();
     }
 
     /// <summary>Makes a trigger switch to a clip (declaring the trigger when needed).</summary>
     public void AddTransition(string trigger, string clip, float crossFade = 0f)
     {
-        AddTriggers(trigger);
-        _transitions[_triggerIndex[trigger]] = new Transition { Clip = clip, CrossFade = crossFade };
+        Own().AddTransition(trigger, clip, crossFade);
+        SyncTriggers();
     }
 
     // ---------- parameters ----------
 
-    public bool HasTrigger(string name) => _triggerIndex.ContainsKey(name);
+    public bool HasTrigger(string name) => _table.IndexOf(name) >= 0;
 
     public void SetTrigger(string name)
     {
-        if (_triggerIndex.TryGetValue(name, out int i)) _setOrder[i] = ++_setCounter;
+        int i = _table.IndexOf(name);
+        if (i >= 0) _setOrder[i] = ++_setCounter;
         else Engine.Log.Warning($"Animation trigger '{name}' is not declared on '{Owner.Name}'.");
     }
 
     public void ResetTrigger(string name)
     {
-        if (_triggerIndex.TryGetValue(name, out int i)) _setOrder[i] = 0;
+        int i = _table.IndexOf(name);
+        if (i >= 0) _setOrder[i] = 0;
     }
 
-    public void ResetAllTriggers()
-    {
-        for (int i = 0; i < _setOrder.Count; i++) _setOrder[i] = 0;
-    }
+    public void ResetAllTriggers() => Array.Clear(_setOrder);
 
-    public bool IsTriggerSet(string name) => _triggerIndex.TryGetValue(name, out int i) && _setOrder[i] != 0;
+    public bool IsTriggerSet(string name) => _table.IndexOf(name) is int i && i >= 0 && _setOrder[i] != 0;
 
     // ---------- playback ----------
 
     /// <summary>Switches to a clip now, from its start.</summary>
     public void Play(string clip, float crossFade = 0f)
     {
-        if (!_clips.TryGetValue(clip, out var c))
+        if (_table.GetClip(clip) is not { } c)
         {
             Engine.Log.Warning($"Animation clip '{clip}' is not defined on '{Owner.Name}'.");
             return;
@@ -140,7 +154,7 @@ public sealed class AnimationController : Behaviour
         if (_current == null)
         {
             var first = DefaultClip != null ? GetClip(DefaultClip) : null;
-            if (first == null) foreach (var c in _clips.Values) { first = c; break; }
+            first ??= _table.First;
             if (first != null) Switch(first, 0f);
         }
     }
@@ -172,19 +186,19 @@ public sealed class AnimationController : Behaviour
     {
         int pick = -1;
         long order = long.MaxValue;
-        for (int i = 0; i < _setOrder.Count; i++)
+        AnimationClip? clip = null;
+        for (int i = 0; i < _setOrder.Length; i++)
         {
             long o = _setOrder[i];
             if (o == 0 || o >= order) continue;
             // A trigger without a clip to go to stays set, as nothing can take it.
-            if (!_clips.ContainsKey(_transitions[i]?.Clip ?? _triggerNames[i])) continue;
-            pick = i; order = o;
+            var target = _table.TargetOf(i);
+            if (target == null) continue;
+            pick = i; order = o; clip = target;
         }
-        if (pick < 0) return;
+        if (pick < 0 || clip == null) return;
         _setOrder[pick] = 0;
-        var tr = _transitions[pick];
-        var clip = _clips[tr?.Clip ?? _triggerNames[pick]];
-        Switch(clip, tr?.CrossFade ?? 0f);
+        Switch(clip, _table.CrossFadeOf(pick));
     }
 
     private void Run(float step)
@@ -214,7 +228,7 @@ public sealed class AnimationController : Behaviour
                 if (step <= 0f) { FireEvents(clip, -1f, 0f); _fireFromStart = false; return; }
                 continue;
             }
-            if (clip.Next != null && _clips.TryGetValue(clip.Next, out var next))
+            if (clip.Next != null && _table.GetClip(clip.Next) is { } next)
             {
                 Switch(next, 0f);
                 continue;

@@ -35,6 +35,8 @@ public sealed class Body : Behaviour
     public bool UseGravity { get; set; } = true;
     public float GravityScale { get; set; } = 1f;
     public BodyConstraints Constraints { get; set; }
+    /// <summary>Bodies sharing a group other than 0 never meet: an army's soldiers keep their spacing by steering, not by contacts.</summary>
+    public int CollisionGroup { get; set; }
 
     /// <summary>Changes the velocity at once, whatever the body's mass (a kick, a drop).</summary>
     public void AddVelocityChange(Vector3 change) => Velocity += change;

@@ -5,9 +5,12 @@ namespace LegionRush.Engine.Physics;
 
 /// <summary>
 /// Collision volumes, bodies and their contacts; stepped once per frame after the frame steps and tweens.
-/// Pairs and queries go through a uniform spatial hash rebuilt each step, so the cost grows with the number
-/// of volumes rather than its square. Only pairs where at least one side has a body are tested: two pieces
-/// of scenery never touch each other. Events reach every enabled behaviour on each volume's object that
+/// Pairs and queries go through uniform spatial hashes rebuilt each step, so the cost grows with the number
+/// of volumes rather than its square. Pairs that can never matter are never looked for: two pieces of
+/// scenery, two kinematic solids (nothing moves them apart and nobody listens), bodies of one
+/// <see cref="Body.CollisionGroup"/>, and volumes on layers that meet nothing. To keep a crowd of 500
+/// soldiers in one cell cheap, each <see cref="VolumeKind"/> sits in its own grid and a volume only walks
+/// the grids that can hold its partners. Events reach every enabled behaviour on each volume's object that
 /// implements <see cref="ITriggerHandler"/> or <see cref="IContactHandler"/>.
 /// </summary>
 public sealed class PhysicsWorld
@@ -20,11 +23,15 @@ public sealed class PhysicsWorld
         public Volume A, B;
         public bool Trigger;
         public long Step;
+        /// <summary>The step the pair began in: tells a live key from an old one of the same two volumes.</summary>
+        public long Since;
     }
 
     private readonly List<Volume> _volumes = new();
     private readonly List<Body> _bodies = new();
-    private readonly CellGrid _grid = new();
+    // Scenery, active and plain (plus query-only) volumes, in that order; all share one cell size.
+    private readonly CellGrid _scenery = new(), _activeGrid = new(), _plain = new();
+    private readonly CellGrid[] _grids;
     private Volume[] _snapshot = new Volume[64];
     private int _snapshotCount;
     private readonly List<int> _large = new();
@@ -45,13 +52,18 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(GameEngine engine)
     {
         Engine = engine;
+        _grids = [_scenery, _activeGrid, _plain];
         Array.Fill(_layerCollides, uint.MaxValue);
     }
 
     public GameEngine Engine { get; }
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
     /// <summary>Edge of one grid cell in world units; about twice a soldier's size works well.</summary>
-    public float CellSize { get => _grid.CellSize; set { _grid.CellSize = value; _dirty = true; } }
+    public float CellSize
+    {
+        get => _scenery.CellSize;
+        set { foreach (var g in _grids) g.CellSize = value; _dirty = true; }
+    }
     public int VolumeCount => _volumes.Count;
     public int BodyCount => _bodies.Count;
     /// <summary>Pairs touching or overlapping as of the last step.</summary>
@@ -118,18 +130,44 @@ public sealed class PhysicsWorld
         _dirty = true;
     }
 
-    /// <summary>Ends every pair of a volume that leaves the world, so triggers it was inside hear its exit.</summary>
+    /// <summary>
+    /// Ends every pair of a volume that leaves the world, so triggers it was inside hear its exit. It walks
+    /// the volume's own pair keys only, so a hundred deaths in one frame cost a hundred short walks.
+    /// </summary>
     private void EndPairsOf(Volume v)
     {
+        var own = v.PairKeys;
+        if (own.Count == 0) return;
         // Callbacks may remove further volumes; each call works on its own slice of the shared key list.
         int start = _keys.Count;
-        foreach (var kv in _active)
-            if (kv.Value.A == v || kv.Value.B == v) _keys.Add(kv.Key);
+        for (int i = 0; i < own.Count; i++)
+            if (IsLive(own[i])) _keys.Add(own[i].Key);
+        own.Clear();
         int end = _keys.Count;
         for (int i = start; i < end; i++)
             if (_active.Remove(_keys[i], out var st)) DispatchEnd(st.A, st.B, st.Trigger);
         _keys.RemoveRange(start, _keys.Count - start);
     }
+
+    /// <summary>
+    /// Notes a new pair on a volume. A full list first drops the keys of pairs that have ended and grows
+    /// only when more than half are still live, so a gate that thousands pass keeps a list its own size.
+    /// </summary>
+    private void NotePair(Volume v, long key)
+    {
+        var own = v.PairKeys;
+        if (own.Count > 0 && own.Count == own.Capacity)
+        {
+            int write = 0;
+            for (int i = 0; i < own.Count; i++)
+                if (IsLive(own[i])) own[write++] = own[i];
+            own.RemoveRange(write, own.Count - write);
+            if (own.Count > own.Capacity / 2) own.Capacity *= 2;
+        }
+        own.Add((key, _step));
+    }
+
+    private bool IsLive((long Key, long Since) noted) => _active.TryGetValue(noted.Key, out var st) && st.Since == noted.Since;
 
     // ---------- step ----------
 
@@ -150,6 +188,7 @@ public sealed class PhysicsWorld
             ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(_active, key, out bool existed);
             bool wasTrigger = st.Trigger;
             st.A = a; st.B = b; st.Trigger = trigger; st.Step = _step;
+            if (!existed) { st.Since = _step; NotePair(a, key); NotePair(b, key); }
             // The entry may move once callbacks run, so nothing touches it below.
             if (!existed) DispatchBegin(a, b, trigger, point);
             else if (wasTrigger != trigger) { DispatchEnd(a, b, wasTrigger); DispatchBegin(a, b, trigger, point); }
@@ -247,7 +286,8 @@ public sealed class PhysicsWorld
             if (v.IsLarge) { _large.Add(i); continue; }
             entries += (int)cells;
         }
-        _grid.Reset(entries);
+        // Sized for everything in each: a few spare buckets cost less than a second pass to count kinds.
+        foreach (var g in _grids) g.Reset(entries);
         for (int i = 0; i < n; i++)
             if (!_snapshot[i].IsLarge) Enter(i);
     }
@@ -255,11 +295,17 @@ public sealed class PhysicsWorld
     /// <summary>Takes a volume's current shape, bounds and cell span; returns the number of cells it covers.</summary>
     private long Measure(Volume v)
     {
-        v.AttachedBody = v.FindBody();
+        var body = v.FindBody();
+        v.AttachedBody = body;
+        v.Kind = body == null ? VolumeKind.Scenery
+            : _layerCollides[v.Owner.Layer & 31] == 0 ? VolumeKind.QueryOnly
+            : v.IsTrigger || !body.IsKinematic ? VolumeKind.Active
+            : VolumeKind.Plain;
         v.ComputeShape(out v.Shape);
         v.Shape.Bounds(out v.BoundsMin, out v.BoundsMax);
-        v.CellMinX = _grid.Cell(v.BoundsMin.X); v.CellMinY = _grid.Cell(v.BoundsMin.Y); v.CellMinZ = _grid.Cell(v.BoundsMin.Z);
-        v.CellMaxX = _grid.Cell(v.BoundsMax.X); v.CellMaxY = _grid.Cell(v.BoundsMax.Y); v.CellMaxZ = _grid.Cell(v.BoundsMax.Z);
+        var grid = _scenery;
+        v.CellMinX = grid.Cell(v.BoundsMin.X); v.CellMinY = grid.Cell(v.BoundsMin.Y); v.CellMinZ = grid.Cell(v.BoundsMin.Z);
+        v.CellMaxX = grid.Cell(v.BoundsMax.X); v.CellMaxY = grid.Cell(v.BoundsMax.Y); v.CellMaxZ = grid.Cell(v.BoundsMax.Z);
         long cells = (long)(v.CellMaxX - v.CellMinX + 1) * (v.CellMaxY - v.CellMinY + 1) * (v.CellMaxZ - v.CellMinZ + 1);
         v.IsLarge = cells > LargeCellLimit;
         if (!v.IsLarge)
@@ -270,13 +316,21 @@ public sealed class PhysicsWorld
         return cells;
     }
 
+    private CellGrid GridOf(VolumeKind kind) => kind switch
+    {
+        VolumeKind.Scenery => _scenery,
+        VolumeKind.Active => _activeGrid,
+        _ => _plain,
+    };
+
     private void Enter(int index)
     {
         var v = _snapshot[index];
+        var grid = GridOf(v.Kind);
         for (int x = v.CellMinX; x <= v.CellMaxX; x++)
             for (int y = v.CellMinY; y <= v.CellMaxY; y++)
                 for (int z = v.CellMinZ; z <= v.CellMaxZ; z++)
-                    _grid.Add(index, x, y, z);
+                    grid.Add(index, x, y, z);
     }
 
     private void EnsureGrid()
@@ -307,37 +361,21 @@ public sealed class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var a = _snapshot[i];
-            if (a.AttachedBody == null) continue;
+            if (a.AttachedBody == null || a.Kind == VolumeKind.QueryOnly) continue;
             if (a.IsLarge)
             {
-                // Rare: a big volume with a body is tested against everything the grid would not hand it.
+                // Rare: a big volume with a body is tested against everything; of two such, the lower index tests.
                 for (int j = 0; j < n; j++)
                 {
                     if (j == i) continue;
                     var b = _snapshot[j];
-                    if (b.AttachedBody != null && (!b.IsLarge || j < i)) continue;
+                    if (b.AttachedBody != null && b.IsLarge && j < i) continue;
                     TryPair(a, b);
                 }
                 continue;
             }
-            for (int x = a.CellMinX; x <= a.CellMaxX; x++)
-                for (int y = a.CellMinY; y <= a.CellMaxY; y++)
-                    for (int z = a.CellMinZ; z <= a.CellMaxZ; z++)
-                    {
-                        for (int e = _grid.Head(x, y, z); e >= 0;)
-                        {
-                            ref readonly var entry = ref _grid.At(e);
-                            e = entry.Next;
-                            if (entry.X != x || entry.Y != y || entry.Z != z) continue;
-                            int j = entry.Item;
-                            if (j == i) continue;
-                            var b = _snapshot[j];
-                            if (b.AttachedBody != null && j < i) continue; // the lower index handles pairs of two bodies
-                            // A pair sharing several cells is handled in the first of them only.
-                            if (x != Math.Max(a.CellMinX, b.CellMinX) || y != Math.Max(a.CellMinY, b.CellMinY) || z != Math.Max(a.CellMinZ, b.CellMinZ)) continue;
-                            TryPair(a, b);
-                        }
-                    }
+            Search(a, i, _scenery);
+            Search(a, i, _activeGrid);
             for (int k = 0; k < _large.Count; k++)
             {
                 var b = _snapshot[_large[k]];
@@ -346,10 +384,48 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Pairs a body's volume with the volumes of one grid that share its cells.</summary>
+    private void Search(Volume a, int i, CellGrid grid)
+    {
+        // Two active volumes both search the active grid: the lower index handles their pair.
+        bool dedupe = grid == _activeGrid && a.Kind == VolumeKind.Active;
+        for (int x = a.CellMinX; x <= a.CellMaxX; x++)
+            for (int y = a.CellMinY; y <= a.CellMaxY; y++)
+                for (int z = a.CellMinZ; z <= a.CellMaxZ; z++)
+                {
+                    for (int e = grid.Head(x, y, z); e >= 0;)
+                    {
+                        ref readonly var entry = ref grid.At(e);
+                        e = entry.Next;
+                        if (entry.X != x || entry.Y != y || entry.Z != z) continue;
+                        int j = entry.Item;
+                        if (j == i || (dedupe && j < i)) continue;
+                        var b = _snapshot[j];
+                        // A pair sharing several cells is handled in the first of them only.
+                        if (x != Math.Max(a.CellMinX, b.CellMinX) || y != Math.Max(a.CellMinY, b.CellMinY) || z != Math.Max(a.CellMinZ, b.CellMinZ)) continue;
+                        TryPair(a, b);
+                    }
+                }
+    }
+
+    /// <summary>Whether two volumes may make a pair at all, before their shapes are compared.</summary>
+    internal bool CanPair(Volume a, Volume b)
+    {
+        var ba = a.AttachedBody;
+        var bb = b.AttachedBody;
+        if (ba == null && bb == null) return false; // scenery never meets scenery
+        if (ba == bb) return false; // parts of one body never touch each other
+        if (ba != null && bb != null)
+        {
+            if (ba.CollisionGroup != 0 && ba.CollisionGroup == bb.CollisionGroup) return false;
+            if (ba.IsKinematic && bb.IsKinematic && !a.IsTrigger && !b.IsTrigger) return false;
+        }
+        return LayersCollide(a.Owner.Layer, b.Owner.Layer);
+    }
+
     private void TryPair(Volume a, Volume b)
     {
-        if (a.AttachedBody == b.AttachedBody) return; // parts of one body never touch each other
-        if (!LayersCollide(a.Owner.Layer, b.Owner.Layer)) return;
+        if (!CanPair(a, b)) return;
         if (a.BoundsMax.X < b.BoundsMin.X || b.BoundsMax.X < a.BoundsMin.X ||
             a.BoundsMax.Y < b.BoundsMin.Y || b.BoundsMax.Y < a.BoundsMin.Y ||
             a.BoundsMax.Z < b.BoundsMin.Z || b.BoundsMax.Z < a.BoundsMin.Z) return;
@@ -448,8 +524,8 @@ public sealed class PhysicsWorld
         EnsureGrid();
         int stamp = ++_stamp;
         var r = new Vector3(radius);
-        int x0 = _grid.Cell(center.X - radius), y0 = _grid.Cell(center.Y - radius), z0 = _grid.Cell(center.Z - radius);
-        int x1 = _grid.Cell(center.X + radius), y1 = _grid.Cell(center.Y + radius), z1 = _grid.Cell(center.Z + radius);
+        int x0 = _scenery.Cell(center.X - radius), y0 = _scenery.Cell(center.Y - radius), z0 = _scenery.Cell(center.Z - radius);
+        int x1 = _scenery.Cell(center.X + radius), y1 = _scenery.Cell(center.Y + radius), z1 = _scenery.Cell(center.Z + radius);
         long span = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
         if (span > _snapshotCount * 4L + 64)
         {
@@ -457,16 +533,17 @@ public sealed class PhysicsWorld
             for (int i = 0; i < _snapshotCount; i++) TestSphere(_snapshot[i], center, radius, mask, includeTriggers, results, stamp);
             return results.Count;
         }
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                    for (int e = _grid.Head(x, y, z); e >= 0;)
-                    {
-                        ref readonly var entry = ref _grid.At(e);
-                        e = entry.Next;
-                        if (entry.X == x && entry.Y == y && entry.Z == z)
-                            TestSphere(_snapshot[entry.Item], center, radius, mask, includeTriggers, results, stamp);
-                    }
+        foreach (var grid in _grids)
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++)
+                        for (int e = grid.Head(x, y, z); e >= 0;)
+                        {
+                            ref readonly var entry = ref grid.At(e);
+                            e = entry.Next;
+                            if (entry.X == x && entry.Y == y && entry.Z == z)
+                                TestSphere(_snapshot[entry.Item], center, radius, mask, includeTriggers, results, stamp);
+                        }
         for (int k = 0; k < _large.Count; k++) TestSphere(_snapshot[_large[k]], center, radius, mask, includeTriggers, results, stamp);
         return results.Count;
     }
@@ -501,10 +578,10 @@ public sealed class PhysicsWorld
         {
             // Walk the cells the ray crosses, nearest first, and stop once a hit lies before the next cell.
             var p = origin + dir * enter;
-            float size = _grid.CellSize;
-            int cx = Math.Clamp(_grid.Cell(p.X), _grid.Cell(_gridMin.X), _grid.Cell(_gridMax.X));
-            int cy = Math.Clamp(_grid.Cell(p.Y), _grid.Cell(_gridMin.Y), _grid.Cell(_gridMax.Y));
-            int cz = Math.Clamp(_grid.Cell(p.Z), _grid.Cell(_gridMin.Z), _grid.Cell(_gridMax.Z));
+            float size = _scenery.CellSize;
+            int cx = Math.Clamp(_scenery.Cell(p.X), _scenery.Cell(_gridMin.X), _scenery.Cell(_gridMax.X));
+            int cy = Math.Clamp(_scenery.Cell(p.Y), _scenery.Cell(_gridMin.Y), _scenery.Cell(_gridMax.Y));
+            int cz = Math.Clamp(_scenery.Cell(p.Z), _scenery.Cell(_gridMin.Z), _scenery.Cell(_gridMax.Z));
             int sx = dir.X > 0 ? 1 : -1, sy = dir.Y > 0 ? 1 : -1, sz = dir.Z > 0 ? 1 : -1;
             float NextBoundary(int cell, int step, float o, float d) =>
                 MathF.Abs(d) < 1e-9f ? float.PositiveInfinity : (((step > 0 ? cell + 1 : cell) * size) - o) / d;
@@ -514,13 +591,14 @@ public sealed class PhysicsWorld
             float dz = MathF.Abs(dir.Z) < 1e-9f ? float.PositiveInfinity : size / MathF.Abs(dir.Z);
             for (int guard = 0; guard < 100_000; guard++)
             {
-                for (int e = _grid.Head(cx, cy, cz); e >= 0;)
-                {
-                    ref readonly var entry = ref _grid.At(e);
-                    e = entry.Next;
-                    if (entry.X == cx && entry.Y == cy && entry.Z == cz)
-                        TestRay(_snapshot[entry.Item], origin, dir, mask, includeTriggers, stamp, ref best, ref bestVolume, ref bestNormal);
-                }
+                foreach (var grid in _grids)
+                    for (int e = grid.Head(cx, cy, cz); e >= 0;)
+                    {
+                        ref readonly var entry = ref grid.At(e);
+                        e = entry.Next;
+                        if (entry.X == cx && entry.Y == cy && entry.Z == cz)
+                            TestRay(_snapshot[entry.Item], origin, dir, mask, includeTriggers, stamp, ref best, ref bestVolume, ref bestNormal);
+                    }
                 float cellExit = MathF.Min(tx, MathF.Min(ty, tz));
                 if (cellExit > exit || (bestVolume != null && best <= cellExit)) break;
                 if (tx <= ty && tx <= tz) { cx += sx; tx += dx; }

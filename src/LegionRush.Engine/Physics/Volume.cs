@@ -18,6 +18,10 @@ public abstract class Volume : Behaviour
     internal WorldShape Shape;
     internal Vector3 BoundsMin, BoundsMax;
     internal int CellMinX, CellMinY, CellMinZ, CellMaxX, CellMaxY, CellMaxZ;
+    /// <summary>Which of the world's grids holds the volume this step (see <see cref="PhysicsWorld"/>).</summary>
+    internal VolumeKind Kind;
+    /// <summary>Keys of the pairs this volume has begun, with the step each began; some may have ended since (pruned as the list fills).</summary>
+    internal readonly List<(long Key, long Since)> PairKeys = new();
 
     /// <summary>Offset of the shape from the object's origin, in local units.</summary>
     public Vector3 Center { get; set; }

@@ -13,6 +13,8 @@ public class Soldier : SoldierBase
     protected override void OnFrame()
     {
         base.OnFrame();
+        // A freed captive becomes one of the army: from now on its neighbours no longer collide with it.
+        if (isCapture && rb != null && rb.CollisionGroup == 0) rb.CollisionGroup = SoldierFactory.PLAYER_GROUP;
         var player = Player.Current;
         if (player?._transform == null) return;
         float lx = player._transform.InverseTransformPoint(Owner.Position).X;

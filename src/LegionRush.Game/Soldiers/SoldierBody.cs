@@ -75,7 +75,7 @@ public sealed class SoldierBody : Behaviour
                 break;
             }
         }
-        if (body != null && !body.IsKinematic)
+        if (body != null && !body.IsKinematic && body.UseGravity)
         {
             // Dropping through the road: a tumble makes the fall read at a glance.
             _tumble += Engine.Clock.DeltaTime * 540f;

@@ -10,9 +10,9 @@ namespace LegionRush.Game.Soldiers;
 public enum SoldierRole { Army, Captive, Arena, Enemy }
 
 /// <summary>
-/// Makes a soldier from its table entry: a body of five simple parts (blob shadow, torso, colour band,
-/// head, weapon), a thin collision capsule, a kinematic body and an animation controller with every
-/// trigger of <see cref="AnimationType"/>.
+/// The soldier's one builder, by type and level: from its table entry it makes the soldier's whole subtree,
+/// a body of five simple parts (blob shadow, torso, colour band, head, weapon), a thin collision capsule,
+/// a body and an animation controller playing its type's shared table (<see cref="SoldierAnimations"/>).
 /// </summary>
 public static class SoldierFactory
 {
@@ -25,6 +25,10 @@ public static class SoldierFactory
     public const float RUNNER_RADIUS = 0.04f;
     /// <summary>Wide, so a running soldier that brushes a waiting captive picks it up.</summary>
     public const float CAPTIVE_RADIUS = 0.4f;
+    /// <summary>Collision group of the player's soldiers (army and arena): they never collide with each other.</summary>
+    public const int PLAYER_GROUP = 1;
+    /// <summary>Collision group of the level's enemy soldiers.</summary>
+    public const int ENEMY_GROUP = 2;
 
     public static SoldierBase Create(SceneObject parent, SoldierType type, SoldierTemplate t, SoldierRole role)
     {
@@ -45,9 +49,17 @@ public static class SoldierFactory
         if (s is Soldier soldier) soldier.isCapture = role == SoldierRole.Army;
 
         var rb = obj.AddBehaviour<Body>();
-        rb.IsKinematic = true;
+        // Two kinematic solids never make contacts, so a waiting captive is a frozen dynamic body: the
+        // runner that brushes it still feels the touch that frees it. It joins the group on capture.
+        rb.IsKinematic = role != SoldierRole.Captive;
         rb.UseGravity = false;
         rb.Constraints = BodyConstraints.FreezeAll;
+        rb.CollisionGroup = role switch
+        {
+            SoldierRole.Enemy => ENEMY_GROUP,
+            SoldierRole.Captive => 0,
+            _ => PLAYER_GROUP,
+        };
         s.rb = rb;
         var col = obj.AddBehaviour<CapsuleVolume>();
         col.Radius = role == SoldierRole.Captive ? CAPTIVE_RADIUS : role == SoldierRole.Army ? RUNNER_RADIUS : 0.3f;
@@ -55,14 +67,7 @@ public static class SoldierFactory
         s.col = col;
 
         var anim = obj.AddBehaviour<AnimationController>();
-        anim.AddTriggers(SoldierBase.TriggerNames);
-        anim.AddTriggers(SoldierBase.DIE_TRIGGER);
-        for (int i = 0; i < 3; i++) anim.DefineClip(SoldierBase.TriggerNames[i], 1.6f + 0.4f * i, loop: true);
-        for (int i = 3; i < 6; i++) anim.DefineClip(SoldierBase.TriggerNames[i], 1f, loop: true);
-        anim.DefineClip("Attack", 0.6f, next: "Idle");
-        for (int i = 7; i < SoldierBase.TriggerNames.Length; i++) anim.DefineClip(SoldierBase.TriggerNames[i], 2f, loop: true);
-        anim.DefineClip(SoldierBase.DIE_TRIGGER, 0.6f);
-        anim.DefaultClip = "Idle";
+        anim.UseTable(SoldierAnimations.For(type));
         s.anim = anim;
 
         BuildLook(s, type, t, role == SoldierRole.Enemy ? EnemyColor : PlayerColor);

@@ -297,11 +297,155 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void The_grid_with_bodies_of_every_kind_finds_the_pairs_a_plain_every_pair_test_finds()
+    {
+        // Kinematic and frozen dynamic bodies, solids and triggers, two armies, a ray-only layer and a long
+        // fall zone, crowded on a small floor: the grids must find exactly what every pair tested says.
+        var t = new TestEngine();
+        t.Engine.Physics.SetLayersCollide(6, 0, false);
+        for (int l = 0; l < 32; l++) t.Engine.Physics.SetLayersCollide(7, l, false);
+        var rng = new Random(11);
+        var volumes = new List<Volume>();
+        for (int i = 0; i < 240; i++)
+        {
+            var o = t.Make("v" + i, new Vector3(rng.NextSingle() * 8, rng.NextSingle(), rng.NextSingle() * 8));
+            o.Tag = "v" + i;
+            o.Layer = i % 17 == 0 ? 7 : i % 11 == 0 ? 6 : 0;
+            Volume v = (i % 3) switch
+            {
+                0 => o.AddBehaviour<SphereVolume>(),
+                1 => o.AddBehaviour<BoxVolume>(),
+                _ => o.AddBehaviour<CapsuleVolume>(),
+            };
+            if (v is SphereVolume sphere) sphere.Radius = 0.2f + rng.NextSingle() * 0.5f;
+            if (v is BoxVolume box) box.Size = new Vector3(0.3f + rng.NextSingle() * 2, 0.5f, 0.3f + rng.NextSingle());
+            if (v is CapsuleVolume capsule) { capsule.Radius = 0.2f + rng.NextSingle() * 0.3f; capsule.Height = 1f + rng.NextSingle(); }
+            v.IsTrigger = rng.Next(4) == 0;
+            int kind = rng.Next(4); // scenery, kinematic, frozen dynamic, kinematic of an army
+            if (kind > 0)
+            {
+                var body = o.AddBehaviour<Body>();
+                body.IsKinematic = kind != 2;
+                body.UseGravity = false;
+                body.Constraints = BodyConstraints.FreezeAll;
+                if (kind == 3 || rng.Next(3) == 0) body.CollisionGroup = 1 + rng.Next(2);
+            }
+            volumes.Add(v);
+            o.AddBehaviour<PhysicsRecorder>();
+        }
+        var fall = t.Make("fall", new Vector3(4, 0, 4));
+        fall.Tag = "fall";
+        var fallBox = fall.AddBehaviour<BoxVolume>();
+        fallBox.Size = new Vector3(600, 1, 1);
+        fallBox.IsTrigger = true;
+        volumes.Add(fallBox);
+        fall.AddBehaviour<PhysicsRecorder>();
+        t.Engine.Physics.CellSize = 1f;
+        t.Host.Frame();
+
+        var physics = t.Engine.Physics;
+        bool Meets(Volume a, Volume b)
+        {
+            var ba = a.AttachedBody;
+            var bb = b.AttachedBody;
+            if (ba == null && bb == null) return false;
+            if (ba != null && bb != null)
+            {
+                if (ba.CollisionGroup != 0 && ba.CollisionGroup == bb.CollisionGroup) return false;
+                if (ba.IsKinematic && bb.IsKinematic && !a.IsTrigger && !b.IsTrigger) return false;
+            }
+            return physics.LayersCollide(a.Layer, b.Layer) && Geometry.Overlap(a.Shape, b.Shape, out _);
+        }
+        var expected = new HashSet<string>();
+        int solidPairs = 0;
+        for (int i = 0; i < volumes.Count; i++)
+            for (int j = i + 1; j < volumes.Count; j++)
+                if (Meets(volumes[i], volumes[j]))
+                {
+                    expected.Add(volumes[i].Tag + "|" + volumes[j].Tag);
+                    if (!volumes[i].IsTrigger && !volumes[j].IsTrigger) solidPairs++;
+                }
+
+        // Every pair is heard on both of its sides, once.
+        var heard = new List<string>();
+        foreach (var v in volumes)
+            foreach (var entry in v.Owner.Get<PhysicsRecorder>()!.Journal)
+            {
+                if (!entry.StartsWith("enter:") && !entry.StartsWith("start:")) continue;
+                string other = entry.Split(':')[1];
+                int a = int.Parse(v.Tag == "fall" ? "999" : v.Tag[1..]), b = int.Parse(other == "fall" ? "999" : other[1..]);
+                heard.Add(a < b ? v.Tag + "|" + other : other + "|" + v.Tag);
+            }
+        Assert.True(expected.Count > 60, "the fixture is crowded enough to mean something");
+        Assert.Equal(expected.Count, physics.ActivePairCount);
+        Assert.Equal(expected.Order(), heard.Distinct().Order());
+        Assert.Equal(expected.Count * 2, heard.Count);
+        // A second step: each solid pair stays once on each side, never twice.
+        t.Host.Frame();
+        Assert.True(solidPairs > 10);
+        Assert.Equal(solidPairs * 2, volumes.Sum(v => v.Owner.Get<PhysicsRecorder>()!.Stays));
+    }
+
+    [Fact]
+    public void Two_kinematic_solids_never_meet_but_a_kinematic_trigger_and_a_frozen_dynamic_body_do()
+    {
+        var t = new TestEngine();
+        var a = Soldier(t, Vector3.Zero).AddBehaviour<PhysicsRecorder>();
+        var b = Soldier(t, new Vector3(0.2f, 0, 0)).AddBehaviour<PhysicsRecorder>();
+        t.Host.Frames(2);
+        Assert.Empty(a.Journal);
+        Assert.Equal(0, t.Engine.Physics.ActivePairCount);
+
+        b.Owner.Get<CapsuleVolume>()!.IsTrigger = true;
+        t.Host.Frame();
+        Assert.Equal(new[] { "enter:Soldier" }, a.Journal);
+
+        b.Owner.Get<CapsuleVolume>()!.IsTrigger = false;
+        var body = b.Owner.Get<Body>()!;
+        body.IsKinematic = false;
+        body.Constraints = BodyConstraints.FreezeAll;
+        t.Host.Frame();
+        Assert.Equal(new[] { "enter:Soldier", "exit:Soldier", "start:Soldier:0" }, a.Journal);
+
+        // The same army: no pair at all, however the two are made.
+        a.Owner.Get<Body>()!.CollisionGroup = 1;
+        body.CollisionGroup = 1;
+        t.Host.Frame();
+        Assert.Equal("end:Soldier", a.Journal[^1]);
+        Assert.Equal(0, t.Engine.Physics.ActivePairCount);
+    }
+
+    [Fact]
+    public void Many_soldiers_leaving_a_trap_in_one_frame_end_their_own_pairs_and_no_other()
+    {
+        var t = new TestEngine();
+        var trap = Zone(t, "Trap", Vector3.Zero).AddBehaviour<PhysicsRecorder>();
+        trap.Owner.Get<BoxVolume>()!.Size = new Vector3(6, 1, 6);
+        var gate = Zone(t, "Gate", new Vector3(0, 0, 10)).AddBehaviour<PhysicsRecorder>();
+        var soldiers = new List<SceneObject>();
+        for (int i = 0; i < 120; i++) soldiers.Add(Soldier(t, new Vector3(-2.5f + (i % 12) * 0.45f, 0, -2.5f + (i / 12) * 0.5f)));
+        var outsider = Soldier(t, new Vector3(0, 0, 10));
+        t.Host.Frame();
+        Assert.Equal(121, t.Engine.Physics.ActivePairCount);
+
+        for (int i = 0; i < 100; i++) soldiers[i].SetActive(false);
+        Assert.Equal(100, trap.Journal.Count(e => e == "exit:Soldier"));
+        Assert.Equal(21, t.Engine.Physics.ActivePairCount);
+        Assert.Equal(new[] { "enter:Soldier" }, gate.Journal);
+        t.Host.Frame();
+        Assert.Equal(21, t.Engine.Physics.ActivePairCount);
+        Assert.Equal(100, trap.Journal.Count(e => e == "exit:Soldier"));
+        _ = outsider;
+    }
+
+    [Fact]
     public void Layers_told_not_to_collide_never_pair()
     {
         var t = new TestEngine();
         var a = Soldier(t, Vector3.Zero);
-        var b = Soldier(t, new Vector3(0.1f, 0, 0)).AddBehaviour<PhysicsRecorder>();
+        // A frozen dynamic body: two kinematic solids would never meet whatever their layers.
+        var b = Soldier(t, new Vector3(0.1f, 0, 0), kinematic: false).AddBehaviour<PhysicsRecorder>();
+        b.Owner.Get<Body>()!.Constraints = BodyConstraints.FreezeAll;
         a.Layer = 4; b.Owner.Layer = 4;
         t.Engine.Physics.SetLayersCollide(4, 4, false);
         t.Host.Frames(2);
