@@ -35,6 +35,8 @@ public sealed class Controller : Singleton<Controller>
     public float disLeft, disRight;
     public SceneObject? objectHit;
     private SceneCamera? _mainCamera;
+    // Set while steering has taken a start point for the press being held.
+    private bool _steerPressSeen;
 
     /// <summary>The scene's main camera, looked up once.</summary>
     public SceneCamera? mainCamera() => _mainCamera ??= Engine.MainCamera;
@@ -48,15 +50,20 @@ public sealed class Controller : Singleton<Controller>
 
     protected override void OnFrame()
     {
+        if (!Pointer.IsDown) _steerPressSeen = false;
         var sc = SceneController.Current;
         if (sc == null || !sc.isStartGame || sc.isBlockControl) return;
         Steer();
         Drag();
     }
 
+    // Only presses the screen layers let through reach the world: a press on a button, a popup or the
+    // blocker neither steers nor picks a soldier.
+    private WorldPointer Pointer => Engine.Ui.WorldPointer;
+
     private Vector3 ViewportPointer()
     {
-        var p = Engine.Pointer.Position;
+        var p = Pointer.Position;
         return new Vector3(p.X / Math.Max(1, Engine.View.Width), p.Y / Math.Max(1, Engine.View.Height), 0f);
     }
 
@@ -64,13 +71,17 @@ public sealed class Controller : Singleton<Controller>
     {
         var army = player ?? Player.Current;
         if (LevelManager.Current?.levelState != LevelState.RunMode || army == null || army.baseSoldiers.Count == 0) return;
-        var pointer = Engine.Pointer;
-        if (pointer.WentDown)
+        var pointer = Pointer;
+        // A press held since before the run (or before a pause of control) has no start point yet: it
+        // starts steering from where it is first seen, so the army does not jump.
+        if (pointer.WentDown || (pointer.IsDown && !_steerPressSeen))
         {
             startpos = ViewportPointer();
             isAllOnRoad = true;
+            _steerPressSeen = true;
+            return;
         }
-        if (!pointer.IsDown || pointer.WentDown) return;
+        if (!pointer.IsDown) return;
         currentpos = ViewportPointer();
         diff = currentpos - startpos;
         army.SortBaseSoldiersX();
@@ -102,7 +113,7 @@ public sealed class Controller : Singleton<Controller>
         if (LevelManager.Current?.levelState != LevelState.ArenaMode || isFightMode || isBlockMergeControl) return;
         var cam = camera ?? mainCamera();
         if (cam == null) return;
-        var pointer = Engine.Pointer;
+        var pointer = Pointer;
         var physics = Engine.Physics;
         if (pointer.WentDown)
         {
