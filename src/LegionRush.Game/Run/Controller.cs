@@ -14,6 +14,12 @@ public sealed class Controller : Singleton<Controller>
     public const string SOLIDER_RAYCAST_ARENA = "SoldierRaycastArena";
     /// <summary>The layer of the surface soldiers are dragged over.</summary>
     public const int DRAG_LAYER = 9;
+    /// <summary>
+    /// The steering gain is tuned as if applied over a 1/60 s frame: the step is the pointer's travel times
+    /// the gain times this constant, whatever the frame rate, so a swipe moves the army as far at 30 fps as
+    /// at 144 fps (and exactly as far as it always did at 60 fps).
+    /// </summary>
+    public const float STEER_FRAME = 1f / 60f;
 
     /// <summary>Arena dragging is blocked while a popup shows.</summary>
     public static bool isBlockMergeControl;
@@ -85,7 +91,7 @@ public sealed class Controller : Singleton<Controller>
         currentpos = ViewportPointer();
         diff = currentpos - startpos;
         army.SortBaseSoldiersX();
-        float step = diff.X * swipeIntense * Engine.Clock.SmoothDeltaTime;
+        float step = diff.X * swipeIntense * STEER_FRAME;
         moveQ = new Vector3(step, 0f, 0f);
         l = army.baseSoldiers[0].Owner;
         r = army.baseSoldiers[^1].Owner;

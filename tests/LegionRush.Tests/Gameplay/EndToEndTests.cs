@@ -123,6 +123,24 @@ public class EndToEndTests
     }
 
     [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    [InlineData(0.02f)]
+    public void A_swipe_moves_the_army_by_its_travel_alone_whatever_the_frame_step(float step)
+    {
+        var scene = new GameplayScene();
+        scene.Game.Host.FixedStep = step;
+        scene.Start();
+        scene.Seconds(0.2);
+        var container = scene.Player.containerArmy!;
+        float x0 = container.LocalPosition.X;
+        Swipe(scene, new Vector2(0.5f, 0.8f), new Vector2(0.3f, 0.8f));
+        var control = Controller.Current!;
+        Assert.Equal(-0.2f * control.swipeIntense * Controller.STEER_FRAME, container.LocalPosition.X - x0, 1e-4f);
+    }
+
+    [Theory]
     [MemberData(nameof(Covers))]
     public void Only_a_press_on_open_ground_picks_an_arena_soldier(string cover, bool picks)
     {
@@ -152,7 +170,7 @@ public class EndToEndTests
         Assert.NotNull(scene.Engine.Ui.FindVisibleButton("Btn_Start", out var center));
         var at = onStartButton
             ? new Vector2(center.X / scene.Engine.View.Width, 1f - center.Y / scene.Engine.View.Height)
-            : new Vector2(0.5f, 0.5f);
+            : new Vector2(0.2f, 0.5f);
         var container = scene.Player.containerArmy!;
         float x0 = container.LocalPosition.X;
         double t = scene.Engine.Clock.Time;
@@ -168,7 +186,8 @@ public class EndToEndTests
         scene.Seconds(0.5);
         Assert.True(scene.Controller.isStartGame);
         float moved = container.LocalPosition.X - x0;
-        if (steers) Assert.True(moved > 0.05f, $"moved {moved}");
+        var gain = Controller.Current!.swipeIntense * Controller.STEER_FRAME;
+        if (steers) Assert.Equal(0.1f * gain, moved, 1e-4f);
         else Assert.Equal(0f, moved);
     }
 }
