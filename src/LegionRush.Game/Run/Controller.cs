@@ -120,6 +120,7 @@ public sealed class Controller : Singleton<Controller>
         var cam = camera ?? mainCamera();
         if (cam == null) return;
         var pointer = Pointer;
+        var arena = Arena.Arena.ins;
         var physics = Engine.Physics;
         if (pointer.WentDown)
         {
@@ -127,12 +128,18 @@ public sealed class Controller : Singleton<Controller>
             if (physics.Raycast(ray, float.PositiveInfinity, LayerMask.Named(SOLIDER_RAYCAST_ARENA), out var hit))
             {
                 objectHit = hit.Object;
-                chooseSoldier = LevelParts.FindInParents<SoldierBase>(hit.Object);
-                if (chooseSoldier != null) Arena.Arena.ins?.SetMergeHighlight(chooseSoldier.x, chooseSoldier.y, false);
+                var picked = LevelParts.FindInParents<SoldierBase>(hit.Object);
+                // A soldier on its way into a merge belongs to that merge: the press counts as on nothing.
+                if (picked == null || arena == null || !arena.IsBusy(picked))
+                {
+                    chooseSoldier = picked;
+                    if (picked != null) arena?.SetMergeHighlight(picked.x, picked.y, false);
+                }
             }
         }
         var chosen = chooseSoldier;
-        bool draggable = chosen != null && chosen.IsAlive && !chosen.isEnemy && chosen.stateE != SoldierState.Lock;
+        bool draggable = chosen != null && chosen.IsAlive && !chosen.isEnemy && chosen.stateE != SoldierState.Lock
+            && (arena == null || !arena.IsBusy(chosen));
         if (pointer.IsDown && draggable)
         {
             var ray = cam.ScreenPointToRay(pointer.Position);
