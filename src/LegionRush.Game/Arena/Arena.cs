@@ -224,9 +224,17 @@ public sealed class Arena : Behaviour
             target.level = soldierCheck.level;
             target.type = soldierCheck.type;
             CheckCanMerge();
+            SaveLineUp();
             return;
         }
         ReturnSoldier(soldierCheck);
+    }
+
+    // A player who moves or merges and then quits keeps the line-up, not only one who went on to fight.
+    private void SaveLineUp()
+    {
+        SaveSoldierInMatrix();
+        DataManager.Current?.SaveData();
     }
 
     private void ReturnSoldier(SoldierBase s)
@@ -269,17 +277,21 @@ public sealed class Arena : Behaviour
         ObjectPooler.Current?.SpawnFromPool(MERGEstr, anchor + new Vector3(0f, 0.3f, 0f), Vector3.Zero, 0f);
         CheckCanMerge();
         var save = DataManager.Current?.gameSave;
-        if (save == null) return;
-        if (type == SoldierType.Melee && save.newestMeleeId < l + 1)
+        if (save != null)
         {
-            SceneController.Current?.ShowPopupNewCharacter(SoldierType.Melee, l + 1);
-            save.newestMeleeId = l + 1;
+            if (type == SoldierType.Melee && save.newestMeleeId < l + 1)
+            {
+                SceneController.Current?.ShowPopupNewCharacter(SoldierType.Melee, l + 1);
+                save.newestMeleeId = l + 1;
+            }
+            else if (type == SoldierType.Range && save.newestRangeId < l + 1)
+            {
+                SceneController.Current?.ShowPopupNewCharacter(SoldierType.Range, l + 1);
+                save.newestRangeId = l + 1;
+            }
         }
-        else if (type == SoldierType.Range && save.newestRangeId < l + 1)
-        {
-            SceneController.Current?.ShowPopupNewCharacter(SoldierType.Range, l + 1);
-            save.newestRangeId = l + 1;
-        }
+        // Saved after the new level is recorded, so the record on disk has both.
+        SaveLineUp();
     }
 
     /// <summary>Shows the merge glow on every soldier that has an equal partner on the grid.</summary>

@@ -244,4 +244,25 @@ public class ArenaTests
         Assert.Equal(newestMelee, scene.Save.newestMeleeId);
         Assert.DoesNotContain(Enumerable.Range(0, 15), i => arena.IsCellBusy(i / 3, i % 3));
     }
+
+    [Theory]
+    [InlineData("4,2", "M1@3,0 M1@4,2")]   // a move
+    [InlineData("3,0", "M2@3,0")]          // a merge
+    [InlineData("0,0", null)]              // back on its own cell: nothing changed, nothing written
+    public void Each_change_of_the_line_up_is_written_to_the_store_at_once(string drop, string? stored)
+    {
+        var scene = Arena();
+        var a = Put(scene, SoldierType.Melee, 1, 0, 0);
+        Put(scene, SoldierType.Melee, 1, 3, 0);
+        scene.Game.Frames(2);
+        var store = scene.Engine.Store;
+        string before = store.GetString("GameSave");
+        var (_, _, x, y) = Cell("M1@" + drop);
+        scene.Arena.CheckToMergeOrPlaceSoldier(a, x, y);
+        scene.Seconds(0.3);
+        string after = store.GetString("GameSave");
+        if (stored == null) { Assert.Equal(before, after); return; }
+        var expected = stored.Split(' ').Select(Cell).Select(c => (c.x, c.y, c.type, c.level));
+        Assert.Equal(expected, GameSaveJson.Read(after).soldiersSaveMatrix.Select(e => (e.x, e.y, e.type, e.level)));
+    }
 }
