@@ -1,6 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Tweening;
+using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Pool;
@@ -22,6 +23,10 @@ public sealed class Arena : Behaviour
     public const string MERGEstr = "Merge";
 
     private static Arena? s_ins;
+
+    // Like the other single-instance managers, the accessor is forgotten when a new game starts, so an
+    // arena of an earlier game never answers for this one; its own scene going clears it too (OnDestroy).
+    static Arena() => SingletonRegistry.Track(static () => s_ins = null);
 
     /// <summary>The current level's arena.</summary>
     public static Arena? ins => s_ins != null && s_ins.IsAlive ? s_ins : null;

@@ -44,6 +44,10 @@ public sealed class Controller : Singleton<Controller>
     // Set while steering has taken a start point for the press being held.
     private bool _steerPressSeen;
 
+    // The popup block lives as long as the level it was set in: a popup still showing when its scene
+    // goes (or when a new game starts) never closes, so its block must not outlive it.
+    static Controller() => SingletonRegistry.Track(static () => isBlockMergeControl = false);
+
     /// <summary>The scene's main camera, looked up once.</summary>
     public SceneCamera? mainCamera() => _mainCamera ??= Engine.MainCamera;
 
@@ -51,6 +55,12 @@ public sealed class Controller : Singleton<Controller>
     {
         base.OnCreate();
         // A new level starts with no popup open.
+        if (!IsDuplicate) isBlockMergeControl = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
         if (!IsDuplicate) isBlockMergeControl = false;
     }
 

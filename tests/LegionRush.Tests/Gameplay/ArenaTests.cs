@@ -265,4 +265,32 @@ public class ArenaTests
         var expected = stored.Split(' ').Select(Cell).Select(c => (c.x, c.y, c.type, c.level));
         Assert.Equal(expected, GameSaveJson.Read(after).soldiersSaveMatrix.Select(e => (e.x, e.y, e.type, e.level)));
     }
+
+    [Theory]
+    [InlineData("the scene is replaced")]
+    [InlineData("a new game starts")]
+    public void The_arena_and_the_popup_block_go_with_their_level(string how)
+    {
+        var game = new TestGame();
+        var gm = game.Add<Game.Core.Boot.GameManager>("GameManager");
+        gm.Owner.KeepAcrossScenes();
+        Game.Core.Screens.PopupTemplates.Assign(gm);
+        game.Engine.Scenes.Register("Main", _ =>
+        {
+            Game.Core.Screens.ScreenLayers.Build(game.Engine, out Game.Core.Screens.LayerSet _);
+            game.Add<Game.Run.Controller>("Controller");
+            game.Add<Game.Arena.Arena>("Arena");
+        });
+        game.Engine.Scenes.Register("Empty", _ => { });
+        game.Engine.Scenes.LoadNow("Main");
+        game.Frames(1);
+        // A popup is still showing when the level goes, so it never closes.
+        Game.Core.Screens.SceneController.ins!.ShowPopupSetting();
+        Assert.True(Game.Run.Controller.isBlockMergeControl);
+        Assert.NotNull(Game.Arena.Arena.ins);
+        if (how == "the scene is replaced") game.Engine.Scenes.LoadNow("Empty");
+        else _ = new TestGame();
+        Assert.False(Game.Run.Controller.isBlockMergeControl);
+        Assert.Null(Game.Arena.Arena.ins);
+    }
 }
