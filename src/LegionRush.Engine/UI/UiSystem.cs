@@ -26,8 +26,13 @@ public sealed class UiSystem
 
     /// <summary>What to draw this frame, back to front.</summary>
     public IReadOnlyList<UiDrawItem> DrawList => _items;
-    /// <summary>True while the pointer went down on a screen element, so world input should ignore it.</summary>
+    /// <summary>
+    /// True from the frame a press went down on a screen element to the frame it came up, both included:
+    /// the screen layers own that press and the world ignores it.
+    /// </summary>
     public bool PointerOverUi { get; private set; }
+    /// <summary>The pointer with every press the screen layers took left out; what world input reads.</summary>
+    public WorldPointer WorldPointer { get; } = new();
 
     internal void Register(UiCanvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(UiCanvas c) => _canvases.Remove(c);
@@ -193,8 +198,11 @@ public sealed class UiSystem
     internal void ProcessPointer(PointerInput pointer)
     {
         var p = ViewToCanvas(pointer.Position);
+        // A press taken last frame has come up by now; this frame starts free unless a new press is taken.
+        if (!pointer.IsDown && !pointer.WentUp) PointerOverUi = false;
         if (pointer.WentDown)
         {
+            // The front-most element under the press takes it, so whatever lies behind (the world) never sees it.
             var hit = HitTest(p);
             PointerOverUi = hit != null;
             _pressed = null;
@@ -235,8 +243,8 @@ public sealed class UiSystem
                     }
                 }
             }
-            PointerOverUi = false;
         }
+        WorldPointer.Set(pointer, PointerOverUi);
         if (_focused != null)
         {
             if (!_focused.IsActiveAndEnabled) { _focused.IsFocused = false; _focused = null; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Tweening;
+using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Pool;
@@ -23,6 +24,10 @@ public sealed class Arena : Behaviour
 
     private static Arena? s_ins;
 
+    // Like the other single-instance managers, the accessor is forgotten when a new game starts, so an
+    // arena of an earlier game never answers for this one; its own scene going clears it too (OnDestroy).
+    static Arena() => SingletonRegistry.Track(static () => s_ins = null);
+
     /// <summary>The current level's arena.</summary>
     public static Arena? ins => s_ins != null && s_ins.IsAlive ? s_ins : null;
 
@@ -36,6 +41,12 @@ public sealed class Arena : Behaviour
     public SceneObject? s1Transform, s2Transform;
     /// <summary>Makes a soldier of a type and level under a parent; set by the scene (tests give their own).</summary>
     public Func<SceneObject, SoldierType, int, SoldierBase>? soldierFactory;
+
+    // A merge takes 0.2 s from the drop to the new soldier. Until then both soldiers and both their cells
+    // are spoken for: another drop there, or picking either soldier, would have the merge read a grid that
+    // changed under it (three soldiers into one, or a partner that walked away).
+    private readonly bool[,] _busyCells = new bool[GRID_WIDTH, GRID_HEIGHT];
+    private readonly List<SoldierBase> _merging = new();
 
     protected override void OnCreate()
     {
@@ -189,16 +200,24 @@ public sealed class Arena : Behaviour
         CheckCanMerge();
     }
 
+    /// <summary>True while the soldier is one of a pair being merged; it cannot be picked or dropped meanwhile.</summary>
+    public bool IsBusy(SoldierBase soldier) => _merging.Contains(soldier);
+
+    /// <summary>True while cell (x, y) is the target or the source of a merge under way.</summary>
+    public bool IsCellBusy(int x, int y) => (uint)x < GRID_WIDTH && (uint)y < GRID_HEIGHT && _busyCells[x, y];
+
     /// <summary>Dropped on cell (x, y): merges with an equal soldier, moves to an empty cell, or goes back.</summary>
     public void CheckToMergeOrPlaceSoldier(SoldierBase soldierCheck, int x, int y)
     {
         Engine.Log.Info("Check");
+        // Already on its way into a merge: that merge decides where it ends.
+        if (IsBusy(soldierCheck)) return;
         var target = matrixArena[x, y];
         if (x == soldierCheck.x && y == soldierCheck.y) { ReturnSoldier(soldierCheck); return; }
+        if (IsCellBusy(x, y)) { ReturnSoldier(soldierCheck); return; }
         if (target.type == soldierCheck.type && target.level == soldierCheck.level)
         {
-            if (soldierCheck.level < LevelCount(soldierCheck.type))
-                soldierCheck.Owner.MoveTo(StandPosition(x, y), 0.2f).SetEase(Ease.Linear).OnComplete(() => MergeStep(soldierCheck, x, y));
+            if (soldierCheck.level < LevelCount(soldierCheck.type)) BeginMerge(soldierCheck, x, y);
             else ReturnSoldier(soldierCheck);
             return;
         }
@@ -210,9 +229,17 @@ public sealed class Arena : Behaviour
             target.level = soldierCheck.level;
             target.type = soldierCheck.type;
             CheckCanMerge();
+            SaveLineUp();
             return;
         }
         ReturnSoldier(soldierCheck);
+    }
+
+    // A player who moves or merges and then quits keeps the line-up, not only one who went on to fight.
+    private void SaveLineUp()
+    {
+        SaveSoldierInMatrix();
+        DataManager.Current?.SaveData();
     }
 
     private void ReturnSoldier(SoldierBase s)
@@ -221,7 +248,26 @@ public sealed class Arena : Behaviour
         CheckCanMerge();
     }
 
-    // Runs when the dragged soldier reaches its partner; the cell and coordinates are read now, not at the drop.
+    private void BeginMerge(SoldierBase soldierCheck, int x, int y)
+    {
+        int ox = soldierCheck.x, oy = soldierCheck.y;
+        var partner = ReturnSoldierByCoordinate(x, y);
+        _busyCells[x, y] = true;
+        _busyCells[ox, oy] = true;
+        _merging.Add(soldierCheck);
+        if (partner != null) _merging.Add(partner);
+        soldierCheck.Owner.MoveTo(StandPosition(x, y), 0.2f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            _busyCells[x, y] = false;
+            _busyCells[ox, oy] = false;
+            _merging.Remove(soldierCheck);
+            if (partner != null) _merging.Remove(partner);
+            MergeStep(soldierCheck, x, y);
+        });
+    }
+
+    // Runs when the dragged soldier reaches its partner. Nothing could change either cell meanwhile, as
+    // both were busy, so the grid reads as it did at the drop.
     private void MergeStep(SoldierBase soldierCheck, int x, int y)
     {
         var target = matrixArena[x, y];
@@ -236,17 +282,21 @@ public sealed class Arena : Behaviour
         ObjectPooler.Current?.SpawnFromPool(MERGEstr, anchor + new Vector3(0f, 0.3f, 0f), Vector3.Zero, 0f);
         CheckCanMerge();
         var save = DataManager.Current?.gameSave;
-        if (save == null) return;
-        if (type == SoldierType.Melee && save.newestMeleeId < l + 1)
+        if (save != null)
         {
-            SceneController.Current?.ShowPopupNewCharacter(SoldierType.Melee, l + 1);
-            save.newestMeleeId = l + 1;
+            if (type == SoldierType.Melee && save.newestMeleeId < l + 1)
+            {
+                SceneController.Current?.ShowPopupNewCharacter(SoldierType.Melee, l + 1);
+                save.newestMeleeId = l + 1;
+            }
+            else if (type == SoldierType.Range && save.newestRangeId < l + 1)
+            {
+                SceneController.Current?.ShowPopupNewCharacter(SoldierType.Range, l + 1);
+                save.newestRangeId = l + 1;
+            }
         }
-        else if (type == SoldierType.Range && save.newestRangeId < l + 1)
-        {
-            SceneController.Current?.ShowPopupNewCharacter(SoldierType.Range, l + 1);
-            save.newestRangeId = l + 1;
-        }
+        // Saved after the new level is recorded, so the record on disk has both.
+        SaveLineUp();
     }
 
     /// <summary>Shows the merge glow on every soldier that has an equal partner on the grid.</summary>

@@ -14,6 +14,12 @@ public sealed class Controller : Singleton<Controller>
     public const string SOLIDER_RAYCAST_ARENA = "SoldierRaycastArena";
     /// <summary>The layer of the surface soldiers are dragged over.</summary>
     public const int DRAG_LAYER = 9;
+    /// <summary>
+    /// The steering gain is tuned as if applied over a 1/60 s frame: the step is the pointer's travel times
+    /// the gain times this constant, whatever the frame rate, so a swipe moves the army as far at 30 fps as
+    /// at 144 fps (and exactly as far as it always did at 60 fps).
+    /// </summary>
+    public const float STEER_FRAME = 1f / 60f;
 
     /// <summary>Arena dragging is blocked while a popup shows.</summary>
     public static bool isBlockMergeControl;
@@ -35,6 +41,12 @@ public sealed class Controller : Singleton<Controller>
     public float disLeft, disRight;
     public SceneObject? objectHit;
     private SceneCamera? _mainCamera;
+    // Set while steering has taken a start point for the press being held.
+    private bool _steerPressSeen;
+
+    // The popup block lives as long as the level it was set in: a popup still showing when its scene
+    // goes (or when a new game starts) never closes, so its block must not outlive it.
+    static Controller() => SingletonRegistry.Track(static () => isBlockMergeControl = false);
 
     /// <summary>The scene's main camera, looked up once.</summary>
     public SceneCamera? mainCamera() => _mainCamera ??= Engine.MainCamera;
@@ -46,17 +58,28 @@ public sealed class Controller : Singleton<Controller>
         if (!IsDuplicate) isBlockMergeControl = false;
     }
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (!IsDuplicate) isBlockMergeControl = false;
+    }
+
     protected override void OnFrame()
     {
+        if (!Pointer.IsDown) _steerPressSeen = false;
         var sc = SceneController.Current;
         if (sc == null || !sc.isStartGame || sc.isBlockControl) return;
         Steer();
         Drag();
     }
 
+    // Only presses the screen layers let through reach the world: a press on a button, a popup or the
+    // blocker neither steers nor picks a soldier.
+    private WorldPointer Pointer => Engine.Ui.WorldPointer;
+
     private Vector3 ViewportPointer()
     {
-        var p = Engine.Pointer.Position;
+        var p = Pointer.Position;
         return new Vector3(p.X / Math.Max(1, Engine.View.Width), p.Y / Math.Max(1, Engine.View.Height), 0f);
     }
 
@@ -64,17 +87,21 @@ public sealed class Controller : Singleton<Controller>
     {
         var army = player ?? Player.Current;
         if (LevelManager.Current?.levelState != LevelState.RunMode || army == null || army.baseSoldiers.Count == 0) return;
-        var pointer = Engine.Pointer;
-        if (pointer.WentDown)
+        var pointer = Pointer;
+        // A press held since before the run (or before a pause of control) has no start point yet: it
+        // starts steering from where it is first seen, so the army does not jump.
+        if (pointer.WentDown || (pointer.IsDown && !_steerPressSeen))
         {
             startpos = ViewportPointer();
             isAllOnRoad = true;
+            _steerPressSeen = true;
+            return;
         }
-        if (!pointer.IsDown || pointer.WentDown) return;
+        if (!pointer.IsDown) return;
         currentpos = ViewportPointer();
         diff = currentpos - startpos;
         army.SortBaseSoldiersX();
-        float step = diff.X * swipeIntense * Engine.Clock.SmoothDeltaTime;
+        float step = diff.X * swipeIntense * STEER_FRAME;
         moveQ = new Vector3(step, 0f, 0f);
         l = army.baseSoldiers[0].Owner;
         r = army.baseSoldiers[^1].Owner;
@@ -102,7 +129,8 @@ public sealed class Controller : Singleton<Controller>
         if (LevelManager.Current?.levelState != LevelState.ArenaMode || isFightMode || isBlockMergeControl) return;
         var cam = camera ?? mainCamera();
         if (cam == null) return;
-        var pointer = Engine.Pointer;
+        var pointer = Pointer;
+        var arena = Arena.Arena.ins;
         var physics = Engine.Physics;
         if (pointer.WentDown)
         {
@@ -110,12 +138,18 @@ public sealed class Controller : Singleton<Controller>
             if (physics.Raycast(ray, float.PositiveInfinity, LayerMask.Named(SOLIDER_RAYCAST_ARENA), out var hit))
             {
                 objectHit = hit.Object;
-                chooseSoldier = LevelParts.FindInParents<SoldierBase>(hit.Object);
-                if (chooseSoldier != null) Arena.Arena.ins?.SetMergeHighlight(chooseSoldier.x, chooseSoldier.y, false);
+                var picked = LevelParts.FindInParents<SoldierBase>(hit.Object);
+                // A soldier on its way into a merge belongs to that merge: the press counts as on nothing.
+                if (picked == null || arena == null || !arena.IsBusy(picked))
+                {
+                    chooseSoldier = picked;
+                    if (picked != null) arena?.SetMergeHighlight(picked.x, picked.y, false);
+                }
             }
         }
         var chosen = chooseSoldier;
-        bool draggable = chosen != null && chosen.IsAlive && !chosen.isEnemy && chosen.stateE != SoldierState.Lock;
+        bool draggable = chosen != null && chosen.IsAlive && !chosen.isEnemy && chosen.stateE != SoldierState.Lock
+            && (arena == null || !arena.IsBusy(chosen));
         if (pointer.IsDown && draggable)
         {
             var ray = cam.ScreenPointToRay(pointer.Position);

@@ -63,6 +63,30 @@ public class UiTests
         Assert.Equal(pressed ? 1 : 0, presses);
     }
 
+    [Theory]
+    [InlineData(540f, 960f, false)]   // on the button
+    [InlineData(100f, 100f, true)]    // beside it, on nothing the screen layers draw
+    public void The_world_sees_a_press_only_when_no_screen_element_took_it(float x, float y, bool reachesWorld)
+    {
+        var t = new TestEngine();
+        int presses = 0;
+        Screen(t, 0, "Btn_Start", () => presses++);
+        t.Host.Frame();
+        var view = t.Engine.Ui.CanvasToView(new Vector2(x, y));
+        var seen = new List<string>();
+        void Frame(bool down)
+        {
+            t.Engine.Pointer.Inject(view, down);
+            t.Host.Frame();
+            var w = t.Engine.Ui.WorldPointer;
+            seen.Add($"{(w.WentDown ? "down" : "")}{(w.IsDown ? "held" : "")}{(w.WentUp ? "up" : "")}");
+        }
+        Frame(true); Frame(true); Frame(false); Frame(false);
+        Assert.Equal(reachesWorld ? new[] { "downheld", "held", "up", "" } : new[] { "", "", "", "" }, seen);
+        Assert.Equal(reachesWorld ? 0 : 1, presses);
+        Assert.False(t.Engine.Ui.PointerOverUi);
+    }
+
     [Fact]
     public void Later_siblings_draw_on_top_and_win_the_hit_test()
     {

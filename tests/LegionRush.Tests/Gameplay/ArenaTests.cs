@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Soldiers;
@@ -154,5 +155,142 @@ public class ArenaTests
         Assert.Equal((expectX, expectY), s.coordinateNearestInMatrix);
         Assert.True(arena.IsGreenBorderShown(expectX, expectY));
         Assert.Equal(1, Enumerable.Range(0, 15).Count(i => arena.IsGreenBorderShown(i / 3, i % 3)));
+    }
+
+    /// <summary>Per type, the sum over the soldiers on the grid of 2^(level-1): what a move or a merge never changes.</summary>
+    private static (int melee, int range) Strength(Game.Arena.Arena arena)
+    {
+        int melee = 0, range = 0;
+        foreach (var s in arena.soldiersInArena)
+        {
+            if (!s.IsAlive) continue;
+            if (s.type == SoldierType.Range) range += 1 << (s.level - 1); else melee += 1 << (s.level - 1);
+        }
+        return (melee, range);
+    }
+
+    /// <summary>Every soldier's cell holds its type and level, and every taken cell holds exactly one soldier.</summary>
+    private static void AssertGridMatchesSoldiers(Game.Arena.Arena arena, string when)
+    {
+        for (int x = 0; x < 5; x++)
+            for (int y = 0; y < 3; y++)
+            {
+                var cell = arena.matrixArena[x, y];
+                var on = arena.soldiersInArena.Where(s => s.IsAlive && s.x == x && s.y == y).ToList();
+                Assert.True(cell.level == 0 ? on.Count == 0 : on.Count == 1 && on[0].type == cell.type && on[0].level == cell.level,
+                    $"{when}: cell ({x}, {y}) reads {cell.type} {cell.level} under {on.Count} soldier(s)");
+            }
+    }
+
+    // "M1@0,0" is a level-1 melee soldier on cell (0, 0); "R2@..." a level-2 ranged one.
+    private static (SoldierType type, int level, int x, int y) Cell(string text)
+    {
+        var parts = text.Split('@', ',');
+        return (text[0] == 'R' ? SoldierType.Range : SoldierType.Melee, int.Parse(parts[0][1..], CultureInfo.InvariantCulture),
+            int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture));
+    }
+
+    public static TheoryData<string, string, string, string, int> MergeRaces => new()
+    {
+        // case, soldiers (name=cell), drops (seconds name>cell), the grid afterwards, newest melee level announced
+        { "a second drop on the merge target goes back", "A=M1@0,0 B=M1@1,0 C=M1@2,0", "0.00 A>1,0; 0.10 C>1,0", "M2@1,0 M1@2,0", 2 },
+        { "the partner cannot be moved away mid-merge", "A=M1@0,0 B=M1@1,0", "0.00 A>1,0; 0.10 B>4,2", "M2@1,0", 2 },
+        { "the merging soldier cannot be dropped again", "A=M1@0,0 B=M1@1,0", "0.00 A>1,0; 0.10 A>4,2", "M2@1,0", 2 },
+        { "a drop on the merging soldier's own cell goes back", "A=M1@0,0 B=M1@1,0 C=M1@2,0", "0.00 A>1,0; 0.10 C>0,0", "M2@1,0 M1@2,0", 2 },
+        { "an equal drop on the merging soldier's cell goes back", "A=R1@0,0 B=R1@1,0 C=R1@2,0", "0.00 A>1,0; 0.10 C>0,0", "R2@1,0 R1@2,0", 1 },
+        { "a move elsewhere during a merge goes ahead", "A=M1@0,0 B=M1@1,0 C=M1@2,0", "0.00 A>1,0; 0.10 C>4,2", "M2@1,0 M1@4,2", 2 },
+        { "the new soldier merges again once the merge is done", "A=M1@0,0 B=M1@1,0 D=M2@3,0", "0.00 A>1,0; 0.30 D>1,0", "M3@1,0", 3 },
+        { "two merges side by side", "A=M1@0,0 B=M1@1,0 C=R2@0,1 D=R2@1,1", "0.00 A>1,0; 0.05 C>1,1", "M2@1,0 R3@1,1", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MergeRaces))]
+    public void Merges_keep_the_grid_whole_whatever_is_dropped_meanwhile(string name, string soldiers, string drops, string after, int newestMelee)
+    {
+        var scene = Arena(s => { s.newestMeleeId = 1; s.newestRangeId = 3; });
+        var arena = scene.Arena;
+        var byName = new Dictionary<string, SoldierBase>();
+        foreach (var entry in soldiers.Split(' '))
+        {
+            var (type, level, x, y) = Cell(entry[2..]);
+            byName[entry[..1]] = Put(scene, type, level, x, y);
+        }
+        scene.Game.Frames(2);
+        var strength = Strength(arena);
+        var plan = drops.Split("; ").Select(d => d.Split(' ', '>')).Select(d => (at: double.Parse(d[0], CultureInfo.InvariantCulture), who: d[1], cell: Cell("M1@" + d[2]))).ToList();
+        double start = scene.Engine.Clock.Time;
+        int next = 0;
+        while (scene.Engine.Clock.Time < start + 1.0)
+        {
+            while (next < plan.Count && scene.Engine.Clock.Time >= start + plan[next].at - 1e-6)
+            {
+                var (_, who, cell) = plan[next++];
+                Assert.True(byName[who].IsAlive, $"{name}: {who} is gone before its drop");
+                arena.CheckToMergeOrPlaceSoldier(byName[who], cell.x, cell.y);
+            }
+            scene.Game.Frames(1);
+            Assert.Equal(strength, Strength(arena));
+            AssertGridMatchesSoldiers(arena, $"{name} at {scene.Engine.Clock.Time - start:0.00} s");
+        }
+        var expected = after.Split(' ').Select(Cell).OrderBy(c => (c.x, c.y)).ToList();
+        var grid = new List<(SoldierType, int, int, int)>();
+        for (int x = 0; x < 5; x++)
+            for (int y = 0; y < 3; y++)
+                if (arena.matrixArena[x, y].level != 0) grid.Add((arena.matrixArena[x, y].type, arena.matrixArena[x, y].level, x, y));
+        Assert.Equal(expected, grid);
+        Assert.All(arena.soldiersInArena, s =>
+            Assert.True(Vector3.Distance(arena.AnchorPosition(s.x, s.y) + new Vector3(0, arena.heightAdd, 0), s.Owner.Position) < 1e-3f,
+                $"{name}: the soldier of cell ({s.x}, {s.y}) stands off it"));
+        Assert.Equal(newestMelee, scene.Save.newestMeleeId);
+        Assert.DoesNotContain(Enumerable.Range(0, 15), i => arena.IsCellBusy(i / 3, i % 3));
+    }
+
+    [Theory]
+    [InlineData("4,2", "M1@3,0 M1@4,2")]   // a move
+    [InlineData("3,0", "M2@3,0")]          // a merge
+    [InlineData("0,0", null)]              // back on its own cell: nothing changed, nothing written
+    public void Each_change_of_the_line_up_is_written_to_the_store_at_once(string drop, string? stored)
+    {
+        var scene = Arena();
+        var a = Put(scene, SoldierType.Melee, 1, 0, 0);
+        Put(scene, SoldierType.Melee, 1, 3, 0);
+        scene.Game.Frames(2);
+        var store = scene.Engine.Store;
+        string before = store.GetString("GameSave");
+        var (_, _, x, y) = Cell("M1@" + drop);
+        scene.Arena.CheckToMergeOrPlaceSoldier(a, x, y);
+        scene.Seconds(0.3);
+        string after = store.GetString("GameSave");
+        if (stored == null) { Assert.Equal(before, after); return; }
+        var expected = stored.Split(' ').Select(Cell).Select(c => (c.x, c.y, c.type, c.level));
+        Assert.Equal(expected, GameSaveJson.Read(after).soldiersSaveMatrix.Select(e => (e.x, e.y, e.type, e.level)));
+    }
+
+    [Theory]
+    [InlineData("the scene is replaced")]
+    [InlineData("a new game starts")]
+    public void The_arena_and_the_popup_block_go_with_their_level(string how)
+    {
+        var game = new TestGame();
+        var gm = game.Add<Game.Core.Boot.GameManager>("GameManager");
+        gm.Owner.KeepAcrossScenes();
+        Game.Core.Screens.PopupTemplates.Assign(gm);
+        game.Engine.Scenes.Register("Main", _ =>
+        {
+            Game.Core.Screens.ScreenLayers.Build(game.Engine, out Game.Core.Screens.LayerSet _);
+            game.Add<Game.Run.Controller>("Controller");
+            game.Add<Game.Arena.Arena>("Arena");
+        });
+        game.Engine.Scenes.Register("Empty", _ => { });
+        game.Engine.Scenes.LoadNow("Main");
+        game.Frames(1);
+        // A popup is still showing when the level goes, so it never closes.
+        Game.Core.Screens.SceneController.ins!.ShowPopupSetting();
+        Assert.True(Game.Run.Controller.isBlockMergeControl);
+        Assert.NotNull(Game.Arena.Arena.ins);
+        if (how == "the scene is replaced") game.Engine.Scenes.LoadNow("Empty");
+        else _ = new TestGame();
+        Assert.False(Game.Run.Controller.isBlockMergeControl);
+        Assert.Null(Game.Arena.Arena.ins);
     }
 }

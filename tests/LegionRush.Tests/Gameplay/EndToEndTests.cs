@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
+using LegionRush.Engine.UI;
 using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Run;
 using LegionRush.Game.Soldiers;
 
@@ -55,5 +58,136 @@ public class EndToEndTests
         Assert.Equal(0, arena.matrixArena[0, 2].level);
         Assert.Equal(7, arena.soldiersInArena.Count);
         Assert.Equal(2, scene.Save.newestMeleeId);
+    }
+
+    /// <summary>Plays a press at <paramref name="from"/>, dragged to <paramref name="to"/> in five moves, then released there.</summary>
+    private static void Swipe(GameplayScene scene, Vector2 from, Vector2 to, bool release = true)
+    {
+        double t = scene.Engine.Clock.Time;
+        var lines = new List<string> { At(t + 0.05, "down", from) };
+        for (int i = 1; i <= 5; i++) lines.Add(At(t + 0.05 + 0.05 * i, "move", Vector2.Lerp(from, to, i / 5f)));
+        if (release) lines.Add(At(t + 0.4, "up", to));
+        scene.Game.Host.Script = InputScript.Parse(string.Join('\n', lines), "swipe");
+        scene.Seconds(0.5);
+    }
+
+    private static Vector2 OnScreen(GameplayScene scene, Vector3 world)
+    {
+        var v = scene.Engine.MainCamera!.WorldToViewportPoint(world);
+        return new Vector2(v.X, 1f - v.Y);
+    }
+
+    /// <summary>Puts something of the screen layers over the view point <paramref name="at"/> (fractions from the top left).</summary>
+    private static void Cover(GameplayScene scene, string cover, Vector2 at)
+    {
+        var sc = scene.Controller;
+        var canvas = new Vector2(at.X * UiSystem.CanvasWidth, (1f - at.Y) * UiSystem.CanvasHeight);
+        switch (cover)
+        {
+            case "button":
+                Ui.Button(sc.canvasForm!, "Btn_Probe", () => { }, "", Vector2.Zero, canvas, new Vector2(240, 240), Ui.ButtonBlue);
+                break;
+            case "popup backdrop":
+                sc.ShowPopupSetting();
+                break;
+            case "blocker":
+                sc.BlockInput(true);
+                break;
+        }
+        scene.Game.Frames(1);
+        if (cover != "open ground") Assert.NotNull(scene.Engine.Ui.HitTest(canvas));
+    }
+
+    public static TheoryData<string, bool> Covers => new()
+    {
+        { "open ground", true },
+        { "button", false },
+        { "popup backdrop", false },
+        { "blocker", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void Only_a_press_on_open_ground_steers_the_army(string cover, bool steers)
+    {
+        var scene = new GameplayScene();
+        scene.Start();
+        scene.Seconds(0.2);
+        // Below the popup's panel, so a popup is hit on its backdrop.
+        var from = new Vector2(0.5f, 0.8f);
+        Cover(scene, cover, from);
+        var container = scene.Player.containerArmy!;
+        float x0 = container.LocalPosition.X;
+        Swipe(scene, from, new Vector2(0.3f, 0.8f));
+        Assert.Equal(steers, MathF.Abs(container.LocalPosition.X - x0) > 0.05f);
+    }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    [InlineData(0.02f)]
+    public void A_swipe_moves_the_army_by_its_travel_alone_whatever_the_frame_step(float step)
+    {
+        var scene = new GameplayScene();
+        scene.Game.Host.FixedStep = step;
+        scene.Start();
+        scene.Seconds(0.2);
+        var container = scene.Player.containerArmy!;
+        float x0 = container.LocalPosition.X;
+        Swipe(scene, new Vector2(0.5f, 0.8f), new Vector2(0.3f, 0.8f));
+        var control = Controller.Current!;
+        Assert.Equal(-0.2f * control.swipeIntense * Controller.STEER_FRAME, container.LocalPosition.X - x0, 1e-4f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void Only_a_press_on_open_ground_picks_an_arena_soldier(string cover, bool picks)
+    {
+        var scene = new GameplayScene();
+        scene.Start();
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 60));
+        scene.Seconds(1.0);
+        var arena = scene.Arena;
+        var picked = arena.ReturnSoldierByCoordinate(0, 2)!;
+        var from = OnScreen(scene, picked.Owner.Position + new Vector3(0, 0.2f, 0));
+        Cover(scene, cover, from);
+        var standing = picked.Owner.Position;
+        Swipe(scene, from, OnScreen(scene, arena.AnchorPosition(2, 1)));
+        Assert.Equal(picks ? (2, 1) : (0, 2), (picked.x, picked.y));
+        Assert.Equal(picks ? 0 : 1, arena.matrixArena[0, 2].level);
+        if (!picks) Assert.Equal(standing, picked.Owner.Position);
+    }
+
+    [Theory]
+    [InlineData(true, false)]    // on the start button: the button owns the press to its release
+    [InlineData(false, true)]    // on open ground: steering takes it up from where it first sees it
+    public void A_press_held_while_the_run_starts_steers_only_when_it_began_on_open_ground(bool onStartButton, bool steers)
+    {
+        var scene = new GameplayScene();
+        var host = scene.Game.Host;
+        host.Frames(1);
+        Assert.NotNull(scene.Engine.Ui.FindVisibleButton("Btn_Start", out var center));
+        var at = onStartButton
+            ? new Vector2(center.X / scene.Engine.View.Width, 1f - center.Y / scene.Engine.View.Height)
+            : new Vector2(0.2f, 0.5f);
+        var container = scene.Player.containerArmy!;
+        float x0 = container.LocalPosition.X;
+        double t = scene.Engine.Clock.Time;
+        // The run starts while the press is held (as the start option does); the press then slides right
+        // and comes up, still on the button when it began there.
+        host.Script = InputScript.Parse(string.Join('\n',
+            At(t + 0.05, "down", at),
+            At(t + 0.2, "move", at + new Vector2(0.05f, 0f)),
+            At(t + 0.3, "move", at + new Vector2(0.1f, 0f)),
+            At(t + 0.4, "up", at + new Vector2(0.1f, 0f))), "start");
+        scene.Seconds(0.1);
+        scene.Start();
+        scene.Seconds(0.5);
+        Assert.True(scene.Controller.isStartGame);
+        float moved = container.LocalPosition.X - x0;
+        var gain = Controller.Current!.swipeIntense * Controller.STEER_FRAME;
+        if (steers) Assert.Equal(0.1f * gain, moved, 1e-4f);
+        else Assert.Equal(0f, moved);
     }
 }
