@@ -53,7 +53,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the sound device and loads the clips; null when there is no device (play silently then).</summary>
     public static RaylibAudioBackend? TryOpen(Task<(string Name, float[]? Samples)[]> synthesis, out string report)
     {
+        // Without a sound device both raylib and the system's sound library complain at length; one line is enough.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaErrorSilencer.Silence();
         Raylib.InitAudioDevice();
+        AlsaErrorSilencer.Restore();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             report = "no audio device: sound is off";
