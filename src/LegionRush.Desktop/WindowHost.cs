@@ -21,7 +21,9 @@ public sealed class WindowHost
     private readonly WindowOptions _options;
     private readonly StringBuilder _typed = new();
     private volatile bool _signalled;
-    private bool _seenFocus, _away, _pointerDown;
+    private readonly FocusWatch _focus = new();
+    private bool _pointerDown;
+    private RaylibAudioBackend? _audio;
     private Vector2 _lastRawMouse = new(float.NaN);
     private bool _lastRawDown;
     private readonly FrameStats _stats = new();
@@ -83,6 +85,7 @@ public sealed class WindowHost
             _engine.Log.Info(report);
         }
         _engine.Audio.Backend = audio ?? (IAudioBackend)new SilentAudioBackend();
+        _audio = audio;
         var signals = ListenForSignals();
 
         _scene = scene;
@@ -108,14 +111,9 @@ public sealed class WindowHost
                 }
 
                 TrackFocus();
-                if (_away)
-                {
-                    // Minimised or in the background the game waits: no game time passes, nothing is caught up later.
-                    loop.Reset();
-                    DrawFrame(capture: false);
-                    continue;
-                }
-                FeedInput();
+                // Minimised or in the background the game waits: no game time passes, nothing is caught up later.
+                loop.Paused = _focus.Away;
+                if (!loop.Paused) FeedInput();
                 // A given step is kept exactly, one per drawn frame (scripted screenshots); else the real frame time.
                 int steps = loop.Frame(_options.FixedStep ?? Raylib.GetFrameTime(), draw);
                 if (steps > 0) ClearTyped();
@@ -230,18 +228,13 @@ public sealed class WindowHost
         _backspace = false;
     }
 
-    /// <summary>
-    /// Focus lost or minimised sends the game to the background; focus regained brings it back. Until the
-    /// window has had focus once we stay quiet: some desktops (and virtual screens) never give it.
-    /// </summary>
+    /// <summary>App events from the window's focus; while away the game waits and its sound holds still.</summary>
     private void TrackFocus()
     {
-        bool focused = Raylib.IsWindowFocused();
-        bool away = Raylib.IsWindowMinimized() || !focused;
-        if (focused) _seenFocus = true;
-        if (!_seenFocus || away == _away) return;
-        _away = away;
-        _engine.RaiseAppEvent(away ? AppEvent.Background : AppEvent.Return);
+        var e = _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        if (e == null) return;
+        _audio?.Hold(_focus.Away);
+        _engine.RaiseAppEvent(e.Value);
     }
 
     private List<IDisposable> ListenForSignals()

@@ -37,6 +37,11 @@ public sealed class FixedStepLoop
     public double Carried => _accumulated;
     /// <summary>Drawn frames that needed more steps than allowed and dropped the rest.</summary>
     public long SlowFrames { get; private set; }
+    /// <summary>
+    /// While set, frames are drawn but no game time passes, and none is owed afterwards: the window is away.
+    /// App events still reach the game, since the host raises them outside the steps.
+    /// </summary>
+    public bool Paused { get; set; }
 
     /// <summary>
     /// Runs the steps that <paramref name="frameSeconds"/> of real time have made due and returns how many ran.
@@ -45,6 +50,12 @@ public sealed class FixedStepLoop
     /// </summary>
     public int Frame(double frameSeconds, Action? draw = null)
     {
+        if (Paused)
+        {
+            _accumulated = 0;
+            draw?.Invoke();
+            return 0;
+        }
         if (double.IsFinite(frameSeconds) && frameSeconds > 0) _accumulated += frameSeconds;
         int due = (int)Math.Floor(_accumulated / Step + Tolerance);
         if (due > MaxStepsPerFrame)
@@ -72,6 +83,4 @@ public sealed class FixedStepLoop
         return ran;
     }
 
-    /// <summary>Forgets the carried time, e.g. after a pause, so the game does not rush to catch up.</summary>
-    public void Reset() => _accumulated = 0;
 }

@@ -45,6 +45,36 @@ public sealed class FixedStepTests : IDisposable
         Assert.Equal(name == "a stall is capped" ? 1 : 0, loop.SlowFrames);
     }
 
+    [Fact]
+    public void Away_the_game_waits_but_still_saves_on_the_app_events_and_owes_no_time_afterwards()
+    {
+        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--now", "2026-12-23T10:00:00", "--seed", "5" });
+        var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
+        var engine = setup.Engine;
+        var loop = new FixedStepLoop(engine);
+        for (int i = 0; i < 60; i++) loop.Frame(F60);
+        var save = LegionRush.Game.Core.Save.DataManager.Current!.gameSave;
+        double time = engine.Clock.Time;
+
+        loop.Paused = true;
+        save.gold = 4321;
+        engine.RaiseAppEvent(AppEvent.Background);
+        int drawn = 0;
+        for (int i = 0; i < 30; i++) Assert.Equal(0, loop.Frame(0.5, () => drawn++));
+        string stored = new KeyValueStore(Path.Combine(_dir, GameApp.StoreFileName)).GetString("GameSave");
+        double timeAway = engine.Clock.Time;
+        engine.RaiseAppEvent(AppEvent.Return);
+        loop.Paused = false;
+        int stepsBack = loop.Frame(F60);
+
+        Assert.Equal(time, timeAway);
+        Assert.Equal(30, drawn); // the window keeps showing the game while it waits
+        Assert.Contains("\"gold\":4321", stored);
+        Assert.Equal(1, stepsBack); // fifteen seconds away are not caught up
+        engine.Quit();
+        engine.Log.Dispose();
+    }
+
     /// <summary>The whole game from a first start: consent, a run of level 1 with steering, the arena, quit.</summary>
     private (string save, string[] analytics) Play(string name, double[] frameTimes)
     {
