@@ -26,7 +26,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public Clip? Clip;
         public Clip? AliasOf;
         public Sound Alias;
-        public bool Loop, Paused, Playing;
+        public bool Loop, Paused, Playing, Held;
     }
 
     private readonly Dictionary<string, Clip> _clips = new(StringComparer.Ordinal);
@@ -53,7 +53,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the sound device and loads the clips; null when there is no device (play silently then).</summary>
     public static RaylibAudioBackend? TryOpen(Task<(string Name, float[]? Samples)[]> synthesis, out string report)
     {
+        // Without a sound device both raylib and the system's sound library complain at length; one line is enough.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaErrorSilencer.Silence();
         Raylib.InitAudioDevice();
+        AlsaErrorSilencer.Restore();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             report = "no audio device: sound is off";
@@ -170,7 +175,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Pause(int voice)
     {
-        if (!_voices.TryGetValue(voice, out var v) || !v.Playing || v.Paused || v.Clip == null) return;
+        if (_voices.TryGetValue(voice, out var v)) Pause(v);
+    }
+
+    private static void Pause(Voice v)
+    {
+        if (!v.Playing || v.Paused || v.Clip == null) return;
         if (v.Clip.IsMusic) { if (v.Clip.MusicOwner == v) Raylib.PauseMusicStream(v.Clip.Music); }
         else if (v.AliasOf != null) Raylib.PauseSound(v.Alias);
         v.Paused = true;
@@ -178,7 +188,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Resume(int voice)
     {
-        if (!_voices.TryGetValue(voice, out var v) || !v.Playing || !v.Paused || v.Clip == null) return;
+        if (_voices.TryGetValue(voice, out var v)) Resume(v);
+    }
+
+    private static void Resume(Voice v)
+    {
+        if (!v.Playing || !v.Paused || v.Clip == null) return;
         if (v.Clip.IsMusic) { if (v.Clip.MusicOwner == v) Raylib.ResumeMusicStream(v.Clip.Music); }
         else if (v.AliasOf != null) Raylib.ResumeSound(v.Alias);
         v.Paused = false;
@@ -189,6 +204,29 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!_voices.TryGetValue(voice, out var v) || v.Clip == null) return;
         if (v.Clip.IsMusic) { if (v.Clip.MusicOwner == v) Raylib.SetMusicVolume(v.Clip.Music, volume); }
         else if (v.AliasOf != null) Raylib.SetSoundVolume(v.Alias, volume);
+    }
+
+    /// <summary>
+    /// Holds every sound still while the window is away (nothing feeds the music then) and lets exactly those
+    /// go on afterwards; voices the game paused itself stay paused.
+    /// </summary>
+    public void Hold(bool held)
+    {
+        if (_disposed) return;
+        for (int i = 0; i < _voiceList.Count; i++)
+        {
+            var v = _voiceList[i];
+            if (held && v.Playing && !v.Paused && !v.Held)
+            {
+                v.Held = true;
+                Pause(v);
+            }
+            else if (!held && v.Held)
+            {
+                v.Held = false;
+                Resume(v);
+            }
+        }
     }
 
     /// <summary>Feeds the music streams and restarts looping effects; finished voices are marked free.</summary>

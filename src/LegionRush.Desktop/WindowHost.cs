@@ -3,15 +3,17 @@ using System.Runtime.InteropServices;
 using System.Text;
 using LegionRush.Engine;
 using LegionRush.Engine.Audio;
+using LegionRush.Engine.Hosting;
 using Raylib_cs;
 
 namespace LegionRush.Desktop;
 
 /// <summary>
-/// Runs a game in a native window: one engine frame per drawn frame at 60 fps (vsync off), the 9:16 game
-/// view letterboxed in whatever size the window has, the mouse or first touch as the engine's pointer,
-/// typed text for input fields, and the app events of a desktop: focus lost or minimised is going to the
-/// background, focus back is returning, closing the window or SIGTERM / Ctrl+C is quitting.
+/// Runs a game in a native window: game steps of a fixed 1/60 s however fast the window draws (see
+/// <see cref="FixedStepLoop"/>), the 9:16 game view letterboxed in whatever size the window has, the mouse
+/// or first touch as the engine's pointer, typed text for input fields, and the app events of a desktop:
+/// focus lost or minimised is going to the background (and the game waits there), focus back is returning,
+/// closing the window or SIGTERM / Ctrl+C is quitting.
 /// </summary>
 public sealed class WindowHost
 {
@@ -19,10 +21,17 @@ public sealed class WindowHost
     private readonly WindowOptions _options;
     private readonly StringBuilder _typed = new();
     private volatile bool _signalled;
-    private bool _seenFocus, _away, _pointerDown;
+    private readonly FocusWatch _focus = new();
+    private bool _pointerDown;
+    private RaylibAudioBackend? _audio;
     private Vector2 _lastRawMouse = new(float.NaN);
     private bool _lastRawDown;
     private readonly FrameStats _stats = new();
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private ViewRect _view;
+    private int _renderWidth, _renderHeight;
+    private bool _lastFrame, _backspace;
 
     private WindowHost(GameEngine engine, WindowOptions options)
     {
@@ -76,36 +85,40 @@ public sealed class WindowHost
             _engine.Log.Info(report);
         }
         _engine.Audio.Backend = audio ?? (IAudioBackend)new SilentAudioBackend();
+        _audio = audio;
         var signals = ListenForSignals();
 
+        _scene = scene;
+        _ui = ui;
+        var loop = new FixedStepLoop(_engine, _options.FixedStep ?? FixedStepLoop.DefaultStep) { Script = _options.Script };
+        Action draw = DrawStep;
         try
         {
             while (true)
             {
-                int rw = Math.Max(1, Raylib.GetRenderWidth()), rh = Math.Max(1, Raylib.GetRenderHeight());
-                var view = Letterbox.Fit(rw, rh);
-                _engine.View.Width = view.Width;
-                _engine.View.Height = view.Height;
+                _renderWidth = Math.Max(1, Raylib.GetRenderWidth());
+                _renderHeight = Math.Max(1, Raylib.GetRenderHeight());
+                _view = Letterbox.Fit(_renderWidth, _renderHeight);
+                _engine.View.Width = _view.Width;
+                _engine.View.Height = _view.Height;
 
                 if (Raylib.WindowShouldClose() || _signalled)
                 {
                     // Closing: the last frame is the one on screen now; draw it once more for the picture.
                     _engine.Quit();
-                    if (_options.ScreenshotPath != null) DrawFrame(scene, ui, view, rh, capture: true);
+                    if (_options.ScreenshotPath != null) DrawFrame(capture: true);
                     break;
                 }
 
-                FeedInput(view, rw, rh);
                 TrackFocus();
-                _options.Script?.Apply(_engine);
-                float delta = _options.FixedStep ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
-                _engine.BeginFrame(delta);
-                bool last = _engine.QuitRequested ||
-                            (_options.QuitAfter.HasValue && _engine.Clock.Time >= _options.QuitAfter.Value - 1e-6);
-                DrawFrame(scene, ui, view, rh, capture: last && _options.ScreenshotPath != null);
-                _engine.EndFrame();
+                // Minimised or in the background the game waits: no game time passes, nothing is caught up later.
+                loop.Paused = _focus.Away;
+                if (!loop.Paused) FeedInput();
+                // A given step is kept exactly, one per drawn frame (scripted screenshots); else the real frame time.
+                int steps = loop.Frame(_options.FixedStep ?? Raylib.GetFrameTime(), draw);
+                if (steps > 0) ClearTyped();
                 _stats.FrameDone(scene.LastShapeCount, scene.LastDrawCalls);
-                if (last)
+                if (_lastFrame)
                 {
                     _engine.Quit();
                     break;
@@ -125,8 +138,20 @@ public sealed class WindowHost
         return 0;
     }
 
-    private void DrawFrame(SceneRenderer scene, UiRenderer ui, ViewRect view, int renderHeight, bool capture)
+    /// <summary>Drawn after the frame's last step: the quit time is checked so the picture is the last frame.</summary>
+    private void DrawStep()
     {
+        _lastFrame = _engine.QuitRequested ||
+                     (_options.QuitAfter.HasValue && _engine.Clock.Time >= _options.QuitAfter.Value - 1e-6);
+        DrawFrame(capture: _lastFrame && _options.ScreenshotPath != null);
+    }
+
+    private void DrawFrame(bool capture)
+    {
+        var scene = _scene!;
+        var ui = _ui!;
+        var view = _view;
+        int renderHeight = _renderHeight;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black); // the letterbox bars
         long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -168,7 +193,7 @@ public sealed class WindowHost
         }
     }
 
-    private void FeedInput(ViewRect view, int renderWidth, int renderHeight)
+    private void FeedInput()
     {
         var raw = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -183,34 +208,33 @@ public sealed class WindowHost
         {
             _lastRawMouse = raw;
             _lastRawDown = down;
-            // Mouse positions are in screen units; the view is in render pixels (they differ on high-DPI screens).
-            float kx = renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
-            float ky = renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
-            float x = raw.X * kx, y = raw.Y * ky;
-            if (down && !_pointerDown && !view.Contains(x, y)) down = false; // a press must start inside the game view
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var render = new Vector2(_renderWidth, _renderHeight);
+            if (down && !_pointerDown && !PointerMapping.Inside(raw, screen, render, _view)) down = false; // a press must start inside the game view
             _pointerDown = down;
-            _engine.Pointer.Feed(new Vector2(x - view.X, view.Y + view.Height - y), down);
+            _engine.Pointer.Feed(PointerMapping.ToGameView(raw, screen, render, _view), down);
         }
 
-        _typed.Clear();
+        // Typed text is kept until a game step has taken it: at a high frame rate some drawn frames step nothing.
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
-        bool backspace = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
-        if (_typed.Length > 0 || backspace) _engine.Pointer.FeedText(_typed.ToString(), backspace);
+        _backspace |= Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
+        if (_typed.Length > 0 || _backspace) _engine.Pointer.FeedText(_typed.ToString(), _backspace);
     }
 
-    /// <summary>
-    /// Focus lost or minimised sends the game to the background; focus regained brings it back. Until the
-    /// window has had focus once we stay quiet: some desktops (and virtual screens) never give it.
-    /// </summary>
+    private void ClearTyped()
+    {
+        _typed.Clear();
+        _backspace = false;
+    }
+
+    /// <summary>App events from the window's focus; while away the game waits and its sound holds still.</summary>
     private void TrackFocus()
     {
-        bool focused = Raylib.IsWindowFocused();
-        bool away = Raylib.IsWindowMinimized() || !focused;
-        if (focused) _seenFocus = true;
-        if (!_seenFocus || away == _away) return;
-        _away = away;
-        _engine.RaiseAppEvent(away ? AppEvent.Background : AppEvent.Return);
+        var e = _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        if (e == null) return;
+        _audio?.Hold(_focus.Away);
+        _engine.RaiseAppEvent(e.Value);
     }
 
     private List<IDisposable> ListenForSignals()

@@ -144,11 +144,13 @@ public sealed class AdNetwork : Behaviour
         if (state.SecondsLeft <= 0f && state.Format == AdFormat.Rewarded && !state.RewardEarned)
         {
             state.RewardEarned = true;
-            var info = _activeInfo!;
-            Deliver(() => Rewarded.RaiseRewardReceived(info.AdUnitIdentifier, info));
+            DeliverReward(_activeInfo!);
         }
         RefreshCountdown();
     }
+
+    // Its own method: a lambda in the frame step would make an optimised build allocate its captures every frame.
+    private void DeliverReward(AdInfo info) => Deliver(() => Rewarded.RaiseRewardReceived(info.AdUnitIdentifier, info));
 
     private void RefreshCountdown()
     {

@@ -5,6 +5,7 @@ using LegionRush.Game.Core.Boot;
 namespace LegionRush.Tests.Core;
 
 /// <summary>The whole game, services and screens included, allocates nothing in a steady frame of the run.</summary>
+[Trait("Category", "Allocation")]
 public sealed class SteadyGameFrameTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("lr-steady-").FullName;

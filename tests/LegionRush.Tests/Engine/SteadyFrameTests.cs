@@ -7,6 +7,7 @@ using LegionRush.Engine.Tweening;
 
 namespace LegionRush.Tests.Engine;
 
+[Trait("Category", "Allocation")]
 public class SteadyFrameTests
 {
     private sealed class Busy : Behaviour, ITriggerHandler, IContactHandler, IAnimationEventHandler

@@ -1,0 +1,109 @@
+using LegionRush.Engine;
+using LegionRush.Engine.Hosting;
+using LegionRush.Game.Core.Boot;
+
+namespace LegionRush.Tests.Core;
+
+public sealed class FixedStepTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lr-step-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private const double F30 = 1.0 / 30, F60 = 1.0 / 60, F144 = 1.0 / 144;
+    // A stuttering window: fast frames, slow frames, and everything between.
+    private static readonly double[] Jitter = { 0.004, 0.031, 0.012, 0.05, 1.0 / 60, 0.009, 0.023, 0.0015 };
+
+    public static TheoryData<string, double[], int, int, int> Patterns => new()
+    {
+        // name, frame times (repeated to fill the frames), frames drawn, steps in all, most steps in one frame
+        { "30 fps", new[] { F30 }, 30, 60, 2 },
+        { "60 fps", new[] { F60 }, 60, 60, 1 },
+        { "144 fps", new[] { F144 }, 144, 60, 1 },
+        { "a stall is capped", new[] { 0.5 }, 1, 4, 4 },
+        { "broken frame times are ignored", new[] { double.NaN, -1, double.PositiveInfinity, 0 }, 8, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Patterns))]
+    public void Frames_of_any_length_become_whole_steps_with_the_rest_carried(string name, double[] times, int frames, int steps, int most)
+    {
+        var game = new TestGame();
+        var loop = new FixedStepLoop(game.Engine);
+        int drawn = 0, seen = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            int ran = loop.Frame(times[i % times.Length], () => drawn++);
+            seen = Math.Max(seen, ran);
+        }
+
+        Assert.True(steps == game.Engine.Clock.FrameCount, name);
+        Assert.Equal(most, seen);
+        Assert.Equal(frames, drawn); // every drawn frame is drawn once, stepped or not
+        Assert.Equal(steps * (double)FixedStepLoop.DefaultStep, game.Engine.Clock.Time, 6);
+        Assert.InRange(loop.Carried, -0.001 * FixedStepLoop.DefaultStep, FixedStepLoop.DefaultStep);
+        Assert.Equal(name == "a stall is capped" ? 1 : 0, loop.SlowFrames);
+    }
+
+    [Fact]
+    public void Away_the_game_waits_but_still_saves_on_the_app_events_and_owes_no_time_afterwards()
+    {
+        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--now", "2026-12-23T10:00:00", "--seed", "5" });
+        var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
+        var engine = setup.Engine;
+        var loop = new FixedStepLoop(engine);
+        for (int i = 0; i < 60; i++) loop.Frame(F60);
+        var save = LegionRush.Game.Core.Save.DataManager.Current!.gameSave;
+        double time = engine.Clock.Time;
+
+        loop.Paused = true;
+        save.gold = 4321;
+        engine.RaiseAppEvent(AppEvent.Background);
+        int drawn = 0;
+        for (int i = 0; i < 30; i++) Assert.Equal(0, loop.Frame(0.5, () => drawn++));
+        string stored = new KeyValueStore(Path.Combine(_dir, GameApp.StoreFileName)).GetString("GameSave");
+        double timeAway = engine.Clock.Time;
+        engine.RaiseAppEvent(AppEvent.Return);
+        loop.Paused = false;
+        int stepsBack = loop.Frame(F60);
+
+        Assert.Equal(time, timeAway);
+        Assert.Equal(30, drawn); // the window keeps showing the game while it waits
+        Assert.Contains("\"gold\":4321", stored);
+        Assert.Equal(1, stepsBack); // fifteen seconds away are not caught up
+        engine.Quit();
+        engine.Log.Dispose();
+    }
+
+    /// <summary>The whole game from a first start: consent, a run of level 1 with steering, the arena, quit.</summary>
+    private (string save, string[] analytics) Play(string name, double[] frameTimes)
+    {
+        string dir = Path.Combine(_dir, name);
+        string script = Path.Combine(_dir, "script.txt");
+        File.WriteAllText(script, "4.5 press Btn_Agree\n10 down 0.5 0.7\n10.5 move 0.35 0.7\n11.5 move 0.7 0.72\n12.5 up 0.7 0.72\n45 quit\n");
+        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", dir, "--now", "2026-12-23T10:00:00", "--seed", "5", "--input", script, "--autostart", "--level", "1" });
+        var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
+        var engine = setup.Engine;
+        var loop = new FixedStepLoop(engine) { Script = options.Input };
+        for (int i = 0; !engine.QuitRequested && i < 100_000; i++) loop.Frame(frameTimes[i % frameTimes.Length]);
+        Assert.True(engine.QuitRequested, name);
+        Assert.Equal("Main", engine.Scenes.Current!.Name);
+        engine.Log.Dispose();
+        string save = new KeyValueStore(Path.Combine(dir, GameApp.StoreFileName)).GetString("GameSave");
+        return (save, File.ReadAllLines(Path.Combine(dir, "analytics.jsonl")));
+    }
+
+    [Fact]
+    public void The_same_script_gives_the_same_save_and_analytics_at_any_frame_rate()
+    {
+        var reference = Play("60", new[] { F60 });
+        Assert.Contains(reference.analytics, l => l.Contains("level_start") || l.Contains("checkpoint"));
+
+        foreach (var (name, times) in new[] { ("30", new[] { F30 }), ("144", new[] { F144 }), ("jitter", Jitter) })
+        {
+            var other = Play(name, times);
+            Assert.True(reference.save == other.save, $"{name}: the save differs\n{reference.save}\n{other.save}");
+            Assert.Equal(reference.analytics, other.analytics);
+        }
+    }
+}
