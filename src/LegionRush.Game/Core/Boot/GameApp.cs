@@ -1,4 +1,5 @@
 using LegionRush.Engine;
+using LegionRush.Game.Preview;
 using LegionRush.Game.Services;
 
 namespace LegionRush.Game.Core.Boot;
@@ -20,9 +21,10 @@ public static class GameApp
             StartMoment = options.Now,
             Seed = options.Seed,
             Log = log,
-            Store = new KeyValueStore(Path.Combine(options.DataDir, StoreFileName)),
+            // A preview plays on a record of its own and never touches the player's store.
+            Store = options.Preview != null ? new KeyValueStore() : new KeyValueStore(Path.Combine(options.DataDir, StoreFileName)),
             Content = new ContentFiles(ContentFiles.DefaultRoot, options.DataDir),
-            DataFolder = options.DataDir,
+            DataFolder = options.Preview != null ? null : options.DataDir,
         };
         tune?.Invoke(engineOptions);
         var engine = new GameEngine(engineOptions);
@@ -33,6 +35,12 @@ public static class GameApp
         var setup = new GameSetup(engine, options);
         var settings = ServiceSettings.Load(engine);
         setup.InstallServices = parent => ServicesInstaller.Install(engine, parent, settings);
+        if (options.Preview != null)
+        {
+            PreviewScene.Register(setup, options.Preview);
+            if (startScene) engine.Scenes.LoadNow(PreviewScene.SceneName);
+            return setup;
+        }
         engine.Scenes.Register(nameof(Scene.Loading), s => LoadingScene.Build(s, setup));
         engine.Scenes.Register(nameof(Scene.Main), s => MainScene.Build(s, setup));
         if (startScene) engine.Scenes.LoadNow(nameof(Scene.Loading));

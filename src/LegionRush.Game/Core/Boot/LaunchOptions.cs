@@ -1,5 +1,6 @@
 using System.Globalization;
 using LegionRush.Engine.Hosting;
+using LegionRush.Game.Preview;
 
 namespace LegionRush.Game.Core.Boot;
 
@@ -18,6 +19,8 @@ public sealed class LaunchOptions
     public InputScript? Input { get; private set; }
     public int? Level { get; private set; }
     public bool AutoStart { get; private set; }
+    /// <summary>One thing shown alone in the window instead of the game (a road piece, a popup, a crowd).</summary>
+    public PreviewRequest? Preview { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage = """
@@ -33,6 +36,7 @@ public sealed class LaunchOptions
           --input FILE            play a script of timed actions
           --level N               play level template N without touching the saved level
           --autostart             start the run as soon as the level has loaded
+          --preview NAME          show one road piece, popup or crowd alone (e.g. gate, popup:lose, crowd:500)
           --help                  this text
         """;
 
@@ -108,6 +112,7 @@ public sealed class LaunchOptions
                     o.Level = level;
                     break;
                 case "--autostart": o.AutoStart = true; break;
+                case "--preview": o.Preview = PreviewRequest.Parse(Value()); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
             }

@@ -1,0 +1,104 @@
+using LegionRush.Engine;
+using LegionRush.Engine.Hosting;
+using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Preview;
+using LegionRush.Game.Run;
+using LegionRush.Game.Soldiers.Data;
+using LegionRush.Tests.Levels;
+
+namespace LegionRush.Tests.Core;
+
+public class PreviewTests
+{
+    [Theory]
+    [InlineData("gate", PreviewKind.RoadPiece, 0)]
+    [InlineData(" Bridge ", PreviewKind.RoadPiece, 0)]
+    [InlineData("popup:lose", PreviewKind.Popup, 0)]
+    [InlineData("crowd:500", PreviewKind.Crowd, 500)]
+    [InlineData("crowd:1", PreviewKind.Crowd, 1)]
+    public void A_valid_name_is_read(string text, PreviewKind kind, int count)
+    {
+        var r = PreviewRequest.Parse(text);
+        Assert.Equal(kind, r.Kind);
+        Assert.Equal(count, r.Count);
+    }
+
+    [Theory]
+    [InlineData("nope", "gate, trap")]
+    [InlineData("popup:nope", "popup:lose")]
+    [InlineData("popup:", "crowd:N")]
+    [InlineData("crowd:0", "from 1 to 2000")]
+    [InlineData("crowd:2001", "from 1 to 2000")]
+    [InlineData("crowd:-5", "from 1 to 2000")]
+    [InlineData("crowd:many", "from 1 to 2000")]
+    public void A_bad_name_is_refused_with_the_valid_ones(string text, string listed)
+    {
+        var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(["--preview", text]));
+        Assert.Contains("--preview", e.Message);
+        Assert.Contains(listed, e.Message);
+    }
+
+    [Fact]
+    public void Every_road_piece_template_passes_the_level_check()
+    {
+        var tables = SoldierDataLoader.LoadTables(ContentPaths.Root);
+        foreach (var name in PreviewLevels.PieceNames)
+        {
+            var problems = LevelTemplateValidator.Validate(PreviewLevels.Piece(name), name, tables);
+            Assert.True(problems.Count == 0, name + ": " + string.Join("; ", problems));
+        }
+        Assert.Empty(LevelTemplateValidator.Validate(PreviewLevels.Crowd(), "crowd", tables));
+    }
+
+    public static TheoryData<string> AllNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var n in PreviewRequest.Names) data.Add(n == PreviewRequest.CrowdPrefix + "N" ? "crowd:60" : n);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void Each_preview_builds_and_plays_headless_without_errors(string name)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"lr-preview-{Guid.NewGuid():N}");
+        try
+        {
+            var options = LaunchOptions.Parse(["--headless", "--preview", name, "--data-dir", dir]);
+            var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
+            var host = new HeadlessHost(setup.Engine, 0.02f);
+            host.Seconds(7);
+            var request = options.Preview!;
+            var lm = LevelManager.Current;
+            Assert.NotNull(lm?.currentLevel);
+            switch (request.Kind)
+            {
+                case PreviewKind.Popup:
+                    Assert.True(SceneController.Current!.canvasPopup!.ChildCount > 0, "no popup was opened");
+                    Assert.Equal(LevelState.RunMode, lm!.levelState);
+                    break;
+                case PreviewKind.Crowd:
+                    Assert.Equal(request.Count, Player.Current!.baseSoldiers.Count);
+                    break;
+                default:
+                    // The army has run through the piece: its node is past it, or the piece ended the run.
+                    Assert.True(SceneController.Current!.isStartGame);
+                    Assert.True(Player.Current!.Owner.Position.Z > 16f || Player.Current.baseSoldiers.Count == 0, name);
+                    break;
+            }
+            // The stand-in remote configuration has no address to fetch from, in a preview as in a test boot.
+            var errors = setup.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error && e.Message != "fetchTask Firebase Fail").ToList();
+            Assert.True(errors.Count == 0, string.Join("\n", errors.Select(e => e.Message)));
+            Assert.False(File.Exists(Path.Combine(dir, GameApp.StoreFileName)), "a preview wrote the player's store");
+            setup.Engine.Quit();
+            setup.Engine.Log.Dispose();
+            Assert.False(File.Exists(Path.Combine(dir, GameApp.StoreFileName)), "quitting a preview wrote the player's store");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}
