@@ -4,19 +4,24 @@ namespace LegionRush.Engine.Crowd;
 
 /// <summary>
 /// A walker on the ground plane steered by the <see cref="CrowdSystem"/>: it heads for its follow target or
-/// destination at <see cref="Speed"/>, turns at most <see cref="TurnSpeed"/> degrees per second and is
-/// pushed apart from other agents it overlaps. Height is left to others.
+/// destination at up to <see cref="Speed"/>, steering around the other agents, and turns to face its way
+/// at most <see cref="TurnSpeed"/> degrees per second. Height is left to others.
 /// </summary>
 public sealed class CrowdAgent : Behaviour
 {
     internal int SystemIndex = -1;
-    internal Vector2 Pos, Next;
+    internal Vector2 Vel;
+    // Fixed per agent from the order agents joined; picks the agent's tie-breaking sidestep.
+    internal int Salt;
 
+    /// <summary>Top speed in world units per second; 0 stands still, and the others walk around it.</summary>
     public float Speed { get; set; } = 1.5f;
     /// <summary>Personal space; 0 takes the agent out of avoidance (the dead lie still and let others pass).</summary>
     public float Radius { get; set; } = 0.35f;
     /// <summary>Degrees per second; 0 never turns the object.</summary>
     public float TurnSpeed { get; set; } = 540f;
+    /// <summary>Off leaves the facing to the game (a fighter faces its opponent, not its sidestep).</summary>
+    public bool UpdateRotation { get; set; } = true;
     /// <summary>The agent stops once it is this close to its goal.</summary>
     public float StoppingDistance { get; set; }
     public bool IsStopped { get; set; }

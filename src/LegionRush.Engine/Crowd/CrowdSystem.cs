@@ -4,26 +4,48 @@ using LegionRush.Engine.Physics;
 namespace LegionRush.Engine.Crowd;
 
 /// <summary>
-/// Steps every crowd agent once per frame while switched on: each walks towards its goal, then agents that
-/// overlap are pushed apart through a spatial grid, so melee soldiers flow around each other. Off by
-/// default; the battle switches it on. Allocates nothing per frame.
+/// Steps every crowd agent once per frame while switched on, with optimal reciprocal collision avoidance:
+/// each agent wants to head straight for its goal; each neighbour within <see cref="NeighbourDistance"/>
+/// (at most <see cref="MaxNeighbours"/> of them, nearest first, found through a grid) rules out the
+/// velocities that would touch it within <see cref="TimeHorizon"/>; the agent takes the allowed velocity
+/// nearest to the one it wants. Two movers share the avoidance half each, an agent that stands is avoided
+/// wholly by the other, so a melee rush flows around those already fighting. All agents decide from the
+/// same snapshot of the last step, so the result does not depend on the order they are stepped in and a
+/// run with the same seed and step repeats exactly. Off by default; the battle switches it on. Allocates
+/// nothing per frame once its buffers have grown.
 /// </summary>
 public sealed class CrowdSystem
 {
     private readonly List<CrowdAgent> _agents = new();
-    private readonly CellGrid _grid = new() { CellSize = 1f };
+    private readonly CellGrid _grid = new() { CellSize = 3f };
+    private Vector2[] _pos = new Vector2[64], _vel = new Vector2[64], _next = new Vector2[64];
+    private float[] _radius = new float[64], _maxSpeed = new float[64];
+    private OrcaLine[] _lines = new OrcaLine[16], _scratch = new OrcaLine[16];
+    private int[] _near = new int[16];
+    private float[] _nearDist = new float[16];
+    private int _salt;
 
     internal CrowdSystem() { }
 
     public bool Enabled { get; set; }
-    /// <summary>Share of an overlap resolved per step (0..1); below 1 keeps the crowd from jittering.</summary>
-    public float AvoidanceStrength { get; set; } = 0.5f;
+    /// <summary>Seconds ahead an agent looks for contacts; longer turns earlier and more gently.</summary>
+    public float TimeHorizon { get; set; } = 1.5f;
+    /// <summary>How far an agent looks for neighbours, in world units.</summary>
+    public float NeighbourDistance { get; set; } = 2.5f;
+    /// <summary>The nearest this many neighbours are avoided; a cap that keeps dense crowds cheap.</summary>
+    public int MaxNeighbours { get; set; } = 10;
+    /// <summary>
+    /// Seeds the tiny fixed sidestep each agent adds to its wish, which breaks the dead-locks of perfectly
+    /// mirrored crowds (two soldiers meeting head on would otherwise push against each other for ever).
+    /// </summary>
+    public int Seed { get; set; } = 1;
     public int Count => _agents.Count;
 
     internal void Add(CrowdAgent a)
     {
         if (a.SystemIndex >= 0) return;
         a.SystemIndex = _agents.Count;
+        if (a.Salt == 0) a.Salt = ++_salt;
         _agents.Add(a);
     }
 
@@ -41,66 +63,117 @@ public sealed class CrowdSystem
     {
         if (!Enabled || dt <= 0f || _agents.Count == 0) return;
         int n = _agents.Count;
+        Grow(n);
         float maxRadius = 0f;
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
             var p = a.Owner.Position;
-            a.Pos = new Vector2(p.X, p.Z);
-            if (a.Radius > maxRadius) maxRadius = a.Radius;
+            _pos[i] = new Vector2(p.X, p.Z);
+            _vel[i] = a.Vel;
+            _radius[i] = MathF.Max(0f, a.Radius);
+            _maxSpeed[i] = a.IsStopped ? 0f : MathF.Max(0f, a.Speed);
+            if (_radius[i] > maxRadius) maxRadius = _radius[i];
         }
-        // Cells of one diameter mean neighbours are always within the 3 × 3 block around an agent.
-        _grid.CellSize = MathF.Max(0.25f, maxRadius * 2f);
+        float range = MathF.Max(NeighbourDistance, 2f * maxRadius + 0.01f);
+        _grid.CellSize = range;
         _grid.Reset(n);
         for (int i = 0; i < n; i++)
-            if (_agents[i].Radius > 0f) _grid.Add(i, _grid.Cell(_agents[i].Pos.X), 0, _grid.Cell(_agents[i].Pos.Y));
+            if (_radius[i] > 0f) _grid.Add(i, _grid.Cell(_pos[i].X), 0, _grid.Cell(_pos[i].Y));
+
+        int maxNear = Math.Max(1, MaxNeighbours);
+        if (_near.Length < maxNear)
+        {
+            _near = new int[maxNear]; _nearDist = new float[maxNear];
+            _lines = new OrcaLine[maxNear]; _scratch = new OrcaLine[maxNear];
+        }
+        float tau = MathF.Max(0.05f, TimeHorizon);
 
         for (int i = 0; i < n; i++)
         {
-            var a = _agents[i];
-            var pos = a.Pos;
-            var move = Vector2.Zero;
-            if (!a.IsStopped && a.Speed > 0f && a.TryGoal(out var goal))
+            var pref = Preferred(_agents[i], _pos[i], _maxSpeed[i], dt);
+            if (_radius[i] <= 0f || _maxSpeed[i] <= 0f)
             {
-                var to = goal - pos;
-                float dist = to.Length();
-                if (dist > a.StoppingDistance && dist > 1e-5f)
-                    move = to / dist * MathF.Min(a.Speed * dt, dist - a.StoppingDistance);
+                _next[i] = _maxSpeed[i] <= 0f ? Vector2.Zero : pref;
+                continue;
             }
-            var push = Vector2.Zero;
-            if (a.Radius > 0f)
+            int found = Neighbours(i, range, maxNear);
+            for (int k = 0; k < found; k++)
             {
-                int cx = _grid.Cell(pos.X), cz = _grid.Cell(pos.Y);
-                for (int x = cx - 1; x <= cx + 1; x++)
-                    for (int z = cz - 1; z <= cz + 1; z++)
-                        for (int e = _grid.Head(x, 0, z); e >= 0;)
-                        {
-                            ref readonly var entry = ref _grid.At(e);
-                            e = entry.Next;
-                            if (entry.X != x || entry.Z != z || entry.Y != 0 || entry.Item == i) continue;
-                            var b = _agents[entry.Item];
-                            var d = pos - b.Pos;
-                            float reach = a.Radius + b.Radius;
-                            float d2 = d.LengthSquared();
-                            if (d2 >= reach * reach) continue;
-                            float len = MathF.Sqrt(d2);
-                            // Two agents on the same spot part along a direction fixed by their order, so runs repeat.
-                            var dir = len > 1e-5f ? d / len : (i < entry.Item ? Vector2.UnitX : -Vector2.UnitX);
-                            push += dir * ((reach - len) * 0.5f);
-                        }
+                int j = _near[k];
+                float share = _maxSpeed[j] > 0f ? 0.5f : 1f;
+                var towards = i < j ? Vector2.UnitX : -Vector2.UnitX;
+                _lines[k] = OrcaSolver.Line(_pos[i], _vel[i], _radius[i], _pos[j], _vel[j], _radius[j], tau, dt, share, towards);
             }
-            a.Next = pos + move + push * AvoidanceStrength;
-            if (a.TurnSpeed > 0f && move.LengthSquared() > 1e-10f) Turn(a, move, dt);
+            _next[i] = OrcaSolver.Solve(_lines, found, _scratch, _maxSpeed[i], pref);
         }
 
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
+            var v = _next[i];
+            a.Vel = v;
+            a.Velocity = new Vector3(v.X, 0f, v.Y);
+            if (v == Vector2.Zero) continue;
             var p = a.Owner.Position;
-            var delta = a.Next - a.Pos;
-            a.Velocity = new Vector3(delta.X, 0f, delta.Y) / dt;
-            if (delta != Vector2.Zero) a.Owner.Position = new Vector3(a.Next.X, p.Y, a.Next.Y);
+            var to = _pos[i] + v * dt;
+            a.Owner.Position = new Vector3(to.X, p.Y, to.Y);
+            if (a.UpdateRotation && a.TurnSpeed > 0f && v.LengthSquared() > 1e-4f) Turn(a, v, dt);
         }
+    }
+
+    private Vector2 Preferred(CrowdAgent a, Vector2 pos, float maxSpeed, float dt)
+    {
+        if (maxSpeed <= 0f || !a.TryGoal(out var goal)) return Vector2.Zero;
+        var to = goal - pos;
+        float dist = to.Length();
+        float left = dist - a.StoppingDistance;
+        if (left <= 1e-4f || dist <= 1e-5f) return Vector2.Zero;
+        var dir = to / dist;
+        // A fixed sidestep of a hundredth of the speed, different per agent and seed.
+        uint h = (uint)(a.Salt * 73856093) ^ (uint)(Seed * 19349663);
+        h ^= h >> 13; h *= 0x5bd1e995; h ^= h >> 15;
+        float side = ((h & 0xFFFF) / 65535f - 0.5f) * 0.02f;
+        dir = Vector2.Normalize(dir + new Vector2(-dir.Y, dir.X) * side);
+        // Arrive exactly instead of overshooting in the last step.
+        return dir * MathF.Min(maxSpeed, left / dt);
+    }
+
+    // The nearest neighbours within range, nearest first; equal distances keep the grid's order.
+    private int Neighbours(int i, float range, int maxNear)
+    {
+        var pos = _pos[i];
+        float rangeSq = range * range;
+        int found = 0;
+        int cx = _grid.Cell(pos.X), cz = _grid.Cell(pos.Y);
+        for (int x = cx - 1; x <= cx + 1; x++)
+            for (int z = cz - 1; z <= cz + 1; z++)
+                for (int e = _grid.Head(x, 0, z); e >= 0;)
+                {
+                    ref readonly var entry = ref _grid.At(e);
+                    e = entry.Next;
+                    if (entry.X != x || entry.Z != z || entry.Item == i) continue;
+                    int j = entry.Item;
+                    float d2 = Vector2.DistanceSquared(pos, _pos[j]);
+                    if (d2 >= rangeSq) continue;
+                    if (found == maxNear && d2 >= _nearDist[found - 1]) continue;
+                    int k = found < maxNear ? found++ : found - 1;
+                    while (k > 0 && (_nearDist[k - 1] > d2 || (_nearDist[k - 1] == d2 && _near[k - 1] > j)))
+                    {
+                        _near[k] = _near[k - 1]; _nearDist[k] = _nearDist[k - 1];
+                        k--;
+                    }
+                    _near[k] = j; _nearDist[k] = d2;
+                }
+        return found;
+    }
+
+    private void Grow(int n)
+    {
+        if (_pos.Length >= n) return;
+        int size = Math.Max(n, _pos.Length * 2);
+        Array.Resize(ref _pos, size); Array.Resize(ref _vel, size); Array.Resize(ref _next, size);
+        Array.Resize(ref _radius, size); Array.Resize(ref _maxSpeed, size);
     }
 
     private static void Turn(CrowdAgent a, Vector2 move, float dt)

@@ -361,6 +361,31 @@ public sealed class Arena : Behaviour
         s.Owner.Destroy();
     }
 
+    /// <summary>
+    /// The fight button: saves the line-up before anyone is hurt, switches crowd steering on, ends dragging
+    /// and sends every soldier, the player's first, then the enemy's, into the fight.
+    /// </summary>
+    public void StartBattle()
+    {
+        SaveSoldierInMatrix();
+        DataManager.Current?.SaveData();
+        var field = Soldiers.Battle.Battlefield.For(Engine);
+        var lm = Core.Levels.LevelManager.Current;
+        if (lm != null)
+        {
+            lm.agentSystem ??= field.CreateAgentSystem();
+            lm.agentSystem.SetActive(true);
+        }
+        else field.CreateAgentSystem().SetActive(true);
+        var control = Run.Controller.Current;
+        if (control != null) control.isFightMode = true;
+        foreach (var s in soldiersInArena) s.SwitchState(s.fightState);
+        foreach (var e in enemyInArena) e.SwitchState(e.fightState);
+        for (int cx = 0; cx < GRID_WIDTH; cx++)
+            for (int cy = 0; cy < GRID_HEIGHT; cy++)
+                SetMergeHighlight(cx, cy, false);
+    }
+
     /// <summary>The enemies' total health now, for the result screen.</summary>
     public int GetCurrentTotalEnemyHP()
     {

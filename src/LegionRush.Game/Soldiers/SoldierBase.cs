@@ -16,7 +16,7 @@ namespace LegionRush.Game.Soldiers;
 /// All behaviour lives in the eight state objects; the soldier forwards its frame step and its contacts
 /// to the current one.
 /// </summary>
-public class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
+public partial class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
 {
     /// <summary>Trigger names of <see cref="AnimationType"/> 0 to 17, in value order.</summary>
     internal static readonly string[] TriggerNames =

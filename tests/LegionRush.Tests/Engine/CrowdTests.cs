@@ -64,4 +64,80 @@ public class CrowdTests
         t.Host.Seconds(4);
         Assert.True(Vector3.Distance(walker.Owner.Position, target.Position) < 0.85f);
     }
+
+    private sealed record CrowdRun(List<Vector3> End, float WorstOverlap, float WorstMiss, int Reversals, int MovingFrames, double Seconds);
+
+    // Two blocks of 10 × 10 soldiers, 1.5 apart, trade places head on, so every one of them must pass through the other
+    // block. Each frame the closest pair is checked against every other agent, not through the grid.
+    private static CrowdRun SwapBlocks(int seed, float seconds = 60f, int side = 10)
+    {
+        var t = new TestEngine();
+        t.Engine.Crowd.Enabled = true;
+        t.Engine.Crowd.Seed = seed;
+        var agents = new List<CrowdAgent>();
+        var goals = new List<Vector3>();
+        for (int block = 0; block < 2; block++)
+            for (int i = 0; i < side; i++)
+                for (int j = 0; j < side; j++)
+                {
+                    float sign = block == 0 ? -1f : 1f;
+                    var at = new Vector3(sign * (4f + 1.5f * i), 0, 1.5f * (j - side / 2f));
+                    var a = Agent(t, at);
+                    a.Speed = 1.5f;
+                    agents.Add(a);
+                    goals.Add(new Vector3(-at.X, 0, at.Z));
+                }
+        for (int k = 0; k < agents.Count; k++) agents[k].Destination = goals[k];
+        float worstOverlap = 0f;
+        int reversals = 0, moving = 0;
+        var last = new Vector3[agents.Count];
+        int frames = (int)(seconds / 0.02f);
+        int settled = -1;
+        for (int f = 0; f < frames && settled < 0; f++)
+        {
+            t.Host.Frames(1);
+            for (int a = 0; a < agents.Count; a++)
+            {
+                var pa = agents[a].Owner.Position;
+                for (int b = a + 1; b < agents.Count; b++)
+                {
+                    float gap = 0.7f - Vector3.Distance(pa, agents[b].Owner.Position);
+                    if (gap > worstOverlap) worstOverlap = gap;
+                }
+                var v = agents[a].Velocity;
+                if (v.Length() > 0.15f && last[a].Length() > 0.15f)
+                {
+                    moving++;
+                    if (Vector3.Dot(v, last[a]) < 0f) reversals++;
+                }
+                last[a] = v;
+            }
+            bool all = true;
+            for (int a = 0; a < agents.Count && all; a++) all = Vector3.Distance(agents[a].Owner.Position, goals[a]) < 0.05f;
+            if (all) settled = f;
+        }
+        float worstMiss = 0f;
+        for (int a = 0; a < agents.Count; a++) worstMiss = MathF.Max(worstMiss, Vector3.Distance(agents[a].Owner.Position, goals[a]));
+        return new CrowdRun(agents.Select(x => x.Owner.Position).ToList(), worstOverlap, worstMiss, reversals, moving, settled < 0 ? seconds : (settled + 1) * 0.02);
+    }
+
+    [Fact]
+    public void Two_hundred_walkers_pass_through_each_other_without_overlapping_or_jitter_and_all_arrive()
+    {
+        var run = SwapBlocks(seed: 1);
+        Assert.True(run.WorstOverlap < 0.05f, $"overlap {run.WorstOverlap}");
+        Assert.True(run.WorstMiss < 0.05f, $"missed by {run.WorstMiss} after {run.Seconds} s");
+        // A walker that turns back on itself from one frame to the next is jitter.
+        Assert.True(run.Reversals <= run.MovingFrames / 500, $"{run.Reversals} reversals in {run.MovingFrames} moving frames");
+    }
+
+    [Fact]
+    public void The_same_seed_and_step_repeat_a_crowd_exactly_and_another_seed_changes_it()
+    {
+        var a = SwapBlocks(seed: 3, seconds: 8f, side: 6);
+        var b = SwapBlocks(seed: 3, seconds: 8f, side: 6);
+        var c = SwapBlocks(seed: 4, seconds: 8f, side: 6);
+        Assert.Equal(a.End, b.End);
+        Assert.NotEqual(a.End, c.End);
+    }
 }

@@ -140,9 +140,16 @@ public sealed class LevelManager : Singleton<LevelManager>
         }
     }
 
-    /// <summary>The battle is won: the player's soldiers celebrate and the level screen takes over.</summary>
+    /// <summary>The first outcome of the level, <see cref="WINstr"/> or <see cref="LOSEstr"/>; null while it is open. Every later call is ignored.</summary>
+    public string? levelResult;
+
+    /// <summary>The battle is won: the player's soldiers celebrate and the level screen takes over. Only the first outcome of a level counts.</summary>
     public void WIN()
     {
+        // A projectile still in flight can kill after the outcome: the level is paid and advanced once, and
+        // a defeat never replaces a victory.
+        if (levelResult != null) return;
+        levelResult = WINstr;
         agentSystem?.SetActive(false);
         var arena = currentLevel?.arena;
         if (arena != null) foreach (var s in arena.soldiersInArena) s.SwitchState(s.victoryState);
@@ -151,9 +158,11 @@ public sealed class LevelManager : Singleton<LevelManager>
         SceneController.Current?.formMain?.Win();
     }
 
-    /// <summary>The battle is lost: the enemies celebrate; the result popup follows, after an interstitial from the third level on.</summary>
+    /// <summary>The battle is lost: the enemies celebrate; the result popup follows, after an interstitial from the third level on. Only the first outcome of a level counts.</summary>
     public void LOSE()
     {
+        if (levelResult != null) return;
+        levelResult = LOSEstr;
         agentSystem?.SetActive(false);
         var arena = currentLevel?.arena;
         if (arena != null) foreach (var s in arena.enemyInArena) s.SwitchState(s.victoryState);

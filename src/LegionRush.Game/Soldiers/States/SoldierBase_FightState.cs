@@ -1,7 +1,160 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Engine.Crowd;
+using LegionRush.Game.Soldiers.Battle;
+
 namespace LegionRush.Game.Soldiers.States;
 
-/// <summary>In battle. The fighting itself arrives with the battle; for now the state only marks the soldier.</summary>
+/// <summary>
+/// In battle: every frame the soldier takes the nearest living opponent, turns to it, and either walks to
+/// it around the others and strikes (melee) or shoots from where it stands (ranged). A blow starts at once
+/// on arrival; the next one comes <c>intervalAttack</c> after the end of the attack animation.
+/// </summary>
 public sealed class SoldierBase_FightState : SoldierBaseState
 {
-    public override void EnterState(SoldierBase s) => s.stateE = SoldierState.Fight;
+    /// <summary>Squared distances beyond this (about 316 world units) never count as near.</summary>
+    public const float FAR_SQUARED = 99999f;
+
+    public bool switcher;
+    public bool isPlayAnimRun;
+    public SceneCamera? _mainCamera;
+
+    public override void EnterState(SoldierBase s)
+    {
+        s.stateE = SoldierState.Fight;
+        var field = Battlefield.For(s.Engine);
+        Equip(s, field.settings);
+        s.healthBar = s.isEnemy ? s.healthBarEnemy : s.healthBarPlayer;
+        if (s.healthBar != null)
+        {
+            s.healthBar.Owner.SetActive(true);
+            s.healthBar.maxValue = s.health;
+            s.healthBar.value = s.health;
+            s.healthBar.ChangeValue(0);
+        }
+        switcher = false;
+    }
+
+    // What a soldier needs for the fight and did not need before: its crowd agent, its two bars and the
+    // marks of the blow and the end on its attack animation. Made once; a second battle reuses them.
+    private static void Equip(SoldierBase s, BattleSettings settings)
+    {
+        if (s.agent == null)
+        {
+            s.agent = s.Owner.Get<CrowdAgent>() ?? s.Owner.AddBehaviour<CrowdAgent>();
+            s.agent.Radius = settings.agentRadius;
+            s.agent.TurnSpeed = settings.turnSpeed;
+            s.agent.Speed = 0f;
+            // The fight turns the soldier to its opponent; the agent only walks.
+            s.agent.UpdateRotation = false;
+        }
+        s.healthBarEnemy ??= HealthBar.Create(s.Owner, HealthBar.EnemyFill);
+        s.healthBarPlayer ??= HealthBar.Create(s.Owner, HealthBar.PlayerFill);
+        SoldierAnimEvent.Attach(s, settings);
+    }
+
+    public override void UpdateState(SoldierBase s)
+    {
+        Fight(s, s.Engine.Clock.DeltaTime);
+        // After the soldier's own turn, so the bar ends the step square to the camera.
+        var cam = mainCamera(s);
+        if (s.healthBar != null && cam != null) s.healthBar.Owner.Rotation = cam.Owner.Rotation;
+    }
+
+    private void Fight(SoldierBase s, float dt)
+    {
+        var arena = Arena.Arena.ins;
+        var opponents = arena == null ? null : s.isEnemy ? arena.soldiersInArena : arena.enemyInArena;
+        var target = opponents == null ? null : FindNearestOpponent(s, opponents);
+        s.targetAttack = target;
+        if (target == null) return;
+
+        TurnTowards(s, target.Owner.Position, dt);
+
+        if (s.type == SoldierType.Melee)
+        {
+            float reach = s.rangeAttack_Melee;
+            if (Vector3.DistanceSquared(s.Owner.Position, target.Owner.Position) <= reach * reach)
+            {
+                if (s.agent != null) s.agent.Speed = 0f;
+                if (s.currentTimeAttack >= s.intervalAttack)
+                {
+                    s.ResetAllTriggerAnim();
+                    s.SetAnim(AnimationType.Attack);
+                    s.isAttackAnim = true;
+                    isPlayAnimRun = false;
+                    s.currentTimeAttack = 0f;
+                }
+                if (!s.isAttackAnim) s.currentTimeAttack += dt;
+            }
+            else
+            {
+                if (!isPlayAnimRun)
+                {
+                    s.ResetAllTriggerAnim();
+                    s.SetAnim(AnimationType.Run);
+                    isPlayAnimRun = true;
+                }
+                s.fTrans = target.Owner;
+                if (s.agent != null)
+                {
+                    s.agent.Speed = Battlefield.For(s.Engine).settings.walkSpeed;
+                    s.agent.FollowTarget = s.fTrans;
+                }
+                s.isAttackAnim = false;
+                s.currentTimeAttack = s.intervalAttack;
+            }
+            return;
+        }
+
+        if (s.currentTimeAttack >= s.intervalAttack)
+        {
+            s.ResetAllTriggerAnim();
+            s.SetAnim(AnimationType.Attack);
+            s.isAttackAnim = true;
+            s.currentTimeAttack = 0f;
+        }
+        else if (!s.isAttackAnim) s.currentTimeAttack += dt;
+    }
+
+    // About the vertical axis only: a fifth of the remaining turn per frame, as a look-at over five frames
+    // restarted every frame would, but no faster than the agent may turn.
+    private static void TurnTowards(SoldierBase s, Vector3 to, float dt)
+    {
+        var d = to - s.Owner.Position;
+        if (d.X * d.X + d.Z * d.Z < 1e-8f) return;
+        float want = MathF.Atan2(d.X, d.Z) * Rotations.Rad2Deg;
+        float have = s.Owner.EulerAngles.Y;
+        float diff = ((want - have) % 360f + 540f) % 360f - 180f;
+        float step = diff / 5f;
+        float max = (s.agent?.TurnSpeed ?? 0f) * dt;
+        if (max > 0f) step = Math.Clamp(step, -max, max);
+        s.Owner.Rotation = Rotations.FromEuler(0f, have + step, 0f);
+    }
+
+    /// <summary>
+    /// The nearest living opponent, in list order: an equal distance goes to the later one, and none farther
+    /// than <see cref="FAR_SQUARED"/> squared is ever chosen. Null when there is none.
+    /// </summary>
+    public SoldierBase? FindNearestOpponent(SoldierBase soldierCheck, List<SoldierBase> Opponents)
+    {
+        SoldierBase? best = null;
+        float bestSq = FAR_SQUARED;
+        var at = soldierCheck.Owner.Position;
+        for (int i = 0; i < Opponents.Count; i++)
+        {
+            var o = Opponents[i];
+            if (o == null || !o.IsAlive) continue;
+            float d = Vector3.DistanceSquared(at, o.Owner.Position);
+            if (d <= bestSq && o.isAlive) { best = o; bestSq = d; }
+        }
+        return best;
+    }
+
+    /// <summary>The scene's main camera, looked up once.</summary>
+    public SceneCamera? mainCamera(SoldierBase s)
+    {
+        if (_mainCamera == null || !_mainCamera.IsAlive) _mainCamera = s.Engine.MainCamera;
+        return _mainCamera;
+    }
 }

@@ -1,0 +1,178 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Engine.Crowd;
+using LegionRush.Game.Core.Content;
+using LegionRush.Game.Core.Pool;
+
+namespace LegionRush.Game.Soldiers.Battle;
+
+/// <summary>
+/// The level's battle in progress: its settings, the projectiles in flight and the second shots waiting
+/// to be fired. Projectiles fly here rather than on tweens, and second shots wait here rather than in
+/// routines, so a battle frame allocates nothing however many soldiers shoot. One per level scene; it goes
+/// with the scene, and with it every shot still on its way.
+/// </summary>
+public sealed class Battlefield : Behaviour
+{
+    /// <summary>Seconds from the first projectile of a ranged attack to the second.</summary>
+    public const float SECOND_SHOT_DELAY = 0.45f;
+
+    private struct Flight
+    {
+        public SceneObject? Projectile;
+        public SoldierBase Shooter;
+        public Vector3 From, To;
+        public float Duration, Elapsed;
+    }
+
+    private struct PendingShot
+    {
+        public SoldierBase Shooter;
+        public float Left;
+    }
+
+    private static Battlefield? s_current;
+    private readonly List<Flight> _flights = new(64);
+    private readonly List<PendingShot> _pending = new(64);
+
+    /// <summary>The battlefield of <paramref name="engine"/>'s current scene, if one was made.</summary>
+    public static Battlefield? Current(GameEngine engine) =>
+        s_current != null && s_current.IsAlive && s_current.Engine == engine ? s_current : null;
+
+    public BattleSettings settings = BattleSettings.Default;
+
+    /// <summary>Projectiles on their way now.</summary>
+    public int FlightCount => _flights.Count;
+    /// <summary>Second shots not yet fired.</summary>
+    public int PendingShotCount => _pending.Count;
+
+    /// <summary>The current battlefield, or a new one with the shipped settings read from the content folder.</summary>
+    public static Battlefield For(GameEngine engine)
+    {
+        if (Current(engine) is { } f) return f;
+        var field = engine.CreateObject("Battlefield").AddBehaviour<Battlefield>();
+        field.settings = LoadSettings(engine);
+        return field;
+    }
+
+    /// <summary>The battle settings from the content folder; on a bad file the error is logged and the shipped values play.</summary>
+    public static BattleSettings LoadSettings(GameEngine engine)
+    {
+        try
+        {
+            return BattleSettings.Load(engine.Content.Resolve(BattleSettings.FILE));
+        }
+        catch (ContentDataException e)
+        {
+            engine.Log.Error("The battle settings cannot be read; the shipped values play: " + e.Message);
+            return BattleSettings.Default;
+        }
+    }
+
+    protected override void OnCreate() => s_current = this;
+
+    protected override void OnDestroy()
+    {
+        if (s_current == this) s_current = null;
+    }
+
+    /// <summary>Makes the scene object that switches crowd steering on and off, with the crowd tuned from the settings.</summary>
+    public SceneObject CreateAgentSystem()
+    {
+        var crowd = Engine.Crowd;
+        crowd.TimeHorizon = settings.timeHorizon;
+        crowd.NeighbourDistance = settings.neighbourDistance;
+        crowd.MaxNeighbours = settings.maxNeighbours;
+        // Drawn from the game's generator, so the same game seed plays the same battle.
+        crowd.Seed = Core.Util.rng.Range(1, int.MaxValue);
+        var obj = Engine.CreateObject("AgentSystem", Owner);
+        obj.SetActive(false);
+        obj.AddBehaviour<CrowdSwitch>();
+        return obj;
+    }
+
+    /// <summary>
+    /// Flies <paramref name="projectile"/> in a straight line from <paramref name="from"/> to <paramref name="to"/>
+    /// in <paramref name="seconds"/>; its arrival hits the shooter's target of that moment. Without a
+    /// projectile to show (no pool for it) the shot still flies and lands.
+    /// </summary>
+    public void Launch(SceneObject? projectile, SoldierBase shooter, Vector3 from, Vector3 to, float seconds)
+    {
+        var dir = to - from;
+        if (projectile != null && dir.LengthSquared() > 1e-10f) projectile.Rotation = Rotations.LookRotation(dir);
+        _flights.Add(new Flight { Projectile = projectile, Shooter = shooter, From = from, To = to, Duration = seconds });
+    }
+
+    /// <summary>Fires <paramref name="shooter"/>'s second projectile <see cref="SECOND_SHOT_DELAY"/> seconds from now, alive or not by then.</summary>
+    public void ScheduleSecondShot(SoldierBase shooter) => _pending.Add(new PendingShot { Shooter = shooter, Left = SECOND_SHOT_DELAY });
+
+    protected override void OnFrame()
+    {
+        float dt = Engine.Clock.DeltaTime;
+        // Shots and arrivals of this frame run in the order they were started; new ones wait for the next frame.
+        int count = _pending.Count, kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var p = _pending[i];
+            p.Left -= dt;
+            if (p.Left <= 1e-4f)
+            {
+                if (p.Shooter.IsAlive) p.Shooter.SecondAttack();
+                continue;
+            }
+            _pending[kept++] = p;
+        }
+        Compact(_pending, kept, count);
+
+        count = _flights.Count; kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var f = _flights[i];
+            f.Elapsed += dt;
+            if (f.Elapsed >= f.Duration - 1e-4f)
+            {
+                if (f.Projectile is { IsAlive: true } arrived) arrived.Position = f.To;
+                if (f.Shooter.IsAlive) f.Shooter.OnProjectileArrived();
+                continue;
+            }
+            if (f.Projectile is { IsAlive: true } flying) flying.Position = Vector3.Lerp(f.From, f.To, f.Elapsed / f.Duration);
+            _flights[kept++] = f;
+        }
+        Compact(_flights, kept, count);
+    }
+
+    // Drops the handled entries while keeping whatever was added during the pass.
+    private static void Compact<T>(List<T> list, int kept, int handled)
+    {
+        int added = list.Count - handled;
+        for (int i = 0; i < added; i++) list[kept + i] = list[handled + i];
+        list.RemoveRange(kept + added, handled - kept);
+    }
+
+    /// <summary>The pool tag of the projectile of a ranged soldier of <paramref name="level"/>, without building a string per shot.</summary>
+    public static string ProjectileTag(int level) =>
+        (uint)level < (uint)s_rangeTags.Length ? s_rangeTags[level] : SoldierBase.RANGELV + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The pool tag of hit effect 1, 2 or 3.</summary>
+    public static string HitTag(int n) => s_hitTags[Math.Clamp(n, 1, 3) - 1];
+
+    private static readonly string[] s_hitTags = [SoldierBase.HIT + "1", SoldierBase.HIT + "2", SoldierBase.HIT + "3"];
+    private static readonly string[] s_rangeTags = BuildRangeTags(64);
+
+    private static string[] BuildRangeTags(int n)
+    {
+        var tags = new string[n];
+        for (int i = 0; i < n; i++) tags[i] = SoldierBase.RANGELV + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return tags;
+    }
+
+    /// <summary>Seconds a hit spark plays before it goes back to its pool.</summary>
+    public const float HIT_EFFECT_LIFE = 0.6f;
+
+    /// <summary>Spawns one of the three hit sparks at a soldier's hit point.</summary>
+    public static void SpawnHit(SoldierBase at)
+    {
+        var pos = at.hitPos != null && at.hitPos.IsAlive ? at.hitPos.Position : at.Owner.Position;
+        ObjectPooler.Current?.SpawnFromPool(HitTag(Core.Util.rng.Range(1, 4)), pos, Vector3.Zero, HIT_EFFECT_LIFE);
+    }
+}

@@ -1,0 +1,54 @@
+using LegionRush.Engine;
+using LegionRush.Engine.Animation;
+using LegionRush.Game.Soldiers.Battle;
+
+namespace LegionRush.Game.Soldiers;
+
+/// <summary>
+/// Hears the two moments of a soldier's attack animation: the blow (<see cref="HIT_EVENT"/>) and the end
+/// (<see cref="END_EVENT"/>), and hands them to the soldier.
+/// </summary>
+public sealed class SoldierAnimEvent : Behaviour, IAnimationEventHandler
+{
+    public const string HIT_EVENT = "OnAttack";
+    public const string END_EVENT = "OnAttackEnd";
+
+    public SoldierBase? soldierBase;
+    /// <summary>Extra action at the blow, run before the soldier's own.</summary>
+    public Action? onAttack;
+    /// <summary>Extra action at the end of the attack, run before the soldier's own.</summary>
+    public Action? onAttackEnd;
+
+    /// <summary>Gives <paramref name="s"/> its listener and marks the blow and the end on its attack clip (once).</summary>
+    public static SoldierAnimEvent Attach(SoldierBase s, BattleSettings settings)
+    {
+        var ev = s.animEvent ?? s.Owner.Get<SoldierAnimEvent>() ?? s.Owner.AddBehaviour<SoldierAnimEvent>();
+        ev.soldierBase = s;
+        s.animEvent = ev;
+        var clip = s.anim?.GetClip("Attack");
+        if (clip != null && clip.Events.Count == 0)
+        {
+            clip.AddEvent(clip.Length * settings.attackHitMoment, HIT_EVENT);
+            clip.AddEvent(clip.Length, END_EVENT);
+        }
+        return ev;
+    }
+
+    public void OnAttack()
+    {
+        onAttack?.Invoke();
+        soldierBase?.OnAttack();
+    }
+
+    public void OnAttackEnd()
+    {
+        onAttackEnd?.Invoke();
+        soldierBase?.OnAttackEnd();
+    }
+
+    void IAnimationEventHandler.OnAnimationEvent(AnimationController controller, string eventName)
+    {
+        if (ReferenceEquals(eventName, HIT_EVENT) || eventName == HIT_EVENT) OnAttack();
+        else if (eventName == END_EVENT) OnAttackEnd();
+    }
+}

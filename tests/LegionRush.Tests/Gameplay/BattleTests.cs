@@ -1,0 +1,320 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Game.Core.Content;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Soldiers;
+using LegionRush.Game.Soldiers.Battle;
+using LegionRush.Game.Soldiers.States;
+
+namespace LegionRush.Tests.Gameplay;
+
+public class BattleTests
+{
+    // ---------- fixtures ----------
+
+    /// <summary>The fixture level with these enemies (positions in the arena's frame) and these player soldiers on the grid, a frame before the fight.</summary>
+    private static GameplayScene Battle(EnemySoldier[] enemies, params (SoldierType type, int level, int x, int y)[] players)
+    {
+        var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, enemies: enemies));
+        scene.Game.Frames(2);
+        foreach (var (type, level, x, y) in players)
+            scene.Arena.SpawnSoldierToTheArena(type, level, scene.Arena.AnchorPosition(x, y), x, y, false);
+        // Their first frame puts them in the Normal state; the fight starts after it.
+        scene.Game.Frames(1);
+        return scene;
+    }
+
+    private static EnemySoldier Enemy(SoldierType type, int level, float x, float z) => new() { type = type, level = level, Position = new Vector3(x, 0, z) };
+
+    private static int VictoryLogs(GameplayScene scene) => scene.Game.Log.Entries.Count(e => e.Message == "VictoryState");
+
+    // ---------- nearest opponent ----------
+
+    public static TheoryData<float[], bool[], int> NearestCases => new()
+    {
+        { new[] { 3f, 2f, 4f }, new[] { true, true, true }, 1 },          // the nearest
+        { new[] { 2f, 3f, 2f }, new[] { true, true, true }, 2 },          // a tie goes to the later one
+        { new[] { 2f, 3f, 2f }, new[] { true, true, false }, 0 },         // the dead are passed over
+        { new[] { 316f }, new[] { true }, 0 },                            // 316² = 99856 is within the bound
+        { new[] { 317f, 400f }, new[] { true, true }, -1 },               // 317² = 100489 is past it
+        { new[] { 1f }, new[] { false }, -1 },                            // nobody alive
+        { System.Array.Empty<float>(), System.Array.Empty<bool>(), -1 },  // nobody at all
+    };
+
+    [Theory]
+    [MemberData(nameof(NearestCases))]
+    public void The_nearest_living_opponent_is_chosen_with_ties_to_the_later_and_nothing_past_the_bound(float[] distances, bool[] alive, int expected)
+    {
+        var game = new TestGame();
+        var me = game.Add<SoldierBase>("me");
+        var list = new List<SoldierBase>();
+        for (int i = 0; i < distances.Length; i++)
+        {
+            var o = game.Engine.CreateObject("o" + i).AddBehaviour<SoldierBase>();
+            // Spread around the circle, so only the distance decides.
+            float a = i * 2.1f;
+            o.Owner.Position = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * distances[i];
+            o.isAlive = alive[i];
+            list.Add(o);
+        }
+        var found = me.fightState.FindNearestOpponent(me, list);
+        Assert.Same(expected < 0 ? null : list[expected], found);
+    }
+
+    // ---------- damage ----------
+
+    [Fact]
+    public void A_killing_hit_leaves_health_at_zero_and_the_dead_take_nothing_more()
+    {
+        var scene = Battle([Enemy(SoldierType.Melee, 1, 0, 6)], (SoldierType.Melee, 1, 0, 2), (SoldierType.Melee, 1, 4, 2));
+        scene.Arena.StartBattle();
+        var s = scene.Arena.soldiersInArena[0];
+        int start = s.health;
+        s.BeAttack(30);
+        Assert.Equal(start - 30, s.health);
+        Assert.Equal((start - 30) / (float)start, s.healthBar!.main!.LocalScale.X, 4);
+        s.BeAttack(start);
+        Assert.Equal(0, s.health);
+        Assert.False(s.isAlive);
+        Assert.Equal(SoldierState.DieBattle, s.stateE);
+        Assert.False(s.healthBar.Owner.ActiveSelf);
+        Assert.Equal(0f, s.agent!.Radius);
+        Assert.True(s.rb!.IsKinematic);
+        float bar = s.healthBar.value;
+        s.BeAttack(50);
+        Assert.Equal(0, s.health);
+        Assert.Equal(bar, s.healthBar.value);
+        Assert.Null(scene.Lm.levelResult); // the other soldier still stands
+    }
+
+    // ---------- melee timing ----------
+
+    [Fact]
+    public void A_melee_soldier_walks_up_strikes_on_arrival_and_again_interval_after_the_animation_ends()
+    {
+        // The two walk towards each other and meet halfway.
+        var scene = Battle([Enemy(SoldierType.Melee, 3, 0, 2)], (SoldierType.Melee, 3, 2, 0));
+        var me = scene.Arena.soldiersInArena[0];
+        var foe = scene.Arena.enemyInArena[0];
+        scene.Arena.StartBattle();
+        float reachSq = me.rangeAttack_Melee * me.rangeAttack_Melee;
+        var starts = new List<int>();
+        bool was = false;
+        var reached = new List<bool> { false };
+        float walked = 0f;
+        var last = me.Owner.Position;
+        for (int f = 1; f <= 200 && starts.Count < 2; f++)
+        {
+            scene.Game.Frames(1);
+            bool inReach = Vector3.DistanceSquared(me.Owner.Position, foe.Owner.Position) <= reachSq;
+            if (!inReach) walked = MathF.Max(walked, Vector3.Distance(me.Owner.Position, last) / 0.02f);
+            last = me.Owner.Position;
+            if (me.isAttackAnim && !was)
+            {
+                starts.Add(f);
+                // The first blow comes in the very step that first finds the target within reach (the
+                // walk of the frame before brought it there).
+                if (starts.Count == 1) Assert.Equal((true, false), (reached[f - 1], reached[f - 2]));
+            }
+            was = me.isAttackAnim;
+            reached.Add(inReach);
+        }
+        Assert.Equal(2, starts.Count);
+        Assert.Equal(BattleSettings.Default.walkSpeed, walked, 1);
+        // 0.6 s of animation, then intervalAttack (0.75) of waiting: 1.35 s, one frame either way.
+        Assert.InRange(starts[1] - starts[0], 67, 69);
+        scene.Seconds(0.4);
+        Assert.Equal(GameplayScene.Tables.Melee.Get(3).health - 2 * me.damage, foe.health);
+    }
+
+    // ---------- ranged ----------
+
+    [Fact]
+    public void A_ranged_attack_throws_two_projectiles_for_twice_the_damage_the_second_045_s_later_even_from_the_dead()
+    {
+        var scene = Battle([Enemy(SoldierType.Melee, 5, 0, 4)], (SoldierType.Range, 1, 2, 0), (SoldierType.Melee, 1, 4, 2));
+        var shooter = scene.Arena.soldiersInArena[0];
+        var foe = scene.Arena.enemyInArena[0];
+        int start = foe.health;
+        scene.Arena.StartBattle();
+        var field = Battlefield.Current(scene.Engine)!;
+        var launches = new List<int>();
+        int flights = 0;
+        for (int f = 1; f <= 150; f++)
+        {
+            scene.Game.Frames(1);
+            if (field.FlightCount > flights) launches.Add(f);
+            flights = field.FlightCount;
+            // The shooter dies right after its first projectile leaves.
+            if (launches.Count == 1 && shooter.isAlive) shooter.BeAttack(100000);
+        }
+        Assert.Equal(2, launches.Count);
+        // intervalAttack (1 s) from the start, then the blow halfway through the 0.6 s animation.
+        Assert.InRange(launches[0], 64, 66);
+        Assert.InRange(launches[1] - launches[0], 22, 24); // 0.45 s
+        Assert.Equal(start - 2 * shooter.damage, foe.health);
+        Assert.Equal(0, field.FlightCount);
+    }
+
+    [Fact]
+    public void A_projectile_hits_the_shooters_target_of_the_moment_it_lands()
+    {
+        var scene = Battle([Enemy(SoldierType.Range, 5, -3, 4), Enemy(SoldierType.Range, 5, 3, 9)], (SoldierType.Range, 1, 0, 0));
+        var shooter = scene.Arena.soldiersInArena[0];
+        var near = scene.Arena.enemyInArena[0];
+        var far = scene.Arena.enemyInArena[1];
+        int nearStart = near.health, farStart = far.health;
+        scene.Arena.StartBattle();
+        var field = Battlefield.Current(scene.Engine)!;
+        while (field.FlightCount == 0) scene.Game.Frames(1);
+        Assert.Same(near, shooter.targetAttack);
+        // While the first projectile flies, the other enemy becomes the nearer one.
+        far.Owner.Position = shooter.Owner.Position + new Vector3(0, 0, 1.5f);
+        scene.Seconds(0.2);
+        Assert.Same(far, shooter.targetAttack);
+        scene.Seconds(1.0);
+        Assert.Equal(nearStart, near.health);
+        Assert.Equal(farStart - 2 * shooter.damage, far.health);
+    }
+
+    // ---------- outcome ----------
+
+    public static TheoryData<bool[], bool[], string?> OutcomeCases => new()
+    {
+        { new[] { true }, new[] { false, false }, LevelManager.WINstr },
+        { new[] { false, true }, new[] { false }, LevelManager.WINstr },  // a living soldier after a dead one
+        { new[] { false, false }, new[] { true }, LevelManager.LOSEstr },
+        { new[] { false }, new[] { false }, LevelManager.LOSEstr },       // nobody left on either side
+        { new[] { true }, new[] { true }, null },                          // the battle goes on
+    };
+
+    [Theory]
+    [MemberData(nameof(OutcomeCases))]
+    public void The_outcome_is_a_win_with_a_soldier_and_no_enemy_left_and_a_loss_with_no_soldier_left(bool[] players, bool[] enemies, string? expected)
+    {
+        var foes = enemies.Select((_, i) => Enemy(SoldierType.Melee, 1, -3 + 3 * i, 4)).ToArray();
+        var scene = Battle(foes, players.Select((_, i) => (SoldierType.Melee, 1, i, 0)).ToArray());
+        for (int i = 0; i < players.Length; i++) scene.Arena.soldiersInArena[i].isAlive = players[i];
+        for (int i = 0; i < enemies.Length; i++) scene.Arena.enemyInArena[i].isAlive = enemies[i];
+        SoldierBase_DieBattleState.CheckOutcome();
+        Assert.Equal(expected, scene.Lm.levelResult);
+    }
+
+    [Fact]
+    public void The_first_outcome_stands_later_deaths_change_nothing()
+    {
+        var scene = Battle([Enemy(SoldierType.Melee, 1, 0, 4)], (SoldierType.Melee, 1, 0, 0), (SoldierType.Melee, 1, 4, 0));
+        scene.Arena.StartBattle();
+        scene.Arena.enemyInArena[0].BeAttack(100000);
+        Assert.Equal(LevelManager.WINstr, scene.Lm.levelResult);
+        Assert.Equal(2, VictoryLogs(scene));
+        Assert.False(scene.Engine.Crowd.Enabled);
+        // A projectile still in flight kills both winners: no defeat, no second celebration.
+        foreach (var s in scene.Arena.soldiersInArena) s.BeAttack(100000);
+        scene.Lm.WIN();
+        scene.Seconds(3);
+        Assert.Equal(LevelManager.WINstr, scene.Lm.levelResult);
+        Assert.Equal(2, VictoryLogs(scene));
+        Assert.False(scene.Arena.enemyInArena[0].stateE == SoldierState.victory);
+    }
+
+    // ---------- a whole battle ----------
+
+    public static TheoryData<int, string> WholeBattles => new()
+    {
+        { 3, LevelManager.WINstr },   // three of level 3 against three of level 1
+        { 1, LevelManager.LOSEstr },  // three of level 1 against three of level 3
+    };
+
+    [Theory]
+    [MemberData(nameof(WholeBattles))]
+    public void Three_against_three_fight_until_one_side_is_wiped_out_and_the_winners_celebrate_facing_the_camera(int playerLevel, string expected)
+    {
+        int enemyLevel = 4 - playerLevel;
+        var scene = Battle(
+            [Enemy(SoldierType.Melee, enemyLevel, -1.6f, 2), Enemy(SoldierType.Range, enemyLevel, 0, 3.6f), Enemy(SoldierType.Melee, enemyLevel, 1.6f, 2)],
+            (SoldierType.Melee, playerLevel, 1, 2), (SoldierType.Range, playerLevel, 2, 0), (SoldierType.Melee, playerLevel, 3, 2));
+        scene.Arena.StartBattle();
+        Assert.True(scene.Engine.Crowd.Enabled);
+        var all = scene.Arena.soldiersInArena.Concat(scene.Arena.enemyInArena).ToList();
+        Assert.All(all, s => Assert.Equal(SoldierState.Fight, s.stateE));
+        Assert.All(all, s => Assert.True(s.healthBar!.Owner.ActiveSelf));
+        scene.Game.Frames(1);
+        var cam = scene.Engine.MainCamera!.Owner.Rotation;
+        Assert.All(all, s => Assert.True(MathF.Abs(Quaternion.Dot(s.healthBar!.Owner.Rotation, cam)) > 0.999f));
+
+        for (int i = 0; i < 60 * 50 && scene.Lm.levelResult == null; i++) scene.Game.Frames(1);
+        Assert.Equal(expected, scene.Lm.levelResult);
+        var winners = expected == LevelManager.WINstr ? scene.Arena.soldiersInArena : scene.Arena.enemyInArena;
+        var losers = expected == LevelManager.WINstr ? scene.Arena.enemyInArena : scene.Arena.soldiersInArena;
+        Assert.All(losers, s => Assert.Equal(0, s.health));
+        var living = winners.Where(s => s.isAlive).ToList();
+        Assert.NotEmpty(living);
+        Assert.Equal(living.Count, VictoryLogs(scene));
+        scene.Seconds(3);
+        Assert.All(living, s => Assert.Equal(SoldierState.victory, s.stateE));
+        Assert.All(living, s => Assert.False(s.healthBar!.Owner.ActiveSelf));
+        // Turned about to face the camera across the ground.
+        var camPos = scene.Engine.MainCamera!.Owner.Position;
+        foreach (var s in living)
+        {
+            var toCam = camPos - s.Owner.Position;
+            toCam.Y = 0;
+            Assert.True(Vector3.Dot(Vector3.Normalize(toCam), s.Owner.Forward) > 0.99f);
+        }
+        // Different celebrations for different winners.
+        var clips = living.Select(s => s.anim!.CurrentClip).ToList();
+        Assert.Equal(clips.Count, clips.Distinct().Count());
+        Assert.Equal(expected, scene.Lm.levelResult);
+        Assert.Equal(living.Count, VictoryLogs(scene));
+    }
+
+    // ---------- settings ----------
+
+    [Fact]
+    public void The_shipped_battle_settings_load()
+    {
+        var s = BattleSettings.Load(Path.Combine(AppContext.BaseDirectory, "content", BattleSettings.FILE));
+        Assert.Equal(1.5f, s.walkSpeed);
+    }
+
+    public static TheoryData<string, string, string> BadSettings => new()
+    {
+        { "\"walkSpeed\": 1.5", "\"walkSpeed\": 0", "walkSpeed" },
+        { "\"agentRadius\": 0.35", "\"agentRadius\": -1", "agentRadius" },
+        { "\"turnSpeed\": 720", "\"turnSpeed\": 0", "turnSpeed" },
+        { "\"timeHorizon\": 1", "\"timeHorizon\": 0", "timeHorizon" },
+        { "\"neighbourDistance\": 2.5", "\"neighbourDistance\": 0.5", "neighbourDistance" },
+        { "\"maxNeighbours\": 10", "\"maxNeighbours\": 0", "maxNeighbours" },
+        { "\"attackHitMoment\": 0.5", "\"attackHitMoment\": 1", "attackHitMoment" },
+        { "\"maxNeighbours\": 10", "\"maxNeighbours\": 10, \"speed\": 3", "speed" },
+        { ",\n  \"attackHitMoment\": 0.5", "", "attackHitMoment" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSettings))]
+    public void Bad_battle_settings_are_refused_naming_the_file_and_the_field(string from, string to, string field)
+    {
+        var json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", BattleSettings.FILE)).Replace("\r\n", "\n");
+        Assert.Contains(from, json);
+        var ex = Assert.ThrowsAny<ContentDataException>(() => BattleSettings.Parse(json.Replace(from, to), "battle.json"));
+        Assert.Contains(ex.Problems, p => p.File == "battle.json" && p.Field == field);
+    }
+
+    [Fact]
+    public void Without_readable_settings_the_battle_plays_with_the_shipped_values_and_says_why()
+    {
+        var game = new TestGame();
+        var dir = Directory.CreateTempSubdirectory("battle-settings");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, BattleSettings.FILE), "{ \"walkSpeed\": 1 ");
+            var engine = new GameEngine(new EngineOptions { Log = new GameLog { WriteToConsole = false }, Content = new ContentFiles(dir.FullName) });
+            var s = Battlefield.LoadSettings(engine);
+            Assert.Same(BattleSettings.Default, s);
+            Assert.Contains(engine.Log.Entries, e => e.Message.Contains("battle settings", StringComparison.Ordinal) && e.Message.Contains(BattleSettings.FILE, StringComparison.Ordinal));
+        }
+        finally { dir.Delete(true); }
+        _ = game;
+    }
+}
