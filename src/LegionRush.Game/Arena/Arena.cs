@@ -311,6 +311,13 @@ public sealed class Arena : Behaviour
         s.Owner.Destroy();
     }
 
+    /// <summary>The fight starts: the line-up is saved first.</summary>
+    public void StartBattle()
+    {
+        SaveSoldierInMatrix();
+        DataManager.Current?.SaveData();
+    }
+
     /// <summary>The enemies' total health now, for the result screen.</summary>
     public int GetCurrentTotalEnemyHP()
     {
