@@ -20,7 +20,8 @@ public class EndToEndTests
     {
         var root = Path.Combine(AppContext.BaseDirectory, "content");
         var source = new FileLevelSource(new LevelTemplateLoader(root, GameplayScene.Tables));
-        var scene = new GameplayScene(source: source);
+        // A player past the first level: there the tutorial holds dragging back until the first buy.
+        var scene = new GameplayScene(source: source, save: s => s.allLevelWin = 2);
         var host = scene.Game.Host;
         scene.Start();
 

@@ -30,6 +30,29 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// <summary>Plays a music track at its own pitch.</summary>
     public void PlayMusic(BGMusic track) => bgMusic?.PlaySound((int)track, -1);
 
+    /// <summary>True while a music track plays (paused counts as not playing).</summary>
+    public bool IsMusicPlaying
+    {
+        get
+        {
+            var player = bgMusic?.AudioSource;
+            return player != null && (player.IsPlaying || player.IsWaitingToStart) && !player.IsPaused;
+        }
+    }
+
+    /// <summary>The music track last played, if any.</summary>
+    public string? MusicClip => bgMusic?.AudioSource?.Clip?.Name;
+
+    public void PauseMusic() => bgMusic?.Pause();
+
+    /// <summary>Seconds of the first clip of an effect (0 when there is none).</summary>
+    public float EffectLength(SoundEffect effect)
+    {
+        int i = (int)effect;
+        var list = i >= 0 && i < soundEffects.Length ? soundEffects[i]?.listDataSound : null;
+        return list != null && list.Length > 0 ? list[0].clip?.Length ?? 0f : 0f;
+    }
+
     public void ReloadMusic()
     {
         var save = DataManager.Current?.gameSave;

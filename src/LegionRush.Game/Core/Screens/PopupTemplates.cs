@@ -7,28 +7,28 @@ using LegionRush.Game.Screens.Popups;
 namespace LegionRush.Game.Core.Screens;
 
 /// <summary>
-/// The popup templates the game manager hands to each scene's controller: a dimmed backdrop, a panel that
-/// scales in, a title and a close button. Popups with contents of their own replace their template.
+/// The popup templates the game manager hands to each scene's controller. Every popup has one builder,
+/// <c>PopupX.Build(layer)</c>, that makes all of it at once on the generic panel here (a dimmed backdrop, a
+/// panel that scales in, a title and a close button) and adds its own contents.
 /// </summary>
 public static class PopupTemplates
 {
     public static void Assign(GameManager gm)
     {
-        gm.popupExample = l => Panel<PopupExample>(l, "Example");
-        gm.popupAllCharacter = l => Panel<PopupAllCharacter>(l, "Characters");
-        gm.popupNewCharacter = l => Panel<PopupNewCharacter>(l, "New soldier!");
-        gm.popupLuckySpin = l => Panel<PopupLuckySpin>(l, "Lucky Spin");
-        gm.popupEndLevel = l => Panel<PopupEndLevel>(l, "Battle over");
-        gm.popupLuckyBox = l => Panel<PopupLuckyBox>(l, "Lucky Box");
-        gm.popupSetting = l => Panel<PopupSetting>(l, "Settings");
-        // The army is gone: the only way on is the retry, so this popup has no close button.
-        gm.popupLose = l => Panel<PopupLose>(l, "Army lost", closeButton: false);
-        gm.popupExtraCoin = l => Panel<PopupExtraCoin>(l, "Extra gold");
-        gm.popupLevelRise = l => Panel<PopupLevelRise>(l, "Level rewards");
-        gm.popupNoInternet = l => Panel<PopupNoInternet>(l, "No internet");
-        gm.popupRateGame = l => Panel<PopupRateGame>(l, "Rate us");
-        gm.popupCheat = l => Panel<PopupCheat>(l, "Developer");
-        gm.popupFlash = l => Panel<PopupFlash>(l, "");
+        gm.popupExample = PopupExample.Build;
+        gm.popupAllCharacter = PopupAllCharacter.Build;
+        gm.popupNewCharacter = PopupNewCharacter.Build;
+        gm.popupLuckySpin = PopupLuckySpin.Build;
+        gm.popupEndLevel = PopupEndLevel.Build;
+        gm.popupLuckyBox = PopupLuckyBox.Build;
+        gm.popupSetting = PopupSetting.Build;
+        gm.popupLose = PopupLose.Build;
+        gm.popupExtraCoin = PopupExtraCoin.Build;
+        gm.popupLevelRise = PopupLevelRise.Build;
+        gm.popupNoInternet = PopupNoInternet.Build;
+        gm.popupRateGame = PopupRateGame.Build;
+        gm.popupCheat = PopupCheat.Build;
+        gm.popupFlash = PopupFlash.Build;
     }
 
     /// <summary>Popups sit a little above the centre, clear of the advertisement panel at the bottom.</summary>

@@ -28,7 +28,7 @@ public sealed class SceneController : Singleton<SceneController>
     public bool isBlockInput;
     public float timeBlock;
     public SceneObject? obj_BlockInput;
-    public Behaviour? rewardSpawner;
+    public FlyRewardSpawner? rewardSpawner;
     public UiLabel? txt_UIMoney;
     public UiImage? img_Black;
     public float time_FadeIn = 0.5f, time_FadeOut = 0.5f;

@@ -21,6 +21,21 @@ public class PopupNewCharacter : PopupBase
     /// <summary>The weapon drawn over the portrait: a sword for melee soldiers, a bow for ranged ones.</summary>
     public UiImage? weapon;
 
+    /// <summary>The panel with the soldier's portrait, its kind and level, health and damage.</summary>
+    public static PopupNewCharacter Build(SceneObject layer)
+    {
+        var popup = PopupTemplates.Panel<PopupNewCharacter>(layer, "New soldier!");
+        var table = popup.tableTransform!;
+        popup.icon = Ui.Image(table, "icon", new Vector2(0.5f), new Vector2(0, 120), new Vector2(220, 220), Color4.White, ImageLook.Circle);
+        popup.icon.OutlineWidth = 8f;
+        popup.icon.OutlineColor = Color4.Hex("#FFFFFFAA");
+        popup.weapon = Ui.Icon(popup.icon.Owner, "weapon", "sword", new Vector2(0.5f), Vector2.Zero, 150, Color4.White);
+        popup.title = Ui.Label(table, "Kind", "", new Vector2(0.5f), new Vector2(0, -60), new Vector2(800, 90), 56);
+        popup.hp = Ui.Label(table, "hp", "", new Vector2(0.5f), new Vector2(-180, -180), new Vector2(340, 80), 50, Color4.Hex("#7CE38B"));
+        popup.damage = Ui.Label(table, "damage", "", new Vector2(0.5f), new Vector2(180, -180), new Vector2(340, 80), 50, Color4.Hex("#FF8A7A"));
+        return popup;
+    }
+
     public void Init(SoldierType type, int id)
     {
         this.type = type;
@@ -32,7 +47,6 @@ public class PopupNewCharacter : PopupBase
 
     public override void Show()
     {
-        Build();
         base.Show();
         if (soldierBase != null)
         {
@@ -43,17 +57,5 @@ public class PopupNewCharacter : PopupBase
         if (title != null) title.Text = (type == SoldierType.Range ? "Ranged" : "Melee") + " level " + id;
         if (weapon != null) weapon.Icon = type == SoldierType.Range ? "bow" : "sword";
         SoundManager.Current?.PlayEffect(SoundEffect.NewCharacter);
-    }
-
-    private void Build()
-    {
-        if (icon != null || tableTransform == null) return;
-        icon = Ui.Image(tableTransform, "icon", new Vector2(0.5f), new Vector2(0, 120), new Vector2(220, 220), Color4.White, ImageLook.Circle);
-        icon.OutlineWidth = 8f;
-        icon.OutlineColor = Color4.Hex("#FFFFFFAA");
-        weapon = Ui.Icon(icon.Owner, "weapon", "sword", new Vector2(0.5f), Vector2.Zero, 150, Color4.White);
-        title = Ui.Label(tableTransform, "Kind", "", new Vector2(0.5f), new Vector2(0, -60), new Vector2(800, 90), 56);
-        hp = Ui.Label(tableTransform, "hp", "", new Vector2(0.5f), new Vector2(-180, -180), new Vector2(340, 80), 50, Color4.Hex("#7CE38B"));
-        damage = Ui.Label(tableTransform, "damage", "", new Vector2(0.5f), new Vector2(180, -180), new Vector2(340, 80), 50, Color4.Hex("#FF8A7A"));
     }
 }

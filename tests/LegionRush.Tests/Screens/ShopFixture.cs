@@ -1,0 +1,60 @@
+using LegionRush.Game.Ads;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core.Save;
+using LegionRush.Game.Screens;
+using LegionRush.Game.Services;
+using LegionRush.Tests.Gameplay;
+using LegionRush.Tests.Services;
+
+namespace LegionRush.Tests.Screens;
+
+/// <summary>How a rewarded video answers in a shop test.</summary>
+public enum AdAnswer { None, Granted, Failed, Pending }
+
+/// <summary>A level scene whose army has reached the arena, with the advertisement answer a test asks for.</summary>
+internal static class ShopFixture
+{
+    public static GameplayScene InArena(Action<GameSave>? save = null, AdAnswer ads = AdAnswer.None)
+    {
+        var scene = Ready(save, ads);
+        scene.Start();
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 30));
+        scene.Seconds(0.6);
+        return scene;
+    }
+
+    /// <summary>The scene at the start of the level, before the run.</summary>
+    public static GameplayScene Ready(Action<GameSave>? save = null, AdAnswer ads = AdAnswer.None)
+    {
+        var scene = new GameplayScene(save: save);
+        switch (ads)
+        {
+            case AdAnswer.Granted:
+                scene.Game.Add<MaxManager>("MaxManager");
+                scene.Gm.isRemoveRewardAds = true; // the reward is granted at once
+                break;
+            case AdAnswer.Failed:
+                scene.Game.Add<MaxManager>("MaxManager"); // no ad network: every request fails
+                break;
+            case AdAnswer.Pending:
+                ServicesInstaller.Install(scene.Engine, scene.Engine.CreateObject("Services"), ServicesFixture.TestSettings,
+                    new FixedConfigSource(scene.Engine), new ScriptedGeolocation());
+                PluginManager.Current!.InitAll();
+                scene.Seconds(1.5);
+                break;
+        }
+        return scene;
+    }
+
+    public static FormMain Form(GameplayScene scene) => scene.Controller.formMain!;
+
+    /// <summary>Presses the visible button bound to the handler, as a player would.</summary>
+    public static void Press(GameplayScene scene, string handler)
+    {
+        scene.Engine.Step(0f);
+        var b = scene.Engine.Ui.FindVisibleButton(handler, out _);
+        Assert.True(b != null, $"no visible button {handler}");
+        b!.Press(scene.Engine.Log);
+        scene.Game.Frames(1);
+    }
+}
