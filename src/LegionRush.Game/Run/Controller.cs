@@ -66,9 +66,10 @@ public sealed class Controller : Singleton<Controller>
 
     protected override void OnFrame()
     {
-        if (!Pointer.IsDown) _steerPressSeen = false;
         var sc = SceneController.Current;
-        if (sc == null || !sc.isStartGame || sc.isBlockControl) return;
+        bool acting = sc != null && sc.isStartGame && !sc.isBlockControl;
+        if (!acting || !Pointer.IsDown) _steerPressSeen = false;
+        if (!acting) return;
         Steer();
         Drag();
     }
