@@ -61,12 +61,12 @@ public class EndToEndTests
     }
 
     /// <summary>Plays a press at <paramref name="from"/>, dragged to <paramref name="to"/> in five moves, then released there.</summary>
-    private static void Swipe(GameplayScene scene, Vector2 from, Vector2 to, bool release = true)
+    private static void Swipe(GameplayScene scene, Vector2 from, Vector2 to)
     {
         double t = scene.Engine.Clock.Time;
         var lines = new List<string> { At(t + 0.05, "down", from) };
         for (int i = 1; i <= 5; i++) lines.Add(At(t + 0.05 + 0.05 * i, "move", Vector2.Lerp(from, to, i / 5f)));
-        if (release) lines.Add(At(t + 0.4, "up", to));
+        lines.Add(At(t + 0.4, "up", to));
         scene.Game.Host.Script = InputScript.Parse(string.Join('\n', lines), "swipe");
         scene.Seconds(0.5);
     }
@@ -144,10 +144,7 @@ public class EndToEndTests
     [MemberData(nameof(Covers))]
     public void Only_a_press_on_open_ground_picks_an_arena_soldier(string cover, bool picks)
     {
-        var scene = new GameplayScene();
-        scene.Start();
-        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 60));
-        scene.Seconds(1.0);
+        var scene = ArenaScene();
         var arena = scene.Arena;
         var picked = arena.ReturnSoldierByCoordinate(0, 2)!;
         var from = OnScreen(scene, picked.Owner.Position + new Vector3(0, 0.2f, 0));
