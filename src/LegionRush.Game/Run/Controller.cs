@@ -66,9 +66,10 @@ public sealed class Controller : Singleton<Controller>
 
     protected override void OnFrame()
     {
-        if (!Pointer.IsDown) _steerPressSeen = false;
         var sc = SceneController.Current;
-        if (sc == null || !sc.isStartGame || sc.isBlockControl) return;
+        bool acting = sc != null && sc.isStartGame && !sc.isBlockControl;
+        if (!acting || !Pointer.IsDown) _steerPressSeen = false;
+        if (!acting) return;
         Steer();
         Drag();
     }
@@ -142,6 +143,14 @@ public sealed class Controller : Singleton<Controller>
                 // A soldier on its way into a merge belongs to that merge: the press counts as on nothing.
                 if (picked == null || arena == null || !arena.IsBusy(picked))
                 {
+                    // A drag cut short (by a popup) leaves its soldier where the last move put it; before
+                    // another pick takes over, that soldier goes back onto its own cell.
+                    var left = chooseSoldier;
+                    if (left != null && left != picked && left.IsAlive && !left.isEnemy && left.stateE != SoldierState.Lock && arena != null)
+                    {
+                        arena.TurnOffAllMaterialToNormal();
+                        arena.CheckToMergeOrPlaceSoldier(left, left.x, left.y);
+                    }
                     chooseSoldier = picked;
                     if (picked != null) arena?.SetMergeHighlight(picked.x, picked.y, false);
                 }

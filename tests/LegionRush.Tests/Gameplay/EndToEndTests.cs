@@ -62,12 +62,12 @@ public class EndToEndTests
     }
 
     /// <summary>Plays a press at <paramref name="from"/>, dragged to <paramref name="to"/> in five moves, then released there.</summary>
-    private static void Swipe(GameplayScene scene, Vector2 from, Vector2 to, bool release = true)
+    private static void Swipe(GameplayScene scene, Vector2 from, Vector2 to)
     {
         double t = scene.Engine.Clock.Time;
         var lines = new List<string> { At(t + 0.05, "down", from) };
         for (int i = 1; i <= 5; i++) lines.Add(At(t + 0.05 + 0.05 * i, "move", Vector2.Lerp(from, to, i / 5f)));
-        if (release) lines.Add(At(t + 0.4, "up", to));
+        lines.Add(At(t + 0.4, "up", to));
         scene.Game.Host.Script = InputScript.Parse(string.Join('\n', lines), "swipe");
         scene.Seconds(0.5);
     }
@@ -145,10 +145,7 @@ public class EndToEndTests
     [MemberData(nameof(Covers))]
     public void Only_a_press_on_open_ground_picks_an_arena_soldier(string cover, bool picks)
     {
-        var scene = new GameplayScene();
-        scene.Start();
-        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 60));
-        scene.Seconds(1.0);
+        var scene = ArenaScene();
         var arena = scene.Arena;
         var picked = arena.ReturnSoldierByCoordinate(0, 2)!;
         var from = OnScreen(scene, picked.Owner.Position + new Vector3(0, 0.2f, 0));
@@ -190,5 +187,125 @@ public class EndToEndTests
         var gain = Controller.Current!.swipeIntense * Controller.STEER_FRAME;
         if (steers) Assert.Equal(0.1f * gain, moved, 1e-4f);
         else Assert.Equal(0f, moved);
+    }
+
+    /// <summary>The fixture level played to the arena, its survivors standing on their cells.</summary>
+    private static GameplayScene ArenaScene()
+    {
+        var scene = new GameplayScene();
+        scene.Start();
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 60));
+        scene.Seconds(1.0);
+        return scene;
+    }
+
+    private static Vector3 Stand(Game.Arena.Arena arena, SoldierBase s) => arena.AnchorPosition(s.x, s.y) + new Vector3(0, arena.heightAdd, 0);
+
+    private static string Grid(Game.Arena.Arena arena)
+    {
+        var cells = new List<string>();
+        for (int x = 0; x < 5; x++)
+            for (int y = 0; y < 3; y++)
+                if (arena.matrixArena[x, y].level != 0) cells.Add($"{arena.matrixArena[x, y].type}{arena.matrixArena[x, y].level}@{x},{y}");
+        return string.Join(' ', cells);
+    }
+
+    public static TheoryData<string, bool> DragStarts => new()
+    {
+        // what the press lands on, whether that stays chosen after the release
+        { "nothing", false },
+        { "an enemy", true },
+        { "a locked soldier", true },
+        { "a merging soldier", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DragStarts))]
+    public void A_drag_that_starts_on_no_draggable_soldier_moves_nothing(string start, bool staysChosen)
+    {
+        var scene = ArenaScene();
+        var arena = scene.Arena;
+        var enemy = arena.enemyInArena[0];
+        var enemyAt = enemy.Owner.Position;
+        var first = arena.ReturnSoldierByCoordinate(0, 2)!;
+        var partner = arena.ReturnSoldierByCoordinate(1, 2)!;
+        Assert.Equal((first.type, first.level), (partner.type, partner.level));
+        SoldierBase? pressed = null;
+        Vector2 from;
+        switch (start)
+        {
+            case "nothing":
+                from = OnScreen(scene, arena.AnchorPosition(4, 0));
+                break;
+            case "an enemy":
+                // Enemies carry no pick volume today; one that did must still not be dragged.
+                enemy.EnsurePickVolume();
+                pressed = enemy;
+                from = OnScreen(scene, enemy.Owner.Position + new Vector3(0, 0.2f, 0));
+                break;
+            case "a locked soldier":
+                pressed = first;
+                first.SwitchState(first.lockState);
+                from = OnScreen(scene, first.Owner.Position + new Vector3(0, 0.2f, 0));
+                break;
+            default:
+                // The first soldier is on its way onto its partner; the press lands on the partner.
+                from = OnScreen(scene, partner.Owner.Position + new Vector3(0, 0.2f, 0));
+                arena.CheckToMergeOrPlaceSoldier(first, 1, 2);
+                break;
+        }
+        string before = start == "a merging soldier" ? Grid(arena).Replace("Melee1@0,2 Melee1@1,2", "Melee2@1,2") : Grid(arena);
+        Swipe(scene, from, OnScreen(scene, arena.AnchorPosition(2, 1)));
+        scene.Seconds(0.5);
+
+        Assert.Equal(before, Grid(arena));
+        Assert.Null(arena.ReturnSoldierByCoordinate(2, 1));
+        Assert.All(arena.soldiersInArena, s => Assert.True(Vector3.Distance(Stand(arena, s), s.Owner.Position) < 1e-3f, $"soldier of ({s.x}, {s.y}) is off its cell"));
+        Assert.Equal(enemyAt, enemy.Owner.Position);
+        Assert.Same(staysChosen ? pressed : null, Controller.Current!.chooseSoldier);
+    }
+
+    [Theory]
+    [InlineData("nothing", 4, 0)]            // the chosen soldier is dragged on and dropped where the press ends
+    [InlineData("another soldier", 0, 2)]    // it goes back onto its own cell before the new pick is dragged
+    public void A_drag_cut_by_a_popup_resumes_with_the_next_press_after_it_closes(string nextPress, int firstX, int firstY)
+    {
+        var scene = ArenaScene();
+        var arena = scene.Arena;
+        var host = scene.Game.Host;
+        var first = arena.ReturnSoldierByCoordinate(0, 2)!;
+        var other = arena.ReturnSoldierByCoordinate(1, 2)!;
+        var from = OnScreen(scene, first.Owner.Position + new Vector3(0, 0.2f, 0));
+        var to = OnScreen(scene, arena.AnchorPosition(2, 0));
+        double t = scene.Engine.Clock.Time;
+        host.Script = InputScript.Parse(string.Join('\n',
+            At(t + 0.05, "down", from),
+            At(t + 0.1, "move", Vector2.Lerp(from, to, 0.5f))), "cut");
+        scene.Seconds(0.2);
+        // A popup opens by itself mid-drag; the pointer goes on moving and comes up while it shows.
+        scene.Controller.ShowPopupSetting();
+        scene.Seconds(0.1);
+        var cutAt = first.Owner.Position;
+        Assert.True(Vector3.Distance(Stand(arena, first), cutAt) > 0.3f);
+        t = scene.Engine.Clock.Time;
+        host.Script = InputScript.Parse(string.Join('\n',
+            At(t + 0.05, "move", to),
+            At(t + 0.1, "up", to),
+            string.Create(CultureInfo.InvariantCulture, $"{t + 0.3:0.000} press Btn_Close")), "popup");
+        scene.Seconds(0.6);
+        Assert.False(scene.Controller.current_popupSetting!.isShowing);
+        // Neither the release under the popup nor the press that closed it dropped the soldier.
+        Assert.Equal(cutAt, first.Owner.Position);
+        Assert.Same(first, Controller.Current!.chooseSoldier);
+        Assert.Equal(1, arena.matrixArena[0, 2].level);
+
+        var pressAt = nextPress == "nothing" ? OnScreen(scene, arena.AnchorPosition(4, 0)) : OnScreen(scene, other.Owner.Position + new Vector3(0, 0.2f, 0));
+        Swipe(scene, pressAt, nextPress == "nothing" ? pressAt : OnScreen(scene, arena.AnchorPosition(2, 1)));
+        scene.Seconds(0.5);
+        Assert.Equal((firstX, firstY), (first.x, first.y));
+        Assert.True(Vector3.Distance(Stand(arena, first), first.Owner.Position) < 1e-3f);
+        Assert.Equal(nextPress == "nothing" ? (1, 2) : (2, 1), (other.x, other.y));
+        Assert.Null(Controller.Current!.chooseSoldier);
+        Assert.Equal(arena.soldiersInArena.Count, Grid(arena).Split(' ').Length);
     }
 }
