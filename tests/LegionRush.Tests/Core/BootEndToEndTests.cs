@@ -128,6 +128,27 @@ public sealed class BootEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_music_plays_through_the_loading_screen_and_stops_when_the_level_scene_starts()
+    {
+        string scriptFile = Path.Combine(_dir, "script.txt");
+        File.WriteAllText(scriptFile, "4.5 press Btn_Agree\n");
+        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--fixed-step", "0.02", "--seed", "3", "--input", scriptFile });
+        var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
+        var host = new HeadlessHost(setup.Engine, 0.02f) { Script = options.Input };
+        var sound = LegionRush.Game.Core.Audio.SoundManager.Current!;
+
+        host.Seconds(4);
+        bool playingWhileLoading = sound.audioSource!.IsPlaying;
+        Assert.True(host.Until(() => setup.Engine.Scenes.Current!.Name == "Main", 10));
+        host.Seconds(1);
+
+        Assert.True(playingWhileLoading);
+        Assert.False(sound.audioSource.IsPlaying);
+        setup.Engine.Quit();
+        setup.Engine.Log.Dispose();
+    }
+
+    [Fact]
     public void Cheat_mode_boots_with_a_billion_gold()
     {
         Run("6 press Btn_Agree\n", extra: new[] { "--cheat" });
