@@ -29,7 +29,8 @@ public static class ProblemNotice
         layer.AddBehaviour<UiRect>().Stretch();
         layer.AddBehaviour<UiCanvas>().SortOrder = SortOrder;
         var panel = engine.CreateObject("Panel", layer);
-        panel.AddBehaviour<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 700));
+        // Under the title and over the far road: readable, yet the game stays playable below it.
+        panel.AddBehaviour<UiRect>().Place(new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(1000, 320));
         var back = panel.AddBehaviour<UiImage>();
         back.Color = new Color4(0.08f, 0.05f, 0.05f, 0.9f);
         back.PointerTarget = false;
