@@ -32,9 +32,9 @@ public sealed class LaunchOptions
           --screenshot FILE       in a window, save a PNG of the last frame before quitting
           --now YYYY-MM-DDTHH:MM:SS  start the local clock at that moment
           --seed N                seed of the game's random generator
-          --cheat                 cheat mode (lots of gold, developer panel)
+          --cheat                 cheat mode (a billion gold)
           --input FILE            play a script of timed actions (a regular file, at most 10 MB)
-          --level N               play level template N without touching the saved level
+          --level N               play level template N (1 or more) instead of the saved level
           --autostart             start the run as soon as the level has loaded
           --help                  this text
         """;
