@@ -128,6 +128,7 @@ public sealed class WindowHost
         finally
         {
             _engine.Log.Info(_stats.Summary());
+            if (loop.SlowFrames > 0) _engine.Log.Info($"The game fell behind real time in {loop.SlowFrames} drawn frames (more than {loop.MaxStepsPerFrame} steps were due).");
             foreach (var s in signals) s.Dispose();
             _engine.Audio.Backend = new SilentAudioBackend();
             audio?.Dispose();

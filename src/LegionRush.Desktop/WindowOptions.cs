@@ -8,7 +8,7 @@ public sealed class WindowOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Legion Rush";
-    /// <summary>Game seconds to advance each frame; null runs on the real frame time.</summary>
+    /// <summary>Game seconds to advance each drawn frame; null steps 1/60 s at a time as real time passes.</summary>
     public float? FixedStep { get; init; }
     /// <summary>Quit (running the quit event) once this much game time has passed.</summary>
     public double? QuitAfter { get; init; }

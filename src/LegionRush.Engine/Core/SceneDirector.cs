@@ -56,7 +56,17 @@ public sealed class SceneDirector
         var scene = new SceneInstance(name);
         Current = scene;
         LoadCount++;
-        _builders[name](scene);
-        Loaded?.Invoke(scene);
+        // Like a behaviour's hooks, a builder that throws must not take the game down: what it made so far
+        // stays, the fault goes to the log and onto the screen, and the next scene change starts afresh.
+        try
+        {
+            _builders[name](scene);
+            Loaded?.Invoke(scene);
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"The scene '{name}' could not be built: {e}");
+            ProblemNotice.Show(_engine, $"The scene '{name}' could not be built: {e.Message}");
+        }
     }
 }

@@ -43,7 +43,7 @@ public sealed class InputScript
                 if (parts.Length != 4 ||
                     !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) ||
                     !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) ||
-                    x < 0 || x > 1 || y < 0 || y > 1)
+                    !float.IsFinite(x) || !float.IsFinite(y) || x < 0 || x > 1 || y < 0 || y > 1)
                     throw new FormatException(Bad($"'{verb}' takes X and Y as fractions from 0 to 1"));
                 return new ScriptAction(t, kind, "", new Vector2(x, y), n);
             }

@@ -37,7 +37,7 @@ public static class LevelSceneBuilder
         _ = ctx;
     }
 
-    private static SoldierTables EmptyTables() => throw new InvalidOperationException("The soldier tables could not be read.");
+    private static SoldierTables EmptyTables() => SoldierTablesStandIn.Make();
 
     /// <summary>Loads the soldier tables into the game manager once; null (with the error logged) when they cannot be read.</summary>
     public static SoldierTables? EnsureSoldierTables(GameEngine engine)

@@ -128,6 +128,60 @@ public sealed class BootEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_music_plays_through_the_loading_screen_and_stops_when_the_level_scene_starts()
+    {
+        string scriptFile = Path.Combine(_dir, "script.txt");
+        File.WriteAllText(scriptFile, "4.5 press Btn_Agree\n");
+        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--fixed-step", "0.02", "--seed", "3", "--input", scriptFile });
+        var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
+        var host = new HeadlessHost(setup.Engine, 0.02f) { Script = options.Input };
+        var sound = LegionRush.Game.Core.Audio.SoundManager.Current!;
+
+        host.Seconds(4);
+        bool playingWhileLoading = sound.audioSource!.IsPlaying;
+        Assert.True(host.Until(() => setup.Engine.Scenes.Current!.Name == "Main", 10));
+        host.Seconds(1);
+
+        Assert.True(playingWhileLoading);
+        Assert.False(sound.audioSource.IsPlaying);
+        setup.Engine.Quit();
+        setup.Engine.Log.Dispose();
+    }
+
+    [Fact]
+    public void A_broken_soldier_table_is_reported_on_screen_and_the_level_still_plays()
+    {
+        string content = Path.Combine(_dir, "content");
+        foreach (var file in Directory.GetFiles(ContentFiles.DefaultRoot, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(content, Path.GetRelativePath(ContentFiles.DefaultRoot, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        File.WriteAllText(Path.Combine(content, "soldiers", "SoldierData_Melee.json"), "{ \"type\": 0, \"lvPrefabs\": [ {");
+        string scriptFile = Path.Combine(_dir, "script.txt");
+        File.WriteAllText(scriptFile, "4.5 press Btn_Agree\n");
+        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", Path.Combine(_dir, "data"), "--fixed-step", "0.02", "--seed", "3", "--input", scriptFile, "--autostart", "--level", "1" });
+        var setup = GameApp.Create(options, tune: o =>
+        {
+            o.Content = new ContentFiles(content);
+            o.Log!.WriteToConsole = false;
+        });
+        var engine = setup.Engine;
+        var host = new HeadlessHost(engine, 0.02f) { Script = options.Input };
+        host.Seconds(12);
+
+        Assert.Equal("Main", engine.Scenes.Current!.Name);
+        Assert.True(engine.Log.Contains("SoldierData_Melee.json"));
+        Assert.Contains("soldier tables could not be read", ProblemNotice.Find(engine)?.Text);
+        var level = LegionRush.Game.Core.Levels.LevelManager.Current!;
+        Assert.Equal(1, level.currentLevel!.level);
+        Assert.Equal(LegionRush.Game.Core.Levels.LevelState.RunMode, level.levelState); // the run started and goes on
+        engine.Quit();
+        engine.Log.Dispose();
+    }
+
+    [Fact]
     public void Cheat_mode_boots_with_a_billion_gold()
     {
         Run("6 press Btn_Agree\n", extra: new[] { "--cheat" });

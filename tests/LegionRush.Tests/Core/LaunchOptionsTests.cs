@@ -9,6 +9,10 @@ public class LaunchOptionsTests
     [InlineData("--fixed-step", "--fixed-step")]
     [InlineData("--fixed-step 0", "--fixed-step")]
     [InlineData("--fixed-step 2", "--fixed-step")]
+    [InlineData("--fixed-step 0.0009", "at least 0.001")]
+    [InlineData("--fixed-step NaN", "--fixed-step")]
+    [InlineData("--level 0", "--level")]
+    [InlineData("--level -1", "--level")]
     [InlineData("--quit-after -1", "--quit-after")]
     [InlineData("--quit-after abc", "--quit-after")]
     [InlineData("--now 2026-13-01T00:00:00", "--now")]
@@ -34,6 +38,62 @@ public class LaunchOptionsTests
         {
             var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(new[] { "--input", file }));
             Assert.Contains(Path.GetFileName(file) + ":3", e.Message);
+        }
+        finally { File.Delete(file); }
+    }
+
+    // Script files that would hang the game (a pipe waits for a writer, /dev/zero never ends) or flood it.
+    public static TheoryData<string, string> BadScriptFiles => new()
+    {
+        { "fifo", "not a regular file" },
+        { "/dev/zero", "not a regular file" },
+        { "folder", "not a regular file" },
+        { "huge", "at most 10 MB" },
+        { "nan", ":2:" },
+        { "infinite", ":1:" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScriptFiles))]
+    public void A_script_file_that_cannot_be_a_script_is_refused_with_the_reason(string kind, string reason)
+    {
+        if (OperatingSystem.IsWindows() && kind is "fifo" or "/dev/zero") return;
+        string dir = Directory.CreateTempSubdirectory("lr-input-").FullName;
+        try
+        {
+            string path = kind == "/dev/zero" ? kind : Path.Combine(dir, kind);
+            switch (kind)
+            {
+                case "fifo": Assert.Equal(0, MakeFifo(path, 0x180)); break;
+                case "folder": Directory.CreateDirectory(path); break;
+                case "huge":
+                    using (var f = File.Create(path)) f.SetLength(10L * 1024 * 1024 + 1); // zeros: a size check, not a parse, must refuse it
+                    break;
+                case "nan": File.WriteAllText(path, "1 down 0.5 0.5\n2 move NaN 0.5\n"); break;
+                case "infinite": File.WriteAllText(path, "1 down 0.5 -Infinity\n"); break;
+            }
+            var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(new[] { "--input", path }));
+            Assert.StartsWith("--input", e.Message);
+            Assert.Contains(reason, e.Message);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Fact]
+    public void A_script_of_exactly_the_largest_size_is_read()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"lr-script-{Guid.NewGuid():N}.txt");
+        string line = "1 press Btn_Agree\n";
+        string comment = "#" + new string('x', (int)(10L * 1024 * 1024 - line.Length - 2)) + "\n";
+        File.WriteAllText(file, comment + line);
+        try
+        {
+            Assert.Equal(10L * 1024 * 1024, new FileInfo(file).Length);
+            var o = LaunchOptions.Parse(new[] { "--input", file });
+            Assert.Equal("Btn_Agree", Assert.Single(o.Input!.Actions).Handler);
         }
         finally { File.Delete(file); }
     }

@@ -12,6 +12,11 @@ public class InputScriptTests
     [InlineData("1 quit\n2 quit\n3 jump", 3)]
     [InlineData("-1 quit", 1)]
     [InlineData("5", 1)]
+    [InlineData("1 down NaN 0.5", 1)]
+    [InlineData("1 down 0.5 0.5\n2 move 0.5 nan", 2)]
+    [InlineData("1 up Infinity 0.5", 1)]
+    [InlineData("1 up 0.5 -Infinity", 1)]
+    [InlineData("NaN quit", 1)]
     public void A_bad_line_is_named_in_the_error(string script, int badLine)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(script, "run.txt"));

@@ -63,6 +63,9 @@ public sealed class SoundManager : Singleton<SoundManager>
         if (audioSource.Volume > 0.01f) audioSource.Play();
     }
 
+    /// <summary>Ends the loading music; the level scene plays its own tracks through <see cref="bgMusic"/>.</summary>
+    public void StopLoadingMusic() => audioSource?.Stop();
+
     public void ReloadListAllSound()
     {
         for (int i = listSound.Count - 1; i >= 0; i--)

@@ -23,18 +23,21 @@ public sealed class LaunchOptions
     public PreviewRequest? Preview { get; private set; }
     public bool ShowHelp { get; private set; }
 
+    /// <summary>The smallest step <c>--fixed-step</c> takes.</summary>
+    public const float MinFixedStep = 0.001f;
+
     public const string Usage = """
         Legion Rush — options:
           --data-dir DIR          where the store, the log and the analytics go
           --headless              run without a window
-          --fixed-step SECONDS    advance game time by exactly this much each frame
+          --fixed-step SECONDS    advance game time by exactly this much each frame (0.001 to 1)
           --quit-after SECONDS    quit after that much game time (saves first)
           --screenshot FILE       in a window, save a PNG of the last frame before quitting
           --now YYYY-MM-DDTHH:MM:SS  start the local clock at that moment
           --seed N                seed of the game's random generator
-          --cheat                 cheat mode (lots of gold, developer panel)
-          --input FILE            play a script of timed actions
-          --level N               play level template N without touching the saved level
+          --cheat                 cheat mode (a billion gold)
+          --input FILE            play a script of timed actions (a regular file, at most 10 MB)
+          --level N               play level template N (1 or more) instead of the saved level
           --autostart             start the run as soon as the level has loaded
           --preview NAME          show one road piece, popup or crowd alone (e.g. gate, popup:lose, crowd:500)
           --help                  this text
@@ -79,6 +82,8 @@ public sealed class LaunchOptions
                 case "--fixed-step":
                     float step = PositiveFloat(Value());
                     if (step > 1f) throw new ArgumentException($"--fixed-step must be at most 1 second, not {step}.");
+                    // Below a millisecond a second of game time would take thousands of frames.
+                    if (step < MinFixedStep) throw new ArgumentException($"--fixed-step must be at least {MinFixedStep.ToString(CultureInfo.InvariantCulture)} seconds, not {step.ToString(CultureInfo.InvariantCulture)}.");
                     o.FixedStep = step;
                     break;
                 case "--quit-after": o.QuitAfter = PositiveFloat(Value()); break;
@@ -101,14 +106,18 @@ public sealed class LaunchOptions
                 case "--cheat": o.Cheat = true; break;
                 case "--input":
                     string path = Value();
-                    if (!File.Exists(path)) throw new ArgumentException($"--input: no such file '{path}'.");
-                    try { o.Input = InputScript.Parse(File.ReadAllText(path), Path.GetFileName(path)); }
-                    catch (FormatException e) { throw new ArgumentException($"--input: {e.Message}"); }
+                    try { o.Input = InputScript.Parse(ScriptFile.Read(path), Path.GetFileName(path)); }
+                    catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+                    {
+                        throw new ArgumentException($"--input: {e.Message}");
+                    }
                     o.InputPath = Path.GetFullPath(path);
                     break;
                 case "--level":
                     string lv = Value();
                     if (!int.TryParse(lv, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level)) throw new ArgumentException($"--level takes a whole number, not '{lv}'.");
+                    // Levels count from 1; -1 would also read as "no level chosen" and play the saved one.
+                    if (level < 1) throw new ArgumentException($"--level takes a level number from 1 up, not {level}.");
                     o.Level = level;
                     break;
                 case "--autostart": o.AutoStart = true; break;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine;
+using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Run;
 
@@ -16,6 +17,8 @@ public static class MainScene
     public static void Build(SceneInstance scene, GameSetup setup)
     {
         var engine = setup.Engine;
+        // The loading music belongs to the loading screen; left on, it would play under every run and battle.
+        SoundManager.Current?.StopLoadingMusic();
         var cam = engine.CreateObject("Main Camera");
         var camera = cam.AddBehaviour<SceneCamera>();
         camera.Background = Color4.Hex("#8CC8F0");
