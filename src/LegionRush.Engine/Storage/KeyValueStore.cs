@@ -18,6 +18,7 @@ public sealed class KeyValueStore
     private readonly List<string> _order = new();
     private readonly List<string> _notes = new();
     private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     /// <summary>Stores with a write under way, by file.</summary>
     private static readonly ConcurrentDictionary<string, KeyValueStore> Busy = new(StringComparer.Ordinal);
     private readonly string? _fullPath;
@@ -29,7 +30,6 @@ public sealed class KeyValueStore
     private bool _writing;
     private Exception? _writeError;
     private int _writeCount;
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>A store that lives in memory only (tests, or no data folder).</summary>
     public KeyValueStore() { }
