@@ -6,11 +6,15 @@ using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Benchmarks;
 
-/// <summary>One save of a record with a full arena line-up and long reward lists, to the real store file.</summary>
+/// <summary>
+/// One save of a record with a full arena line-up and long reward lists, to the real store file:
+/// what the main thread spends on it, and the whole trip to disk including the background write.
+/// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
 {
     private DataManager _data = null!;
+    private KeyValueStore _store = null!;
     private string _dir = "";
 
     [GlobalSetup]
@@ -20,7 +24,7 @@ public class SaveBenchmarks
         var engine = new GameEngine(new EngineOptions
         {
             Log = new GameLog { WriteToConsole = false },
-            Store = new KeyValueStore(Path.Combine(_dir, "prefs.json")),
+            Store = _store = new KeyValueStore(Path.Combine(_dir, "prefs.json")),
         });
         GameRuntime.Use(engine);
         _data = engine.CreateObject("DataManager").AddBehaviour<DataManager>();
@@ -33,8 +37,21 @@ public class SaveBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_dir, true);
+    public void Cleanup()
+    {
+        _store.WaitForWrites();
+        Directory.Delete(_dir, true);
+    }
 
+    /// <summary>The main thread's share: serialise and hand the text over (saves in a row are merged).</summary>
     [Benchmark]
     public void SaveFullRecord() => _data.SaveData();
+
+    /// <summary>One save all the way to disk: temporary file, flush, swap, backup.</summary>
+    [Benchmark]
+    public void SaveFullRecordToDisk()
+    {
+        _data.SaveData();
+        _store.WaitForWrites();
+    }
 }

@@ -182,6 +182,7 @@ public sealed class GameEngine
             Scenes.ApplyPending();
             CompactBehaviours();
         }
+        Log.FlushPending();
     }
 
     /// <summary>One whole frame without drawing (the headless host and tests).</summary>

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace LegionRush.Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -7,10 +9,18 @@ public readonly record struct LogEntry(LogLevel Level, string Message, double Ga
 
 /// <summary>
 /// The game's log: console, a game.log file in the data folder, and an in-memory list that tests read.
+/// Lines for the console and the file are buffered and written once a frame (<see cref="FlushPending"/>),
+/// at once for an error, and when the log is disposed at quit, so a frame that logs many lines costs one
+/// write instead of one per line.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
+    /// <summary>A frame that logs more than this is written out before it ends.</summary>
+    private const int MaxBuffered = 64 * 1024;
+
     private readonly List<LogEntry> _entries = new();
+    private readonly StringBuilder _fileLines = new();
+    private readonly StringBuilder _consoleLines = new();
     private StreamWriter? _file;
     private Func<double> _time = () => 0;
 
@@ -28,7 +38,7 @@ public sealed class GameLog : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = false };
         }
         catch (Exception e)
         {
@@ -62,10 +72,42 @@ public sealed class GameLog : IDisposable
         string line = $"[{entry.GameTime,8:0.000}] {Label(level)} {message}";
         if (WriteToConsole && level >= ConsoleLevel)
         {
-            if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.WriteLine(line);
+            if (level == LogLevel.Error)
+            {
+                // What came before the error is printed first, so the console keeps the order.
+                FlushConsole();
+                Console.Error.WriteLine(line);
+            }
+            else
+            {
+                _consoleLines.Append(line).Append('\n');
+            }
         }
-        try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}"); }
+        if (_file != null) _fileLines.Append($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}").Append('\n');
+        // An error is on disk at once: it may be the last thing the game says.
+        if (level == LogLevel.Error || _fileLines.Length + _consoleLines.Length > MaxBuffered) FlushPending();
+    }
+
+    /// <summary>Writes the buffered lines to the console and the file; the engine calls it at the end of every frame.</summary>
+    public void FlushPending()
+    {
+        FlushConsole();
+        if (_fileLines.Length == 0) return;
+        try
+        {
+            _file?.Write(_fileLines);
+            _file?.Flush();
+        }
         catch (IOException) { _file = null; }
+        _fileLines.Clear();
+    }
+
+    private void FlushConsole()
+    {
+        if (_consoleLines.Length == 0) return;
+        Console.Out.Write(_consoleLines);
+        Console.Out.Flush();
+        _consoleLines.Clear();
     }
 
     private static string Label(LogLevel level) => level switch
@@ -75,5 +117,10 @@ public sealed class GameLog : IDisposable
         _ => "ERROR",
     };
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        FlushPending();
+        _file?.Dispose();
+        _file = null;
+    }
 }

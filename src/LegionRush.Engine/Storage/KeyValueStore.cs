@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 
@@ -6,7 +8,7 @@ namespace LegionRush.Engine;
 /// <summary>
 /// The key-value store of texts and integers, kept in one JSON file. A flush writes a temporary file in the
 /// same folder, forces it to disk and then swaps it in, keeping the previous file beside it as a backup, so a
-/// crash mid-save leaves either the old store or the new one.
+/// crash mid-save leaves either the old store or the new one. The disk work runs off the main thread.
 /// A file that cannot be read is never overwritten: when the backup reads, the backup takes its place and the
 /// unreadable file is moved aside; otherwise the store keeps working in memory and reports why.
 /// </summary>
@@ -17,6 +19,17 @@ public sealed class KeyValueStore
     private readonly List<string> _notes = new();
     private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    /// <summary>Stores with a write under way, by file.</summary>
+    private static readonly ConcurrentDictionary<string, KeyValueStore> Busy = new(StringComparer.Ordinal);
+    private readonly string? _fullPath;
+    private ArrayBufferWriter<byte>? _text;
+    private Utf8JsonWriter? _writer;
+    // The writer's hand-over: the newest text not yet written, whether a write is under way, its outcome.
+    private readonly object _gate = new();
+    private byte[]? _pending;
+    private bool _writing;
+    private Exception? _writeError;
+    private int _writeCount;
 
     /// <summary>A store that lives in memory only (tests, or no data folder).</summary>
     public KeyValueStore() { }
@@ -24,6 +37,9 @@ public sealed class KeyValueStore
     public KeyValueStore(string filePath)
     {
         FilePath = filePath;
+        _fullPath = Path.GetFullPath(filePath);
+        // Another store of this process may still be writing the same file: read what it wrote.
+        if (Busy.TryGetValue(_fullPath, out var writer)) writer.WaitForWrites();
         Load();
     }
 
@@ -33,7 +49,7 @@ public sealed class KeyValueStore
     /// <summary>What the load read past: keys left out, or a backup loaded in place of an unreadable file.</summary>
     public IReadOnlyList<string> LoadNotes => _notes;
     public int FlushCount { get; private set; }
-    /// <summary>Test hook: runs between writing the temporary file and swapping it in.</summary>
+    /// <summary>Test hook: runs between writing the temporary file and swapping it in (on the writing thread).</summary>
     internal Action? BeforeSwap { get; set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -67,44 +83,118 @@ public sealed class KeyValueStore
     }
 
     /// <summary>The file's text as the next flush would write it.</summary>
-    public string ToJson()
+    public string ToJson() => Encoding.UTF8.GetString(ToUtf8());
+
+    private byte[] ToUtf8()
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        _text ??= new ArrayBufferWriter<byte>(4096);
+        _text.ResetWrittenCount();
+        _writer ??= new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        _writer.Reset(_text);
+        _writer.WriteStartObject();
+        foreach (var key in _order)
         {
-            w.WriteStartObject();
-            foreach (var key in _order)
+            switch (_values[key])
             {
-                switch (_values[key])
-                {
-                    case long l: w.WriteNumber(key, l); break;
-                    case string s: w.WriteString(key, s); break;
-                }
+                case long l: _writer.WriteNumber(key, l); break;
+                case string s: _writer.WriteString(key, s); break;
             }
-            w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        _writer.WriteEndObject();
+        _writer.Flush();
+        return _text.WrittenSpan.ToArray();
     }
 
-    /// <summary>Writes the store to its file. Throws on storage errors so the caller can report them.</summary>
+    /// <summary>
+    /// Writes the store to its file. The text is taken at once; the disk work (temporary file, flush to disk,
+    /// swap, backup) runs off the calling thread, and flushes that come while a write is under way are merged
+    /// into one write of the newest text. A failed write is kept for <see cref="TakeWriteError"/> and the next
+    /// flush tries again. Throws at once only when the file could not be read at load.
+    /// </summary>
     public void Flush()
     {
         if (FilePath == null) { FlushCount++; return; }
         if (LoadError != null)
             throw new IOException($"{FilePath} could not be read ({LoadError}); it is left untouched.");
-        string dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+        byte[] bytes = ToUtf8();
+        FlushCount++;
+        lock (_gate)
+        {
+            _pending = bytes;
+            if (_writing) return;
+            _writing = true;
+            Busy[_fullPath!] = this;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteLoop(), this, preferLocal: false);
+    }
+
+    /// <summary>Blocks until every flush so far is on disk (quitting, and tests); returns the last write's error, if any.</summary>
+    public Exception? WaitForWrites()
+    {
+        lock (_gate)
+        {
+            while (_writing) Monitor.Wait(_gate);
+            return _writeError;
+        }
+    }
+
+    /// <summary>The error of a write that failed since the last call, once; null when there is none.</summary>
+    public Exception? TakeWriteError()
+    {
+        if (Volatile.Read(ref _writeError) == null) return null;
+        lock (_gate)
+        {
+            var e = _writeError;
+            _writeError = null;
+            return e;
+        }
+    }
+
+    /// <summary>Disk writes done; lower than <see cref="FlushCount"/> when flushes were merged.</summary>
+    public int WriteCount { get { lock (_gate) return _writeCount; } }
+
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            lock (_gate)
+            {
+                if (_pending == null)
+                {
+                    _writing = false;
+                    Busy.TryRemove(new KeyValuePair<string, KeyValueStore>(_fullPath!, this));
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+                bytes = _pending;
+                _pending = null;
+            }
+            try
+            {
+                WriteFile(bytes);
+                lock (_gate) _writeCount++;
+            }
+            catch (Exception e)
+            {
+                lock (_gate) _writeError = e;
+            }
+        }
+    }
+
+    private void WriteFile(byte[] bytes)
+    {
+        string dir = Path.GetDirectoryName(_fullPath)!;
         Directory.CreateDirectory(dir);
         string temp = FilePath + ".tmp";
-        byte[] bytes = Encoding.UTF8.GetBytes(ToJson());
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
         BeforeSwap?.Invoke();
-        if (File.Exists(FilePath)) File.Replace(temp, FilePath, FilePath + ".bak", ignoreMetadataErrors: true);
-        else File.Move(temp, FilePath);
-        FlushCount++;
+        if (File.Exists(FilePath)) File.Replace(temp, FilePath!, FilePath + ".bak", ignoreMetadataErrors: true);
+        else File.Move(temp, FilePath!);
     }
 
     private void Load()

@@ -78,6 +78,7 @@ public class SaveRecordTests
         var seed = new KeyValueStore(file);
         seed.SetString("GameSave", stored);
         seed.Flush();
+        seed.WaitForWrites();
         byte[] before = File.ReadAllBytes(file);
 
         var (game, dm) = Start(Install, new KeyValueStore(file));
@@ -124,8 +125,10 @@ public class SaveRecordTests
         byte[] broken = [.. Utf8("{\"GameSave\":\""), 0xC0, .. Utf8("\"}")];
         File.WriteAllBytes(file, broken);
 
-        var (game, dm) = Start(Install, new KeyValueStore(file));
+        var store = new KeyValueStore(file);
+        var (game, dm) = Start(Install, store);
         dm.ChangeCurrency(Currency.Gold, 9, "ExtraCoin", false, false);
+        store.WaitForWrites();
 
         Assert.True(dm.isLoaded);
         Assert.True(game.Log.Contains("loaded prefs.json.bak instead"));
@@ -196,6 +199,43 @@ public class SaveRecordTests
         Assert.Equal(stored, GameSaveJson.Read(store.GetString("GameSave")).spinResetTime);
         var (_, again) = Start(Install, store);
         Assert.Equal(Constant.ORIGINAL_TIME.AddSeconds(stored), again.spinResetTimestamp);
+    }
+
+    [Fact]
+    public void A_failed_disk_write_is_logged_in_the_next_frame_and_the_next_save_retries()
+    {
+        var dir = Directory.CreateTempSubdirectory("lr-save-");
+        string blocker = Path.Combine(dir.FullName, "blocked");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        var store = new KeyValueStore(Path.Combine(blocker, "prefs.json"));
+        var (game, dm) = Start(Install, store);
+        store.WaitForWrites();
+        Assert.False(game.Log.Contains("Lỗi LoadData:"));
+        game.Frames(1);
+        Assert.Equal(1, game.Log.Count("Lỗi LoadData:"));
+
+        File.Delete(blocker);
+        dm.ChangeCurrency(Currency.Gold, 5, "ExtraCoin", false, false);
+        Assert.Null(store.WaitForWrites());
+        game.Frames(1);
+        Assert.Equal(1, game.Log.Count("Lỗi LoadData:"));
+        Assert.Equal(205, GameSaveJson.Read(new KeyValueStore(Path.Combine(blocker, "prefs.json")).GetString("GameSave")).gold);
+        dir.Delete(true);
+    }
+
+    [Fact]
+    public void Quitting_waits_for_the_last_write()
+    {
+        var dir = Directory.CreateTempSubdirectory("lr-save-");
+        string file = Path.Combine(dir.FullName, "prefs.json");
+        var store = new KeyValueStore(file);
+        var (game, dm) = Start(Install, store);
+        store.WaitForWrites();
+        store.BeforeSwap = () => Thread.Sleep(100); // a slow disk
+        dm.gameSave.gold = 777;
+        game.Engine.RaiseAppEvent(LegionRush.Engine.AppEvent.Quit);
+        Assert.Contains("\\\"gold\\\":777", File.ReadAllText(file));
+        dir.Delete(true);
     }
 
     [Fact]

@@ -24,19 +24,57 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_crash_between_the_temporary_write_and_the_swap_leaves_the_old_file()
+    public void A_crash_between_the_temporary_write_and_the_swap_leaves_the_old_file_and_the_next_flush_retries()
     {
         var s = new KeyValueStore(FilePath);
         s.SetString("GameSave", "old");
         s.Flush();
+        Assert.Null(s.WaitForWrites());
         string before = File.ReadAllText(FilePath);
 
         s.SetString("GameSave", "new");
         s.BeforeSwap = () => throw new IOException("power cut");
-        Assert.Throws<IOException>(() => s.Flush());
-
+        s.Flush();
+        Assert.Equal("power cut", s.WaitForWrites()?.Message);
         Assert.Equal(before, File.ReadAllText(FilePath));
         Assert.Equal("old", new KeyValueStore(FilePath).GetString("GameSave"));
+        Assert.Equal("power cut", s.TakeWriteError()?.Message);
+        Assert.Null(s.TakeWriteError());
+
+        s.BeforeSwap = null;
+        s.Flush();
+        s.WaitForWrites();
+        Assert.Equal("new", new KeyValueStore(FilePath).GetString("GameSave"));
+        Assert.Equal("old", new KeyValueStore(FilePath + ".bak").GetString("GameSave"));
+    }
+
+    [Fact]
+    public void Flushes_that_come_during_a_write_are_merged_and_the_newest_text_wins()
+    {
+        var s = new KeyValueStore(FilePath);
+        using var inWrite = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        s.BeforeSwap = () => { inWrite.Set(); release.Wait(); };
+        s.SetString("GameSave", "first");
+        s.Flush();
+        inWrite.Wait(); // the first write is on its way to disk
+        for (int i = 1; i <= 20; i++) { s.SetInt("n", i); s.Flush(); }
+        s.BeforeSwap = null;
+        release.Set();
+        Assert.Null(s.WaitForWrites());
+        Assert.Equal((21, 2), (s.FlushCount, s.WriteCount));
+        var again = new KeyValueStore(FilePath);
+        Assert.Equal(("first", 20L), (again.GetString("GameSave"), again.GetInt("n")));
+    }
+
+    [Fact]
+    public void A_store_opened_on_a_file_being_written_reads_the_newest_text()
+    {
+        var s = new KeyValueStore(FilePath);
+        s.BeforeSwap = () => Thread.Sleep(30); // a slow disk
+        s.SetString("GameSave", "written");
+        s.Flush();
+        Assert.Equal("written", new KeyValueStore(FilePath).GetString("GameSave"));
     }
 
     private static byte[] Utf8(string s) => System.Text.Encoding.UTF8.GetBytes(s);
@@ -85,6 +123,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(4, s.LoadNotes.Count);
         Assert.Contains("'half'", s.LoadNotes[0]);
         s.Flush();
+        Assert.Null(s.WaitForWrites());
         Assert.Null(new KeyValueStore(FilePath).LoadError);
     }
 
@@ -94,8 +133,10 @@ public sealed class KeyValueStoreTests : IDisposable
         var first = new KeyValueStore(FilePath);
         first.SetString("GameSave", "good");
         first.Flush();
+        first.WaitForWrites();
         first.SetString("GameSave", "newer");
         first.Flush(); // the good version is now the backup
+        first.WaitForWrites();
         byte[] broken = [.. Utf8("{\"GameSave\": \"x"), 0xFF, .. Utf8("\"}")];
         // Twice: the second unreadable file must not take the place of the first one set aside.
         for (int round = 1; round <= 2; round++)
@@ -112,6 +153,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
             s.SetString("GameSave", "after");
             s.Flush();
+            s.WaitForWrites();
             Assert.Equal("after", new KeyValueStore(FilePath).GetString("GameSave"));
             Assert.Equal("good", new KeyValueStore(FilePath + ".bak").GetString("GameSave"));
         }

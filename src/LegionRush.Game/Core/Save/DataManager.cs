@@ -22,8 +22,26 @@ public sealed class DataManager : Singleton<DataManager>
     {
         base.OnCreate();
         if (IsDuplicate) return;
-        _appEvents = _ => SaveData();
+        _appEvents = e =>
+        {
+            SaveData();
+            // The write runs off the main thread; quitting waits for it so the last save is on disk.
+            if (e == AppEvent.Quit)
+            {
+                Engine.Store.WaitForWrites();
+                ReportWriteError();
+            }
+        };
         Engine.ListenAppEvents(_appEvents);
+    }
+
+    protected override void OnFrame() => ReportWriteError();
+
+    /// <summary>A save whose disk write failed is reported on the main thread in the frame after; the next save tries again.</summary>
+    private void ReportWriteError()
+    {
+        var e = Engine.Store.TakeWriteError();
+        if (e != null) Engine.Log.Error("Lỗi LoadData:" + e);
     }
 
     protected override void OnDestroy()

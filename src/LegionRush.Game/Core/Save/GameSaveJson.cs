@@ -35,14 +35,17 @@ public static class GameSaveJson
         var save = new GameSave { isNew = false };
         foreach (var p in root.EnumerateObject())
         {
-            if (!Fields.TryGetValue(p.Name, out var field)) continue;
+            string name;
+            try { name = p.Name; }
+            catch (InvalidOperationException) { continue; } // a name that is not valid text is no key of ours
+            if (!Fields.TryGetValue(name, out var field)) continue;
             try
             {
                 field.SetValue(save, p.Value.Deserialize(field.FieldType, Options));
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
             {
-                problems?.Add($"'{p.Name}' holds {Describe(p.Value)}, not a {KindOf(field.FieldType)}; the default is kept.");
+                problems?.Add($"'{name}' holds {Describe(p.Value)}, not a {KindOf(field.FieldType)}; the default is kept.");
             }
         }
         return save;
