@@ -25,11 +25,17 @@ public sealed class SoldierAnimEvent : Behaviour, IAnimationEventHandler
         var ev = s.animEvent ?? s.Owner.Get<SoldierAnimEvent>() ?? s.Owner.AddBehaviour<SoldierAnimEvent>();
         ev.soldierBase = s;
         s.animEvent = ev;
-        var clip = s.anim?.GetClip("Attack");
-        if (clip != null && clip.Events.Count == 0)
+        var anim = s.anim;
+        if (anim != null && anim.GetClip("Attack") is { Events.Count: 0 })
         {
-            clip.AddEvent(clip.Length * settings.attackHitMoment, HIT_EVENT);
-            clip.AddEvent(clip.Length, END_EVENT);
+            // The soldier plays its type's shared table; switch it to the shared one with the attack marked.
+            if (anim.Table.IsFrozen) anim.UseTable(SoldierAnimations.ForFight(s.type, settings.attackHitMoment, HIT_EVENT, END_EVENT));
+            else
+            {
+                var clip = anim.GetClip("Attack")!;
+                clip.AddEvent(clip.Length * settings.attackHitMoment, HIT_EVENT);
+                clip.AddEvent(clip.Length, END_EVENT);
+            }
         }
         return ev;
     }

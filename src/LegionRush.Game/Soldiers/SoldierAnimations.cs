@@ -12,8 +12,31 @@ public static class SoldierAnimations
     private static readonly AnimationTable Melee = Build();
     private static readonly AnimationTable Range = Build();
 
+    // Fighters need the blow and the end marked on their attack clip; the moment comes from the battle
+    // settings, so the marked tables are made on first use, one per type and moment, and shared in turn.
+    private static readonly Dictionary<(SoldierType, float), AnimationTable> Fighting = new();
+    private static readonly Lock FightingLock = new();
+
     /// <summary>The shared table of a soldier type.</summary>
     public static AnimationTable For(SoldierType type) => type == SoldierType.Range ? Range : Melee;
+
+    /// <summary>
+    /// The shared table of a soldier type whose attack clip carries the named events
+    /// <paramref name="hitEvent"/> at <paramref name="hitMoment"/> of its length and <paramref name="endEvent"/> at its end.
+    /// </summary>
+    public static AnimationTable ForFight(SoldierType type, float hitMoment, string hitEvent, string endEvent)
+    {
+        lock (FightingLock)
+        {
+            if (Fighting.TryGetValue((type, hitMoment), out var table)) return table;
+            table = For(type).Copy();
+            var clip = table.GetClip("Attack")!;
+            clip.AddEvent(clip.Length * hitMoment, hitEvent);
+            clip.AddEvent(clip.Length, endEvent);
+            Fighting[(type, hitMoment)] = table.Freeze();
+            return table;
+        }
+    }
 
     private static AnimationTable Build()
     {
