@@ -24,11 +24,11 @@ public sealed class RoadCutPiece : RoadPieceBuilder<RoadCut, RoadCutPiece.Look>
 
     protected override void Validate(RoadCut cut, PieceChecks c)
     {
-        c.Box(cut.road_top.Size, "road_top.size");
-        c.Box(cut.road_down.Size, "road_down.size");
-        c.Box(cut.triggerFall_All.Size, "triggerFall_All.size");
-        c.Box(cut.triggerFall_l.Size, "triggerFall_l.size");
-        c.Box(cut.triggerFall_r.Size, "triggerFall_r.size");
+        c.Placed(cut.road_top, "road_top");
+        c.Placed(cut.road_down, "road_down");
+        c.Placed(cut.triggerFall_All, "triggerFall_All");
+        c.Placed(cut.triggerFall_l, "triggerFall_l");
+        c.Placed(cut.triggerFall_r, "triggerFall_r");
     }
 
     protected override void Build(RoadCut cut, Look look, PieceContext ctx)
