@@ -86,14 +86,18 @@ public static class RoadSurfaceBuilder
         mid = Vector3.Normalize(mid);
         float half = MathF.Acos(cos) / 2f;
         float kerbWidth = width + 2f * look.KerbWidth;
-        Slab(parent, "Bevel", joint, mid, new Vector2(width * MathF.Cos(half), width * MathF.Sin(half)),
+        var bevel = Slab(parent, "Bevel", joint, mid, new Vector2(width * MathF.Cos(half), width * MathF.Sin(half)),
             new Vector2(kerbWidth * MathF.Cos(half), kerbWidth * MathF.Sin(half)), look);
+        // A disc as wide as the road rounds the outer edge past the bevel's straight cut, the way a
+        // real bend runs; it touches both edges and so never reaches past them on the inside.
+        Shape(bevel.Owner, "Round", ShapeKind.Disc, Vector3.Zero, new Vector3(width, 1f, width), look.Colour);
+        Shape(bevel.Owner, "RoundKerb", ShapeKind.Disc, new Vector3(0f, -look.KerbDrop, 0f), new Vector3(kerbWidth, 1f, kerbWidth), look.Kerb);
     }
 
     // A slab is a flat sheet at its centre point's height with a wider sheet, the kerb, a little below it.
     // Sheets have no end faces: where two slabs overlap at a joint they are the same colour in the same
     // plane, and nothing of another colour lies close enough below to show through.
-    private static void Slab(SceneObject parent, string name, Vector3 centre, Vector3 dir, Vector2 size, Vector2 kerb, Look look)
+    private static ShapeRenderer Slab(SceneObject parent, string name, Vector3 centre, Vector3 dir, Vector2 size, Vector2 kerb, Look look)
     {
         var o = parent.Engine.CreateObject(name, parent);
         o.Position = centre;
@@ -101,6 +105,7 @@ public static class RoadSurfaceBuilder
         var r = o.AddBehaviour<ShapeRenderer>();
         r.Shape = ShapeKind.Plane; r.Size = new Vector3(size.X, 1f, size.Y); r.Color = look.Colour;
         Shape(o, "Edges", ShapeKind.Plane, new Vector3(0f, -look.KerbDrop, 0f), new Vector3(kerb.X, 1f, kerb.Y), look.Kerb);
+        return r;
     }
 
     private static void BuildGround(SceneObject root, LevelTemplate t, Look look)
