@@ -92,13 +92,17 @@ public class RoadPieceBuilderTests
         Assert.False(tnt.colTrap!.Enabled);
     }
 
-    [Fact]
-    public void The_closed_bridge_lies_over_its_pit_and_the_pit_is_as_wide_as_the_section()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    public void The_closed_bridge_lies_over_its_pit_along_the_road_and_the_pit_is_as_wide_as_the_section(float yaw)
     {
         var game = new TestGame();
         var parent = game.Engine.CreateObject("Obstacles");
         var ctx = new PieceContext(parent, Looks, null);
-        var cut = new RoadCut { Id = "c", Position = P(0, -0.25f, 8), Size = P(5, 1.5f, 6), road_top = B(11) with { Rotation = P(70, 0, 0) }, road_down = B(5) with { Rotation = P(-70, 0, 0) }, triggerFall_All = B(8), triggerFall_l = B(8), triggerFall_r = B(8) };
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        Box Leaf(float z, float open) => new() { Position = Vector3.Transform(P(0, 0.2f, z - 8), turn) + P(0, 0, 8), Size = P(2.6f, 0.2f, 3), Rotation = P(open, yaw, 0) };
+        var cut = new RoadCut { Id = "c", Position = P(0, -0.25f, 8), Size = P(5, 1.5f, 6), Rotation = P(0, yaw, 0), road_top = Leaf(11, 70), road_down = Leaf(5, -70), triggerFall_All = B(8), triggerFall_l = B(8), triggerFall_r = B(8) };
         RoadPieces.For(cut).Build(cut, ctx);
         var dc = parent.Children[0].Get<Duong_Cut>()!;
         dc.Active();
@@ -112,6 +116,10 @@ public class RoadPieceBuilderTests
             var plank = leaf.Find("Plank")!;
             var r = plank.Get<ShapeRenderer>()!;
             Assert.True(plank.Position.Y + r.Size.Y / 2f > pitTop + 0.01f, $"a closed leaf's top {plank.Position.Y + r.Size.Y / 2f} is not over the pit's {pitTop}");
+            // Flat, and lying along the road over the section's centre line.
+            Assert.Equal(0f, Vector3.Transform(Vector3.UnitZ, leaf.Rotation).Y, 3);
+            var across = Vector3.Transform(plank.Position - cut.Position, Quaternion.Conjugate(turn));
+            Assert.Equal(0f, across.X, 2);
         }
     }
 

@@ -33,9 +33,12 @@ public sealed class RoadCutPiece : RoadPieceBuilder<RoadCut, RoadCutPiece.Look>
 
     protected override void Build(RoadCut cut, Look look, PieceContext ctx)
     {
+        // The root stays unturned: a leaf closes to world angles made from its own local ones, which
+        // only agree while nothing above it is turned. The pit takes the section's turn instead.
         var obj = Root(ctx.Parent, cut, "Duong_Cut");
+        obj.Rotation = Quaternion.Identity;
         var dc = obj.AddBehaviour<Duong_Cut>();
-        FallPiece.Pit(obj, cut.Position.Y, cut.Size.X, cut.Size.Z, ctx);
+        FallPiece.Pit(obj, cut.Position.Y, cut.Size.X, cut.Size.Z, ctx).Owner.LocalEulerAngles = cut.Rotation;
         dc.road_top = Leaf(obj, cut.road_top, cut.Position, look);
         dc.road_down = Leaf(obj, cut.road_down, cut.Position, look);
         dc.triggerFall_All = Volume(obj, cut.triggerFall_All, "triggerFall_All", LevelTags.FALL);
