@@ -78,6 +78,7 @@ public static class LevelSceneBuilder
         player.canvas = engine.CreateObject("ArmyCanvas");
         var countLabel = WorldLabel.Create(layers.Form, player.canvas, "0", 64, Color4.White);
         player.txt_Count = countLabel.label;
+        countLabel.army = player;
         player.canvas.SetActive(false);
         player.soldierFactory = (parent, type, level) => (Soldier)MakeSoldier(tables, parent, type, level, SoldierRole.Army);
         playerObj.SetActive(true);

@@ -16,6 +16,10 @@ public sealed class WorldLabel : Behaviour
     public bool visible = true;
     /// <summary>Distance from the camera at which the label shows at its own size; farther ones shrink, like the world.</summary>
     public float referenceDistance = 16f;
+    /// <summary>When set, the label rides this far above the army's mean height instead of at its anchor's,
+    /// so it stays over the soldiers on a raised road and through their jumps.</summary>
+    public Player? army;
+    public float aboveArmy = 0.88f;
 
     protected override void OnAfterFrame()
     {
@@ -26,7 +30,9 @@ public sealed class WorldLabel : Behaviour
         bool show = visible && anchor.ActiveInHierarchy && cam != null && rect != null;
         if (show)
         {
-            var v = cam!.WorldToViewportPoint(anchor.Position);
+            var at = anchor.Position;
+            if (army != null) at.Y = ArmyHeight(army, at.Y - aboveArmy) + aboveArmy;
+            var v = cam!.WorldToViewportPoint(at);
             show = v.Z > 0.3f && v.Z < maxDistance && v.X > -0.1f && v.X < 1.1f && v.Y > -0.1f && v.Y < 1.1f;
             if (show)
             {
@@ -36,6 +42,16 @@ public sealed class WorldLabel : Behaviour
             }
         }
         if (label.Enabled != show) label.Enabled = show;
+    }
+
+    /// <summary>The mean height of the army's living soldiers; <paramref name="empty"/> when there are none.</summary>
+    public static float ArmyHeight(Player army, float empty)
+    {
+        var list = army.baseSoldiers;
+        if (list.Count == 0) return empty;
+        float sum = 0f;
+        for (int i = 0; i < list.Count; i++) sum += list[i].Owner.Position.Y;
+        return sum / list.Count;
     }
 
     /// <summary>A label on <paramref name="layer"/> that follows <paramref name="anchorObj"/>; owned by the anchor.</summary>

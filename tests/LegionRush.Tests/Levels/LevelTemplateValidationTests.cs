@@ -35,6 +35,19 @@ public class LevelTemplateValidationTests
     [InlineData("same tutorial cell twice", "arena.s2Transform", "same cell")]
     [InlineData("entry without a tag", "Obstacles[0].tag", "missing field 'tag'")]
     [InlineData("malformed JSON", "Obstacles[0]", "malformed JSON: '\"' is invalid after a property name")]
+    [InlineData("gate of 501", "Obstacles[0].value", "is 501, must be -500 to 500")]
+    [InlineData("gate of int.MinValue", "Obstacles[1].value", "is -2147483648, must be -500 to 500")]
+    [InlineData("gate value past 32 bits", "Obstacles[0].value", "wrong kind of value (expected a whole number)")]
+    [InlineData("sweep of period 0", "Obstacles[2].sweep.period", "must be greater than 0")]
+    [InlineData("explosive of radius 0", "Obstacles[2].radius", "must be greater than 0")]
+    [InlineData("explosive of radius 1000", "Obstacles[2].radius", "must be at most 20")]
+    [InlineData("jump zone onto a gate", "Obstacles[2].Trap", "which is a Gate, not a Con_Duong_Tren_Cao")]
+    [InlineData("jump zone to the ground", "Obstacles[2].ground", "must be above the ground")]
+    [InlineData("bridge leaf of no size", "Obstacles[3].road_top.size", "every extent must be greater than 0")]
+    [InlineData("bridge never closed", "Obstacles[2]", "Duong_Cut is hidden until activated")]
+    [InlineData("piece the size of the world", "Obstacles[0].size", "every extent must be at most 40")]
+    [InlineData("enemy far away", "arena.enemyInArena[0].position", "lies farther than 60 from the origin")]
+    [InlineData("road point far away", "roads[0].pathPoints[2]", "lies farther than 10000 from the origin")]
     public void A_broken_template_is_reported_with_file_field_and_problem(string breakage, string field, string problem)
     {
         var (json, expectedLevel) = Break(breakage);
@@ -68,6 +81,16 @@ public class LevelTemplateValidationTests
         Assert.EndsWith("Level_3.json", problem.File, StringComparison.Ordinal);
         Assert.Equal("file not found", problem.Problem);
     }
+
+    private static JsonObject Entry(string tag, double z, JsonObject extra)
+    {
+        var entry = new JsonObject { ["tag"] = tag, ["position"] = LevelFixture.Point(0, 1, z), ["size"] = LevelFixture.Point(5, 1, 0.5) };
+        foreach (var (key, value) in extra.ToList()) { extra.Remove(key); entry[key] = value; }
+        return entry;
+    }
+
+    private static JsonObject Placed(double y, double z, double sx, double sy, double sz) =>
+        new() { ["position"] = LevelFixture.Point(0, y, z), ["size"] = LevelFixture.Point(sx, sy, sz) };
 
     private static (string Json, int? ExpectedLevel) Break(string breakage)
     {
@@ -123,6 +146,56 @@ public class LevelTemplateValidationTests
                 break;
             case "same tutorial cell twice":
                 arena["s2Transform"] = new JsonObject { ["x"] = 0, ["y"] = 2 };
+                break;
+            case "gate of 501":
+                obstacles[0]!["value"] = 501;
+                break;
+            case "gate of int.MinValue":
+                obstacles[1]!["value"] = int.MinValue;
+                break;
+            case "gate value past 32 bits":
+                obstacles[0]!["value"] = 1L << 40;
+                break;
+            case "sweep of period 0":
+                obstacles.Add(Entry("Trap", 6, new() { ["sweep"] = new JsonObject { ["amplitude"] = 1, ["period"] = 0 } }));
+                break;
+            case "explosive of radius 0":
+                obstacles.Add(Entry("TNT", 8, new() { ["radius"] = 0 }));
+                break;
+            case "explosive of radius 1000":
+                obstacles.Add(Entry("TNT", 8, new() { ["radius"] = 1000 }));
+                break;
+            case "jump zone onto a gate":
+                obstacles.Add(Entry("TriggerJumpHigh", 4, new() { ["ground"] = 1.7, ["Trap"] = "a" }));
+                break;
+            case "jump zone to the ground":
+                obstacles.Add(Entry("TriggerJumpHigh", 4, new() { ["ground"] = 0 }));
+                break;
+            case "bridge leaf of no size":
+            case "bridge never closed":
+            {
+                var cut = Entry("Duong_Cut", 7, new()
+                {
+                    ["id"] = "cut",
+                    ["road_top"] = Placed(0.2, 8.5, 2.6, 0.2, 1.5), ["road_down"] = Placed(0.2, 5.5, 2.6, 0.2, 1.5),
+                    ["triggerFall_All"] = Placed(-0.25, 7, 5, 1.5, 3), ["triggerFall_l"] = Placed(-0.25, 7, 1.2, 1.5, 3), ["triggerFall_r"] = Placed(-0.25, 7, 1.2, 1.5, 3),
+                });
+                if (breakage == "bridge leaf of no size")
+                {
+                    cut["road_top"]!["size"] = LevelFixture.Point(2.6, 0, 1.5);
+                    obstacles.Add(Entry("TriggerActiveHideTrap", 3, new() { ["Trap"] = "cut" }));
+                }
+                obstacles.Add(cut);
+                break;
+            }
+            case "piece the size of the world":
+                obstacles[0]!["size"] = LevelFixture.Point(1e6, 2.6, 0.4);
+                break;
+            case "enemy far away":
+                arena["enemyInArena"]![0]!["position"] = LevelFixture.Point(1e30, 0, 2);
+                break;
+            case "road point far away":
+                level["roads"]![0]!["pathPoints"]![2] = LevelFixture.Point(0, 0.2, 1e5);
                 break;
             case "malformed JSON":
                 return (level.ToJsonString().Replace("\"tag\":\"Gate\"", "\"tag\" \"Gate\"", StringComparison.Ordinal), null);

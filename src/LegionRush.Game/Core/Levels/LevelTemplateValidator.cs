@@ -15,6 +15,16 @@ public static class LevelTemplateValidator
     /// the designer's hand; scenery is exempt.</summary>
     public const float MAX_OFF_ROAD = 6f;
 
+    /// <summary>How far from the level's origin anything may stand. Far past any real level, and small
+    /// enough that positions keep their precision and the physics grid stays a grid.</summary>
+    public const float MAX_COORDINATE = 10000f;
+
+    /// <summary>The largest extent of a road piece, a road's width and a blast's radius.</summary>
+    public const float MAX_PIECE_EXTENT = 40f;
+
+    /// <summary>How far from the arena's node its floor, anchors and enemies may lie, and the floor's largest extent.</summary>
+    public const float MAX_ARENA_EXTENT = 60f;
+
     /// <summary>Every problem of <paramref name="template"/>; empty when it is fine.
     /// <paramref name="expectedLevel"/> is the number of the file it came from, when known.</summary>
     public static IReadOnlyList<ContentProblem> Validate(LevelTemplate template, string file, SoldierTables soldiers, int? expectedLevel = null)
@@ -27,6 +37,7 @@ public static class LevelTemplateValidator
         else if (expectedLevel is { } n && template.level != n)
             Problem("level", $"is {template.level} but the file is Level_{n}");
 
+        CheckPoint(template.start, "start", MAX_COORDINATE, Problem);
         CheckRoads(template, Problem);
         var centreLine = template.roads.SelectMany(r => r.pathPoints).ToList();
         CheckObstacles(template, centreLine, Problem);
@@ -35,12 +46,14 @@ public static class LevelTemplateValidator
             var c = template.Soldiers[i];
             var at = $"{LevelTemplate.SOLDIERS_GROUP}[{i}]";
             CheckSoldier(c.type, c.level, at, soldiers, Problem);
+            CheckPoint(c.Position, $"{at}.position", MAX_COORDINATE, Problem);
             CheckOnRoad(c.Position, centreLine, $"{at}.position", Problem);
         }
         for (var i = 0; i < template.Scenery.Count; i++)
         {
-            if (!(template.Scenery[i].Scale > 0))
-                Problem($"scenery[{i}].scale", "must be greater than 0");
+            if (!(template.Scenery[i].Scale is > 0 and <= 10))
+                Problem($"scenery[{i}].scale", "must be greater than 0 and at most 10");
+            CheckPoint(template.Scenery[i].Position, $"scenery[{i}].position", MAX_COORDINATE, Problem);
         }
         CheckArena(template.arena, soldiers, Problem);
         return problems;
@@ -58,6 +71,10 @@ public static class LevelTemplateValidator
                 problem($"{at}.pathPoints", $"has {road.pathPoints.Count} point(s), a road needs at least two");
             if (!(road.Width >= Road.MIN_WIDTH))
                 problem($"{at}.width", $"is {road.Width}, must be at least {Road.MIN_WIDTH} to hold the ±2.5 steering band");
+            else if (road.Width > MAX_PIECE_EXTENT)
+                problem($"{at}.width", $"is {road.Width}, must be at most {MAX_PIECE_EXTENT}");
+            for (var p = 0; p < road.pathPoints.Count; p++)
+                CheckPoint(road.pathPoints[p], $"{at}.pathPoints[{p}]", MAX_COORDINATE, problem);
             // The path tween runs through the points of every road in turn, so repeated points are
             // zero-length steps wherever they are, also across the joint of two roads.
             var previous = i == 0 ? template.start
@@ -93,6 +110,7 @@ public static class LevelTemplateValidator
             var o = template.Obstacles[i];
             var at = $"{group}[{i}]";
             CheckBox(o.Size, $"{at}.size", problem);
+            CheckPoint(o.Position, $"{at}.position", MAX_COORDINATE, problem);
             CheckOnRoad(o.Position, centreLine, $"{at}.position", problem);
             checks.At = at;
             RoadPieces.For(o).Validate(o, checks);
@@ -132,9 +150,16 @@ public static class LevelTemplateValidator
                 }
             }
         }
-        if (!(arena.heightAdd >= 0))
-            problem("arena.heightAdd", "must not be negative");
-        CheckBox(arena.Floor.Size, "arena.floor.size", problem);
+        if (!(arena.heightAdd is >= 0 and <= 10))
+            problem("arena.heightAdd", "must lie in [0, 10]");
+        CheckPoint(arena.Position, "arena.position", MAX_COORDINATE, problem);
+        CheckBox(arena.Floor.Size, "arena.floor.size", problem, MAX_ARENA_EXTENT);
+        CheckPoint(arena.Floor.Position, "arena.floor.position", MAX_ARENA_EXTENT, problem);
+        for (var x = 0; x < columns.Count; x++)
+            for (var y = 0; y < columns[x].Count; y++)
+                CheckPoint(columns[x][y], $"arena.matrixPos[{x}][{y}]", MAX_ARENA_EXTENT, problem);
+        for (var i = 0; i < arena.enemyInArena.Count; i++)
+            CheckPoint(arena.enemyInArena[i].Position, $"arena.enemyInArena[{i}].position", MAX_ARENA_EXTENT, problem);
         if (arena.enemyInArena.Count == 0)
             problem("arena.enemyInArena", "needs at least one enemy, or the battle is won before it starts");
         for (var i = 0; i < arena.enemyInArena.Count; i++)
@@ -160,10 +185,19 @@ public static class LevelTemplateValidator
             problem($"{field}.level", $"is {level}, the {type} table has levels 1 to {count}");
     }
 
-    private static void CheckBox(Vector3 size, string field, Action<string, string> problem)
+    private static void CheckBox(Vector3 size, string field, Action<string, string> problem, float max = MAX_PIECE_EXTENT)
     {
         if (!(size.X > 0 && size.Y > 0 && size.Z > 0))
             problem(field, "every extent must be greater than 0");
+        else if (size.X > max || size.Y > max || size.Z > max)
+            problem(field, $"every extent must be at most {max}");
+    }
+
+    /// <summary>Reports a point with a coordinate farther than <paramref name="limit"/> from the origin.</summary>
+    public static void CheckPoint(Vector3 point, string field, float limit, Action<string, string> problem)
+    {
+        if (!(MathF.Abs(point.X) <= limit && MathF.Abs(point.Y) <= limit && MathF.Abs(point.Z) <= limit))
+            problem(field, $"lies farther than {limit} from the origin");
     }
 
     private static void CheckOnRoad(Vector3 position, List<Vector3> centreLine, string field, Action<string, string> problem)

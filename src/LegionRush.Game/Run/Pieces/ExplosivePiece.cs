@@ -35,6 +35,9 @@ public sealed class ExplosivePiece : RoadPieceBuilder<Explosive, ExplosivePiece.
         [Positive] public required IReadOnlyList<Burst> Blast { get; init; }
     }
 
+    /// <summary>A blast wider than this would reach off the road and clear the level at a stroke.</summary>
+    public const float MAX_RADIUS = 20f;
+
     public override string Tag => LevelTags.TNT;
     public override string? LookKey => "explosive";
     public override bool CanBeActivated => true;
@@ -43,6 +46,7 @@ public sealed class ExplosivePiece : RoadPieceBuilder<Explosive, ExplosivePiece.
     protected override void Validate(Explosive tnt, PieceChecks c)
     {
         if (!(tnt.radius > 0)) c.Report("radius", "must be greater than 0");
+        else if (tnt.radius > MAX_RADIUS) c.Report("radius", $"is {tnt.radius}, must be at most {MAX_RADIUS}");
     }
 
     protected override void Build(Explosive ex, Look look, PieceContext ctx)

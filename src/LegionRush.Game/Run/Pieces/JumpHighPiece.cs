@@ -22,6 +22,7 @@ public sealed class JumpHighPiece : RoadPieceBuilder<JumpHighZone, JumpHighPiece
     protected override void Validate(JumpHighZone high, PieceChecks c)
     {
         if (!(high.ground > 0)) c.Report("ground", "must be above the ground (greater than 0)");
+        else c.Range(high.ground, "ground", 0f, LevelTemplateValidator.MAX_PIECE_EXTENT);
         if (high.Trap is not { } raised || c.Target(raised, "Trap") is not { } target) return;
         if (target is not RaisedRoad)
             c.Report("Trap", $"points to '{raised}', which is a {target.Tag}, not a {LevelTags.CON_DUONG_TREN_CAO}");

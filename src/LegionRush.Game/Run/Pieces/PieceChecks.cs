@@ -35,10 +35,27 @@ public sealed class PieceChecks
         return null;
     }
 
-    /// <summary>Reports a box whose extents are not all greater than 0.</summary>
+    /// <summary>Reports a box whose extents are not all greater than 0 and at most <see cref="LevelTemplateValidator.MAX_PIECE_EXTENT"/>.</summary>
     public void Box(System.Numerics.Vector3 size, string field)
     {
+        const float max = LevelTemplateValidator.MAX_PIECE_EXTENT;
         if (!(size.X > 0 && size.Y > 0 && size.Z > 0))
             Report(field, "every extent must be greater than 0");
+        else if (size.X > max || size.Y > max || size.Z > max)
+            Report(field, $"every extent must be at most {max}");
+    }
+
+    /// <summary>Reports a number outside [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public void Range(float value, string field, float min, float max)
+    {
+        if (!(value >= min && value <= max))
+            Report(field, $"is {value}, must lie in [{min}, {max}]");
+    }
+
+    /// <summary>Reports a placed box (a leaf, a volume) that lies too far out or has a bad size.</summary>
+    public void Placed(Box box, string field)
+    {
+        Box(box.Size, field + ".size");
+        LevelTemplateValidator.CheckPoint(box.Position, field + ".position", LevelTemplateValidator.MAX_COORDINATE, (f, w) => Report(f, w));
     }
 }

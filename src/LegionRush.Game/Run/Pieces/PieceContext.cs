@@ -35,7 +35,8 @@ public sealed class PieceContext
     /// <summary>The behaviour with id <paramref name="id"/> when it is a <typeparamref name="T"/>.</summary>
     public T? Find<T>(string? id) where T : Behaviour => id != null && ById.TryGetValue(id, out var b) ? b as T : null;
 
-    internal void Link()
+    /// <summary>Joins what <see cref="Later"/> was given, once every entry is built.</summary>
+    public void Link()
     {
         foreach (var link in _links) link();
         _links.Clear();

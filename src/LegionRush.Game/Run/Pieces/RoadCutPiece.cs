@@ -24,18 +24,21 @@ public sealed class RoadCutPiece : RoadPieceBuilder<RoadCut, RoadCutPiece.Look>
 
     protected override void Validate(RoadCut cut, PieceChecks c)
     {
-        c.Box(cut.road_top.Size, "road_top.size");
-        c.Box(cut.road_down.Size, "road_down.size");
-        c.Box(cut.triggerFall_All.Size, "triggerFall_All.size");
-        c.Box(cut.triggerFall_l.Size, "triggerFall_l.size");
-        c.Box(cut.triggerFall_r.Size, "triggerFall_r.size");
+        c.Placed(cut.road_top, "road_top");
+        c.Placed(cut.road_down, "road_down");
+        c.Placed(cut.triggerFall_All, "triggerFall_All");
+        c.Placed(cut.triggerFall_l, "triggerFall_l");
+        c.Placed(cut.triggerFall_r, "triggerFall_r");
     }
 
     protected override void Build(RoadCut cut, Look look, PieceContext ctx)
     {
+        // The root stays unturned: a leaf closes to world angles made from its own local ones, which
+        // only agree while nothing above it is turned. The pit takes the section's turn instead.
         var obj = Root(ctx.Parent, cut, "Duong_Cut");
+        obj.Rotation = Quaternion.Identity;
         var dc = obj.AddBehaviour<Duong_Cut>();
-        FallPiece.Pit(obj, cut.Position.Y, cut.Size.X, cut.Size.Z, ctx);
+        FallPiece.Pit(obj, cut.Position.Y, cut.Size.X, cut.Size.Z, ctx).Owner.LocalEulerAngles = cut.Rotation;
         dc.road_top = Leaf(obj, cut.road_top, cut.Position, look);
         dc.road_down = Leaf(obj, cut.road_down, cut.Position, look);
         dc.triggerFall_All = Volume(obj, cut.triggerFall_All, "triggerFall_All", LevelTags.FALL);

@@ -16,7 +16,6 @@ public static class RoadSurfaceBuilder
     {
         /// <summary>Height of the road surface, which the path points lie on and the pieces stand on.</summary>
         [Positive] public required float Top { get; init; }
-        [Positive] public required float Thickness { get; init; }
         public required Color4 Colour { get; init; }
         public required Color4 Kerb { get; init; }
         /// <summary>How far the kerb shows beside the road on either side.</summary>
@@ -41,22 +40,26 @@ public static class RoadSurfaceBuilder
         BuildGround(root, t, look);
         var points = new List<Vector3>();
         var prev = t.start;
+        Vector3? incoming = null;
         foreach (var road in t.roads)
         {
             var ro = root.Engine.CreateObject("Road", roadsParent);
             points.Clear();
             points.Add(prev);
             points.AddRange(road.pathPoints);
-            Surface(ro, points, road.Width, look);
+            // A bend at the joint of two roads is the later road's, so it hides with the earlier one.
+            incoming = Surface(ro, points, road.Width, look, incoming);
             if (road.pathPoints.Count > 0) prev = road.pathPoints[^1];
             onRoad(new TemplateRoadBuilt(ro, road));
         }
     }
 
-    /// <summary>The surface through <paramref name="points"/>: a slab per stretch and a bevel at every bend.</summary>
-    public static void Surface(SceneObject parent, IReadOnlyList<Vector3> points, float width, Look look)
+    /// <summary>The surface through <paramref name="points"/>: a slab per stretch and a bevel at every bend,
+    /// also at the first point when the road before ran in direction <paramref name="incoming"/>.
+    /// Returns the direction of the last stretch.</summary>
+    public static Vector3? Surface(SceneObject parent, IReadOnlyList<Vector3> points, float width, Look look, Vector3? incoming = null)
     {
-        Vector3? lastDir = null;
+        Vector3? lastDir = incoming;
         for (int i = 1; i < points.Count; i++)
         {
             var a = points[i - 1];
@@ -69,6 +72,7 @@ public static class RoadSurfaceBuilder
             if (lastDir is { } prevDir) Bevel(parent, a, prevDir, d, width, look);
             lastDir = d;
         }
+        return lastDir;
     }
 
     // The wedge between two slabs meeting at a bend is filled by a slab turned halfway, whose four corners
@@ -82,20 +86,26 @@ public static class RoadSurfaceBuilder
         mid = Vector3.Normalize(mid);
         float half = MathF.Acos(cos) / 2f;
         float kerbWidth = width + 2f * look.KerbWidth;
-        Slab(parent, "Bevel", joint, mid, new Vector2(width * MathF.Cos(half), width * MathF.Sin(half)),
+        var bevel = Slab(parent, "Bevel", joint, mid, new Vector2(width * MathF.Cos(half), width * MathF.Sin(half)),
             new Vector2(kerbWidth * MathF.Cos(half), kerbWidth * MathF.Sin(half)), look);
+        // A disc as wide as the road rounds the outer edge past the bevel's straight cut, the way a
+        // real bend runs; it touches both edges and so never reaches past them on the inside.
+        Shape(bevel.Owner, "Round", ShapeKind.Disc, Vector3.Zero, new Vector3(width, 1f, width), look.Colour);
+        Shape(bevel.Owner, "RoundKerb", ShapeKind.Disc, new Vector3(0f, -look.KerbDrop, 0f), new Vector3(kerbWidth, 1f, kerbWidth), look.Kerb);
     }
 
-    // A slab's surface is at its centre point's height; its kerb is a little wider and a little lower.
-    private static void Slab(SceneObject parent, string name, Vector3 centre, Vector3 dir, Vector2 size, Vector2 kerb, Look look)
+    // A slab is a flat sheet at its centre point's height with a wider sheet, the kerb, a little below it.
+    // Sheets have no end faces: where two slabs overlap at a joint they are the same colour in the same
+    // plane, and nothing of another colour lies close enough below to show through.
+    private static ShapeRenderer Slab(SceneObject parent, string name, Vector3 centre, Vector3 dir, Vector2 size, Vector2 kerb, Look look)
     {
         var o = parent.Engine.CreateObject(name, parent);
-        o.Position = new Vector3(centre.X, centre.Y - look.Thickness / 2f, centre.Z);
+        o.Position = centre;
         o.Rotation = Rotations.LookRotation(dir);
         var r = o.AddBehaviour<ShapeRenderer>();
-        r.Shape = ShapeKind.Box; r.Size = new Vector3(size.X, look.Thickness, size.Y); r.Color = look.Colour;
-        float kerbHeight = look.Thickness - look.KerbDrop;
-        Shape(o, "Edges", ShapeKind.Box, new Vector3(0f, -look.KerbDrop / 2f - 0.001f, 0f), new Vector3(kerb.X, kerbHeight, kerb.Y), look.Kerb);
+        r.Shape = ShapeKind.Plane; r.Size = new Vector3(size.X, 1f, size.Y); r.Color = look.Colour;
+        Shape(o, "Edges", ShapeKind.Plane, new Vector3(0f, -look.KerbDrop, 0f), new Vector3(kerb.X, 1f, kerb.Y), look.Kerb);
+        return r;
     }
 
     private static void BuildGround(SceneObject root, LevelTemplate t, Look look)

@@ -36,7 +36,9 @@ public sealed class TrapPiece : RoadPieceBuilder<DeadlyTrap, TrapPiece.Look>
     {
         if (trap.Sweep is not { } sweep) return;
         if (!(sweep.Amplitude > 0)) c.Report("sweep.amplitude", "must be greater than 0");
+        else c.Range(sweep.Amplitude, "sweep.amplitude", 0f, LevelTemplateValidator.MAX_PIECE_EXTENT / 2f);
         if (!(sweep.Period > 0)) c.Report("sweep.period", "must be greater than 0");
+        else c.Range(sweep.Period, "sweep.period", 0f, 600f);
         if (!(sweep.Phase is >= 0 and < 1)) c.Report("sweep.phase", "must lie in [0, 1)");
     }
 

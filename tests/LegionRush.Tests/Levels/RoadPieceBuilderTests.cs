@@ -1,0 +1,232 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Engine.Physics;
+using LegionRush.Game.Core.Content;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Run;
+using LegionRush.Game.Run.Pieces;
+
+namespace LegionRush.Tests.Levels;
+
+public class RoadPieceBuilderTests
+{
+    private static readonly string LookFile = Path.Combine(ContentPaths.Root, RoadLooks.FILE);
+    private static readonly RoadLooks Looks = RoadLooks.Load(ContentPaths.Root);
+
+    [Fact]
+    public void Every_kind_of_entry_has_one_builder_and_every_road_tag_has_its_kind()
+    {
+        var records = typeof(Obstacle).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Obstacle)) && !t.IsAbstract).ToHashSet();
+
+        Assert.Equal(records, RoadPieces.All.Select(b => b.Record).ToHashSet());
+        Assert.Equal(LevelTags.All.Order(), RoadPieces.All.Select(b => b.Tag).Order());
+        Assert.All(LevelTags.All, tag => Assert.Equal(tag, RoadPieces.ForTag(tag)!.Tag));
+        Assert.Null(RoadPieces.ForTag("Soldier"));
+    }
+
+    private static Vector3 P(float x, float y, float z) => new(x, y, z);
+    private static Box B(float z) => new() { Position = P(0, 0.2f, z), Size = P(2.6f, 0.2f, 3) };
+
+    public static TheoryData<string, Obstacle, string[], Type?> Pieces() => new()
+    {
+        // what, the entry, the children its root gets (beside labels), the behaviour on the root
+        { "gate", new Gate { Id = "g", Position = P(1, 1.5f, 5), Size = P(2.4f, 2.6f, 0.4f), value = 4 }, ["Panel", "PostL", "PostR"], typeof(MultiGate) },
+        { "spikes", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f) }, ["Plate", "Spike", "Spike", "Spike"], null },
+        { "sweeping saw", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f), Look = TrapLook.Saw, Sweep = new TrapSweep { Amplitude = 1, Period = 2 } }, ["Saw"], typeof(TrapSweeper) },
+        { "blades", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f), Look = TrapLook.Blades }, ["Rotor", "Hub"], null },
+        { "hammer", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f), Look = TrapLook.Hammer }, ["Head", "Handle"], null },
+        { "gap", new FallZone { Position = P(0, 0.1f, 5), Size = P(5, 0.8f, 2) }, ["Gap"], null },
+        { "kamikaze", new KamikazeObstacle { Position = P(0, 0.7f, 5), Size = P(1, 1, 1) }, ["Body", "Head"], typeof(Linh_Cam_tu) },
+        { "jump pad", new JumpPad { Position = P(0, 0.7f, 5), Size = P(5, 1, 0.5f) }, ["Pad", "Stripe"], null },
+        { "explosive", new Explosive { Id = "t", Position = P(0, 0.8f, 5), Size = P(5, 1.2f, 0.6f), radius = 2 }, ["Barrel", "Barrel"], typeof(TNT) },
+        { "activation zone", new HideTrapZone { Position = P(0, 1.2f, 3), Size = P(5, 2, 0.5f), Trap = "t" }, [], typeof(TriggerActiveTrap) },
+        { "jump-high zone", new JumpHighZone { Position = P(0, 1.2f, 3), Size = P(5, 2, 0.5f), ground = 1.7f }, ["ground", "Arrow"], typeof(TriggerActiveTrap) },
+        { "jump-down zone", new JumpDownZone { Position = P(0, 2.7f, 9), Size = P(5, 2, 0.5f) }, [], null },
+        { "key", new KeyPickup { Position = P(0, 0.8f, 5), Size = P(5, 1, 0.5f) }, ["KeyModel"], null },
+        { "bridge", new RoadCut { Id = "c", Position = P(0, -0.25f, 8), Size = P(5, 1.5f, 6), road_top = B(11), road_down = B(5), triggerFall_All = B(8), triggerFall_l = B(8), triggerFall_r = B(8) },
+            ["Gap", "Leaf", "Leaf", "triggerFall_All", "triggerFall_l", "triggerFall_r"], typeof(Duong_Cut) },
+        { "raised road", new RaisedRoad { Id = "r", Position = P(0, 0.85f, 7), Size = P(5, 1.7f, 6) }, ["Block", "Deck"], typeof(Con_Duong_Tren_Cao) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pieces))]
+    public void A_builder_alone_makes_its_piece(string what, Obstacle entry, string[] children, Type? behaviour)
+    {
+        var game = new TestGame();
+        var parent = game.Engine.CreateObject("Obstacles");
+        var ctx = new PieceContext(parent, Looks, null);
+
+        RoadPieces.For(entry).Build(entry, ctx);
+        ctx.Link();
+
+        var root = Assert.Single(parent.Children);
+        Assert.Equal(entry.Tag, root.Tag);
+        Assert.Equal(entry.Position, root.Position);
+        Assert.Equal(children, root.Children.Select(c => c.Name));
+        var own = behaviour == null ? null : root.Behaviours.FirstOrDefault(behaviour.IsInstanceOfType);
+        if (behaviour != null) Assert.NotNull(own);
+        var volumes = new List<BoxVolume>();
+        root.GetAllInChildren(volumes);
+        Assert.True(volumes.Count > 0 || entry is RaisedRoad, $"{what} has no volume");
+        Assert.All(volumes, v => Assert.True(v.IsTrigger));
+        if (entry.Id != null) Assert.Same(own, ctx.Find<Behaviour>(entry.Id));
+    }
+
+    [Fact]
+    public void A_zone_is_joined_to_the_trap_it_names_whatever_the_order()
+    {
+        var game = new TestGame();
+        var parent = game.Engine.CreateObject("Obstacles");
+        var ctx = new PieceContext(parent, Looks, null);
+        Obstacle[] entries =
+        [
+            new HideTrapZone { Position = P(0, 1.2f, 3), Size = P(5, 2, 0.5f), Trap = "t" },
+            new Explosive { Id = "t", Position = P(0, 0.8f, 5), Size = P(5, 1.2f, 0.6f), radius = 2, isHide = true },
+        ];
+        foreach (var e in entries) RoadPieces.For(e).Build(e, ctx);
+        ctx.Link();
+
+        var tnt = parent.Children[1].Get<TNT>()!;
+        Assert.Same(tnt, parent.Children[0].Get<TriggerActiveTrap>()!.Trap);
+        Assert.False(tnt.tnt_l!.ActiveSelf);
+        Assert.False(tnt.colTrap!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    public void The_closed_bridge_lies_over_its_pit_along_the_road_and_the_pit_is_as_wide_as_the_section(float yaw)
+    {
+        var game = new TestGame();
+        var parent = game.Engine.CreateObject("Obstacles");
+        var ctx = new PieceContext(parent, Looks, null);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        Box Leaf(float z, float open) => new() { Position = Vector3.Transform(P(0, 0.2f, z - 8), turn) + P(0, 0, 8), Size = P(2.6f, 0.2f, 3), Rotation = P(open, yaw, 0) };
+        var cut = new RoadCut { Id = "c", Position = P(0, -0.25f, 8), Size = P(5, 1.5f, 6), Rotation = P(0, yaw, 0), road_top = Leaf(11, 70), road_down = Leaf(5, -70), triggerFall_All = B(8), triggerFall_l = B(8), triggerFall_r = B(8) };
+        RoadPieces.For(cut).Build(cut, ctx);
+        var dc = parent.Children[0].Get<Duong_Cut>()!;
+        dc.Active();
+        game.Seconds(0.3);
+
+        var pit = parent.Children[0].Find("Gap")!.Get<ShapeRenderer>()!;
+        float pitTop = pit.Owner.Position.Y + pit.Size.Y / 2f;
+        Assert.Equal(cut.Size.X, pit.Size.X);
+        foreach (var leaf in new[] { dc.road_top!, dc.road_down! })
+        {
+            var plank = leaf.Find("Plank")!;
+            var r = plank.Get<ShapeRenderer>()!;
+            Assert.True(plank.Position.Y + r.Size.Y / 2f > pitTop + 0.01f, $"a closed leaf's top {plank.Position.Y + r.Size.Y / 2f} is not over the pit's {pitTop}");
+            // Flat, and lying along the road over the section's centre line.
+            Assert.Equal(0f, Vector3.Transform(Vector3.UnitZ, leaf.Rotation).Y, 3);
+            var across = Vector3.Transform(plank.Position - cut.Position, Quaternion.Conjugate(turn));
+            Assert.Equal(0f, across.X, 2);
+        }
+    }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(35f)]
+    [InlineData(-60f)]
+    public void A_bent_road_is_covered_up_to_its_edges_and_nothing_sticks_out(float turn)
+    {
+        var game = new TestGame();
+        var parent = game.Engine.CreateObject("Road");
+        var points = new List<Vector3> { P(0, 0.2f, 0) };
+        float heading = 0f;
+        for (int i = 0; i < 5; i++)
+        {
+            var h = heading * MathF.PI / 180f;
+            points.Add(points[^1] + 3f * new Vector3(MathF.Sin(h), 0f, MathF.Cos(h)));
+            heading += turn;
+        }
+        const float width = 5f;
+        RoadSurfaceBuilder.Surface(parent, points, width, Looks.Of<RoadSurfaceBuilder.Look>());
+
+        // The road's top: the sheets in the road's colour, as rectangles on the ground plane.
+        var top = Looks.Of<RoadSurfaceBuilder.Look>().Colour;
+        var all = new List<ShapeRenderer>();
+        parent.GetAllInChildren(all);
+        var sheets = all.Where(r => r.Color == top && r.Shape == ShapeKind.Plane).ToList();
+        var discs = all.Where(r => r.Color == top && r.Shape == ShapeKind.Disc).ToList();
+        // A disc is drawn as a 24-sided polygon inside its circle.
+        float discReach = MathF.Cos(MathF.PI / 24f);
+        bool Covered(Vector2 q) => sheets.Any(r =>
+        {
+            var local = Vector3.Transform(new Vector3(q.X, 0.2f, q.Y) - r.Owner.Position, Quaternion.Conjugate(r.Owner.Rotation));
+            return MathF.Abs(local.X) <= r.Size.X / 2f + 1e-3f && MathF.Abs(local.Z) <= r.Size.Z / 2f + 1e-3f;
+        }) || discs.Any(r => Vector2.Distance(q, new Vector2(r.Owner.Position.X, r.Owner.Position.Z)) <= r.Size.X / 2f * discReach);
+        float FromCentre(Vector2 q)
+        {
+            float best = float.MaxValue;
+            for (int i = 1; i < points.Count; i++)
+            {
+                var a = new Vector2(points[i - 1].X, points[i - 1].Z);
+                var ab = new Vector2(points[i].X, points[i].Z) - a;
+                var t = Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0f, 1f);
+                best = MathF.Min(best, Vector2.Distance(q, a + t * ab));
+            }
+            return best;
+        }
+
+        // No notch: every point closer to a joint than the road's half width is road.
+        for (int j = 1; j < points.Count - 1; j++)
+            for (int a = 0; a < 72; a++)
+                for (float d = 0f; d < width / 2f * discReach - 0.01f; d += 0.175f)
+                {
+                    var q = new Vector2(points[j].X, points[j].Z) + d * new Vector2(MathF.Cos(a * MathF.PI / 36f), MathF.Sin(a * MathF.PI / 36f));
+                    Assert.True(Covered(q), $"a notch at joint {j}, {d:0.00} out at {a * 5}°");
+                }
+        // No sliver: no corner of a sheet lies outside the road's edges.
+        foreach (var r in sheets)
+            foreach (var (sx, sz) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
+            {
+                var c = r.Owner.Position + Vector3.Transform(new Vector3(sx * r.Size.X / 2f, 0f, sz * r.Size.Z / 2f), r.Owner.Rotation);
+                Assert.True(FromCentre(new Vector2(c.X, c.Z)) <= width / 2f + 1e-3f, $"{r.Owner.Name} reaches {FromCentre(new Vector2(c.X, c.Z)):0.000} from the centre line");
+            }
+        foreach (var r in discs)
+            for (int a = 0; a < 72; a++)
+            {
+                var q = new Vector2(r.Owner.Position.X, r.Owner.Position.Z) + r.Size.X / 2f * new Vector2(MathF.Cos(a * MathF.PI / 36f), MathF.Sin(a * MathF.PI / 36f));
+                Assert.True(FromCentre(q) <= width / 2f + 1e-3f, $"a round reaches {FromCentre(q):0.000} from the centre line");
+            }
+    }
+
+    [Fact]
+    public void The_shipped_look_file_has_a_section_for_every_builder()
+    {
+        Assert.Equal(5, Looks.Of<ExplosivePiece.Look>().Blast.Count);
+        Assert.Equal(0.2f, Looks.Of<RoadSurfaceBuilder.Look>().Top);
+    }
+
+    [Theory]
+    [InlineData("\"blue\": \"#3D8BFF8C\"", "\"blue\": \"#3D8BFG8C\"", "gate.blue", "'#3D8BFG8C' is not a colour")]
+    [InlineData("\"blue\": \"#3D8BFF8C\"", "\"blue\": 12", "gate.blue", "expected a colour")]
+    [InlineData("\"sawDiameter\": 1.1", "\"sawDiameter\": -1.1", "trap.sawDiameter", "must be greater than 0")]
+    [InlineData("\"bodySize\": [0.5, 1.1, 0.5]", "\"bodySize\": [0.5, 0, 0.5]", "kamikaze.bodySize", "every extent must be greater than 0")]
+    [InlineData("\"deckLift\": 0.045", "\"deckLift\": 0.045, \"shine\": 1", "roadCut.shine", "unknown key 'shine'")]
+    [InlineData("\"deckLift\": 0.045,", "", "roadCut.deckLift", "missing field 'deckLift'")]
+    [InlineData("\"jumpPad\": {", "\"jumpPads\": {", "jumpPad", "missing section 'jumpPad'")]
+    [InlineData("\"jumpPad\": {", "\"jumpPads\": {", "jumpPads", "unknown section 'jumpPads'")]
+    [InlineData("\"count\": 1,", "\"count\": 0,", "explosive.blast[0].count", "must be greater than 0")]
+    public void A_broken_look_file_is_reported_with_file_field_and_problem(string from, string to, string field, string problem)
+    {
+        var text = File.ReadAllText(LookFile);
+        Assert.Contains(from, text, StringComparison.Ordinal);
+
+        var error = Assert.Throws<ContentDataException>(() => RoadLooks.Parse(text.Replace(from, to, StringComparison.Ordinal), "road.json"));
+
+        Assert.Contains(error.Problems, p => p.File == "road.json" && p.Field == field && p.Problem.Contains(problem, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_its_look_file_the_level_is_not_built_and_the_game_says_why()
+    {
+        var game = new TestGame();
+        var looks = LevelSceneBuilder.LoadLooks(game.Engine);
+        // The test engine's content folder holds the shipped files, so the look file reads; a folder
+        // without it is a clear error.
+        Assert.NotNull(looks);
+        var error = Assert.Throws<ContentDataException>(() => RoadLooks.Load(Path.Combine(ContentPaths.Root, "no-such-folder")));
+        Assert.EndsWith(RoadLooks.FILE, Assert.Single(error.Problems).File.Replace('\\', '/'), StringComparison.Ordinal);
+    }
+}
