@@ -131,4 +131,19 @@ public class ArmyPoolTests
         var expected = before.OrderBy(s => s.Owner.LocalPosition.X).ToList(); // LINQ's order is stable
         Assert.True(expected.SequenceEqual(p.baseSoldiers), what);
     }
+
+    [Fact]
+    public void Soldiers_of_a_type_share_one_animation_table_and_play_it_apart()
+    {
+        var scene = Level(Gate("a", 0, 6, null, 20));
+        scene.Start();
+        scene.Seconds(0.1);
+        var army = scene.Player.baseSoldiers;
+        Assert.All(army, s => Assert.Same(SoldierAnimations.For(SoldierType.Melee), s.anim!.Table));
+        Assert.NotSame(SoldierAnimations.For(SoldierType.Melee), SoldierAnimations.For(SoldierType.Range));
+        army[0].SetAnim(AnimationType.Attack);
+        scene.Seconds(0.1);
+        Assert.Equal("Attack", army[0].anim!.CurrentClip);
+        Assert.StartsWith("Run", army[1].anim!.CurrentClip);
+    }
 }
