@@ -80,7 +80,41 @@ public sealed class Player : Singleton<Player>
         sols.Capacity = Math.Max(sols.Capacity, room);
         _issued.Capacity = Math.Max(_issued.Capacity, room);
         if (_sortBuffer.Length < room) _sortBuffer = new SortEntry[room];
+        WarmUp();
     }
+
+    /// <summary>
+    /// The first big gate would otherwise compile the spawn code in the middle of the run (a 20 ms frame).
+    /// While the level loads, a rehearsal places a few dozen pool soldiers far below the road and puts
+    /// them back untouched: the code is compiled, and called often enough to be optimised before the run.
+    /// </summary>
+    private void WarmUp()
+    {
+        if (pool == null || containerArmy == null) return;
+        int count = Math.Min(pool.Idle, WARM_UP_SOLDIERS);
+        if (count == 0) return;
+        int issued = _issued.Count;
+        for (int i = 0; i < count; i++) SpawnMeleeLv1_RunMode(new Vector3(i * radius, -1000f, 0f));
+        SortBaseSoldiersX();
+        sols.Clear();
+        sols.AddRange(baseSoldiers);
+        StableSort(sols, static x => x.Owner.Position.Z);
+        StableSort(sols, static x => -x.Owner.Position.Z, full: true);
+        sols.Clear();
+        for (int i = _issued.Count - 1; i >= issued; i--)
+        {
+            var s = _issued[i];
+            baseSoldiers.Remove(s);
+            pool.PutBack(s);
+        }
+        _issued.RemoveRange(issued, _issued.Count - issued);
+        SpawnSoldier(0);
+        ReclaimFallen();
+        UpdateAmountSoldier();
+    }
+
+    // More than the runtime's count of calls before it optimises a method.
+    private const int WARM_UP_SOLDIERS = 40;
 
     /// <summary>How many soldiers the level's gates can add at most: per gate pair, the larger positive value.</summary>
     public static int PoolSizeFor(LevelTemplate? template)
@@ -311,7 +345,7 @@ public sealed class Player : Singleton<Player>
     /// read once; a nearly sorted army (a few soldiers moved, one removed) takes a short insertion pass, any
     /// other order a full sort, so 200 new soldiers cost n log n and not n squared.
     /// </summary>
-    private void StableSort(List<SoldierBase> list, Func<SoldierBase, float> key)
+    private void StableSort(List<SoldierBase> list, Func<SoldierBase, float> key, bool full = false)
     {
         int n = list.Count;
         if (n < 2) return;
@@ -319,7 +353,7 @@ public sealed class Player : Singleton<Player>
         var buf = _sortBuffer;
         for (int i = 0; i < n; i++) buf[i] = new SortEntry { Key = key(list[i]), Order = i, Item = list[i] };
         int budget = 4 * n;
-        bool done = true;
+        bool done = !full;
         for (int i = 1; i < n && done; i++)
         {
             var item = buf[i];

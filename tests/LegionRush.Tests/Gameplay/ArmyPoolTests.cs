@@ -146,4 +146,24 @@ public class ArmyPoolTests
         Assert.Equal("Attack", army[0].anim!.CurrentClip);
         Assert.StartsWith("Run", army[1].anim!.CurrentClip);
     }
+
+    [Fact]
+    public void The_loading_rehearsal_leaves_no_trace_in_the_army_the_pool_or_the_world()
+    {
+        var scene = Level(Gate("a", 0, 60, null, 8));
+        var player = scene.Player;
+        Assert.Equal(60, player.pool!.Idle);
+        Assert.Equal(60, player.pool.Made);
+        Assert.Equal(3, player.baseSoldiers.Count);
+        Assert.All(player.baseSoldiers, s => Assert.Equal(0.42f, s.Owner.LocalPosition.Y, 3));
+        var holder = player.Owner.Find("SoldierPool")!;
+        Assert.Equal(60, holder.ChildCount);
+        Assert.All(holder.Children, c => Assert.False(c.ActiveSelf));
+        var found = new List<LegionRush.Engine.Physics.Volume>();
+        Assert.Equal(0, scene.Engine.Physics.OverlapSphere(player.containerArmy!.Position + new Vector3(0, -1000f, 0), 60f, LegionRush.Engine.Physics.LayerMask.All, found));
+        scene.Start();
+        scene.Seconds(2.5);
+        Assert.Equal(63, player.baseSoldiers.Count);
+        Assert.All(player.baseSoldiers, s => Assert.Equal(SoldierState.Run, s.stateE));
+    }
 }
