@@ -6,9 +6,9 @@ namespace LegionRush.Game.Soldiers;
 
 /// <summary>
 /// The army's soldiers, made before the run starts and handed out by the gates, so a +200 gate only
-/// wakes soldiers that already exist. Idle soldiers are switched off under a holder node, where they
-/// neither update nor touch anything; they were made switched on, so the engine already knows them and
-/// waking one costs no registration. Soldiers that vanished on the road come back here and run again.
+/// wakes soldiers that already exist. Idle soldiers wait under a switched-off holder node: the engine
+/// does not know them until they are handed out, so 500 waiting soldiers cost a frame nothing.
+/// Soldiers that vanished on the road come back here and run again.
 /// </summary>
 public sealed class SoldierPool
 {
@@ -16,12 +16,13 @@ public sealed class SoldierPool
     private readonly Func<SceneObject, SoldierType, int, Soldier> _make;
     private readonly SceneObject _holder;
 
-    /// <param name="holder">A node owned by the scene; idle soldiers are its (switched-off) children.</param>
+    /// <param name="holder">A node owned by the scene, switched off here; idle soldiers are its children.</param>
     /// <param name="make">The soldier builder: parent, type, level.</param>
     public SoldierPool(SceneObject holder, Func<SceneObject, SoldierType, int, Soldier> make)
     {
         _holder = holder;
         _make = make;
+        holder.SetActive(false);
     }
 
     /// <summary>Soldiers waiting to be handed out.</summary>
@@ -32,15 +33,28 @@ public sealed class SoldierPool
     /// <summary>Makes soldiers until <paramref name="count"/> are idle.</summary>
     public void Prewarm(int count)
     {
+        int added = count - _idle.Count;
+        if (added <= 0) return;
         while (_idle.Count < count) _idle.Push(Make());
+        // The engine's lists get room for all of them now, so the gate that wakes them allocates nothing.
+        var engine = _holder.Engine;
+        int behaviours = CountBehaviours(_idle.Peek().Owner);
+        engine.ReserveBehaviours(added * behaviours);
+        engine.Physics.Reserve(added, added);
+        engine.Animation.Reserve(added);
+    }
+
+    private static int CountBehaviours(SceneObject obj)
+    {
+        int n = obj.Behaviours.Count;
+        for (int i = 0; i < obj.ChildCount; i++) n += CountBehaviours(obj.GetChild(i));
+        return n;
     }
 
     private Soldier Make()
     {
         Made++;
-        var s = _make(_holder, SoldierType.Melee, 1);
-        s.Owner.SetActive(false);
-        return s;
+        return _make(_holder, SoldierType.Melee, 1);
     }
 
     /// <summary>

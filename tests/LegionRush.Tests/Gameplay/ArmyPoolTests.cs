@@ -158,7 +158,8 @@ public class ArmyPoolTests
         Assert.All(player.baseSoldiers, s => Assert.Equal(0.42f, s.Owner.LocalPosition.Y, 3));
         var holder = player.Owner.Find("SoldierPool")!;
         Assert.Equal(60, holder.ChildCount);
-        Assert.All(holder.Children, c => Assert.False(c.ActiveSelf));
+        Assert.False(holder.ActiveInHierarchy);
+        Assert.All(holder.Children, c => Assert.False(c.ActiveInHierarchy));
         var found = new List<LegionRush.Engine.Physics.Volume>();
         Assert.Equal(0, scene.Engine.Physics.OverlapSphere(player.containerArmy!.Position + new Vector3(0, -1000f, 0), 60f, LegionRush.Engine.Physics.LayerMask.All, found));
         scene.Start();
