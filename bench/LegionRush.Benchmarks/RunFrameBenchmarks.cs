@@ -61,6 +61,11 @@ internal sealed class RunScene : ILevelSource
             obstacles.Add(new FallZone { Position = new Vector3(i % 2 == 0 ? 5.5f : -5.5f, 0.1f, z + 3), Size = new Vector3(1f, 0.8f, 2f) });
             obstacles.Add(new KeyPickup { Position = new Vector3(0, 0.7f, z + 400), Size = new Vector3(1f, 1f, 0.5f) });
         }
+        // Gates past the arena, never reached: they size the army's pool as a level's gates do (297 + 200).
+        obstacles.Add(new Gate { Id = "a", anotherGate = "b", value = 297, Position = new Vector3(-2.5f, 0.7f, 900), Size = new Vector3(5, 2, 0.3f) });
+        obstacles.Add(new Gate { Id = "b", anotherGate = "a", value = -5, Position = new Vector3(2.5f, 0.7f, 900), Size = new Vector3(5, 2, 0.3f) });
+        obstacles.Add(new Gate { Id = "c", anotherGate = "d", value = 200, Position = new Vector3(-2.5f, 0.7f, 910), Size = new Vector3(5, 2, 0.3f) });
+        obstacles.Add(new Gate { Id = "d", anotherGate = "c", value = 2, Position = new Vector3(2.5f, 0.7f, 910), Size = new Vector3(5, 2, 0.3f) });
         var anchors = new List<IReadOnlyList<Vector3>>();
         for (int x = 0; x < 5; x++) anchors.Add([new(-3.2f + 1.6f * x, 0, -5.6f), new(-3.2f + 1.6f * x, 0, -4f), new(-3.2f + 1.6f * x, 0, -2.4f)]);
         return new LevelTemplate

@@ -11,6 +11,9 @@ public sealed class AnimationSystem
 
     public int Count => _controllers.Count;
 
+    /// <summary>Makes room for this many more controllers, so a crowd woken later joins without growing the list.</summary>
+    public void Reserve(int count) => _controllers.EnsureCapacity(_controllers.Count + count);
+
     internal void Add(AnimationController c)
     {
         if (c.Listed) return;

@@ -95,6 +95,14 @@ public sealed class GameEngine
         _firstFrame.Add(b);
     }
 
+    /// <summary>Makes room for this many more behaviours, so objects woken later (a pool's) join without growing lists.</summary>
+    public void ReserveBehaviours(int count)
+    {
+        _behaviours.EnsureCapacity(_behaviours.Count + _joining.Count + count);
+        _joining.EnsureCapacity(_joining.Count + count);
+        _firstFrame.EnsureCapacity(_firstFrame.Count + count);
+    }
+
     internal void QueueRemoval(SceneObject obj) => _removals.Add(obj);
 
     internal void FlushRemovals()

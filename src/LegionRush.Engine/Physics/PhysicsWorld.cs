@@ -80,6 +80,16 @@ public sealed class PhysicsWorld
 
     // ---------- membership ----------
 
+    /// <summary>Makes room for this many more volumes and bodies, so a crowd woken later joins without growing lists.</summary>
+    public void Reserve(int volumes, int bodies)
+    {
+        _volumes.EnsureCapacity(_volumes.Count + volumes);
+        _bodies.EnsureCapacity(_bodies.Count + bodies);
+        _joined.EnsureCapacity(volumes);
+        int snapshot = _volumes.Count + volumes;
+        if (_snapshot.Length < snapshot) Array.Resize(ref _snapshot, snapshot);
+    }
+
     internal void AddVolume(Volume v)
     {
         if (v.WorldIndex >= 0) return;

@@ -18,6 +18,9 @@ namespace LegionRush.Game.Run;
 /// </summary>
 public sealed class Player : Singleton<Player>
 {
+    /// <summary>The army's largest size: gates add no soldiers past 500, so the formation and its counts stay bounded.</summary>
+    public const int MAX_ARMY = 500;
+
     public SceneObject? containerArmy;
     public int countArmy;
     /// <summary>The starting army plus every captive that joined.</summary>
@@ -44,10 +47,98 @@ public sealed class Player : Singleton<Player>
     /// <summary>Seconds the path tween was given, for the level screen and tests.</summary>
     public float runDuration;
 
+    /// <summary>The army's pre-made soldiers; made on the first frame that has a level (or at the run's start).</summary>
+    public SoldierPool? pool;
+
     private readonly List<Volume> _overlaps = new();
+    // Every soldier the pool handed out, so those that vanished on the road can go back to it.
+    private readonly List<Soldier> _issued = new();
+    private SortEntry[] _sortBuffer = new SortEntry[64];
     private int _shownCount = -1;
 
     protected override void OnEnable() => _transform = Owner;
+
+    protected override void OnFrame()
+    {
+        if (pool == null && (levelManager ?? LevelManager.Current)?.currentTemplate != null) EnsurePool();
+    }
+
+    /// <summary>
+    /// Makes the army's pool, sized from the level: the larger value of each positive gate pair, up to
+    /// <see cref="MAX_ARMY"/>. Soldiers that die on the road are taken back, so this covers a whole run.
+    /// </summary>
+    public void EnsurePool()
+    {
+        if (pool != null || soldierFactory == null) return;
+        var holder = Engine.CreateObject("SoldierPool", Owner);
+        pool = new SoldierPool(holder, soldierFactory);
+        int size = PoolSizeFor((levelManager ?? LevelManager.Current)?.currentTemplate);
+        pool.Prewarm(size);
+        // The lists a gate fills are given their full size now, while the level loads.
+        int room = MAX_ARMY + 32;
+        baseSoldiers.Capacity = Math.Max(baseSoldiers.Capacity, room);
+        sols.Capacity = Math.Max(sols.Capacity, room);
+        _issued.Capacity = Math.Max(_issued.Capacity, room);
+        if (_sortBuffer.Length < room) _sortBuffer = new SortEntry[room];
+        WarmUp();
+    }
+
+    /// <summary>
+    /// The first big gate would otherwise compile the spawn code in the middle of the run (a 20 ms frame).
+    /// While the level loads, a rehearsal places a few dozen pool soldiers far below the road and puts
+    /// them back untouched: the code is compiled, and called often enough to be optimised before the run.
+    /// </summary>
+    private void WarmUp()
+    {
+        if (pool == null || containerArmy == null) return;
+        int count = Math.Min(pool.Idle, WARM_UP_SOLDIERS);
+        if (count == 0) return;
+        int issued = _issued.Count;
+        for (int i = 0; i < count; i++) SpawnMeleeLv1_RunMode(new Vector3(i * radius, -1000f, 0f));
+        SortBaseSoldiersX();
+        sols.Clear();
+        sols.AddRange(baseSoldiers);
+        StableSort(sols, static x => x.Owner.Position.Z);
+        StableSort(sols, static x => -x.Owner.Position.Z, full: true);
+        sols.Clear();
+        for (int i = _issued.Count - 1; i >= issued; i--)
+        {
+            var s = _issued[i];
+            baseSoldiers.Remove(s);
+            pool.PutBack(s);
+        }
+        _issued.RemoveRange(issued, _issued.Count - issued);
+        SpawnSoldier(0);
+        ReclaimFallen();
+        UpdateAmountSoldier();
+    }
+
+    // More than the runtime's count of calls before it optimises a method.
+    private const int WARM_UP_SOLDIERS = 40;
+
+    /// <summary>How many soldiers the level's gates can add at most: per gate pair, the larger positive value.</summary>
+    public static int PoolSizeFor(LevelTemplate? template)
+    {
+        if (template == null) return 0;
+        long total = 0;
+        var obstacles = template.Obstacles;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            if (obstacles[i] is not Gate g || g.value <= 0) continue;
+            int best = g.value;
+            bool counted = false;
+            if (g.anotherGate != null)
+                for (int j = 0; j < obstacles.Count; j++)
+                {
+                    if (j == i || obstacles[j] is not Gate other || other.Id != g.anotherGate) continue;
+                    // The pair is counted once, at the gate that comes first.
+                    if (j < i) counted = true;
+                    best = Math.Max(best, other.value);
+                }
+            if (!counted) total += best;
+        }
+        return (int)Math.Min(total, MAX_ARMY);
+    }
 
     /// <summary>Starts the run: the path through every road's points, all soldiers running.</summary>
     public void StartRun()
@@ -118,13 +209,19 @@ public sealed class Player : Singleton<Player>
 
     // ---------- formation ----------
 
-    /// <summary>Adds up to <paramref name="amount"/> soldiers on a square spiral around the container's origin, skipping taken spots.</summary>
+    /// <summary>
+    /// Adds up to <paramref name="amount"/> soldiers (never past <see cref="MAX_ARMY"/>) on a square spiral
+    /// around the container's origin, skipping taken spots. The army is sorted and its label written once,
+    /// when the gate's soldiers are all placed.
+    /// </summary>
     public void SpawnSoldier(int amount)
     {
-        if (amount == 0) return;
+        amount = Math.Min(amount, MAX_ARMY - baseSoldiers.Count);
+        if (amount <= 0) return;
         int n = amount + baseSoldiers.Count + (amount <= 9 ? 10 : 0);
         int rings = n - 1;
         if (rings < 1) return;
+        ReclaimFallen();
         int a = 0, b = 0, d = 0;
         int remaining = amount;
         for (int i = 1; i <= rings; i++)
@@ -135,8 +232,13 @@ public sealed class Player : Singleton<Player>
                 for (int step = 0; step < i; step++)
                 {
                     if (SpawnMeleeLv1_RunMode(new Vector3(a * radius, 0.42f, b * radius))) remaining--;
-                    UpdateAmountSoldier();
-                    if (remaining == 0) { FinishSpawn(); return; }
+                    if (remaining == 0)
+                    {
+                        SortBaseSoldiersX();
+                        UpdateAmountSoldier();
+                        FinishSpawn();
+                        return;
+                    }
                     switch (d)
                     {
                         case 0: b++; break;
@@ -148,12 +250,29 @@ public sealed class Player : Singleton<Player>
                 d = (d + 1) % 4;
             }
         }
+        SortBaseSoldiersX();
+        UpdateAmountSoldier();
+    }
+
+    /// <summary>Soldiers the pool handed out that have since vanished on the road go back to it.</summary>
+    private void ReclaimFallen()
+    {
+        if (pool == null) return;
+        int write = 0;
+        for (int i = 0; i < _issued.Count; i++)
+        {
+            var s = _issued[i];
+            if (s.IsAlive && !s.Owner.ActiveSelf && s.stateE == SoldierState.DieRun && pool.Return(s)) continue;
+            if (s.IsAlive) _issued[write++] = s;
+        }
+        _issued.RemoveRange(write, _issued.Count - write);
     }
 
     private void FinishSpawn()
     {
-        sols = new List<SoldierBase>(baseSoldiers);
-        StableSort(sols, static s => s.Owner.Position.Z, descending: false);
+        sols.Clear();
+        sols.AddRange(baseSoldiers);
+        StableSort(sols, static s => s.Owner.Position.Z);
         if (sols.Count == 0) return;
         var front = sols[^1];
         var cam = CameraFollow.Current;
@@ -165,27 +284,28 @@ public sealed class Player : Singleton<Player>
     /// <summary>Places one level-1 melee soldier at <paramref name="posSpawn"/> (container coordinates) when the spot is free.</summary>
     public void SpawnMeleeLv1_RunMode(Vector3 posSpawn, Action? OnSpawnOk)
     {
-        if (SpawnMeleeLv1_RunMode(posSpawn)) OnSpawnOk?.Invoke();
+        if (!SpawnMeleeLv1_RunMode(posSpawn)) return;
+        SortBaseSoldiersX();
+        OnSpawnOk?.Invoke();
     }
 
+    // The gate's loop sorts once at its end; one soldier on its own is sorted by the public call above.
     private bool SpawnMeleeLv1_RunMode(Vector3 posSpawn)
     {
         var centre = CameraFollow.Current?.centerpoint ?? Vector3.Zero;
         if (Engine.Physics.OverlapSphere(posSpawn + centre, radius - 0.05f, LayerMask.All, _overlaps) > 0) return false;
         if (containerArmy == null || soldierFactory == null) return false;
-        var s = soldierFactory(containerArmy, SoldierType.Melee, 1);
-        s.Owner.LocalPosition = posSpawn;
+        EnsurePool();
+        var s = pool!.Take(containerArmy, posSpawn);
+        _issued.Add(s);
         baseSoldiers.Add(s);
-        SortBaseSoldiersX();
-        s.isCapture = true;
-        s.isSpawn = true;
         return true;
     }
 
     /// <summary>Takes <paramref name="amount"/> soldiers: the outermost first, then each time the leftmost left.</summary>
     public void RemoveSoldier(int amount)
     {
-        StableSort(baseSoldiers, static s => -MathF.Abs(s.Owner.LocalPosition.X), descending: false);
+        StableSort(baseSoldiers, static s => -MathF.Abs(s.Owner.LocalPosition.X));
         int removed = 0;
         while (amount > 0 && baseSoldiers.Count > 0 && removed < amount)
         {
@@ -209,22 +329,48 @@ public sealed class Player : Singleton<Player>
     }
 
     /// <summary>Orders the army by local x in the container, smallest first, keeping the order of equals.</summary>
-    public void SortBaseSoldiersX() => StableSort(baseSoldiers, static s => s.Owner.LocalPosition.X, descending: false);
+    public void SortBaseSoldiersX() => StableSort(baseSoldiers, static s => s.Owner.LocalPosition.X);
 
-    // Insertion sort: stable, in place and allocation-free, and nearly linear on the nearly sorted army.
-    private static void StableSort(List<SoldierBase> list, Func<SoldierBase, float> key, bool descending)
+    private struct SortEntry : IComparable<SortEntry>
     {
-        for (int i = 1; i < list.Count; i++)
+        public float Key;
+        public int Order;
+        public SoldierBase Item;
+        // The earlier place breaks ties, which makes the unstable sort below stable.
+        public readonly int CompareTo(SortEntry other) => Key != other.Key ? Key.CompareTo(other.Key) : Order.CompareTo(other.Order);
+    }
+
+    /// <summary>
+    /// A stable sort by <paramref name="key"/>, smallest first, in place and without allocating: each key is
+    /// read once; a nearly sorted army (a few soldiers moved, one removed) takes a short insertion pass, any
+    /// other order a full sort, so 200 new soldiers cost n log n and not n squared.
+    /// </summary>
+    private void StableSort(List<SoldierBase> list, Func<SoldierBase, float> key, bool full = false)
+    {
+        int n = list.Count;
+        if (n < 2) return;
+        if (_sortBuffer.Length < n) _sortBuffer = new SortEntry[Math.Max(n, _sortBuffer.Length * 2)];
+        var buf = _sortBuffer;
+        for (int i = 0; i < n; i++) buf[i] = new SortEntry { Key = key(list[i]), Order = i, Item = list[i] };
+        int budget = 4 * n;
+        bool done = !full;
+        for (int i = 1; i < n && done; i++)
         {
-            var item = list[i];
-            float k = key(item);
+            var item = buf[i];
             int j = i - 1;
-            while (j >= 0 && (descending ? key(list[j]) < k : key(list[j]) > k))
+            while (j >= 0 && buf[j].Key > item.Key)
             {
-                list[j + 1] = list[j];
+                if (--budget < 0) { done = false; break; }
+                buf[j + 1] = buf[j];
                 j--;
             }
-            list[j + 1] = item;
+            buf[j + 1] = item;
         }
+        if (!done)
+        {
+            for (int i = 0; i < n; i++) buf[i] = new SortEntry { Key = key(list[i]), Order = i, Item = list[i] };
+            Array.Sort(buf, 0, n);
+        }
+        for (int i = 0; i < n; i++) { list[i] = buf[i].Item; buf[i].Item = null!; }
     }
 }

@@ -118,4 +118,69 @@ public class AnimationTests
         Assert.Equal("", anim.PreviousClip);
         Assert.Equal(1f, anim.BlendWeight);
     }
+
+    private static AnimationTable Shared()
+    {
+        var table = new AnimationTable();
+        table.AddTriggers("Idle", "Run", "Attack");
+        table.DefineClip("Idle", 2f, loop: true);
+        table.DefineClip("Run", 0.5f, loop: true).AddEvent(0.25f, "Step");
+        table.DefineClip("Attack", 1f, next: "Idle");
+        table.DefaultClip = "Idle";
+        return table;
+    }
+
+    [Fact]
+    public void Controllers_sharing_one_table_play_their_own_clips_and_triggers_and_hear_their_own_events()
+    {
+        var t = new TestEngine();
+        var table = Shared();
+        var a = t.Make("a").AddBehaviour<AnimationController>();
+        var b = t.Make("b").AddBehaviour<AnimationController>();
+        a.UseTable(table);
+        b.UseTable(table);
+        var heardA = a.Owner.AddBehaviour<AttackEvents>();
+        var heardB = b.Owner.AddBehaviour<AttackEvents>();
+        Assert.True(table.IsFrozen);
+        t.Host.Frame();
+        Assert.Equal(("Idle", "Idle"), (a.CurrentClip, b.CurrentClip));
+
+        a.SetTrigger("Run");
+        b.SetTrigger("Attack");
+        t.Host.Frame();
+        Assert.Equal(("Run", "Attack"), (a.CurrentClip, b.CurrentClip));
+        b.ResetAllTriggers();
+        a.SetTrigger("Attack");
+        Assert.False(b.IsTriggerSet("Attack"));
+        a.ResetTrigger("Attack");
+        t.Host.Seconds(0.5);
+        Assert.Single(heardA.Heard);
+        Assert.Empty(heardB.Heard);
+        Assert.Same(table.GetClip("Run"), a.GetClip("Run"));
+    }
+
+    [Fact]
+    public void A_shared_table_cannot_change_and_a_controller_that_changes_its_own_copies_it_first()
+    {
+        var t = new TestEngine();
+        var table = Shared();
+        var a = t.Make("a").AddBehaviour<AnimationController>();
+        var b = t.Make("b").AddBehaviour<AnimationController>();
+        a.UseTable(table);
+        b.UseTable(table);
+        Assert.Throws<InvalidOperationException>(() => table.DefineClip("Die", 1f));
+        Assert.Throws<InvalidOperationException>(() => table.GetClip("Run")!.AddEvent(0.1f, "Late"));
+        Assert.Throws<InvalidOperationException>(() => table.GetClip("Attack")!.Next = "Run");
+
+        b.DefineClip("Die", 0.8f);
+        b.AddTriggers("Die");
+        Assert.NotSame(table, b.Table);
+        Assert.Null(a.GetClip("Die"));
+        Assert.False(a.HasTrigger("Die"));
+        Assert.NotNull(b.GetClip("Run"));
+        b.SetTrigger("Die");
+        t.Host.Frame();
+        Assert.Equal("Die", b.CurrentClip);
+        Assert.Equal("Idle", a.CurrentClip);
+    }
 }

@@ -3,33 +3,63 @@ using LegionRush.Engine;
 
 namespace LegionRush.Game.Core.Pool;
 
-/// <summary>Short-lived effects and projectiles, reused from one queue of idle copies per tag.</summary>
+/// <summary>
+/// Short-lived effects and projectiles, reused from one queue of idle copies per tag. The table is the
+/// <see cref="pools"/> list: a new kind of effect is one more entry (or one <see cref="AddPool"/> call).
+/// Handing out and taking back allocate nothing: each copy's way back to its queue is made once, with it.
+/// </summary>
 public sealed class ObjectPooler : Singleton<ObjectPooler>
 {
     public List<Pool> pools = new();
     public Dictionary<string, Queue<SceneObject>> dictionaryPool = new();
+    private readonly Dictionary<SceneObject, Action> _returns = new();
+    private bool _filled;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         if (IsDuplicate) return;
-        foreach (var pool in pools)
+        _filled = true;
+        foreach (var pool in pools) Fill(pool);
+    }
+
+    /// <summary>Adds an entry to the table; after the pooler's creation its copies are made at once.</summary>
+    public void AddPool(Pool pool)
+    {
+        pools.Add(pool);
+        if (_filled) Fill(pool);
+    }
+
+    /// <summary>Number of copies ever made for a tag (idle or handed out), for tests and the developer panel.</summary>
+    public int CopiesMade(string tag) => _made.TryGetValue(tag, out int n) ? n : 0;
+    private readonly Dictionary<string, int> _made = new();
+
+    private void Fill(Pool pool)
+    {
+        if (dictionaryPool.TryGetValue(pool.tag, out var queue))
         {
-            var queue = new Queue<SceneObject>();
-            for (int i = 0; i < pool.size; i++)
-            {
-                var obj = MakeCopy(pool);
-                if (obj != null) queue.Enqueue(obj);
-            }
+            // Tags are meant to be unique; a second entry adds its copies to the first one's queue rather than orphaning them.
+            Engine.Log.Error("ObjectPooler: the pool tag '" + pool.tag + "' is listed twice; its copies share one queue.");
+        }
+        else
+        {
+            queue = new Queue<SceneObject>(Math.Max(pool.size, 1));
             dictionaryPool[pool.tag] = queue;
+        }
+        for (int i = 0; i < pool.size; i++)
+        {
+            var obj = MakeCopy(pool, queue);
+            if (obj != null) queue.Enqueue(obj);
         }
     }
 
-    private SceneObject? MakeCopy(Pool pool)
+    private SceneObject? MakeCopy(Pool pool, Queue<SceneObject> queue)
     {
         if (pool.prefab == null) return null;
         var obj = pool.prefab(Engine);
         obj.SetActive(false);
+        _returns[obj] = () => queue.Enqueue(obj);
+        _made[pool.tag] = CopiesMade(pool.tag) + 1;
         return obj;
     }
 
@@ -45,17 +75,21 @@ public sealed class ObjectPooler : Singleton<ObjectPooler>
             foreach (var pool in pools)
                 if (pool.tag == tag)
                 {
-                    var extra = MakeCopy(pool);
+                    var extra = MakeCopy(pool, queue);
                     if (extra != null) queue.Enqueue(extra);
                 }
         if (queue.Count == 0) return null;
         var obj = queue.Dequeue();
-        if (obj.IsDestroyed) return null;
+        if (obj.IsDestroyed)
+        {
+            _returns.Remove(obj);
+            return null;
+        }
         obj.EulerAngles = eulerAngles;
         obj.Position = position;
         obj.SetActive(true);
         var handler = obj.Get<IObjectPooler>();
-        handler?.OnSpawnObject(() => queue.Enqueue(obj), timeEnqueue);
+        handler?.OnSpawnObject(_returns[obj], timeEnqueue);
         return obj;
     }
 }
