@@ -23,6 +23,7 @@ public sealed class WindowHost
     private Vector2 _lastRawMouse = new(float.NaN);
     private bool _lastRawDown;
     private readonly FrameStats _stats = new();
+    private readonly FrameOverlay _overlay = new();
 
     private WindowHost(GameEngine engine, WindowOptions options)
     {
@@ -54,8 +55,7 @@ public sealed class WindowHost
     {
         var synthesis = _options.Audio ? RaylibAudioBackend.SynthesiseAll() : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        Antialiasing.OpenWindow(_options.Width, _options.Height, _options.Title, _options.Msaa, out string msaaReport);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -67,6 +67,7 @@ public sealed class WindowHost
 
         var font = FontLoader.Load(FontLoader.ContentText(_engine.Content.Root));
         _engine.Log.Info($"Font: {font.Source} ({font.Font.GlyphCount} letters)");
+        _engine.Log.Info(msaaReport);
         var scene = new SceneRenderer();
         var ui = new UiRenderer(font);
         RaylibAudioBackend? audio = null;
@@ -96,6 +97,7 @@ public sealed class WindowHost
                 }
 
                 FeedInput(view, rw, rh);
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Toggle();
                 TrackFocus();
                 _options.Script?.Apply(_engine);
                 float delta = _options.FixedStep ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
@@ -134,6 +136,7 @@ public sealed class WindowHost
         scene.Draw(_engine, view, renderHeight);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.Draw(_engine, view);
+        _overlay.Draw(_stats, scene, view);
         Rlgl.DrawRenderBatchActive();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         _stats.Parts(t1 - t0, t2 - t1, GC.GetAllocatedBytesForCurrentThread() - a0);
