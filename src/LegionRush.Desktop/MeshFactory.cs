@@ -44,7 +44,7 @@ public static class MeshFactory
             {
                 float theta = MathF.Tau * s / segments;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                b.Add(n * 0.5f, n);
+                b.Add(new Vector3(n.X * Around(segments), n.Y, n.Z * Around(segments)) * 0.5f, n);
             }
         }
         for (int r = 0; r < rings; r++)
@@ -85,8 +85,9 @@ public static class MeshFactory
             float a0 = MathF.Tau * s / segments, a1 = MathF.Tau * (s + 1) / segments, am = (a0 + a1) * 0.5f;
             // Slope of a cone half a unit wide and one unit tall.
             Vector3 N(float a) => new(MathF.Cos(a), 0.5f, MathF.Sin(a));
-            int p0 = b.Add(new Vector3(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f), N(a0));
-            int p1 = b.Add(new Vector3(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f), N(a1));
+            float r = 0.5f * Around(segments);
+            int p0 = b.Add(new Vector3(MathF.Cos(a0) * r, -0.5f, MathF.Sin(a0) * r), N(a0));
+            int p1 = b.Add(new Vector3(MathF.Cos(a1) * r, -0.5f, MathF.Sin(a1) * r), N(a1));
             int tip = b.Add(new Vector3(0f, 0.5f, 0f), N(am));
             b.Triangle(p0, p1, tip);
         }
@@ -116,8 +117,8 @@ public static class MeshFactory
         {
             float a = MathF.Tau * s / segments;
             var n = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            b.Add(n * 0.5f + new Vector3(0, -0.5f, 0), n);
-            b.Add(n * 0.5f + new Vector3(0, 0.5f, 0), n);
+            b.Add(n * (0.5f * Around(segments)) + new Vector3(0, -0.5f, 0), n);
+            b.Add(n * (0.5f * Around(segments)) + new Vector3(0, 0.5f, 0), n);
         }
         for (int s = 0; s < segments; s++)
         {
@@ -126,6 +127,12 @@ public static class MeshFactory
         }
     }
 
+    /// <summary>
+    /// Round shapes are cut as polygons around the true circle rather than inside it, so a thin part
+    /// (a soldier's band) cut coarser than the larger part it wraps (the torso) still covers it.
+    /// </summary>
+    private static float Around(int segments) => 1f / MathF.Cos(MathF.PI / segments);
+
     /// <summary>A flat polygon as a fan from its first corner: n − 2 triangles, no centre vertex needed.</summary>
     private static void AddCap(MeshBuilder b, float y, Vector3 normal, int segments)
     {
@@ -133,7 +140,7 @@ public static class MeshFactory
         for (int s = 0; s < segments; s++)
         {
             float a = MathF.Tau * s / segments;
-            b.Add(new Vector3(MathF.Cos(a) * 0.5f, y, MathF.Sin(a) * 0.5f), normal);
+            b.Add(new Vector3(MathF.Cos(a) * 0.5f * Around(segments), y, MathF.Sin(a) * 0.5f * Around(segments)), normal);
         }
         for (int s = 1; s < segments - 1; s++) b.Triangle(first, first + s, first + s + 1);
     }

@@ -39,6 +39,27 @@ public class DrawingBudgetTests
         Assert.True(Tris(high.For(ShapeKind.Sphere)) > 3 * Tris(low.For(ShapeKind.Sphere)));
     }
 
+    // Parts cut alike are the same polygon at two scales and nest by themselves; coarser around finer is the risk.
+    public static TheoryData<MeshDetail, MeshDetail> DetailPairs() => new()
+    {
+        { MeshDetail.Low, MeshDetail.Medium }, { MeshDetail.Low, MeshDetail.High }, { MeshDetail.Medium, MeshDetail.High },
+    };
+
+    [Theory]
+    [MemberData(nameof(DetailPairs))]
+    public void A_band_cut_coarser_than_the_torso_it_wraps_still_covers_it(MeshDetail band, MeshDetail torso)
+    {
+        // A soldier's band is 0.37 wide around a 0.34 torso; each is cut at the detail its own size picks.
+        static float Radius(Vector3 p) => MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+        var bandSide = new ShapeMeshes(band).For(ShapeKind.Cylinder).Positions;
+        float bandInner = float.MaxValue;
+        for (int i = 0; i + 2 < bandSide.Length && i < band.Segments * 2; i += 2)
+            bandInner = MathF.Min(bandInner, Radius((bandSide[i] + bandSide[i + 2]) * 0.5f) * 0.37f);
+        float torsoOuter = 0f;
+        foreach (var p in new ShapeMeshes(torso).Tube.Positions) torsoOuter = MathF.Max(torsoOuter, Radius(p) * 0.34f);
+        Assert.True(bandInner >= torsoOuter, $"band {bandInner:0.000} inside torso {torsoOuter:0.000}");
+    }
+
     [Theory]
     [InlineData(new float[] { 5 }, 50, 5)]
     [InlineData(new float[] { 5 }, 99, 5)]
