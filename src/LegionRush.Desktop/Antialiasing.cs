@@ -51,7 +51,7 @@ public static unsafe class Antialiasing
             report = $"Antialiasing 4x, renderer {renderer ?? "unknown"}";
             return;
         }
-        report = $"Antialiasing off: software renderer {renderer}";
+        report = renderer == null ? "Antialiasing off: the renderer could not be asked" : $"Antialiasing off: software renderer {renderer}";
     }
 
     /// <summary>OpenGL's GL_RENDERER string of the current context, or null when it cannot be read.</summary>

@@ -26,6 +26,9 @@ public sealed class CameraFollow : Singleton<CameraFollow>
     public Vector3 dir;
     public SceneObject? _transform;
 
+    /// <summary>Height of the army's size label over the soldiers' centres (which run 0.62 up on the flat road).</summary>
+    public const float LABEL_ABOVE_SOLDIERS = 1.5f - 0.62f;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -125,20 +128,23 @@ public sealed class CameraFollow : Singleton<CameraFollow>
         return view;
     }
 
-    /// <summary>Mean world x and z of the army at <see cref="posYCenter"/>; false (centre kept) when the army is empty.</summary>
+    /// <summary>Mean world x and z of the army at <see cref="posYCenter"/>, with the size label over it; false (centre kept) when the army is empty.</summary>
     public bool CalculateCenterOfCrowd()
     {
         var player = Player.Current;
         if (player == null || player.baseSoldiers.Count == 0) return false;
         sumX = 0f; sumZ = 0f;
+        float sumY = 0f;
         count = player.baseSoldiers.Count;
         for (int i = 0; i < count; i++)
         {
             var p = player.baseSoldiers[i].Owner.Position;
-            sumX += p.X; sumZ += p.Z;
+            sumX += p.X; sumY += p.Y; sumZ += p.Z;
         }
         centerpoint = new Vector3(sumX / count, posYCenter, sumZ / count);
-        if (player.canvas != null) player.canvas.Position = new Vector3(centerpoint.X, 1.5f, centerpoint.Z);
+        // The size label rides over the soldiers' heads, so it stays above them on a raised road and in a
+        // jump; on the flat road it stands where it always did, 1.5 up.
+        if (player.canvas != null) player.canvas.Position = new Vector3(centerpoint.X, sumY / count + LABEL_ABOVE_SOLDIERS, centerpoint.Z);
         return true;
     }
 }
