@@ -3,14 +3,13 @@ using System.Numerics;
 namespace LegionRush.Desktop;
 
 /// <summary>
-/// The unit solids every shape is drawn from, built once at start-up with few polygons (a sphere here has
-/// about a hundred vertices, raylib's DrawSphere some 1,600) so crowds of soldiers stay cheap. All fit a
+/// The unit solids every shape is drawn from, built once at start-up with few polygons (a sphere at full
+/// detail has about a hundred vertices, raylib's DrawSphere some 1,600) so crowds of soldiers stay cheap,
+/// and again at coarser <see cref="MeshDetail"/>s for shapes that are small on screen. All fit a
 /// 1 × 1 × 1 box centred on the origin; flat ones lie in the XZ plane facing +Y.
 /// </summary>
 public static class MeshFactory
 {
-    private const int Segments = 14;
-    private const int Rings = 8;
 
     public static UnitMesh Cube()
     {
@@ -27,28 +26,29 @@ public static class MeshFactory
         return b.Build();
     }
 
-    public static UnitMesh Sphere() => SphereBand(0f, MathF.PI, Rings).Build();
+    public static UnitMesh Sphere(MeshDetail d) => SphereBand(d, 0f, MathF.PI, d.Rings).Build();
 
     /// <summary>Upper (or lower) half of the unit sphere, for the ends of capsules.</summary>
-    public static UnitMesh Hemisphere(bool top) =>
-        (top ? SphereBand(0f, MathF.PI / 2f, Rings / 2) : SphereBand(MathF.PI / 2f, MathF.PI, Rings / 2)).Build();
+    public static UnitMesh Hemisphere(MeshDetail d, bool top) =>
+        (top ? SphereBand(d, 0f, MathF.PI / 2f, d.Rings / 2) : SphereBand(d, MathF.PI / 2f, MathF.PI, d.Rings / 2)).Build();
 
-    private static MeshBuilder SphereBand(float fromPolar, float toPolar, int rings)
+    private static MeshBuilder SphereBand(MeshDetail d, float fromPolar, float toPolar, int rings)
     {
         var b = new MeshBuilder();
-        int stride = Segments + 1;
+        int segments = d.Segments;
+        int stride = segments + 1;
         for (int r = 0; r <= rings; r++)
         {
             float phi = fromPolar + (toPolar - fromPolar) * r / rings;
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float theta = MathF.Tau * s / Segments;
+                float theta = MathF.Tau * s / segments;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                b.Add(n * 0.5f, n);
+                b.Add(new Vector3(n.X * Around(segments), n.Y, n.Z * Around(segments)) * 0.5f, n);
             }
         }
         for (int r = 0; r < rings; r++)
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 int i = r * stride + s;
                 b.Quad(i, i + stride, i + stride + 1, i + 1);
@@ -57,36 +57,41 @@ public static class MeshFactory
     }
 
     /// <summary>The open side of a cylinder, the middle of a capsule.</summary>
-    public static UnitMesh Tube()
+    public static UnitMesh Tube(MeshDetail d)
     {
         var b = new MeshBuilder();
-        AddSide(b);
+        AddSide(b, d.Segments);
         return b.Build();
     }
 
-    public static UnitMesh Cylinder()
+    public static UnitMesh Cylinder(MeshDetail d)
     {
         var b = new MeshBuilder();
-        AddSide(b);
-        AddCap(b, 0.5f, Vector3.UnitY);
-        AddCap(b, -0.5f, -Vector3.UnitY);
-        return b.Build();
-    }
-
-    public static UnitMesh Cone()
-    {
-        var b = new MeshBuilder();
-        for (int s = 0; s < Segments; s++)
+        AddSide(b, d.Segments);
+        if (d.CylinderCaps)
         {
-            float a0 = MathF.Tau * s / Segments, a1 = MathF.Tau * (s + 1) / Segments, am = (a0 + a1) * 0.5f;
+            AddCap(b, 0.5f, Vector3.UnitY, d.Segments);
+            AddCap(b, -0.5f, -Vector3.UnitY, d.Segments);
+        }
+        return b.Build();
+    }
+
+    public static UnitMesh Cone(MeshDetail d)
+    {
+        var b = new MeshBuilder();
+        int segments = d.Segments;
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = MathF.Tau * s / segments, a1 = MathF.Tau * (s + 1) / segments, am = (a0 + a1) * 0.5f;
             // Slope of a cone half a unit wide and one unit tall.
             Vector3 N(float a) => new(MathF.Cos(a), 0.5f, MathF.Sin(a));
-            int p0 = b.Add(new Vector3(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f), N(a0));
-            int p1 = b.Add(new Vector3(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f), N(a1));
+            float r = 0.5f * Around(segments);
+            int p0 = b.Add(new Vector3(MathF.Cos(a0) * r, -0.5f, MathF.Sin(a0) * r), N(a0));
+            int p1 = b.Add(new Vector3(MathF.Cos(a1) * r, -0.5f, MathF.Sin(a1) * r), N(a1));
             int tip = b.Add(new Vector3(0f, 0.5f, 0f), N(am));
             b.Triangle(p0, p1, tip);
         }
-        AddCap(b, -0.5f, -Vector3.UnitY);
+        AddCap(b, -0.5f, -Vector3.UnitY, segments);
         return b.Build();
     }
 
@@ -98,39 +103,45 @@ public static class MeshFactory
         return b.Build();
     }
 
-    public static UnitMesh Disc()
+    public static UnitMesh Disc(MeshDetail d)
     {
         var b = new MeshBuilder();
-        AddCap(b, 0f, Vector3.UnitY, 24);
+        AddCap(b, 0f, Vector3.UnitY, d.DiscSegments);
         return b.Build();
     }
 
-    private static void AddSide(MeshBuilder b)
+    private static void AddSide(MeshBuilder b, int segments)
     {
         int first = b.VertexCount;
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= segments; s++)
         {
-            float a = MathF.Tau * s / Segments;
+            float a = MathF.Tau * s / segments;
             var n = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            b.Add(n * 0.5f + new Vector3(0, -0.5f, 0), n);
-            b.Add(n * 0.5f + new Vector3(0, 0.5f, 0), n);
+            b.Add(n * (0.5f * Around(segments)) + new Vector3(0, -0.5f, 0), n);
+            b.Add(n * (0.5f * Around(segments)) + new Vector3(0, 0.5f, 0), n);
         }
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
             int i = first + s * 2;
             b.Quad(i, i + 2, i + 3, i + 1);
         }
     }
 
-    private static void AddCap(MeshBuilder b, float y, Vector3 normal, int segments = Segments)
+    /// <summary>
+    /// Round shapes are cut as polygons around the true circle rather than inside it, so a thin part
+    /// (a soldier's band) cut coarser than the larger part it wraps (the torso) still covers it.
+    /// </summary>
+    private static float Around(int segments) => 1f / MathF.Cos(MathF.PI / segments);
+
+    /// <summary>A flat polygon as a fan from its first corner: n − 2 triangles, no centre vertex needed.</summary>
+    private static void AddCap(MeshBuilder b, float y, Vector3 normal, int segments)
     {
-        int center = b.Add(new Vector3(0, y, 0), normal);
         int first = b.VertexCount;
-        for (int s = 0; s <= segments; s++)
+        for (int s = 0; s < segments; s++)
         {
             float a = MathF.Tau * s / segments;
-            b.Add(new Vector3(MathF.Cos(a) * 0.5f, y, MathF.Sin(a) * 0.5f), normal);
+            b.Add(new Vector3(MathF.Cos(a) * 0.5f * Around(segments), y, MathF.Sin(a) * 0.5f * Around(segments)), normal);
         }
-        for (int s = 0; s < segments; s++) b.Triangle(center, first + s, first + s + 1);
+        for (int s = 1; s < segments - 1; s++) b.Triangle(first, first + s, first + s + 1);
     }
 }

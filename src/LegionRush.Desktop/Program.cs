@@ -39,6 +39,7 @@ public static class Program
             QuitAfter = options.QuitAfter,
             ScreenshotPath = options.ScreenshotPath,
             Script = options.Input,
+            Msaa = options.Msaa,
         });
         setup.Engine.Log.Dispose();
         return code;

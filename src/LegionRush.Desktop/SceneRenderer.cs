@@ -9,33 +9,33 @@ namespace LegionRush.Desktop;
 /// left-handed; we hand its own view and projection matrices to rlgl rather than a raylib camera, so no
 /// coordinate is mirrored and +X stays on the right of the screen. Shapes are gathered into batches (lit,
 /// flat, and their see-through twins drawn last without writing depth, so shadows blend over the ground).
+/// Shapes wholly off screen are skipped, and each is cut as finely as its size on screen needs
+/// (<see cref="DetailChoice"/>): a software rasteriser pays for every triangle.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     /// <summary>Where the sunlight comes from (towards the sun), in world space: high, a little left and behind the camera.</summary>
     public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, 0.85f, -0.45f));
 
-    private readonly UnitMesh[] _units = new UnitMesh[7];
-    private readonly UnitMesh _tube, _capTop, _capBottom;
-    private readonly Shader _litShader, _unlitShader;
+    /// <summary>
+    /// How far flat see-through marks (blob shadows, road paint) are pulled towards the camera in depth,
+    /// as a fraction of the clip range: they lie a hair above the surface under them, and without it
+    /// the two fight over the same depth and flicker.
+    /// </summary>
+    public const float DecalDepthBias = 4e-5f;
+
+    private readonly ShapeMeshes[] _meshes = [new(MeshDetail.High), new(MeshDetail.Medium), new(MeshDetail.Low)];
+    private readonly Shader _litShader, _unlitShader, _decalShader;
     private readonly ShapeBatch _lit, _unlit, _litSeeThrough, _unlitSeeThrough;
+    private ViewFrustum _frustum;
+    private Vector3 _eye, _forward;
+    private float _pixelsPerUnit;
 
     // Maps the 0..1 depth of our projection to the -1..1 that OpenGL clips against.
     private static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
     public SceneRenderer()
     {
-        _units[(int)ShapeKind.Box] = MeshFactory.Cube();
-        _units[(int)ShapeKind.Sphere] = MeshFactory.Sphere();
-        _units[(int)ShapeKind.Capsule] = MeshFactory.Tube(); // unused: capsules are drawn from three parts
-        _units[(int)ShapeKind.Cylinder] = MeshFactory.Cylinder();
-        _units[(int)ShapeKind.Cone] = MeshFactory.Cone();
-        _units[(int)ShapeKind.Plane] = MeshFactory.Plane();
-        _units[(int)ShapeKind.Disc] = MeshFactory.Disc();
-        _tube = MeshFactory.Tube();
-        _capTop = MeshFactory.Hemisphere(true);
-        _capBottom = MeshFactory.Hemisphere(false);
-
         _litShader = Raylib.LoadShaderFromMemory(ShapeShaders.Vertex, ShapeShaders.LitFragment);
         _unlitShader = Raylib.LoadShaderFromMemory(ShapeShaders.Vertex, ShapeShaders.UnlitFragment);
         int sunLoc = Raylib.GetShaderLocation(_litShader, "sunDirection");
@@ -44,16 +44,24 @@ public sealed class SceneRenderer : IDisposable
         lit.Shader = _litShader;
         var unlit = Raylib.LoadMaterialDefault();
         unlit.Shader = _unlitShader;
+        _decalShader = Raylib.LoadShaderFromMemory(ShapeShaders.Vertex, ShapeShaders.UnlitFragment);
+        Raylib.SetShaderValue(_decalShader, Raylib.GetShaderLocation(_decalShader, "depthBias"), DecalDepthBias, ShaderUniformDataType.Float);
+        var decal = Raylib.LoadMaterialDefault();
+        decal.Shader = _decalShader;
         _lit = new ShapeBatch(lit);
         _litSeeThrough = new ShapeBatch(lit);
-        _unlit = new ShapeBatch(unlit);
-        _unlitSeeThrough = new ShapeBatch(unlit);
+        _unlit = new ShapeBatch(unlit, normals: false);
+        _unlitSeeThrough = new ShapeBatch(decal, normals: false);
     }
 
     /// <summary>Shapes drawn last frame.</summary>
     public int LastShapeCount { get; private set; }
     /// <summary>Draw calls the world took last frame.</summary>
     public int LastDrawCalls { get; private set; }
+    /// <summary>Shapes skipped last frame: off screen or smaller than a pixel.</summary>
+    public int LastCulled { get; private set; }
+    /// <summary>Triangles sent last frame.</summary>
+    public int LastTriangles { get; private set; }
 
     public void Draw(GameEngine engine, ViewRect view, int renderHeight)
     {
@@ -62,7 +70,16 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, sky);
         LastShapeCount = 0;
         LastDrawCalls = 0;
+        LastCulled = 0;
+        LastTriangles = 0;
         if (camera == null || engine.Renderables.Count == 0) return;
+
+        var viewMatrix = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix;
+        _frustum = new ViewFrustum(viewMatrix * projection);
+        _eye = camera.Owner.Position;
+        _forward = camera.Owner.Forward;
+        _pixelsPerUnit = view.Height / (2f * MathF.Tan(camera.FieldOfView * Rotations.Deg2Rad * 0.5f));
 
         Rlgl.DrawRenderBatchActive();
         // OpenGL counts viewport rows from the bottom of the window.
@@ -70,10 +87,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ProjectionMatrix * DepthToGl));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection * DepthToGl));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(viewMatrix));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
@@ -107,10 +124,20 @@ public sealed class SceneRenderer : IDisposable
     private void Add(ShapeRenderer r, ShapeBatch batch)
     {
         var owner = r.Owner;
-        var place = Matrix4x4.CreateScale(owner.LossyScale) * Matrix4x4.CreateFromQuaternion(owner.Rotation) * Matrix4x4.CreateTranslation(owner.Position);
+        var scale = owner.LossyScale;
+        var place = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(owner.Rotation) * Matrix4x4.CreateTranslation(owner.Position);
         var local = Matrix4x4.CreateTranslation(r.Offset) * place;
-        var color = RayColors.From(r.Color);
         var size = r.Size;
+        // Flat shapes keep a unit height so their normals stay defined; their bounds are flat.
+        bool flat = r.Shape is ShapeKind.Plane or ShapeKind.Disc;
+        var extent = flat ? new Vector3(size.X, 0f, size.Z) : size;
+        float radius = 0.5f * extent.Length() * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var centre = local.Translation;
+        if (!_frustum.Intersects(centre, radius)) { LastCulled++; return; }
+        int detail = DetailChoice.Pick(DetailChoice.PixelRadius(radius, Vector3.Dot(centre - _eye, _forward), _pixelsPerUnit));
+        if (detail == DetailChoice.Hidden) { LastCulled++; return; }
+        var meshes = _meshes[detail];
+        var color = RayColors.From(r.Color);
         LastShapeCount++;
 
         if (r.Shape == ShapeKind.Capsule)
@@ -120,14 +147,20 @@ public sealed class SceneRenderer : IDisposable
             float cap = MathF.Min((w + d) * 0.5f, h);
             float body = h - cap;
             var capScale = Matrix4x4.CreateScale(w, cap, d);
-            batch.Add(_capTop, capScale * Matrix4x4.CreateTranslation(0, body * 0.5f, 0) * local, color);
-            batch.Add(_capBottom, capScale * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0) * local, color);
-            if (body > 1e-3f) batch.Add(_tube, Matrix4x4.CreateScale(w, body, d) * local, color);
+            batch.Add(meshes.CapTop, capScale * Matrix4x4.CreateTranslation(0, body * 0.5f, 0) * local, color);
+            batch.Add(meshes.CapBottom, capScale * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0) * local, color);
+            LastTriangles += (meshes.CapTop.Indices.Length + meshes.CapBottom.Indices.Length) / 3;
+            if (body > 1e-3f)
+            {
+                batch.Add(meshes.Tube, Matrix4x4.CreateScale(w, body, d) * local, color);
+                LastTriangles += meshes.Tube.Indices.Length / 3;
+            }
             return;
         }
-        // Flat shapes keep a unit height so their normals stay defined.
-        if (r.Shape is ShapeKind.Plane or ShapeKind.Disc) size.Y = 1f;
-        batch.Add(_units[(int)r.Shape], Matrix4x4.CreateScale(Vector3.Max(size, new Vector3(1e-4f))) * local, color);
+        if (flat) size.Y = 1f;
+        var unit = meshes.For(r.Shape);
+        batch.Add(unit, Matrix4x4.CreateScale(Vector3.Max(size, new Vector3(1e-4f))) * local, color);
+        LastTriangles += unit.Indices.Length / 3;
     }
 
     public void Dispose()
@@ -135,6 +168,7 @@ public sealed class SceneRenderer : IDisposable
         _lit.Dispose(); _unlit.Dispose(); _litSeeThrough.Dispose(); _unlitSeeThrough.Dispose();
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_unlitShader);
+        Raylib.UnloadShader(_decalShader);
         // The materials' map arrays are tiny and go with the process; unloading them would unload the shaders twice.
     }
 }

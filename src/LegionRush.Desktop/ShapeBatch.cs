@@ -7,24 +7,39 @@ namespace LegionRush.Desktop;
 /// Gathers many coloured solids into a few large dynamic meshes: each solid's corners are copied already
 /// transformed into world space, with its colour per vertex, so a crowd of hundreds of soldiers costs a
 /// handful of draw calls instead of thousands. Chunks hold at most 65,535 corners (16-bit indices) and are
-/// reused frame after frame; the memory is raylib's, allocated once.
+/// reused every other frame: rewriting a buffer the previous frame still draws from makes the driver wait
+/// for that frame to finish (a software rasteriser finishes late), so two sets take turns. The memory is
+/// raylib's, allocated once.
 /// </summary>
 public sealed unsafe class ShapeBatch : IDisposable
 {
     private const int ChunkVertices = 65535;
     private const int ChunkIndices = ChunkVertices * 3;
-    private readonly List<Mesh> _chunks = new();
+    private readonly List<Mesh>[] _sets = [new(), new()];
+    private List<Mesh> _chunks;
+    private int _set;
     private int _chunk;          // the chunk being filled
     private int _vertices, _indices;
     private Material _material;
 
-    public ShapeBatch(Material material) => _material = material;
+    private readonly bool _normals;
+
+    /// <param name="material">What the chunks are drawn with.</param>
+    /// <param name="normals">False for flat looks whose shader ignores normals: their corners skip that transform.</param>
+    public ShapeBatch(Material material, bool normals = true)
+    {
+        _material = material;
+        _normals = normals;
+        _chunks = _sets[0];
+    }
 
     /// <summary>Draw calls issued since <see cref="Begin"/>.</summary>
     public int DrawCalls { get; private set; }
 
     public void Begin()
     {
+        _set ^= 1;
+        _chunks = _sets[_set];
         _chunk = 0;
         _vertices = 0;
         _indices = 0;
@@ -38,17 +53,17 @@ public sealed unsafe class ShapeBatch : IDisposable
         if (_chunk == _chunks.Count) _chunks.Add(NewChunk());
         var mesh = _chunks[_chunk];
 
-        // Normals go through the inverse transpose, so squashed spheres and boxes still light correctly.
-        Matrix4x4.Invert(model, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
         var src = unit.Positions;
-        var srcN = unit.Normals;
         var pos = new Span<Vector3>((Vector3*)mesh.Vertices + _vertices, src.Length);
-        var nrm = new Span<Vector3>((Vector3*)mesh.Normals + _vertices, src.Length);
-        for (int i = 0; i < src.Length; i++)
+        for (int i = 0; i < src.Length; i++) pos[i] = Vector3.Transform(src[i], model);
+        if (_normals)
         {
-            pos[i] = Vector3.Transform(src[i], model);
-            nrm[i] = Vector3.TransformNormal(srcN[i], normalMatrix);
+            // Normals go through the inverse transpose, so squashed spheres and boxes still light correctly.
+            Matrix4x4.Invert(model, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var srcN = unit.Normals;
+            var nrm = new Span<Vector3>((Vector3*)mesh.Normals + _vertices, src.Length);
+            for (int i = 0; i < src.Length; i++) nrm[i] = Vector3.TransformNormal(srcN[i], normalMatrix);
         }
         new Span<Color>((Color*)mesh.Colors + _vertices, src.Length).Fill(color);
         var srcI = unit.Indices;
@@ -69,7 +84,7 @@ public sealed unsafe class ShapeBatch : IDisposable
             var mesh = _chunks[_chunk];
             // Buffer slots of a raylib mesh: 0 positions, 2 normals, 3 colours, 6 indices.
             Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, _vertices * sizeof(Vector3), 0);
-            Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, _vertices * sizeof(Vector3), 0);
+            if (_normals) Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, _vertices * sizeof(Vector3), 0);
             Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, _vertices * sizeof(Color), 0);
             Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, _indices * sizeof(ushort), 0);
             mesh.TriangleCount = _indices / 3; // the draw reads only what this frame wrote
@@ -94,7 +109,10 @@ public sealed unsafe class ShapeBatch : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _chunks) Raylib.UnloadMesh(m);
-        _chunks.Clear();
+        foreach (var set in _sets)
+        {
+            foreach (var m in set) Raylib.UnloadMesh(m);
+            set.Clear();
+        }
     }
 }

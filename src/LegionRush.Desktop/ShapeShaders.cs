@@ -10,6 +10,7 @@ public static class ShapeShaders
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform float depthBias; // towards the camera, in clip-range fractions; 0 but for flat marks
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
@@ -17,6 +18,7 @@ public static class ShapeShaders
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z -= depthBias * gl_Position.w;
         }
         """;
 

@@ -32,6 +32,7 @@ public sealed class WindowHost
     private ViewRect _view;
     private int _renderWidth, _renderHeight;
     private bool _lastFrame, _backspace;
+    private readonly FrameOverlay _overlay = new();
 
     private WindowHost(GameEngine engine, WindowOptions options)
     {
@@ -63,8 +64,7 @@ public sealed class WindowHost
     {
         var synthesis = _options.Audio ? RaylibAudioBackend.SynthesiseAll() : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        Antialiasing.OpenWindow(_options.Width, _options.Height, _options.Title, _options.Msaa, out string msaaReport);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -76,6 +76,7 @@ public sealed class WindowHost
 
         var font = FontLoader.Load(FontLoader.ContentText(_engine.Content.Root));
         _engine.Log.Info($"Font: {font.Source} ({font.Font.GlyphCount} letters)");
+        _engine.Log.Info(msaaReport);
         var scene = new SceneRenderer();
         var ui = new UiRenderer(font);
         RaylibAudioBackend? audio = null;
@@ -110,6 +111,7 @@ public sealed class WindowHost
                     break;
                 }
 
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Toggle();
                 TrackFocus();
                 // Minimised or in the background the game waits: no game time passes, nothing is caught up later.
                 loop.Paused = _focus.Away;
@@ -160,6 +162,7 @@ public sealed class WindowHost
         scene.Draw(_engine, view, renderHeight);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.Draw(_engine, view);
+        _overlay.Draw(_stats, scene, view);
         Rlgl.DrawRenderBatchActive();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         _stats.Parts(t1 - t0, t2 - t1, GC.GetAllocatedBytesForCurrentThread() - a0);

@@ -19,4 +19,5 @@ public sealed class WindowOptions
     /// <summary>False keeps the game silent even when a sound device is there.</summary>
     public bool Audio { get; init; } = true;
     public int TargetFps { get; init; } = 60;
+    public LegionRush.Engine.MsaaSetting Msaa { get; init; } = LegionRush.Engine.MsaaSetting.Auto;
 }

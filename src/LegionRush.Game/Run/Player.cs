@@ -194,9 +194,10 @@ public sealed class Player : Singleton<Player>
         if (cam != null && arena != null)
         {
             cam.SetParent(arena.Owner, keepWorld: true);
-            cam.MoveLocalTo(new Vector3(0f, 8.49f, -11.37f), 0.5f);
+            var (place, pitch) = CameraFollow.ArenaView(arena, Engine.MainCamera!);
+            cam.MoveLocalTo(place, 0.5f);
             var from = cam.LocalRotation;
-            var to = Rotations.FromEuler(47.222f, 0f, 0f);
+            var to = Rotations.FromEuler(pitch, 0f, 0f);
             Tweens.Value(Engine, 0f, 1f, 0.5f, t => cam.LocalRotation = Quaternion.Slerp(from, to, t), cam).OnComplete(() =>
             {
                 level!.trapParent?.SetActive(false);

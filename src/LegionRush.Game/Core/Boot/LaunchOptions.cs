@@ -1,4 +1,5 @@
 using System.Globalization;
+using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
 using LegionRush.Game.Preview;
 
@@ -21,6 +22,8 @@ public sealed class LaunchOptions
     public bool AutoStart { get; private set; }
     /// <summary>One thing shown alone in the window instead of the game (a road piece, a popup, a crowd).</summary>
     public PreviewRequest? Preview { get; private set; }
+    /// <summary>Edge smoothing in the window; on Auto it is off on a software renderer.</summary>
+    public MsaaSetting Msaa { get; private set; } = MsaaSetting.Auto;
     public bool ShowHelp { get; private set; }
 
     /// <summary>The smallest step <c>--fixed-step</c> takes.</summary>
@@ -39,6 +42,7 @@ public sealed class LaunchOptions
           --input FILE            play a script of timed actions (a regular file, at most 10 MB)
           --level N               play level template N (1 or more) instead of the saved level
           --autostart             start the run as soon as the level has loaded
+          --msaa auto|on|off      edge smoothing in the window (auto: off on a software renderer)
           --preview NAME          show one road piece, popup or crowd alone (e.g. gate, popup:lose, crowd:500)
           --help                  this text
         """;
@@ -122,6 +126,16 @@ public sealed class LaunchOptions
                     break;
                 case "--autostart": o.AutoStart = true; break;
                 case "--preview": o.Preview = PreviewRequest.Parse(Value()); break;
+                case "--msaa":
+                    string msaa = Value();
+                    o.Msaa = msaa switch
+                    {
+                        "auto" => MsaaSetting.Auto,
+                        "on" => MsaaSetting.On,
+                        "off" => MsaaSetting.Off,
+                        _ => throw new ArgumentException($"--msaa takes auto, on or off, not '{msaa}'."),
+                    };
+                    break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
             }

@@ -1,0 +1,18 @@
+namespace LegionRush.Desktop;
+
+/// <summary>
+/// How finely the round unit solids are cut: segments around, rings from pole to pole (a hemisphere gets
+/// half), corners of a flat disc, and whether cylinders get their end caps. Coarser cuts serve shapes that
+/// cover few pixels.
+/// </summary>
+public readonly record struct MeshDetail(int Segments, int Rings, int DiscSegments, bool CylinderCaps = true)
+{
+    /// <summary>Close up: smooth outlines on shapes of a hundred pixels and more.</summary>
+    public static readonly MeshDetail High = new(14, 8, 24);
+    public static readonly MeshDetail Medium = new(9, 6, 12);
+    /// <summary>
+    /// Far off: a whole soldier stays under 120 triangles. The ends of a thin cylinder (a band, a club)
+    /// cover a pixel or two there, so they are left out.
+    /// </summary>
+    public static readonly MeshDetail Low = new(6, 4, 6, CylinderCaps: false);
+}

@@ -1,0 +1,26 @@
+namespace LegionRush.Desktop;
+
+/// <summary>The unit solids of every shape kind cut at one <see cref="MeshDetail"/>, with the three parts a capsule is drawn from.</summary>
+public sealed class ShapeMeshes
+{
+    private readonly UnitMesh[] _byKind = new UnitMesh[7];
+
+    public ShapeMeshes(MeshDetail detail)
+    {
+        _byKind[(int)Engine.ShapeKind.Box] = MeshFactory.Cube();
+        _byKind[(int)Engine.ShapeKind.Sphere] = MeshFactory.Sphere(detail);
+        _byKind[(int)Engine.ShapeKind.Capsule] = MeshFactory.Tube(detail); // unused: capsules are drawn from three parts
+        _byKind[(int)Engine.ShapeKind.Cylinder] = MeshFactory.Cylinder(detail);
+        _byKind[(int)Engine.ShapeKind.Cone] = MeshFactory.Cone(detail);
+        _byKind[(int)Engine.ShapeKind.Plane] = MeshFactory.Plane();
+        _byKind[(int)Engine.ShapeKind.Disc] = MeshFactory.Disc(detail);
+        Tube = MeshFactory.Tube(detail);
+        CapTop = MeshFactory.Hemisphere(detail, true);
+        CapBottom = MeshFactory.Hemisphere(detail, false);
+    }
+
+    public UnitMesh For(Engine.ShapeKind kind) => _byKind[(int)kind];
+    public UnitMesh Tube { get; }
+    public UnitMesh CapTop { get; }
+    public UnitMesh CapBottom { get; }
+}

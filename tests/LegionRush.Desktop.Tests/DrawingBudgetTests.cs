@@ -1,0 +1,122 @@
+using System.Numerics;
+using LegionRush.Desktop;
+using LegionRush.Engine;
+
+namespace LegionRush.Desktop.Tests;
+
+public class DrawingBudgetTests
+{
+    [Theory]
+    [InlineData(200f, DetailChoice.High)]
+    [InlineData(DetailChoice.HighFromPixels, DetailChoice.High)]
+    [InlineData(DetailChoice.HighFromPixels - 0.1f, DetailChoice.Medium)]
+    [InlineData(DetailChoice.MediumFromPixels, DetailChoice.Medium)]
+    [InlineData(DetailChoice.MediumFromPixels - 0.1f, DetailChoice.Low)]
+    [InlineData(1f, DetailChoice.Low)]
+    [InlineData(0.2f, DetailChoice.Hidden)]
+    public void Detail_follows_size_on_screen(float pixels, int expected) => Assert.Equal(expected, DetailChoice.Pick(pixels));
+
+    [Fact]
+    public void Size_on_screen_shrinks_with_depth_and_is_huge_at_the_camera()
+    {
+        Assert.Equal(50f, DetailChoice.PixelRadius(0.5f, 10f, 1000f), 3);
+        Assert.Equal(25f, DetailChoice.PixelRadius(0.5f, 20f, 1000f), 3);
+        Assert.Equal(float.MaxValue, DetailChoice.PixelRadius(0.5f, 0.3f, 1000f));
+        Assert.Equal(float.MaxValue, DetailChoice.PixelRadius(0.5f, -4f, 1000f));
+    }
+
+    [Fact]
+    public void A_distant_soldier_stays_within_120_triangles()
+    {
+        // A soldier's parts: a capsule torso (two half spheres and a tube), a band and a club (cylinders),
+        // a head (sphere) and its blob shadow (disc).
+        var low = new ShapeMeshes(MeshDetail.Low);
+        int Tris(UnitMesh m) => m.Indices.Length / 3;
+        int soldier = Tris(low.CapTop) + Tris(low.CapBottom) + Tris(low.Tube) + 2 * Tris(low.For(ShapeKind.Cylinder)) +
+                      Tris(low.For(ShapeKind.Sphere)) + Tris(low.For(ShapeKind.Disc));
+        Assert.InRange(soldier, 60, 120);
+        var high = new ShapeMeshes(MeshDetail.High);
+        Assert.True(Tris(high.For(ShapeKind.Sphere)) > 3 * Tris(low.For(ShapeKind.Sphere)));
+    }
+
+    // Parts cut alike are the same polygon at two scales and nest by themselves; coarser around finer is the risk.
+    public static TheoryData<MeshDetail, MeshDetail> DetailPairs() => new()
+    {
+        { MeshDetail.Low, MeshDetail.Medium }, { MeshDetail.Low, MeshDetail.High }, { MeshDetail.Medium, MeshDetail.High },
+    };
+
+    [Theory]
+    [MemberData(nameof(DetailPairs))]
+    public void A_band_cut_coarser_than_the_torso_it_wraps_still_covers_it(MeshDetail band, MeshDetail torso)
+    {
+        // A soldier's band is 0.37 wide around a 0.34 torso; each is cut at the detail its own size picks.
+        static float Radius(Vector3 p) => MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+        var bandSide = new ShapeMeshes(band).For(ShapeKind.Cylinder).Positions;
+        float bandInner = float.MaxValue;
+        for (int i = 0; i + 2 < bandSide.Length && i < band.Segments * 2; i += 2)
+            bandInner = MathF.Min(bandInner, Radius((bandSide[i] + bandSide[i + 2]) * 0.5f) * 0.37f);
+        float torsoOuter = 0f;
+        foreach (var p in new ShapeMeshes(torso).Tube.Positions) torsoOuter = MathF.Max(torsoOuter, Radius(p) * 0.34f);
+        Assert.True(bandInner >= torsoOuter, $"band {bandInner:0.000} inside torso {torsoOuter:0.000}");
+    }
+
+    [Theory]
+    [InlineData(new float[] { 5 }, 50, 5)]
+    [InlineData(new float[] { 5 }, 99, 5)]
+    [InlineData(new float[] { 1, 2, 3, 4 }, 50, 2)]
+    [InlineData(new float[] { 1, 2, 3, 4, 5 }, 50, 3)]
+    [InlineData(new float[] { 1, 2, 3, 4 }, 100, 4)]
+    [InlineData(new float[] { 1, 2, 3, 4 }, 0, 1)]
+    public void Nearest_rank_percentiles(float[] sorted, double percent, float expected) =>
+        Assert.Equal(expected, FrameTimes.NearestRank(sorted, percent));
+
+    [Fact]
+    public void Frame_times_report_the_recent_frames_not_the_start()
+    {
+        var t = new FrameTimes(100);
+        Assert.Equal(0f, t.Percentile(50));
+        for (int i = 0; i < 100; i++) t.Add(1000f); // a slow start…
+        for (int i = 1; i <= 100; i++) t.Add(i); // …pushed out by 100 steady frames, added in order
+        Assert.Equal(100, t.Count);
+        Assert.Equal(50f, t.Percentile(50));
+        Assert.Equal(99f, t.Percentile(99));
+        t.Add(500f); // one spike moves the 99th percentile, not the median
+        Assert.Equal(51f, t.Percentile(50));
+        Assert.Equal(100f, t.Percentile(99));
+        Assert.Equal(500f, t.Percentile(100));
+    }
+
+    public static TheoryData<Vector3, float, bool> Spheres() => new()
+    {
+        { new Vector3(0, 0, 10), 0.5f, true },    // straight ahead
+        { new Vector3(0, 0, -5), 0.5f, false },   // behind the camera
+        { new Vector3(0, 0, 0.1f), 0.5f, true },  // reaching past the near plane
+        { new Vector3(40, 0, 10), 0.5f, false },  // far to the right
+        { new Vector3(-40, 0, 10), 0.5f, false }, // far to the left
+        { new Vector3(0, 40, 10), 0.5f, false },  // far above
+        { new Vector3(0, -40, 10), 0.5f, false }, // far below
+        { new Vector3(6.2f, 0, 10), 1f, true },   // its edge pokes in at the right
+        { new Vector3(0, 0, 120), 1f, false },    // beyond the far plane
+    };
+
+    [Theory]
+    [MemberData(nameof(Spheres))]
+    public void The_frustum_keeps_what_the_camera_can_see(Vector3 centre, float radius, bool seen)
+    {
+        // A camera at the origin looking along +z, 60° high, square view, near 0.3, far 100; the right edge at
+        // depth 10 lies at x = tan 30° · 10 ≈ 5.77.
+        var view = Matrix4x4.CreateLookAtLeftHanded(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(MathF.PI / 3f, 1f, 0.3f, 100f);
+        Assert.Equal(seen, new ViewFrustum(view * projection).Intersects(centre, radius));
+    }
+
+    [Theory]
+    [InlineData(MsaaSetting.Auto, "llvmpipe (LLVM 15.0.6, 256 bits)", false)]
+    [InlineData(MsaaSetting.Auto, "softpipe", false)]
+    [InlineData(MsaaSetting.Auto, "Mesa Intel(R) UHD Graphics 620 (KBL GT2)", true)]
+    [InlineData(MsaaSetting.Auto, null, true)]
+    [InlineData(MsaaSetting.On, "llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData(MsaaSetting.Off, "NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    public void Multisampling_is_off_on_software_renderers_unless_asked_for(MsaaSetting setting, string? renderer, bool wanted) =>
+        Assert.Equal(wanted, Antialiasing.Wanted(setting, renderer));
+}
