@@ -51,9 +51,9 @@ public class BattleTests
         for (int i = 0; i < distances.Length; i++)
         {
             var o = game.Engine.CreateObject("o" + i).AddBehaviour<SoldierBase>();
-            // Spread around the circle, so only the distance decides.
-            float a = i * 2.1f;
-            o.Owner.Position = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * distances[i];
+            // Round the four points of the compass, so only the distance decides and equal ones are exactly equal.
+            var dir = (i % 4) switch { 0 => Vector3.UnitX, 1 => Vector3.UnitZ, 2 => -Vector3.UnitX, _ => -Vector3.UnitZ };
+            o.Owner.Position = dir * distances[i];
             o.isAlive = alive[i];
             list.Add(o);
         }
