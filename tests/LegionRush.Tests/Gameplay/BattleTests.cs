@@ -269,6 +269,36 @@ public class BattleTests
         Assert.Equal(living.Count, VictoryLogs(scene));
     }
 
+    // ---------- a steady frame ----------
+
+    [Fact]
+    public void A_steady_battle_frame_allocates_nothing()
+    {
+        // Twenty a side, two melee to each ranged one; nobody can die, so the fight goes on and on.
+        const int side = 20;
+        var enemies = Enumerable.Range(0, side).Select(i => Enemy(i % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + i % 3, (i % 7 - 3) * 1.1f, 3f + i / 7 * 1.1f)).ToArray();
+        var scene = Battle(enemies);
+        var arena = scene.Arena;
+        for (int i = 0; i < side; i++)
+        {
+            var s = arena.soldierFactory!(arena.Owner, i % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + i % 3);
+            s.Owner.LocalPosition = new Vector3((i % 7 - 3) * 1.1f, 0.42f, -3f - i / 7 * 1.1f);
+            arena.soldiersInArena.Add(s);
+        }
+        scene.Game.Frames(2);
+        foreach (var s in arena.soldiersInArena.Concat(arena.enemyInArena)) s.health = int.MaxValue / 2;
+        arena.StartBattle();
+        // Long enough for the armies to meet and for every pool to grow to its battle size.
+        scene.Seconds(12);
+        var field = Battlefield.Current(scene.Engine)!;
+        int shots = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 100; f++) { scene.Game.Frames(1); shots += field.FlightCount; }
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        Assert.True(shots > 0);
+        Assert.Equal(0, perFrame);
+    }
+
     // ---------- settings ----------
 
     [Fact]
