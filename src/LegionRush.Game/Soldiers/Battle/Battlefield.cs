@@ -42,6 +42,11 @@ public sealed class Battlefield : Behaviour
     private readonly List<Flight> _flights = new(64);
     private readonly List<PendingShot> _pending = new(64);
     private readonly List<Loan> _loans = new(64);
+    private readonly OpponentGrid _gridA = new(), _gridB = new();
+    private List<SoldierBase>? _listA, _listB;
+
+    /// <summary>Below this many opponents the plain walk down the list is cheaper than a grid.</summary>
+    public const int GRID_FROM = 24;
 
     /// <summary>The battlefield of <paramref name="engine"/>'s current scene, if one was made.</summary>
     public static Battlefield? Current(GameEngine engine) =>
@@ -109,6 +114,24 @@ public sealed class Battlefield : Behaviour
         var dir = to - from;
         if (projectile != null && dir.LengthSquared() > 1e-10f) projectile.Rotation = Rotations.LookRotation(dir);
         _flights.Add(new Flight { Projectile = projectile, Shooter = shooter, From = from, To = to, Duration = seconds });
+    }
+
+    /// <summary>
+    /// The nearest living soldier of <paramref name="side"/> to <paramref name="at"/> within
+    /// <paramref name="boundSquared"/>, through a grid of that side built once per frame; the same answer
+    /// as walking the list.
+    /// </summary>
+    public SoldierBase? Nearest(List<SoldierBase> side, Vector3 at, float boundSquared)
+    {
+        OpponentGrid grid;
+        if (ReferenceEquals(side, _listA)) grid = _gridA;
+        else if (ReferenceEquals(side, _listB)) grid = _gridB;
+        else if (_listA == null) { _listA = side; grid = _gridA; }
+        else if (_listB == null) { _listB = side; grid = _gridB; }
+        else { _listB = side; grid = _gridB; _gridB.Build(side, -1); }
+        long frame = Engine.Clock.FrameCount;
+        if (grid.BuiltFrame != frame) grid.Build(side, frame);
+        return grid.Nearest(at, boundSquared);
     }
 
     /// <summary>Fires <paramref name="shooter"/>'s second projectile <see cref="SECOND_SHOT_DELAY"/> seconds from now, alive or not by then.</summary>

@@ -138,6 +138,16 @@ public sealed class SoldierBase_FightState : SoldierBaseState
     /// </summary>
     public SoldierBase? FindNearestOpponent(SoldierBase soldierCheck, List<SoldierBase> Opponents)
     {
+        // Large armies go through the battle's grid of the other side: the same answer, without every
+        // fighter measuring its distance to every opponent.
+        if (Opponents.Count >= Battlefield.GRID_FROM && Battlefield.Current(soldierCheck.Engine) is { } field)
+            return field.Nearest(Opponents, soldierCheck.Owner.Position, FAR_SQUARED);
+        return FindNearestByList(soldierCheck, Opponents);
+    }
+
+    /// <summary>The plain walk down the list that <see cref="FindNearestOpponent"/> answers like.</summary>
+    public static SoldierBase? FindNearestByList(SoldierBase soldierCheck, List<SoldierBase> Opponents)
+    {
         SoldierBase? best = null;
         float bestSq = FAR_SQUARED;
         var at = soldierCheck.Owner.Position;
