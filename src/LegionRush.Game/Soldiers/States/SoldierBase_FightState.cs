@@ -48,8 +48,9 @@ public sealed class SoldierBase_FightState : SoldierBaseState
             // The fight turns the soldier to its opponent; the agent only walks.
             s.agent.UpdateRotation = false;
         }
-        s.healthBarEnemy ??= HealthBar.Create(s.Owner, HealthBar.EnemyFill);
-        s.healthBarPlayer ??= HealthBar.Create(s.Owner, HealthBar.PlayerFill);
+        // Only the bar of the soldier's own side is made; the other would never show.
+        if (s.isEnemy) s.healthBarEnemy ??= HealthBar.Create(s.Owner, HealthBar.EnemyFill);
+        else s.healthBarPlayer ??= HealthBar.Create(s.Owner, HealthBar.PlayerFill);
         SoldierAnimEvent.Attach(s, settings);
     }
 
@@ -67,7 +68,12 @@ public sealed class SoldierBase_FightState : SoldierBaseState
         var opponents = arena == null ? null : s.isEnemy ? arena.soldiersInArena : arena.enemyInArena;
         var target = opponents == null ? null : FindNearestOpponent(s, opponents);
         s.targetAttack = target;
-        if (target == null) return;
+        if (target == null)
+        {
+            // Nobody left to fight: stand (rather than walk on to the last one's body) until the outcome.
+            if (s.agent != null) s.agent.Speed = 0f;
+            return;
+        }
 
         TurnTowards(s, target.Owner.Position, dt);
 
