@@ -298,10 +298,10 @@ public class BattleTests
 
     // ---------- a steady frame ----------
 
-    [Fact]
-    public void A_steady_battle_frame_allocates_nothing()
+    // Twenty a side, two melee to each ranged one, in blocks facing each other; with <paramref name="immortal"/>
+    // nobody can die, so the fight goes on and on.
+    private static GameplayScene Crowd(bool immortal)
     {
-        // Twenty a side, two melee to each ranged one; nobody can die, so the fight goes on and on.
         const int side = 20;
         var enemies = Enumerable.Range(0, side).Select(i => Enemy(i % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + i % 3, (i % 7 - 3) * 1.1f, 3f + i / 7 * 1.1f)).ToArray();
         var scene = Battle(enemies);
@@ -313,10 +313,26 @@ public class BattleTests
             arena.soldiersInArena.Add(s);
         }
         scene.Game.Frames(2);
-        foreach (var s in arena.soldiersInArena.Concat(arena.enemyInArena)) s.health = int.MaxValue / 2;
+        if (immortal) foreach (var s in arena.soldiersInArena.Concat(arena.enemyInArena)) s.health = int.MaxValue / 2;
         arena.StartBattle();
-        // Long enough for the armies to meet and for every pool to grow to its battle size.
-        scene.Seconds(12);
+        return scene;
+    }
+
+    [Fact]
+    public void A_steady_battle_frame_allocates_nothing_and_nobody_walks_through_anybody()
+    {
+        var scene = Crowd(immortal: true);
+        var all = scene.Arena.soldiersInArena.Concat(scene.Arena.enemyInArena).ToList();
+        float worst = 0f;
+        // Twelve seconds: the armies meet, the melee crowd round their opponents, every pool grows to its battle size.
+        for (int f = 0; f < 600; f++)
+        {
+            scene.Game.Frames(1);
+            for (int a = 0; a < all.Count; a++)
+                for (int b = a + 1; b < all.Count; b++)
+                    worst = MathF.Max(worst, 2 * BattleSettings.Default.agentRadius - Vector3.Distance(all[a].Owner.Position, all[b].Owner.Position));
+        }
+        Assert.True(worst < 0.05f, $"overlap {worst}");
         var field = Battlefield.Current(scene.Engine)!;
         int shots = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -324,6 +340,20 @@ public class BattleTests
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
         Assert.True(shots > 0);
         Assert.Equal(0, perFrame);
+    }
+
+    [Fact]
+    public void The_same_seed_fights_the_same_battle()
+    {
+        static List<(Vector3, int)> Play()
+        {
+            var scene = Crowd(immortal: false);
+            scene.Seconds(10);
+            return scene.Arena.soldiersInArena.Concat(scene.Arena.enemyInArena).Select(s => (s.Owner.Position, s.health)).ToList();
+        }
+        var first = Play();
+        Assert.Equal(first, Play());
+        Assert.Contains(first, f => f.Item2 == 0); // the fight was on
     }
 
     // ---------- settings ----------
