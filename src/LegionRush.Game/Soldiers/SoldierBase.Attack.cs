@@ -1,7 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Soldiers.Battle;
 
 namespace LegionRush.Game.Soldiers;
@@ -35,7 +34,7 @@ public partial class SoldierBase
         {
             if (Vector3.DistanceSquared(Owner.Position, target.Owner.Position) <= rangeAttack_Melee * rangeAttack_Melee)
                 target.BeAttack(damage);
-            Battlefield.SpawnHit(target);
+            Battlefield.For(Engine).SpawnHit(target);
             SoundManager.Current?.PlayEffect(SoundEffect.AttackMelee);
             return;
         }
@@ -59,7 +58,7 @@ public partial class SoldierBase
         float d = Vector3.Distance(Owner.Position, to);
         float t = MathF.Max(MIN_FLIGHT, v_ProjectTile > 0f ? d / v_ProjectTile : MIN_FLIGHT);
         var from = hand != null && hand.IsAlive ? hand.Position : Owner.Position;
-        var projectile = ObjectPooler.Current?.SpawnFromPool(Battlefield.ProjectileTag(level), from, Vector3.Zero, t);
+        var projectile = field.Borrow(Battlefield.ProjectileTag(level), from, t);
         field.Launch(projectile, this, from, to, t);
     }
 
@@ -69,7 +68,7 @@ public partial class SoldierBase
         var target = targetAttack;
         if (target == null) return;
         target.BeAttack(damage);
-        Battlefield.SpawnHit(target);
+        Battlefield.For(Engine).SpawnHit(target);
         SoundManager.Current?.PlayEffect(SoundEffect.AttackRange);
     }
 

@@ -51,14 +51,41 @@ public class BattleTests
         for (int i = 0; i < distances.Length; i++)
         {
             var o = game.Engine.CreateObject("o" + i).AddBehaviour<SoldierBase>();
-            // Spread around the circle, so only the distance decides.
-            float a = i * 2.1f;
-            o.Owner.Position = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * distances[i];
+            // Round the four points of the compass, so only the distance decides and equal ones are exactly equal.
+            var dir = (i % 4) switch { 0 => Vector3.UnitX, 1 => Vector3.UnitZ, 2 => -Vector3.UnitX, _ => -Vector3.UnitZ };
+            o.Owner.Position = dir * distances[i];
             o.isAlive = alive[i];
             list.Add(o);
         }
         var found = me.fightState.FindNearestOpponent(me, list);
         Assert.Same(expected < 0 ? null : list[expected], found);
+    }
+
+    [Theory]
+    [InlineData(1, 60, 6f)]      // a tight crowd on whole-number spots: many equal distances
+    [InlineData(2, 300, 40f)]    // a wide battle
+    [InlineData(3, 40, 900f)]    // some past the bound from anywhere
+    public void The_grid_finds_the_same_opponent_as_the_walk_down_the_list(int seed, int count, float spread)
+    {
+        var game = new TestGame();
+        var rng = new Random(seed);
+        var side = new List<SoldierBase>();
+        for (int i = 0; i < count; i++)
+        {
+            var o = game.Engine.CreateObject("o" + i).AddBehaviour<SoldierBase>();
+            o.Owner.Position = new Vector3(MathF.Round((float)(rng.NextDouble() - 0.5) * spread), 0.42f, MathF.Round((float)(rng.NextDouble() - 0.5) * spread));
+            o.isAlive = rng.Next(5) != 0;
+            side.Add(o);
+        }
+        var field = Battlefield.For(game.Engine);
+        var me = game.Add<SoldierBase>("me");
+        for (int q = 0; q < 400; q++)
+        {
+            me.Owner.Position = new Vector3(MathF.Round((float)(rng.NextDouble() - 0.5) * spread * 1.5f), 0.42f, MathF.Round((float)(rng.NextDouble() - 0.5) * spread * 1.5f));
+            Assert.Same(SoldierBase_FightState.FindNearestByList(me, side), field.Nearest(side, me.Owner.Position, SoldierBase_FightState.FAR_SQUARED));
+            if (q % 50 == 0) game.Frames(1); // a new frame builds the grid again
+            if (q % 50 == 25) side[rng.Next(count)].isAlive = false; // a death in the middle of a frame
+        }
     }
 
     // ---------- damage ----------
@@ -267,6 +294,66 @@ public class BattleTests
         Assert.Equal(clips.Count, clips.Distinct().Count());
         Assert.Equal(expected, scene.Lm.levelResult);
         Assert.Equal(living.Count, VictoryLogs(scene));
+    }
+
+    // ---------- a steady frame ----------
+
+    // Twenty a side, two melee to each ranged one, in blocks facing each other; with <paramref name="immortal"/>
+    // nobody can die, so the fight goes on and on.
+    private static GameplayScene Crowd(bool immortal)
+    {
+        const int side = 20;
+        var enemies = Enumerable.Range(0, side).Select(i => Enemy(i % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + i % 3, (i % 7 - 3) * 1.1f, 3f + i / 7 * 1.1f)).ToArray();
+        var scene = Battle(enemies);
+        var arena = scene.Arena;
+        for (int i = 0; i < side; i++)
+        {
+            var s = arena.soldierFactory!(arena.Owner, i % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + i % 3);
+            s.Owner.LocalPosition = new Vector3((i % 7 - 3) * 1.1f, 0.42f, -3f - i / 7 * 1.1f);
+            arena.soldiersInArena.Add(s);
+        }
+        scene.Game.Frames(2);
+        if (immortal) foreach (var s in arena.soldiersInArena.Concat(arena.enemyInArena)) s.health = int.MaxValue / 2;
+        arena.StartBattle();
+        return scene;
+    }
+
+    [Fact]
+    public void A_steady_battle_frame_allocates_nothing_and_nobody_walks_through_anybody()
+    {
+        var scene = Crowd(immortal: true);
+        var all = scene.Arena.soldiersInArena.Concat(scene.Arena.enemyInArena).ToList();
+        float worst = 0f;
+        // Twelve seconds: the armies meet, the melee crowd round their opponents, every pool grows to its battle size.
+        for (int f = 0; f < 600; f++)
+        {
+            scene.Game.Frames(1);
+            for (int a = 0; a < all.Count; a++)
+                for (int b = a + 1; b < all.Count; b++)
+                    worst = MathF.Max(worst, 2 * BattleSettings.Default.agentRadius - Vector3.Distance(all[a].Owner.Position, all[b].Owner.Position));
+        }
+        Assert.True(worst < 0.05f, $"overlap {worst}");
+        var field = Battlefield.Current(scene.Engine)!;
+        int shots = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 100; f++) { scene.Game.Frames(1); shots += field.FlightCount; }
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        Assert.True(shots > 0);
+        Assert.Equal(0, perFrame);
+    }
+
+    [Fact]
+    public void The_same_seed_fights_the_same_battle()
+    {
+        static List<(Vector3, int)> Play()
+        {
+            var scene = Crowd(immortal: false);
+            scene.Seconds(10);
+            return scene.Arena.soldiersInArena.Concat(scene.Arena.enemyInArena).Select(s => (s.Owner.Position, s.health)).ToList();
+        }
+        var first = Play();
+        Assert.Equal(first, Play());
+        Assert.Contains(first, f => f.Item2 == 0); // the fight was on
     }
 
     // ---------- settings ----------

@@ -31,9 +31,22 @@ public sealed class Battlefield : Behaviour
         public float Left;
     }
 
+    private struct Loan
+    {
+        public SceneObject Object;
+        public Queue<SceneObject> Queue;
+        public float Left;
+    }
+
     private static Battlefield? s_current;
     private readonly List<Flight> _flights = new(64);
     private readonly List<PendingShot> _pending = new(64);
+    private readonly List<Loan> _loans = new(64);
+    private readonly OpponentGrid _gridA = new(), _gridB = new();
+    private List<SoldierBase>? _listA, _listB;
+
+    /// <summary>Below this many opponents the plain walk down the list is cheaper than a grid.</summary>
+    public const int GRID_FROM = 24;
 
     /// <summary>The battlefield of <paramref name="engine"/>'s current scene, if one was made.</summary>
     public static Battlefield? Current(GameEngine engine) =>
@@ -103,12 +116,74 @@ public sealed class Battlefield : Behaviour
         _flights.Add(new Flight { Projectile = projectile, Shooter = shooter, From = from, To = to, Duration = seconds });
     }
 
+    /// <summary>
+    /// The nearest living soldier of <paramref name="side"/> to <paramref name="at"/> within
+    /// <paramref name="boundSquared"/>, through a grid of that side built once per frame; the same answer
+    /// as walking the list.
+    /// </summary>
+    public SoldierBase? Nearest(List<SoldierBase> side, Vector3 at, float boundSquared)
+    {
+        OpponentGrid grid;
+        if (ReferenceEquals(side, _listA)) grid = _gridA;
+        else if (ReferenceEquals(side, _listB)) grid = _gridB;
+        else if (_listA == null) { _listA = side; grid = _gridA; }
+        else if (_listB == null) { _listB = side; grid = _gridB; }
+        else { _listB = side; grid = _gridB; _gridB.Build(side, -1); }
+        long frame = Engine.Clock.FrameCount;
+        if (grid.BuiltFrame != frame) grid.Build(side, frame);
+        return grid.Nearest(at, boundSquared);
+    }
+
     /// <summary>Fires <paramref name="shooter"/>'s second projectile <see cref="SECOND_SHOT_DELAY"/> seconds from now, alive or not by then.</summary>
     public void ScheduleSecondShot(SoldierBase shooter) => _pending.Add(new PendingShot { Shooter = shooter, Left = SECOND_SHOT_DELAY });
+
+    /// <summary>
+    /// Hands out an idle copy from the pool of <paramref name="tag"/> at <paramref name="position"/> for
+    /// <paramref name="seconds"/>, then puts it back in its queue. The pool's own spawn sets a return task
+    /// up per call, which allocates; a battle spawns sparks and projectiles every frame, so it borrows
+    /// here and keeps the time itself. An empty queue or an unknown tag goes through the pool's spawn,
+    /// which grows the pool or reports the tag.
+    /// </summary>
+    public SceneObject? Borrow(string tag, Vector3 position, float seconds)
+    {
+        var pooler = ObjectPooler.Current;
+        if (pooler == null) return null;
+        if (!pooler.dictionaryPool.TryGetValue(tag, out var queue) || queue.Count == 0)
+            return pooler.SpawnFromPool(tag, position, Vector3.Zero, seconds);
+        var obj = queue.Dequeue();
+        if (obj.IsDestroyed) return null;
+        obj.EulerAngles = Vector3.Zero;
+        obj.Position = position;
+        obj.SetActive(true);
+        // What the spawn handler does with no return time: start the puffs. Called directly, because the
+        // handler's return task captures its arguments and so allocates even when it is not set up.
+        if (obj.Get<FxOnSpawn>() is { } fx)
+            for (int i = 0; i < fx.fxs.Count; i++) fx.fxs[i].Play();
+        _loans.Add(new Loan { Object = obj, Queue = queue, Left = seconds });
+        return obj;
+    }
 
     protected override void OnFrame()
     {
         float dt = Engine.Clock.DeltaTime;
+        int loans = _loans.Count, still = 0;
+        for (int i = 0; i < loans; i++)
+        {
+            var l = _loans[i];
+            l.Left -= dt;
+            if (l.Left <= 1e-4f)
+            {
+                if (!l.Object.IsDestroyed)
+                {
+                    l.Object.SetActive(false);
+                    l.Queue.Enqueue(l.Object);
+                }
+                continue;
+            }
+            _loans[still++] = l;
+        }
+        Compact(_loans, still, loans);
+
         // Shots and arrivals of this frame run in the order they were started; new ones wait for the next frame.
         int count = _pending.Count, kept = 0;
         for (int i = 0; i < count; i++)
@@ -170,9 +245,9 @@ public sealed class Battlefield : Behaviour
     public const float HIT_EFFECT_LIFE = 0.6f;
 
     /// <summary>Spawns one of the three hit sparks at a soldier's hit point.</summary>
-    public static void SpawnHit(SoldierBase at)
+    public void SpawnHit(SoldierBase at)
     {
         var pos = at.hitPos != null && at.hitPos.IsAlive ? at.hitPos.Position : at.Owner.Position;
-        ObjectPooler.Current?.SpawnFromPool(HitTag(Core.Util.rng.Range(1, 4)), pos, Vector3.Zero, HIT_EFFECT_LIFE);
+        Borrow(HitTag(Core.Util.rng.Range(1, 4)), pos, HIT_EFFECT_LIFE);
     }
 }

@@ -48,8 +48,9 @@ public sealed class SoldierBase_FightState : SoldierBaseState
             // The fight turns the soldier to its opponent; the agent only walks.
             s.agent.UpdateRotation = false;
         }
-        s.healthBarEnemy ??= HealthBar.Create(s.Owner, HealthBar.EnemyFill);
-        s.healthBarPlayer ??= HealthBar.Create(s.Owner, HealthBar.PlayerFill);
+        // Only the bar of the soldier's own side is made; the other would never show.
+        if (s.isEnemy) s.healthBarEnemy ??= HealthBar.Create(s.Owner, HealthBar.EnemyFill);
+        else s.healthBarPlayer ??= HealthBar.Create(s.Owner, HealthBar.PlayerFill);
         SoldierAnimEvent.Attach(s, settings);
     }
 
@@ -67,7 +68,12 @@ public sealed class SoldierBase_FightState : SoldierBaseState
         var opponents = arena == null ? null : s.isEnemy ? arena.soldiersInArena : arena.enemyInArena;
         var target = opponents == null ? null : FindNearestOpponent(s, opponents);
         s.targetAttack = target;
-        if (target == null) return;
+        if (target == null)
+        {
+            // Nobody left to fight: stand (rather than walk on to the last one's body) until the outcome.
+            if (s.agent != null) s.agent.Speed = 0f;
+            return;
+        }
 
         TurnTowards(s, target.Owner.Position, dt);
 
@@ -137,6 +143,16 @@ public sealed class SoldierBase_FightState : SoldierBaseState
     /// than <see cref="FAR_SQUARED"/> squared is ever chosen. Null when there is none.
     /// </summary>
     public SoldierBase? FindNearestOpponent(SoldierBase soldierCheck, List<SoldierBase> Opponents)
+    {
+        // Large armies go through the battle's grid of the other side: the same answer, without every
+        // fighter measuring its distance to every opponent.
+        if (Opponents.Count >= Battlefield.GRID_FROM && Battlefield.Current(soldierCheck.Engine) is { } field)
+            return field.Nearest(Opponents, soldierCheck.Owner.Position, FAR_SQUARED);
+        return FindNearestByList(soldierCheck, Opponents);
+    }
+
+    /// <summary>The plain walk down the list that <see cref="FindNearestOpponent"/> answers like.</summary>
+    public static SoldierBase? FindNearestByList(SoldierBase soldierCheck, List<SoldierBase> Opponents)
     {
         SoldierBase? best = null;
         float bestSq = FAR_SQUARED;
