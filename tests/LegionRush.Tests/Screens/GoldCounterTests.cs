@@ -67,6 +67,24 @@ public class GoldCounterTests
         Assert.Equal("7", gold.goldAmountTMP.PlainText);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(0.02f)]
+    public void The_count_up_takes_its_increase_time_at_any_frame_rate(float frame)
+    {
+        var (game, gold, dm, _) = Counter(1000);
+        game.Host.FixedStep = frame;
+        dm.ChangeCurrency(Currency.Gold, 800, "test", false, false);
+        double start = game.Engine.Clock.Time, endedAt = -1;
+        var seen = new HashSet<int>();
+        gold.StartIncreaseGold(0f, 0.8f, () => endedAt = game.Engine.Clock.Time - start);
+        for (int i = 0; i < 200 && endedAt < 0; i++) { game.Frames(1); seen.Add(gold.goldAmount); }
+        Assert.InRange(endedAt, 0.8 - 1e-3, 0.8 + 2 * frame + 1e-3);
+        Assert.Equal(1800, gold.goldAmount);
+        Assert.All(seen, v => Assert.Equal(0, (v - 1000) % 20));
+    }
+
     [Fact]
     public void A_billion_fits_the_counter_in_its_short_form()
     {
