@@ -137,7 +137,7 @@ public static class FormMainLayout
         // First level: the hand pulses over the melee button until the first buy.
         var buyTutorial = Ui.FullNode(battle, "obj_BuyTutorial");
         Ui.Label(buyTutorial, "Text", "Buy a soldier!", Centre, new Vector2(-345, 175), new Vector2(420, 70), 46, Ui.Gold);
-        form.handRTBuyTutorial = Hand(buyTutorial, "handRTBuyTutorial", new Vector2(-290, -70), 1f);
+        form.handRTBuyTutorial = Hand(buyTutorial, "handRTBuyTutorial", new Vector2(-215, -10), 0.9f);
         form.obj_BuyTutorial = buyTutorial;
         buyTutorial.SetActive(false);
 
