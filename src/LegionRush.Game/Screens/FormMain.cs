@@ -73,6 +73,8 @@ public class FormMain : FormBase
     public bool isReshowing;
     public int rewardExtraCoin;
     public Tween? levelRiseTweener;
+    /// <summary>The standing merge hint over the shop; the first level's tutorials say it their own way.</summary>
+    public SceneObject? obj_MergeHint;
 
     /// <summary>Where the keys row rests: wholly past the right edge, so no empty slot shows until a key comes.</summary>
     public const float KEYS_REST_X = 380f;
@@ -140,6 +142,7 @@ public class FormMain : FormBase
         obj_BtnLevelRise?.SetActive(levelWin > 3);
         UpdateLevelRiseAnimation();
         if (levelWin > 3 && save != null && save.starRate < 0) SceneController.Current?.ShowPopupRateGame();
+        obj_MergeHint?.SetActive(levelWin != 1);
         if (levelWin == 1)
         {
             obj_BuyTutorial?.SetActive(true);

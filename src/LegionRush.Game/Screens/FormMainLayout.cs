@@ -73,7 +73,7 @@ public static class FormMainLayout
         form.obj_DotBtnLevelRise = dot.Owner;
         rise.SetActive(false);
 
-        var extra = Ui.Button(root, "Btn_ExtraCoin", form.Btn_ExtraCoin, "", TopLeft, new Vector2(170, -640), new Vector2(260, 120), AdColor);
+        var extra = Ui.Button(root, "Btn_ExtraCoin", form.Btn_ExtraCoin, "", TopLeft, new Vector2(150, -690), new Vector2(250, 116), AdColor);
         Ui.Icon(extra.Owner, "Coin", "coin", new Vector2(0f, 0.5f), new Vector2(50, 0), 70, Color4.White);
         form.txt_extraGold = Ui.Label(extra.Owner, "txt_extraGold", "+0", Centre, new Vector2(20, 14), new Vector2(170, 60), 46, Ui.Gold);
         AdMark(extra.Owner, new Vector2(0.5f, 0f), new Vector2(20, 26), 0.8f);
@@ -122,7 +122,7 @@ public static class FormMainLayout
     private static void BuildBattle(SceneObject root, FormMain form)
     {
         var battle = Ui.Node(root, "obj_Battle", Bottom, new Vector2(0, 330), new Vector2(1040, 260));
-        Ui.Label(battle, "Hint", "Drag two equal soldiers together to merge", Centre, new Vector2(0, 190), new Vector2(1000, 70), 40);
+        form.obj_MergeHint = Ui.Label(battle, "Hint", "Drag two equal soldiers together to merge", Centre, new Vector2(0, 190), new Vector2(1000, 70), 40).Owner;
 
         var melee = Ui.Button(battle, "Btn_BuyMelee", form.Btn_BuyMelee, "", Centre, new Vector2(-345, 0), new Vector2(310, 230), Ui.ButtonBlue);
         form.obj_BuyMeleeButton = melee.Owner;
@@ -137,7 +137,7 @@ public static class FormMainLayout
         // First level: the hand pulses over the melee button until the first buy.
         var buyTutorial = Ui.FullNode(battle, "obj_BuyTutorial");
         Ui.Label(buyTutorial, "Text", "Buy a soldier!", Centre, new Vector2(-345, 175), new Vector2(420, 70), 46, Ui.Gold);
-        form.handRTBuyTutorial = Hand(buyTutorial, "handRTBuyTutorial", new Vector2(-290, -70), 1f);
+        form.handRTBuyTutorial = Hand(buyTutorial, "handRTBuyTutorial", new Vector2(-215, -10), 0.9f);
         form.obj_BuyTutorial = buyTutorial;
         buyTutorial.SetActive(false);
 

@@ -75,12 +75,23 @@ public class Gold : Behaviour
         int target = DataManager.Current?.gameSave.gold ?? goldAmount;
         int n = Passes(increaseTime);
         int d = Step(goldAmount, target, n);
-        for (int i = 0; i < n; i++)
+        // Passes are due every 0.02 s on the clock; a frame longer than that catches up on the passes it
+        // spans, so the count takes increaseTime at any frame rate.
+        double start = Engine.Clock.Time;
+        int done = 0;
+        while (true)
         {
-            // Read again on the last pass: a credit during the count-up still ends on the saved amount.
-            GoldAmount = i < n - 1 ? goldAmount + d : DataManager.Current?.gameSave.gold ?? target;
-            yield return Cache.GetWFS(PASS_TIME);
+            int due = Math.Min(n, (int)((Engine.Clock.Time - start + 1e-6) / PASS_TIME) + 1);
+            while (done < due)
+            {
+                done++;
+                // Read again on the last pass: a credit during the count-up still ends on the saved amount.
+                GoldAmount = done < n ? goldAmount + d : DataManager.Current?.gameSave.gold ?? target;
+            }
+            if (done >= n) break;
+            yield return null;
         }
+        yield return Cache.GetWFS(PASS_TIME);
         action?.Invoke();
     }
 

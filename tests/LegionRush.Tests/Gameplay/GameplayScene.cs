@@ -37,7 +37,8 @@ internal sealed class GameplayScene
     public Player Player => Player.Current!;
     public Arena Arena => Lm.currentLevel!.arena!;
 
-    public GameplayScene(Func<int, LevelTemplate>? make = null, int count = 30, int? cheatLevel = null, Action<GameSave>? save = null, ILevelSource? source = null)
+    public GameplayScene(Func<int, LevelTemplate>? make = null, int count = 30, int? cheatLevel = null, Action<GameSave>? save = null, ILevelSource? source = null,
+        Action<GameEngine>? onBeforeScene = null)
     {
         Game = new TestGame();
         Gm = Game.Add<GameManager>("GameManager");
@@ -53,6 +54,7 @@ internal sealed class GameplayScene
         save?.Invoke(Save);
         var cam = Engine.CreateObject("Main Camera");
         cam.AddBehaviour<SceneCamera>();
+        onBeforeScene?.Invoke(Engine);
         Controller = ScreenLayers.Build(Engine, out var layers);
         if (source == null) source = Source = new FixtureSource(count, make ?? (n => Fixture(n)));
         Lm = LevelSceneBuilder.BuildScene(Engine, Controller, layers, source, Tables);

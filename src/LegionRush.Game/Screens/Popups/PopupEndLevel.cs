@@ -87,7 +87,10 @@ public class PopupEndLevel : PopupBase
             var cell = Ui.Image(bar, "Zone" + z, centre, new Vector2(x, 0), new Vector2(zone - 6, 90), ZoneColors[z]);
             cell.CornerRadius = 16f;
             Ui.Label(cell.Owner, "Mult", ZoneLabels[z], centre, Vector2.Zero, new Vector2(zone, 90), 52);
-            // Lamps are numbered from the right: lamp 0 is the right ×2, lamp 4 the left ×2.
+            // Lamps are numbered from the right: lamp 0 is the right ×2, lamp 4 the left ×2. Each sits in a
+            // dark socket, so the five places show while only the lit one is drawn.
+            var socket = Ui.Image(bar, "Socket" + (4 - z), centre, new Vector2(x, 80), new Vector2(34, 34), Color4.Hex("#00000066"), ImageLook.Circle);
+            socket.PointerTarget = false;
             var lamp = Ui.Image(bar, "Light" + (4 - z), centre, new Vector2(x, 80), new Vector2(34, 34), Color4.Hex("#FFF1A8"), ImageLook.Circle);
             lamp.OutlineWidth = 4f;
             lamp.OutlineColor = Color4.White;
