@@ -190,9 +190,10 @@ public class EndToEndTests
     }
 
     /// <summary>The fixture level played to the arena, its survivors standing on their cells.</summary>
+    // A player past the first level: its tutorial holds dragging until the first buy.
     private static GameplayScene ArenaScene()
     {
-        var scene = new GameplayScene();
+        var scene = new GameplayScene(save: s => s.allLevelWin = 2);
         scene.Start();
         Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 60));
         scene.Seconds(1.0);

@@ -72,7 +72,7 @@ public class RoadPieceTableTests
         { "gate +5", 8, "", false },
         { "gate -2", 1, "Disappear", false },
         { "gate -5", 0, "Disappear", true },
-        { "gate of int.MaxValue", 3 + LegionRush.Game.Core.Levels.Gate.VALUE_LIMIT, "", false },
+        { "gate of int.MaxValue", LegionRush.Game.Run.Player.MAX_ARMY, "", false },   // the gate adds its bounded value; the army stops at its maximum
         { "gate of int.MinValue", 0, "Disappear", true },
         { "jump pad", 3, "", false },
         { "jump pad over a low trap", 3, "", false },
