@@ -212,6 +212,36 @@ public class RoadPieceBuilderTests
     }
 
     [Fact]
+    public void A_blast_is_every_layer_of_its_look_at_once_and_goes_when_the_longest_is_over()
+    {
+        var game = new TestGame();
+        var look = Looks.Of<ExplosivePiece.Look>();
+        var parent = game.Engine.CreateObject("Obstacles");
+        var ctx = new PieceContext(parent, Looks, null);
+        var entry = new Explosive { Position = P(0, 0.8f, 5), Size = P(5, 1.2f, 0.6f), radius = 2 };
+        RoadPieces.For(entry).Build(entry, ctx);
+        var tnt = parent.Children[0].Get<TNT>()!;
+
+        tnt.Explode();
+        game.Frames(1);
+
+        var blasts = parent.Children[0].Children.Where(c => c.Name == "Explosion").ToList();
+        Assert.Equal(2, blasts.Count);
+        foreach (var blast in blasts)
+        {
+            Assert.Equal(look.Blast.Count, blast.Children.Count);
+            for (int i = 0; i < look.Blast.Count; i++)
+            {
+                var parts = blast.Children[i].Children.Select(c => c.Get<ShapeRenderer>()!).ToList();
+                Assert.Equal(look.Blast[i].Count, parts.Count);
+                Assert.All(parts, r => Assert.True(r.Enabled));
+            }
+        }
+        game.Seconds(look.Blast.Max(b => b.Duration) + 0.2);
+        Assert.DoesNotContain(parent.Children[0].Children, c => c.Name == "Explosion");
+    }
+
+    [Fact]
     public void The_shipped_look_file_has_a_section_for_every_builder()
     {
         Assert.Equal(5, Looks.Of<ExplosivePiece.Look>().Blast.Count);
