@@ -350,6 +350,19 @@ public sealed class Player : Singleton<Player>
     {
         int n = list.Count;
         if (n < 2) return;
+        if (!full)
+        {
+            // Steering re-sorts every frame and a death removes one soldier: mostly nothing has moved.
+            float previous = key(list[0]);
+            int i = 1;
+            for (; i < n; i++)
+            {
+                float k = key(list[i]);
+                if (k < previous) break;
+                previous = k;
+            }
+            if (i == n) return;
+        }
         if (_sortBuffer.Length < n) _sortBuffer = new SortEntry[Math.Max(n, _sortBuffer.Length * 2)];
         var buf = _sortBuffer;
         for (int i = 0; i < n; i++) buf[i] = new SortEntry { Key = key(list[i]), Order = i, Item = list[i] };
