@@ -6,6 +6,7 @@ using LegionRush.Game.Screens.Popups;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 using LegionRush.Tests.Gameplay;
+using LegionRush.Tests.Levels;
 
 namespace LegionRush.Tests.Screens;
 
@@ -89,5 +90,32 @@ public class CatalogueTests
         p.Btn_Range();
         Assert.True(p.txt_Unavailable.Owner.ActiveSelf);
         Assert.All(p.listCharacterStat, r => Assert.False(r.Owner.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("empty", "lvPrefabs")]
+    [InlineData("negative health", "lvPrefabs[2].health")]
+    [InlineData("damage not a number", "lvPrefabs[0].damage")]
+    public void A_table_the_catalogue_reads_is_refused_at_load_and_the_catalogue_says_it_is_unavailable(string breakage, string field)
+    {
+        const string file = "SoldierData_Range.json";
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(SoldierDataLoader.PathOf(ContentPaths.Root, SoldierType.Range)))!.AsObject();
+        var levels = json["lvPrefabs"]!.AsArray();
+        switch (breakage)
+        {
+            case "empty": levels.Clear(); break;
+            case "negative health": levels[2]!["health"] = -5; break;
+            case "damage not a number": levels[0]!["damage"] = "lots"; break;
+        }
+        var error = Assert.Throws<SoldierDataException>(() => SoldierDataLoader.Parse(json.ToJsonString(), file, SoldierType.Range));
+        Assert.Contains(error.Problems, p => p.File == file && p.Field == field);
+
+        // The game goes on without the table; the ranged tab says so instead of failing.
+        var (_, _, _, p) = Open(1, 1, GameplayScene.Tables.Melee, null);
+        p.Btn_Range();
+        Assert.True(p.txt_Unavailable!.Owner.ActiveSelf);
+        Assert.Equal(PopupAllCharacter.UNAVAILABLE, p.txt_Unavailable.Text);
+        p.Btn_Melee();
+        Assert.False(p.txt_Unavailable.Owner.ActiveSelf);
     }
 }

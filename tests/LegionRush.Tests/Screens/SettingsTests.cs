@@ -75,13 +75,15 @@ public class SettingsTests
         Assert.True(consent.GDPR.ActiveInHierarchy);
         Assert.False(consent.CCPA!.ActiveInHierarchy);
         Assert.False(scene.Controller.current_popupSetting!.txt_PrivacyNote!.Owner.ActiveSelf);
+        // The settings make way, medium rectangle and all, so nothing covers the consent buttons.
+        Assert.False(scene.Controller.current_popupSetting.isShowing);
+        scene.Seconds(0.5);
 
         ShopFixture.Press(scene, "BtnNoThanks");
         Assert.Equal(0, scene.Engine.Store.GetInt(CDPR_CCPA.KeyChoice, -1));
         Assert.False(consent.isAgree);
         Assert.False(consent.GDPR.ActiveInHierarchy);
-        // The settings are still there behind it.
-        Assert.True(scene.Controller.current_popupSetting.isShowing);
+        Assert.False(scene.Controller.current_popupSetting.isShowing);
     }
 
     [Fact]

@@ -88,10 +88,16 @@ public class PopupSetting : PopupBase
     /// <summary>Opens the consent view again, so the choice made at the first start can be changed.</summary>
     public void Btn_Privacy()
     {
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
         bool opened = CDPR_CCPA.ins?.Reopen() == true;
         txt_PrivacyNote?.Owner.SetActive(!opened);
-        if (!opened) Engine.Log.Warning("No consent view to reopen");
+        if (!opened)
+        {
+            SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+            Engine.Log.Warning("No consent view to reopen");
+            return;
+        }
+        // The settings make way (with their medium rectangle, which would cover the consent buttons).
+        Close();
     }
 
     private void Refresh()
