@@ -42,13 +42,13 @@ public sealed class CharacterStatUI : Behaviour
         var shutFrame = Ui.Image(shut.Owner, "Frame", new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(140, 140), Color4.Hex("#4B5563"), ImageLook.Circle);
         shutFrame.PointerTarget = false;
         row.iconLock = SoldierPortrait.Build(shutFrame.Owner, "iconLock", centre, Vector2.Zero, 136);
-        Ui.Icon(shut.Owner, "Lock", "lock", new Vector2(1f, 0.5f), new Vector2(-60, 0), 72, Color4.Hex("#FFC93C"));
+        Ui.Icon(shut.Owner, "Lock", "lock", new Vector2(1f, 0.5f), new Vector2(-40, 0), 56, Color4.Hex("#FFC93C"));
 
         row.txt_Level = Ui.Label(root, "txt_Level", "", new Vector2(0f, 0.5f), new Vector2(270, 0), new Vector2(170, 80), 46, align: TextAlign.Left);
-        Ui.Icon(root, "Heart", "heart", new Vector2(0f, 0.5f), new Vector2(390, 0), 52, Color4.White);
-        row.hp = Ui.Label(root, "hp", "", new Vector2(0f, 0.5f), new Vector2(490, 0), new Vector2(150, 80), 44, Color4.Hex("#7CE38B"), TextAlign.Left);
-        Ui.Icon(root, "Sword", "sword", new Vector2(0f, 0.5f), new Vector2(590, 0), 52, Color4.White);
-        row.damage = Ui.Label(root, "damage", "", new Vector2(0f, 0.5f), new Vector2(680, 0), new Vector2(130, 80), 44, Color4.Hex("#FF8A7A"), TextAlign.Left);
+        Ui.Icon(root, "Heart", "heart", new Vector2(0f, 0.5f), new Vector2(370, 0), 52, Color4.White);
+        row.hp = Ui.Label(root, "hp", "", new Vector2(0f, 0.5f), new Vector2(478, 0), new Vector2(150, 80), 44, Color4.Hex("#7CE38B"), TextAlign.Left);
+        Ui.Icon(root, "Sword", "sword", new Vector2(0f, 0.5f), new Vector2(565, 0), 52, Color4.White);
+        row.damage = Ui.Label(root, "damage", "", new Vector2(0f, 0.5f), new Vector2(664, 0), new Vector2(130, 80), 44, Color4.Hex("#FF8A7A"), TextAlign.Left);
         root.SetActive(false);
         return row;
     }

@@ -50,6 +50,10 @@ public sealed class SoldierPortrait : Behaviour
         isLocked = locked;
         // Sizes stay relative within the table, as in the arena, with the biggest soldier filling the frame.
         float u = _unit * t.Look.SizeScale / MathF.Max(t.Look.SizeScale, largestScale);
+        var (kind, size, offset, color) = SoldierFactory.WeaponLook(t.Look.Weapon);
+        // A long spear or staff would reach out of the frame: such a soldier is drawn a little smaller.
+        float reach = MathF.Max(1.01f, 0.5f + offset.Y + size.Y * 0.5f);
+        u *= MathF.Min(1f, 1.05f / reach);
         // A locked soldier is its own dark shape: the player sees what is coming, not its colours.
         Color4 Dim(Color4 c) => locked ? new Color4(0.16f, 0.19f, 0.26f, 1f) : c;
         Place(_shadow, new Vector2(0f, -0.01f), new Vector2(0.5f, 0.07f), u, new Color4(0f, 0f, 0f, locked ? 0f : 0.3f));
@@ -58,7 +62,6 @@ public sealed class SoldierPortrait : Behaviour
         Place(_band, new Vector2(0f, 0.46f), new Vector2(0.37f, 0.12f), u, Dim(Color4.Hex(t.Look.ColorBand)));
         Place(_head, new Vector2(0f, 0.86f), new Vector2(0.3f, 0.3f), u, Dim(SoldierFactory.SkinColor));
         if (_torso != null) _torso.CornerRadius = 0.17f * u;
-        var (kind, size, offset, color) = SoldierFactory.WeaponLook(t.Look.Weapon);
         // The weapon arm's pivot sits at the right hand, as on the soldier.
         var at = new Vector2(0.22f + offset.X, 0.5f + offset.Y);
         Place(_weapon, at, new Vector2(size.X, size.Y), u, Dim(color));
