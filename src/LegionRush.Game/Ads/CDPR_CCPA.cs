@@ -135,6 +135,19 @@ public sealed class CDPR_CCPA : Behaviour
         Engine.Browser.Open(url, Engine.Log);
     }
 
+    /// <summary>
+    /// Shows the view of the player's region again (from the settings), so the choice can be changed at any
+    /// time as the consent text promises; the buttons store the new choice as at the first start.
+    /// </summary>
+    public bool Reopen()
+    {
+        if (GDPR == null || CCPA == null || Owner.ChildCount == 0) return false;
+        Owner.Children[0].SetActive(true);
+        GDPR.SetActive(!isCalifornia);
+        CCPA.SetActive(isCalifornia);
+        return true;
+    }
+
     private void Choose(bool agree)
     {
         isAgree = agree;

@@ -116,7 +116,7 @@ public static class SoldierFactory
         body.phase = (root.GetHashCode() & 1023) / 1023f;
     }
 
-    private static (ShapeKind, Vector3, Vector3, Color4) WeaponLook(WeaponShape w)
+    internal static (ShapeKind, Vector3, Vector3, Color4) WeaponLook(WeaponShape w)
     {
         var steel = Color4.Hex("#D8DEE6");
         var wood = Color4.Hex("#8A5A2B");

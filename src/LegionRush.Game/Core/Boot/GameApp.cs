@@ -31,6 +31,7 @@ public static class GameApp
         if (!folderOk) log.Error($"The data folder {options.DataDir} cannot be used ({folderError}); progress will be retried at every save.");
         GameRuntime.Use(engine);
         engine.Browser.LaunchSystemBrowser = !options.Headless;
+        if (!options.Headless) engine.Network.Probe = NetworkStatus.MachineHasConnection;
 
         var setup = new GameSetup(engine, options);
         var settings = ServiceSettings.Load(engine);
