@@ -11,7 +11,7 @@ namespace LegionRush.Desktop;
 /// <summary>
 /// Runs a game in a native window: game steps of a fixed 1/60 s however fast the window draws (see
 /// <see cref="FixedStepLoop"/>), the 9:16 game view letterboxed in whatever size the window has, the mouse
-/// or first touch as the engine's pointer, typed text for input fields, and the app events of a desktop:
+/// or first touch as the engine's pointer, the game's keys and the mouse wheel, typed text for input fields, and the app events of a desktop:
 /// focus lost or minimised is going to the background (and the game waits there), focus back is returning,
 /// closing the window or SIGTERM / Ctrl+C is quitting.
 /// </summary>
@@ -119,6 +119,7 @@ public sealed class WindowHost
                 // A given step is kept exactly, one per drawn frame (scripted screenshots); else the real frame time.
                 int steps = loop.Frame(_options.FixedStep ?? Raylib.GetFrameTime(), draw);
                 if (steps > 0) ClearTyped();
+                FollowFullScreen();
                 _stats.FrameDone(scene.LastShapeCount, scene.LastDrawCalls);
                 if (_lastFrame)
                 {
@@ -224,6 +225,19 @@ public sealed class WindowHost
             if (Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
         _backspace |= Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
         if (_typed.Length > 0 || _backspace) _engine.Pointer.FeedText(_typed.ToString(), _backspace);
+
+        KeyMapping.Feed(_engine.Keyboard);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) _engine.Pointer.FeedWheel(wheel);
+    }
+
+    /// <summary>F11 reaches the game as a key; the window follows the game's wish, as a borderless window over the whole screen.</summary>
+    private void FollowFullScreen()
+    {
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (_engine.View.FullScreen == borderless) return;
+        Raylib.ToggleBorderlessWindowed();
+        _engine.Log.Info(_engine.View.FullScreen ? "Window: full screen" : "Window: back to its own size");
     }
 
     private void ClearTyped()
@@ -237,6 +251,8 @@ public sealed class WindowHost
     {
         var e = _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
         if (e == null) return;
+        // Keys let go while the window is away are never reported; none may stay held when it returns.
+        if (_focus.Away) _engine.Keyboard.ReleaseAll();
         _audio?.Hold(_focus.Away);
         _engine.RaiseAppEvent(e.Value);
     }
