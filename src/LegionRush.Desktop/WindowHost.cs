@@ -33,6 +33,7 @@ public sealed class WindowHost
     private int _renderWidth, _renderHeight;
     private bool _lastFrame, _backspace;
     private readonly FrameOverlay _overlay = new();
+    private WindowPlace? _place;
 
     private WindowHost(GameEngine engine, WindowOptions options)
     {
@@ -64,13 +65,15 @@ public sealed class WindowHost
     {
         var synthesis = _options.Audio ? RaylibAudioBackend.SynthesiseAll() : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Antialiasing.OpenWindow(_options.Width, _options.Height, _options.Title, _options.Msaa, out string msaaReport);
+        var saved = WindowPlace.Load(_engine.DataFolder, _engine.Log.Info);
+        Antialiasing.OpenWindow(saved?.Width ?? _options.Width, saved?.Height ?? _options.Height, _options.Title, _options.Msaa, out string msaaReport);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return NoDisplayExitCode;
         }
-        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
+        PlaceWindow(saved);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's, not a way to close the window
         Raylib.SetTargetFPS(_options.TargetFps);
 
@@ -112,6 +115,7 @@ public sealed class WindowHost
                 }
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Toggle();
+                NotePlace();
                 TrackFocus();
                 // Minimised or in the background the game waits: no game time passes, nothing is caught up later.
                 loop.Paused = _focus.Away;
@@ -132,6 +136,7 @@ public sealed class WindowHost
         {
             _engine.Log.Info(_stats.Summary());
             if (loop.SlowFrames > 0) _engine.Log.Info($"The game fell behind real time in {loop.SlowFrames} drawn frames (more than {loop.MaxStepsPerFrame} steps were due).");
+            if (_engine.DataFolder != null && _place != null) _place.Save(_engine.DataFolder, _engine.Log.Warning);
             foreach (var s in signals) s.Dispose();
             _engine.Audio.Backend = new SilentAudioBackend();
             audio?.Dispose();
@@ -140,6 +145,42 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Puts the window where it was last time, or where its title bar can be reached when that screen is gone.</summary>
+    private void PlaceWindow(WindowPlace? saved)
+    {
+        var pos = Raylib.GetWindowPosition();
+        var now = new WindowPlace((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var wanted = (saved ?? now).Fit(Screens());
+        if (wanted.Width != now.Width || wanted.Height != now.Height) Raylib.SetWindowSize(wanted.Width, wanted.Height);
+        if (saved != null || wanted.X != now.X || wanted.Y != now.Y) Raylib.SetWindowPosition(wanted.X, wanted.Y);
+        if (saved != null && wanted != saved) _engine.Log.Info($"Window: the saved place {saved.Width}x{saved.Height} at {saved.X},{saved.Y} is off the screens there are now; it opens at {wanted.X},{wanted.Y} ({wanted.Width}x{wanted.Height}).");
+        _place = wanted;
+    }
+
+    private static List<ScreenArea> Screens()
+    {
+        var list = new List<ScreenArea>();
+        int count = Raylib.GetMonitorCount();
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) list.Add(new ScreenArea((int)p.X, (int)p.Y, w, h));
+        }
+        return list;
+    }
+
+    // The window's own place, noted while it is an ordinary window (not full screen or minimised), so the
+    // next start opens it there; a new record only when it moved or was resized.
+    private void NotePlace()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
+        var pos = Raylib.GetWindowPosition();
+        int x = (int)pos.X, y = (int)pos.Y, w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (_place != null && _place.X == x && _place.Y == y && _place.Width == w && _place.Height == h) return;
+        if (w >= WindowPlace.MinWidth && h >= WindowPlace.MinHeight) _place = new WindowPlace(x, y, w, h);
     }
 
     /// <summary>Drawn after the frame's last step: the quit time is checked so the picture is the last frame.</summary>
