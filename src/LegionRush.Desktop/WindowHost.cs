@@ -34,6 +34,7 @@ public sealed class WindowHost
     private bool _lastFrame, _backspace;
     private readonly FrameOverlay _overlay = new();
     private WindowPlace? _place;
+    private GameFont? _font;
 
     private WindowHost(GameEngine engine, WindowOptions options)
     {
@@ -80,6 +81,7 @@ public sealed class WindowHost
         var font = FontLoader.Load(FontLoader.ContentText(_engine.Content.Root));
         _engine.Log.Info($"Font: {font.Source} ({font.Font.GlyphCount} letters)");
         _engine.Log.Info(msaaReport);
+        _font = font;
         var scene = new SceneRenderer();
         var ui = new UiRenderer(font);
         RaylibAudioBackend? audio = null;
@@ -214,6 +216,18 @@ public sealed class WindowHost
             SaveScreenshot(_options.ScreenshotPath!);
         }
         Raylib.EndDrawing();
+        MakeFontSizes();
+    }
+
+    // A text size in steady use gets an atlas of its own, one per frame, after the frame is on screen.
+    private void MakeFontSizes()
+    {
+        var font = _font;
+        if (font == null) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int made = font.EndFrame();
+        if (made > 0)
+            _engine.Log.Info($"Font: letters at {made} px made in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms ({font.ExactCount} sizes kept)");
     }
 
     /// <summary>Reads the finished frame and writes it as PNG to the exact path given (raylib's own call keeps only the file name).</summary>
