@@ -14,7 +14,7 @@ public static class ScreenKeys
     /// <summary>Handlers of the buttons Space and Enter press, wherever one is the front-most that shows.</summary>
     public static readonly HashSet<string> MainHandlers = new(StringComparer.Ordinal)
     {
-        "Btn_Start", "Btn_Fight", "ClaimButton", "Btn_Continue", "Btn_TryAgain", "Btn_Collect", "ButtonSpin",
+        "Btn_Start", "Btn_Fight", "ClaimButton", "Btn_Continue", "Btn_TryAgain", "Btn_Collect", "ButtonSpin", "Btn_Ok",
     };
 
     /// <summary>Handlers of the buttons that close a popup; Escape presses the front popup's own.</summary>
