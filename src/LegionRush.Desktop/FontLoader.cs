@@ -10,7 +10,7 @@ namespace LegionRush.Desktop;
 /// </summary>
 public static class FontLoader
 {
-    /// <summary>Rendered size of the atlas; text is drawn from 12 to about 90 pixels, mip-mapped in between.</summary>
+    /// <summary>Size of the stand-in atlas, mip-mapped, used until a text's own size is made and while sizes animate.</summary>
     public const int AtlasSize = 72;
 
     public static readonly string[] Candidates =
@@ -47,9 +47,20 @@ public static class FontLoader
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             font.Texture = texture;
-            return new GameFont(font, owned: true, path);
+            string file = path;
+            return new GameFont(font, owned: true, path, size => LoadAt(file, size, codepoints));
         }
         return new GameFont(Raylib.GetFontDefault(), owned: false, "built-in");
+    }
+
+    /// <summary>The font rasterised at exactly <paramref name="pixels"/>, for text drawn at that size; null when it fails.</summary>
+    public static Font? LoadAt(string path, int pixels, int[] codepoints)
+    {
+        var font = Raylib.LoadFontEx(path, pixels, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return null;
+        // Drawn at its own size on whole pixels, a texel lands on a pixel; bilinear only softens turned text.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     /// <summary>ASCII, Latin-1, the Vietnamese letters and our symbols, plus any letter of the extra text.</summary>

@@ -15,6 +15,8 @@ public sealed class TextPainter
 {
     private const float LineSpacing = 1.12f;
     private readonly GameFont _font;
+    // The atlas of the label being drawn, chosen for its pixel size.
+    private FontAtlas? _atlas;
     private int[] _codepoints = new int[256];
     private Color4[] _colors = new Color4[256];
     private float[] _advances = new float[256];
@@ -37,9 +39,11 @@ public sealed class TextPainter
     {
         float fontPx = label.FontSize * pxPerUnit;
         if (fontPx < 1f || alpha <= 0.001f) return;
+        // Letters come from an atlas drawn at this very size where there is one, so they stay crisp.
+        _atlas = _font.For(fontPx, out fontPx);
         int count = Gather(label.Runs);
         if (count == 0) return;
-        float scale = fontPx / _font.BaseSize;
+        float scale = fontPx / _atlas.BaseSize;
         int lines = Wrap(count, halfSize.X * 2f, scale);
         float lineHeight = fontPx * LineSpacing;
         float y = origin.Y - lines * lineHeight * 0.5f + (lineHeight - fontPx) * 0.5f;
@@ -67,7 +71,7 @@ public sealed class TextPainter
 
     private void DrawLine(int line, float x, float y, float fontPx, float scale, Color single, bool useSingle, float alpha = 1f)
     {
-        var font = _font.Font;
+        var font = _atlas!.Font;
         for (int i = _lineStart[line]; i < _lineEnd[line]; i++)
         {
             int cp = _codepoints[i];
@@ -95,7 +99,8 @@ public sealed class TextPainter
                 if (n == _codepoints.Length) Grow();
                 _codepoints[n] = cp;
                 _colors[n] = run.Color;
-                _advances[n] = cp == '\n' ? 0f : _font.Advance(cp) + (_font.IsBuiltIn ? _font.BaseSize * 0.1f : 0f);
+                var atlas = _atlas!;
+                _advances[n] = cp == '\n' ? 0f : atlas.Advance(cp) + (atlas.IsBuiltIn ? atlas.BaseSize * 0.1f : 0f);
                 n++;
             }
         }

@@ -11,7 +11,7 @@ namespace LegionRush.Desktop;
 /// <summary>
 /// Runs a game in a native window: game steps of a fixed 1/60 s however fast the window draws (see
 /// <see cref="FixedStepLoop"/>), the 9:16 game view letterboxed in whatever size the window has, the mouse
-/// or first touch as the engine's pointer, typed text for input fields, and the app events of a desktop:
+/// or first touch as the engine's pointer, the game's keys and the mouse wheel, typed text for input fields, and the app events of a desktop:
 /// focus lost or minimised is going to the background (and the game waits there), focus back is returning,
 /// closing the window or SIGTERM / Ctrl+C is quitting.
 /// </summary>
@@ -33,6 +33,8 @@ public sealed class WindowHost
     private int _renderWidth, _renderHeight;
     private bool _lastFrame, _backspace;
     private readonly FrameOverlay _overlay = new();
+    private WindowPlace? _place;
+    private GameFont? _font;
 
     private WindowHost(GameEngine engine, WindowOptions options)
     {
@@ -64,19 +66,22 @@ public sealed class WindowHost
     {
         var synthesis = _options.Audio ? RaylibAudioBackend.SynthesiseAll() : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Antialiasing.OpenWindow(_options.Width, _options.Height, _options.Title, _options.Msaa, out string msaaReport);
+        var saved = WindowPlace.Load(_engine.DataFolder, _engine.Log.Info);
+        Antialiasing.OpenWindow(saved?.Width ?? _options.Width, saved?.Height ?? _options.Height, _options.Title, _options.Msaa, out string msaaReport);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return NoDisplayExitCode;
         }
-        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
+        PlaceWindow(saved);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's, not a way to close the window
         Raylib.SetTargetFPS(_options.TargetFps);
 
         var font = FontLoader.Load(FontLoader.ContentText(_engine.Content.Root));
         _engine.Log.Info($"Font: {font.Source} ({font.Font.GlyphCount} letters)");
         _engine.Log.Info(msaaReport);
+        _font = font;
         var scene = new SceneRenderer();
         var ui = new UiRenderer(font);
         RaylibAudioBackend? audio = null;
@@ -112,6 +117,7 @@ public sealed class WindowHost
                 }
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Toggle();
+                NotePlace();
                 TrackFocus();
                 // Minimised or in the background the game waits: no game time passes, nothing is caught up later.
                 loop.Paused = _focus.Away;
@@ -119,6 +125,7 @@ public sealed class WindowHost
                 // A given step is kept exactly, one per drawn frame (scripted screenshots); else the real frame time.
                 int steps = loop.Frame(_options.FixedStep ?? Raylib.GetFrameTime(), draw);
                 if (steps > 0) ClearTyped();
+                FollowFullScreen();
                 _stats.FrameDone(scene.LastShapeCount, scene.LastDrawCalls);
                 if (_lastFrame)
                 {
@@ -131,6 +138,7 @@ public sealed class WindowHost
         {
             _engine.Log.Info(_stats.Summary());
             if (loop.SlowFrames > 0) _engine.Log.Info($"The game fell behind real time in {loop.SlowFrames} drawn frames (more than {loop.MaxStepsPerFrame} steps were due).");
+            if (_engine.DataFolder != null && _place != null) _place.Save(_engine.DataFolder, _engine.Log.Warning);
             foreach (var s in signals) s.Dispose();
             _engine.Audio.Backend = new SilentAudioBackend();
             audio?.Dispose();
@@ -139,6 +147,42 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Puts the window where it was last time, or where its title bar can be reached when that screen is gone.</summary>
+    private void PlaceWindow(WindowPlace? saved)
+    {
+        var pos = Raylib.GetWindowPosition();
+        var now = new WindowPlace((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var wanted = (saved ?? now).Fit(Screens());
+        if (wanted.Width != now.Width || wanted.Height != now.Height) Raylib.SetWindowSize(wanted.Width, wanted.Height);
+        if (saved != null || wanted.X != now.X || wanted.Y != now.Y) Raylib.SetWindowPosition(wanted.X, wanted.Y);
+        if (saved != null && wanted != saved) _engine.Log.Info($"Window: the saved place {saved.Width}x{saved.Height} at {saved.X},{saved.Y} is off the screens there are now; it opens at {wanted.X},{wanted.Y} ({wanted.Width}x{wanted.Height}).");
+        _place = wanted;
+    }
+
+    private static List<ScreenArea> Screens()
+    {
+        var list = new List<ScreenArea>();
+        int count = Raylib.GetMonitorCount();
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) list.Add(new ScreenArea((int)p.X, (int)p.Y, w, h));
+        }
+        return list;
+    }
+
+    // The window's own place, noted while it is an ordinary window (not full screen or minimised), so the
+    // next start opens it there; a new record only when it moved or was resized.
+    private void NotePlace()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
+        var pos = Raylib.GetWindowPosition();
+        int x = (int)pos.X, y = (int)pos.Y, w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (_place != null && _place.X == x && _place.Y == y && _place.Width == w && _place.Height == h) return;
+        if (w >= WindowPlace.MinWidth && h >= WindowPlace.MinHeight) _place = new WindowPlace(x, y, w, h);
     }
 
     /// <summary>Drawn after the frame's last step: the quit time is checked so the picture is the last frame.</summary>
@@ -172,6 +216,18 @@ public sealed class WindowHost
             SaveScreenshot(_options.ScreenshotPath!);
         }
         Raylib.EndDrawing();
+        MakeFontSizes();
+    }
+
+    // A text size in steady use gets an atlas of its own, one per frame, after the frame is on screen.
+    private void MakeFontSizes()
+    {
+        var font = _font;
+        if (font == null) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int made = font.EndFrame();
+        if (made > 0)
+            _engine.Log.Info($"Font: letters at {made} px made in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms ({font.ExactCount} sizes kept)");
     }
 
     /// <summary>Reads the finished frame and writes it as PNG to the exact path given (raylib's own call keeps only the file name).</summary>
@@ -224,6 +280,19 @@ public sealed class WindowHost
             if (Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
         _backspace |= Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
         if (_typed.Length > 0 || _backspace) _engine.Pointer.FeedText(_typed.ToString(), _backspace);
+
+        KeyMapping.Feed(_engine.Keyboard);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) _engine.Pointer.FeedWheel(wheel);
+    }
+
+    /// <summary>F11 reaches the game as a key; the window follows the game's wish, as a borderless window over the whole screen.</summary>
+    private void FollowFullScreen()
+    {
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (_engine.View.FullScreen == borderless) return;
+        Raylib.ToggleBorderlessWindowed();
+        _engine.Log.Info(_engine.View.FullScreen ? "Window: full screen" : "Window: back to its own size");
     }
 
     private void ClearTyped()
@@ -237,6 +306,8 @@ public sealed class WindowHost
     {
         var e = _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
         if (e == null) return;
+        // Keys let go while the window is away are never reported; none may stay held when it returns.
+        if (_focus.Away) _engine.Keyboard.ReleaseAll();
         _audio?.Hold(_focus.Away);
         _engine.RaiseAppEvent(e.Value);
     }

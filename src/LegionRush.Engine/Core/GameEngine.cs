@@ -64,6 +64,8 @@ public sealed class GameEngine
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
     public PointerInput Pointer { get; } = new();
+    /// <summary>The keys the game listens to, fed by the window or a script.</summary>
+    public KeyboardInput Keyboard { get; } = new();
     public GameView View { get; } = new();
     public RenderList Renderables { get; } = new();
     public NetworkStatus Network { get; } = new();
@@ -145,6 +147,8 @@ public sealed class GameEngine
         Clock.Advance(realDelta);
         MainThread.Drain(Log);
         Pointer.BeginFrame();
+        Keyboard.BeginFrame();
+        if (Keyboard.WentDown(Key.F11)) View.FullScreen = !View.FullScreen;
         Ui.ProcessPointer(Pointer);
 
         _updating = true;

@@ -3,14 +3,19 @@ using System.Numerics;
 
 namespace LegionRush.Engine.Hosting;
 
-public enum ScriptActionKind { Press, Down, Move, Up, Background, Return, Offline, Online, Quit }
+public enum ScriptActionKind { Press, Down, Move, Up, Background, Return, Offline, Online, Quit, Key }
 
 /// <summary>One timed line of an input script.</summary>
-public sealed record ScriptAction(double Time, ScriptActionKind Kind, string Handler, Vector2 Point, int Line);
+public sealed record ScriptAction(double Time, ScriptActionKind Kind, string Handler, Vector2 Point, int Line)
+{
+    /// <summary>The key a <see cref="ScriptActionKind.Key"/> action presses and releases.</summary>
+    public Key Key { get; init; }
+}
 
 /// <summary>
 /// A script of timed actions, one per line: "SECONDS ACTION". Actions: press HANDLER, down X Y, move X Y,
-/// up X Y (fractions of the game view from its top left), background, return, offline, online, quit.
+/// up X Y (fractions of the game view from its top left), key NAME (a press and release of one of the
+/// <see cref="Key"/> names, as the window's keyboard gives it), background, return, offline, online, quit.
 /// Lines starting with '#' are comments.
 /// </summary>
 public sealed class InputScript
@@ -56,6 +61,10 @@ public sealed class InputScript
             {
                 "press" when parts.Length == 3 => new ScriptAction(t, ScriptActionKind.Press, parts[2], default, n),
                 "press" => throw new FormatException(Bad("'press' takes one handler name")),
+                "key" when parts.Length == 3 && KeyboardInput.TryParse(parts[2], out var key) =>
+                    new ScriptAction(t, ScriptActionKind.Key, key.ToString(), default, n) { Key = key },
+                "key" when parts.Length == 3 => throw new FormatException(Bad($"unknown key '{parts[2]}' (keys: {string.Join(", ", Enum.GetNames<Key>())})")),
+                "key" => throw new FormatException(Bad("'key' takes one key name")),
                 "down" => Point(ScriptActionKind.Down),
                 "move" => Point(ScriptActionKind.Move),
                 "up" => Point(ScriptActionKind.Up),
@@ -97,6 +106,10 @@ public sealed class InputScript
                     break;
                 case ScriptActionKind.Up:
                     engine.Pointer.Inject(view, false);
+                    break;
+                case ScriptActionKind.Key:
+                    engine.Keyboard.Press(a.Key);
+                    engine.Keyboard.Release(a.Key);
                     break;
                 case ScriptActionKind.Background: engine.RaiseAppEvent(AppEvent.Background); break;
                 case ScriptActionKind.Return: engine.RaiseAppEvent(AppEvent.Return); break;

@@ -21,6 +21,10 @@ public sealed class PointerInput
     public bool BackspacePressed { get; private set; }
     private string _nextTyped = "";
     private bool _nextBackspace;
+    private float _nextWheel;
+
+    /// <summary>Mouse-wheel notches turned since the last frame; positive away from the player (scrolls up).</summary>
+    public float Wheel { get; private set; }
 
     /// <summary>Host side: the pointer's state as the device reports it now.</summary>
     public void Feed(Vector2 position, bool down)
@@ -36,6 +40,12 @@ public sealed class PointerInput
     {
         _nextTyped = typed;
         _nextBackspace = backspace;
+    }
+
+    /// <summary>Host side: wheel notches turned now; they add up until a frame takes them.</summary>
+    public void FeedWheel(float notches)
+    {
+        if (float.IsFinite(notches)) _nextWheel += notches;
     }
 
     internal void BeginFrame()
@@ -55,5 +65,7 @@ public sealed class PointerInput
         BackspacePressed = _nextBackspace;
         _nextTyped = "";
         _nextBackspace = false;
+        Wheel = _nextWheel;
+        _nextWheel = 0f;
     }
 }

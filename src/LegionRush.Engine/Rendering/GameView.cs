@@ -5,4 +5,6 @@ public sealed class GameView
 {
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
+    /// <summary>Whether the player wants the whole screen (F11 flips it); the window follows.</summary>
+    public bool FullScreen { get; set; }
 }

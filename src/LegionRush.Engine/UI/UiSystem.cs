@@ -244,12 +244,56 @@ public sealed class UiSystem
                 }
             }
         }
+        if (pointer.Wheel != 0f) Wheel(p, pointer.Wheel);
         WorldPointer.Set(pointer, PointerOverUi);
         if (_focused != null)
         {
             if (!_focused.IsActiveAndEnabled) { _focused.IsFocused = false; _focused = null; }
             else if (pointer.TypedText.Length > 0 || pointer.BackspacePressed) _focused.Type(pointer.TypedText, pointer.BackspacePressed);
         }
+    }
+
+    /// <summary>Canvas units a list moves for one notch of the mouse wheel: about a row.</summary>
+    public const float WheelStep = 160f;
+
+    // The wheel scrolls the list under the pointer, the front-most one that would take a press there.
+    private void Wheel(Vector2 canvasPoint, float notches)
+    {
+        var hit = HitTest(canvasPoint);
+        var list = hit == null ? null : FindUp<UiScrollView>(hit.Owner);
+        if (list == null) return;
+        // Turning the wheel away from you shows what is above, as in every desktop list.
+        list.DragBy(-notches * WheelStep, list.Owner.Get<UiRect>()?.Size.Y ?? 0f);
+    }
+
+    /// <summary>True while a text field has the keyboard, so typed keys are text and not commands.</summary>
+    public bool HasFocusedField => _focused != null && _focused.IsActiveAndEnabled;
+
+    /// <summary>
+    /// The front-most button a click at its centre would press now (not covered by a popup, its backdrop or
+    /// the blocker, and interactable) that <paramref name="wanted"/> accepts, searched under
+    /// <paramref name="within"/> when given; null when none.
+    /// </summary>
+    public UiButton? FindReachableButton(Predicate<UiButton> wanted, SceneObject? within = null)
+    {
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            var it = _items[i];
+            if (!it.Graphic.PointerTarget || !it.Interactable) continue;
+            var b = FindUp<UiButton>(it.Graphic.Owner);
+            if (b == null || !b.Interactable || !wanted(b)) continue;
+            if (within != null && !IsSelfOrAncestor(within, b.Owner)) continue;
+            var rect = b.Owner.Get<UiRect>() ?? it.Rect;
+            var top = HitTest(rect.CanvasCenter);
+            if (top != null && IsSelfOrAncestor(b.Owner, top.Owner)) return b;
+        }
+        return null;
+    }
+
+    /// <summary>Presses a button as a click on it would (keyboard shortcuts).</summary>
+    public void Press(UiButton button)
+    {
+        if (button.Interactable && button.IsActiveAndEnabled) button.Press(_engine.Log);
     }
 
     private static bool IsSelfOrAncestor(SceneObject candidate, SceneObject obj)

@@ -20,6 +20,11 @@ public sealed class Controller : Singleton<Controller>
     /// at 144 fps (and exactly as far as it always did at 60 fps).
     /// </summary>
     public const float STEER_FRAME = 1f / 60f;
+    /// <summary>
+    /// Holding A / D or an arrow key is a sideways swipe of this many screen widths a second: with the
+    /// level's gain the army crosses the road in about a second, the same at any frame step.
+    /// </summary>
+    public const float KEY_SWIPE_SPEED = 0.8f;
 
     /// <summary>Arena dragging is blocked while a popup shows.</summary>
     public static bool isBlockMergeControl;
@@ -98,11 +103,35 @@ public sealed class Controller : Singleton<Controller>
             _steerPressSeen = true;
             return;
         }
-        if (!pointer.IsDown) return;
+        if (!pointer.IsDown)
+        {
+            float keys = KeySteer();
+            if (keys != 0f) StepArmy(army, keys * KEY_SWIPE_SPEED * Engine.Clock.DeltaTime);
+            return;
+        }
         currentpos = ViewportPointer();
         diff = currentpos - startpos;
+        StepArmy(army, diff.X);
+        startpos = currentpos;
+    }
+
+    // The keys steer like a swipe, through the same step and edge rule; not while a popup shows, which
+    // would have caught a pointer press.
+    private float KeySteer()
+    {
+        if (isBlockMergeControl) return 0f;
+        var keys = Engine.Keyboard;
+        float axis = 0f;
+        if (keys.IsDown(Key.A) || keys.IsDown(Key.Left)) axis -= 1f;
+        if (keys.IsDown(Key.D) || keys.IsDown(Key.Right)) axis += 1f;
+        return axis;
+    }
+
+    /// <summary>One steering step for a sideways travel of <paramref name="swipeX"/> screen widths.</summary>
+    private void StepArmy(Player army, float swipeX)
+    {
         army.SortBaseSoldiersX();
-        float step = diff.X * swipeIntense * STEER_FRAME;
+        float step = swipeX * swipeIntense * STEER_FRAME;
         moveQ = new Vector3(step, 0f, 0f);
         l = army.baseSoldiers[0].Owner;
         r = army.baseSoldiers[^1].Owner;
@@ -111,9 +140,8 @@ public sealed class Controller : Singleton<Controller>
         float xr = frame.InverseTransformPoint(r.Position).X;
         disLeft = MathF.Abs(xl + 2.5f);
         disRight = MathF.Abs(xr - 2.5f);
-        if (StepDropped(diff.X, step, xl, xr)) moveQ = Vector3.Zero;
+        if (StepDropped(swipeX, step, xl, xr)) moveQ = Vector3.Zero;
         if (army.containerArmy != null) army.containerArmy.LocalPosition += moveQ;
-        startpos = currentpos;
     }
 
     /// <summary>A step that would carry the outermost soldier past 2.5 units from the centre line is dropped whole.</summary>

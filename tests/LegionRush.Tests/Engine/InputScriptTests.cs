@@ -17,6 +17,11 @@ public class InputScriptTests
     [InlineData("1 up Infinity 0.5", 1)]
     [InlineData("1 up 0.5 -Infinity", 1)]
     [InlineData("NaN quit", 1)]
+    [InlineData("1 key Escape\n12 key Banana", 2)]
+    [InlineData("1 key", 1)]
+    [InlineData("1 key A D", 1)]
+    [InlineData("1 key 3", 1)]
+    [InlineData("1 key A,D", 1)]
     public void A_bad_line_is_named_in_the_error(string script, int badLine)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(script, "run.txt"));
@@ -30,5 +35,21 @@ public class InputScriptTests
         Assert.Equal(new[] { ScriptActionKind.Down, ScriptActionKind.Press, ScriptActionKind.Up, ScriptActionKind.Background }, s.Actions.Select(a => a.Kind));
         Assert.Equal(new[] { 3, 4, 1, 5 }, s.Actions.Select(a => a.Line));
         Assert.Equal("Btn_Start", s.Actions[1].Handler);
+    }
+
+    [Fact]
+    public void A_key_line_names_its_key_in_any_case()
+    {
+        var s = InputScript.Parse("12 key Escape\n13 key f11\n14 key SPACE");
+        Assert.All(s.Actions, a => Assert.Equal(ScriptActionKind.Key, a.Kind));
+        Assert.Equal(new[] { LegionRush.Engine.Key.Escape, LegionRush.Engine.Key.F11, LegionRush.Engine.Key.Space }, s.Actions.Select(a => a.Key));
+    }
+
+    [Fact]
+    public void An_unknown_key_is_named_with_the_keys_there_are()
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse("12 key Banana", "run.txt"));
+        Assert.Contains("unknown key 'Banana'", e.Message);
+        Assert.Contains("Escape", e.Message);
     }
 }

@@ -71,6 +71,12 @@ public sealed class SceneController : Singleton<SceneController>
         }
     }
 
+    /// <summary>The desktop keys of the screens (Space, Enter, Escape).</summary>
+    protected override void OnFrame()
+    {
+        if (!IsDuplicate) ScreenKeys.Step(this);
+    }
+
     public void FadeOut(Action? action)
     {
         if (img_Black == null) { action?.Invoke(); return; }

@@ -1,0 +1,162 @@
+using System.Globalization;
+using LegionRush.Engine;
+using LegionRush.Engine.Hosting;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Run;
+
+namespace LegionRush.Tests.Gameplay;
+
+/// <summary>Every key the game listens to, played through input scripts as the window's keyboard plays it.</summary>
+public class KeyboardTests
+{
+    /// <summary>What a player can see change after a key.</summary>
+    private sealed record Seen(bool Started, bool Settings, bool Result, bool FullScreen, float ArmyX, bool Fight)
+    {
+        public static Seen Of(GameplayScene s) => new(
+            s.Controller.isStartGame,
+            s.Controller.current_popupSetting?.isShowing == true,
+            s.Controller.current_popupEndLevel?.isShowing == true,
+            s.Engine.View.FullScreen,
+            s.Player.containerArmy!.LocalPosition.X,
+            Controller.Current!.isFightMode);
+    }
+
+    private static GameplayScene At(string stage)
+    {
+        // Past the first level, whose tutorial holds the arena back.
+        var scene = new GameplayScene(save: s => s.allLevelWin = 2);
+        switch (stage)
+        {
+            case "level screen":
+                break;
+            case "settings":
+                scene.Controller.ShowPopupSetting();
+                break;
+            case "result":
+                scene.Controller.ShowPopupEndLevel(true);
+                break;
+            case "blocker":
+                scene.Controller.BlockInput(true);
+                break;
+            case "run":
+                scene.Start();
+                scene.Seconds(0.2);
+                break;
+            case "run, settings":
+                scene.Start();
+                scene.Seconds(0.2);
+                scene.Controller.ShowPopupSetting();
+                break;
+            case "arena":
+                scene.Start();
+                Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 60));
+                break;
+        }
+        scene.Seconds(0.9); // popups finish scaling in
+        return scene;
+    }
+
+    public static TheoryData<string, string, string> Keys => new()
+    {
+        { "level screen", "Space", "starts the run" },
+        { "level screen", "Enter", "starts the run" },
+        { "level screen", "Escape", "opens the settings" },
+        { "level screen", "F11", "turns full screen on" },
+        { "level screen", "D", "nothing" },
+        { "settings", "Escape", "closes the settings" },
+        { "settings", "Space", "nothing" },
+        { "result", "Escape", "nothing" },
+        { "blocker", "Escape", "nothing" },
+        { "blocker", "Enter", "nothing" },
+        { "run", "D", "steers right" },
+        { "run", "Right", "steers right" },
+        { "run", "A", "steers left" },
+        { "run", "Left", "steers left" },
+        { "run", "Space", "nothing" },
+        { "run, settings", "D", "nothing" },
+        { "arena", "Enter", "starts the fight" },
+        { "arena", "A", "nothing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void A_key_does_what_its_button_or_a_swipe_would(string stage, string key, string effect)
+    {
+        var scene = At(stage);
+        var before = Seen.Of(scene);
+        double t = scene.Engine.Clock.Time + 0.05;
+        scene.Game.Host.Script = InputScript.Parse(string.Create(CultureInfo.InvariantCulture, $"{t:0.000} key {key}"), "keys");
+        scene.Seconds(0.5);
+        var after = Seen.Of(scene);
+
+        float step = Controller.KEY_SWIPE_SPEED * 0.02f * Controller.Current!.swipeIntense * Controller.STEER_FRAME;
+        // One frame held: one frame's swipe, and nothing else changes.
+        var expected = effect switch
+        {
+            "starts the run" => before with { Started = true },
+            "opens the settings" => before with { Settings = true },
+            "closes the settings" => before with { Settings = false },
+            "turns full screen on" => before with { FullScreen = true },
+            "steers right" => before with { ArmyX = before.ArmyX + step },
+            "steers left" => before with { ArmyX = before.ArmyX - step },
+            "starts the fight" => before with { Fight = true },
+            _ => before,
+        };
+        // The run itself moves nothing sideways, so the army's x changes by the key alone.
+        Assert.Equal(expected.ArmyX, after.ArmyX, 1e-4f);
+        Assert.Equal(expected with { ArmyX = 0 }, after with { ArmyX = 0 });
+    }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void Holding_a_steering_key_moves_the_army_as_far_whatever_the_frame_step(float frame)
+    {
+        var scene = new GameplayScene();
+        scene.Game.Host.FixedStep = frame;
+        scene.Start();
+        scene.Seconds(0.2);
+        var container = scene.Player.containerArmy!;
+        float x0 = container.LocalPosition.X;
+        var keys = scene.Engine.Keyboard;
+        keys.Press(Key.D);
+        scene.Seconds(0.5);
+        keys.Release(Key.D);
+        scene.Seconds(0.1);
+        float expected = 0.5f * Controller.KEY_SWIPE_SPEED * Controller.Current!.swipeIntense * Controller.STEER_FRAME;
+        Assert.Equal(expected, container.LocalPosition.X - x0, 0.02f);
+    }
+
+    [Fact]
+    public void A_steering_key_held_to_the_edge_stops_the_army_inside_the_road()
+    {
+        var scene = new GameplayScene();
+        scene.Start();
+        scene.Seconds(0.2);
+        scene.Engine.Keyboard.Press(Key.Left);
+        scene.Seconds(1.2);
+        Assert.Equal(LevelState.RunMode, scene.Lm.levelState);
+        var army = scene.Player;
+        army.SortBaseSoldiersX();
+        var frame = army._transform ?? army.Owner;
+        float xl = frame.InverseTransformPoint(army.baseSoldiers[0].Owner.Position).X;
+        Assert.InRange(xl, -2.5f, -2.3f);
+    }
+
+    [Fact]
+    public void Escape_closes_only_the_popup_in_front()
+    {
+        var scene = At("settings");
+        var sc = scene.Controller;
+        sc.ShowPopupExtraCoin();
+        scene.Seconds(0.9);
+        Assert.Same(sc.current_popupExtraCoin, ScreenKeys.FrontPopup(sc));
+        scene.Engine.Keyboard.Press(Key.Escape);
+        scene.Engine.Keyboard.Release(Key.Escape);
+        scene.Seconds(0.5);
+        Assert.False(sc.current_popupExtraCoin!.isShowing);
+        Assert.True(sc.current_popupSetting!.isShowing);
+    }
+}
