@@ -21,7 +21,9 @@ public class PopupLevelRise : PopupBase
     public const string REWARD_NAME = "LevelRiseReward";
     public const string AD_SCENE = "PopupEndLevel";
     public const string AD_BUTTON = "MultiGold";
-    public const float VIEW_HEIGHT = 1000f;
+    public const float VIEW_HEIGHT = 820f;
+    /// <summary>The panel stands higher than most, so the advertisement rectangle under it hides no rung.</summary>
+    public const float PANEL_RAISE = 250f;
     /// <summary>Where the newest reached rung sits in the view when the ladder opens, from the view's top.</summary>
     public const float FOCUS_FROM_TOP = 0.7f;
 
@@ -42,9 +44,10 @@ public class PopupLevelRise : PopupBase
 
     public static PopupLevelRise Build(SceneObject layer)
     {
-        var popup = PopupTemplates.Panel<PopupLevelRise>(layer, "Level rewards", 1300f);
+        var popup = PopupTemplates.Panel<PopupLevelRise>(layer, "Level rewards", 1100f);
         var table = popup.tableTransform!;
-        var view = Ui.Node(table, "ScrollView", new Vector2(0.5f), new Vector2(0, -50), new Vector2(LevelReward.WIDTH, VIEW_HEIGHT));
+        table.Get<UiRect>()!.AnchoredPosition = new Vector2(0, PANEL_RAISE);
+        var view = Ui.Node(table, "ScrollView", new Vector2(0.5f), new Vector2(0, -75), new Vector2(LevelReward.WIDTH, VIEW_HEIGHT));
         var back = Ui.Image(view, "Back", new Vector2(0.5f), Vector2.Zero, new Vector2(LevelReward.WIDTH, VIEW_HEIGHT), Color4.Hex("#00000040"));
         back.Owner.Get<UiRect>()!.Stretch();
         popup.scrollRect = view.AddBehaviour<UiScrollView>();

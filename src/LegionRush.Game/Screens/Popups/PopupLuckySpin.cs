@@ -22,7 +22,10 @@ public class PopupLuckySpin : PopupBase
     public const string REWARD_NAME = "LuckySpin";
     public const string AD_SCENE = "PopupLuckySpin";
     public const string AD_BUTTON = "SpinAds";
-    public const float WHEEL_RADIUS = 380f;
+    public const float WHEEL_RADIUS = 330f;
+    /// <summary>The panel stands higher than most, so the advertisement rectangle under it leaves the spin buttons free.</summary>
+    public const float PANEL_RAISE = 250f;
+    private const float WHEEL_Y = 30f;
 
     public int bestReward;
     public SceneObject? obj_CardReward;
@@ -63,41 +66,42 @@ public class PopupLuckySpin : PopupBase
 
     public static PopupLuckySpin Build(SceneObject layer)
     {
-        var popup = PopupTemplates.Panel<PopupLuckySpin>(layer, "Lucky spin", 1350f);
+        var popup = PopupTemplates.Panel<PopupLuckySpin>(layer, "Lucky spin", 1150f);
         var table = popup.tableTransform!;
+        table.Get<UiRect>()!.AnchoredPosition = new Vector2(0, PANEL_RAISE);
         var centre = new Vector2(0.5f);
         popup.obj_Unavailable = Ui.Label(table, "obj_Unavailable", "The lucky spin is unavailable right now.", centre, Vector2.Zero, new Vector2(800, 200), 48).Owner;
         popup.obj_Unavailable.SetActive(false);
-        popup.obj_Wheel = Ui.Node(table, "WheelArea", centre, Vector2.Zero, new Vector2(900, 1350));
+        popup.obj_Wheel = Ui.Node(table, "WheelArea", centre, Vector2.Zero, new Vector2(900, 1150));
 
-        var rim = Ui.Image(popup.obj_Wheel, "Rim", centre, new Vector2(0, 90), new Vector2(2 * WHEEL_RADIUS + 40, 2 * WHEEL_RADIUS + 40), Ui.Gold, ImageLook.Circle);
+        var rim = Ui.Image(popup.obj_Wheel, "Rim", centre, new Vector2(0, WHEEL_Y), new Vector2(2 * WHEEL_RADIUS + 40, 2 * WHEEL_RADIUS + 40), Ui.Gold, ImageLook.Circle);
         rim.OutlineWidth = 8f;
         rim.OutlineColor = Color4.White;
         rim.PointerTarget = false;
-        var wheelDisc = Ui.Image(popup.obj_Wheel, "spinningCircleTransform", centre, new Vector2(0, 90), new Vector2(2 * WHEEL_RADIUS, 2 * WHEEL_RADIUS), Color4.Hex("#26355A"), ImageLook.Circle);
+        var wheelDisc = Ui.Image(popup.obj_Wheel, "spinningCircleTransform", centre, new Vector2(0, WHEEL_Y), new Vector2(2 * WHEEL_RADIUS, 2 * WHEEL_RADIUS), Color4.Hex("#26355A"), ImageLook.Circle);
         wheelDisc.PointerTarget = false;
         popup.spinningCircleTransform = wheelDisc.Owner;
-        var hub = Ui.Image(popup.obj_Wheel, "Hub", centre, new Vector2(0, 90), new Vector2(110, 110), Ui.Gold, ImageLook.Circle);
+        var hub = Ui.Image(popup.obj_Wheel, "Hub", centre, new Vector2(0, WHEEL_Y), new Vector2(110, 110), Ui.Gold, ImageLook.Circle);
         hub.OutlineWidth = 6f;
         hub.OutlineColor = Color4.White;
         hub.PointerTarget = false;
         Ui.Icon(hub.Owner, "Star", "star", centre, Vector2.Zero, 70, Color4.White);
         // The pointer stands over the top of the wheel, where a slice at angle 0 comes to rest.
-        var pointer = Ui.Image(popup.obj_Wheel, "Pointer", centre, new Vector2(0, 90 + WHEEL_RADIUS + 10), new Vector2(60, 110), Ui.ButtonRed);
+        var pointer = Ui.Image(popup.obj_Wheel, "Pointer", centre, new Vector2(0, WHEEL_Y + WHEEL_RADIUS + 10), new Vector2(60, 110), Ui.ButtonRed);
         pointer.CornerRadius = 30f;
         pointer.OutlineWidth = 6f;
         pointer.OutlineColor = Color4.White;
         pointer.PointerTarget = false;
 
-        popup.rewardSpawner = FlyRewardSpawner.Build(popup.obj_Wheel, "RewardSpawner", centre, new Vector2(0, 90));
+        popup.rewardSpawner = FlyRewardSpawner.Build(popup.obj_Wheel, "RewardSpawner", centre, new Vector2(0, WHEEL_Y));
 
-        var spin = Ui.Button(popup.obj_Wheel, "ButtonSpin", popup.ButtonSpin, "FREE SPIN", centre, new Vector2(-210, -470), new Vector2(380, 130), Ui.ButtonGreen, 50);
+        var spin = Ui.Button(popup.obj_Wheel, "ButtonSpin", popup.ButtonSpin, "FREE SPIN", centre, new Vector2(-210, -430), new Vector2(380, 130), Ui.ButtonGreen, 50);
         popup.spinButtonEnableObj = spin.Owner;
-        var wait = Ui.Image(popup.obj_Wheel, "spinButtonDisableObj", centre, new Vector2(-210, -470), new Vector2(380, 130), Ui.ButtonGrey);
+        var wait = Ui.Image(popup.obj_Wheel, "spinButtonDisableObj", centre, new Vector2(-210, -430), new Vector2(380, 130), Ui.ButtonGrey);
         wait.PointerTarget = false;
         popup.spinCooldownTMP = Ui.Label(wait.Owner, "spinCooldownTMP", "10:00", centre, Vector2.Zero, new Vector2(360, 120), 56);
         popup.spinButtonDisableObj = wait.Owner;
-        var ads = Ui.Button(popup.obj_Wheel, "ButtonSpinAds", popup.ButtonSpinAds, "", centre, new Vector2(210, -470), new Vector2(380, 130), Ui.ButtonBlue);
+        var ads = Ui.Button(popup.obj_Wheel, "ButtonSpinAds", popup.ButtonSpinAds, "", centre, new Vector2(210, -430), new Vector2(380, 130), Ui.ButtonBlue);
         Ui.Icon(ads.Owner, "Play", "play", new Vector2(0f, 0.5f), new Vector2(80, 0), 60, Color4.White);
         Ui.Label(ads.Owner, "Caption", "SPIN", centre, new Vector2(40, 0), new Vector2(240, 120), 54);
 
@@ -153,7 +157,7 @@ public class PopupLuckySpin : PopupBase
         var node = Ui.Node(wheel, name, centre, Vector2.Zero, new Vector2(2 * WHEEL_RADIUS, 2 * WHEEL_RADIUS));
         var piece = node.AddBehaviour<Piece>();
         piece.myTransform = node;
-        var disc = Ui.Image(node, "Disc", centre, new Vector2(0, WHEEL_RADIUS - 120), new Vector2(190, 190), Color4.White, ImageLook.Circle);
+        var disc = Ui.Image(node, "Disc", centre, new Vector2(0, WHEEL_RADIUS - 105), new Vector2(170, 170), Color4.White, ImageLook.Circle);
         disc.OutlineWidth = 5f;
         disc.OutlineColor = Color4.Hex("#FFFFFFAA");
         disc.PointerTarget = false;
