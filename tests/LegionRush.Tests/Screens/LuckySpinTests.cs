@@ -72,8 +72,13 @@ public class LuckySpinTests
         f.Scene.Seconds(1.0);
         Assert.Equal("09:59", p.spinCooldownTMP.Text);
         Assert.Equal("09:59", ShopFixture.Form(f.Scene).txt_Time!.Text);
+        f.Scene.Seconds(p.duration + 4);
+        int gold = f.Save.gold;
+        var reset = DataManager.Current!.spinResetTimestamp;
         p.ButtonSpin();   // not ready: nothing happens
-        f.Scene.Seconds(598.9);
+        Assert.False(p.isSpinning);
+        Assert.Equal((gold, reset), (f.Save.gold, DataManager.Current!.spinResetTimestamp));
+        f.Scene.Seconds(598.9 - p.duration - 4);
         Assert.False(p.spinButtonEnableObj.ActiveSelf);
         f.Scene.Seconds(0.2);
         Assert.True(p.spinButtonEnableObj.ActiveSelf);
@@ -113,6 +118,7 @@ public class LuckySpinTests
         Assert.True(p.isSpinning);
         f.Scene.Seconds(p.duration + 4);
         Assert.Equal(gold + p.pieces[p.rewardIndex].Amount, f.Save.gold);
+        Assert.Equal(f.Save.gold, f.Scene.Controller.gold!.goldAmount);   // the coins have landed and the counter has caught up
         Assert.Equal(reset, DataManager.Current!.spinResetTimestamp);
     }
 
@@ -148,6 +154,7 @@ public class LuckySpinTests
         Assert.True(p.obj_CardReward!.ActiveSelf && p.obj_CardRange!.ActiveSelf && !p.obj_CardMelee!.ActiveSelf);
         Assert.Equal("5", p.cardRewardAmountTMP!.Text);
         Assert.Equal("5", ShopFixture.Form(f.Scene).txt_countFreeRanger!.Text);
+        Assert.Equal(5, f.Scene.Controller.gold!.goldAmount);
         Assert.Equal(5, GameSaveJson.Read(f.Scene.Engine.Store.GetString("GameSave")).countFreeRanger);
         f.Scene.Seconds(p.time_RewardCardFadeOut + 1.5);
         Assert.False(p.obj_CardReward.ActiveSelf);

@@ -346,6 +346,8 @@ public class PopupLuckySpin : PopupBase
         if (piece.rewardType != spinRewardType.Gold)
         {
             AddCards(piece);
+            // A card slice pays its few coins too; no flight for them, the counter just shows the saved gold.
+            sc?.gold?.StartDecreaseGold();
             var card = obj_CardReward;
             if (cardRewardAmountTMP != null) cardRewardAmountTMP.Text = piece.Amount.ToString(CultureInfo.InvariantCulture);
             obj_CardMelee?.SetActive(piece.rewardType == spinRewardType.MeleeCard);
