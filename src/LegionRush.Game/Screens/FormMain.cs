@@ -201,12 +201,13 @@ public class FormMain : FormBase
         if (dm != null)
         {
             var now = Engine.Clock.Now;
+            dm.spinResetTimestamp = Popups.SpinCooldown.Bound(dm.spinResetTimestamp, now);
             bool ready = dm.spinResetTimestamp < now;
             obj_Spinable?.SetActive(ready);
             obj_Cooldown?.SetActive(!ready);
             if (!ready && txt_Time != null)
             {
-                var left = dm.spinResetTimestamp - now;
+                var left = Popups.SpinCooldown.Left(dm.spinResetTimestamp, now);
                 int key = left.Minutes * 60 + left.Seconds;
                 if (key != _shownClock)
                 {

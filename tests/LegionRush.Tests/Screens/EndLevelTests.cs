@@ -229,20 +229,27 @@ public class EndLevelTests
     }
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(3)]   // the lucky box is not there yet: three keys move on like fewer keys
-    [InlineData(5)]
-    public void After_the_count_up_the_next_level_loads_whatever_the_keys(int keys)
+    [InlineData(0, true, true)]
+    [InlineData(2, true, true)]
+    [InlineData(3, false, true)]   // three keys open the lucky box instead of the next level
+    [InlineData(5, false, true)]
+    [InlineData(3, false, false)]  // after a defeat too
+    public void After_the_count_up_fewer_than_three_keys_load_the_next_level_and_more_open_the_lucky_box(int keys, bool loads, bool victory)
     {
         var scene = Scene(2, keys: keys);
-        Open(scene, true);
+        if (!victory) scene.Arena.totalEnemyHPBase = scene.Arena.GetCurrentTotalEnemyHP() * 2;
+        var p = Open(scene, victory);
         scene.Seconds(3.1);
         ShopFixture.Press(scene, "NoThanksButton");
         scene.Seconds(1.2);
         Assert.Equal(0, _loads);   // coins still counting
         scene.Seconds(1.0);
-        Assert.Equal(1, _loads);
-        Assert.Equal(3, scene.Save.allLevelWin);
+        Assert.Equal(loads ? 1 : 0, _loads);
+        Assert.Equal(victory ? 3 : 2, scene.Save.allLevelWin);
+        var box = scene.Controller.current_popupLuckyBox;
+        Assert.Equal(!loads, box?.isShowing == true);
+        Assert.Equal(loads, p.isShowing);
+        if (!loads) Assert.False(scene.Controller.isBlockInput);   // the boxes take presses
     }
 
     [Fact]

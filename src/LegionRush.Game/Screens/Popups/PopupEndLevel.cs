@@ -322,7 +322,17 @@ public class PopupEndLevel : PopupBase
         sc.gold.StartIncreaseGold(8 * spawner.spawnTime + spawner.flyTime, 8 * spawner.spawnTime, ChangeScene);
     }
 
-    // With three keys the lucky box would open here; until it exists the level moves on as with fewer keys,
-    // so the player is never left on a closed popup with nothing to press.
-    private static void ChangeScene() => GameManager.ins?.ChangeScene(Scene.Main);
+    /// <summary>After the count-up: three keys or more open the lucky box, whose continue loads the level; fewer load it now.</summary>
+    private void ChangeScene()
+    {
+        var sc = SceneController.Current;
+        if ((DataManager.Current?.gameSave.keyCollected ?? 0) >= PopupLuckyBox.KEYS_PER_ROUND && sc != null && IsAlive)
+        {
+            Close();
+            sc.ShowPopupLuckyBox();
+            sc.BlockInput(false);
+            return;
+        }
+        GameManager.ins?.ChangeScene(Scene.Main);
+    }
 }

@@ -1,0 +1,178 @@
+using LegionRush.Engine.UI;
+using LegionRush.Game.Core.Save;
+using LegionRush.Game.Screens.Popups;
+
+namespace LegionRush.Tests.Screens;
+
+public class LuckySpinTests
+{
+    [Theory]
+    [InlineData(2, 1, 2230)]   // prices 710 and 405
+    [InlineData(0, 0, 400)]    // a new record: 100 and 100
+    public void The_best_reward_is_twice_both_soldier_prices(int melee, int ranged, int best) =>
+        Assert.Equal(best, PopupLuckySpin.BestReward(melee, ranged));
+
+    private static PopupLuckySpin Open(RewardFixture f)
+    {
+        f.Press("Btn_LuckySpin");
+        f.Scene.Seconds(0.1);
+        return f.Scene.Controller.current_popupLuckySpin!;
+    }
+
+    private static RewardFixture Fixture(AdAnswer ads = AdAnswer.None, Action<GameSave>? save = null) => new(save, ads);
+
+    [Fact]
+    public void A_share_of_a_quarter_shows_557_at_prices_710_and_405_and_the_cards_2_and_5()
+    {
+        var f = Fixture(save: s => { s.countBuyMeleeGold = 2; s.countBuyRangerGold = 1; });
+        var p = Open(f);
+        int quarter = Array.IndexOf(p.rewardPercents, 0.25f);
+        Assert.Equal(557, p.goldPieces[quarter].Amount);
+        Assert.Equal("557", p.goldPieces[quarter].amountTMP!.Text);
+        Assert.Equal([2, 5], p.cardPieces.Select(c => c.Amount));
+        Assert.Equal(p.goldPieces.Length + 2, p.pieces.Length);
+        Assert.Equal(p.pieces.Length, p.pieces.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_chosen_slice_stops_under_the_pointer_after_the_whole_turns()
+    {
+        var f = Fixture();
+        var p = Open(f);
+        for (int index = 0; index < p.pieces.Length; index += 3)
+        {
+            p.Spin(index, spinRewardType.MeleeCard, spinRewardType.RangeCard);
+            f.Scene.Seconds(p.duration * 0.5);
+            Assert.True(f.Scene.Controller.isBlockInput);   // no second spin or close while it turns
+            f.Scene.Seconds(p.duration * 0.5 + 3.5);
+            Assert.False(p.isSpinning);
+            float n = p.pieces.Length;
+            Assert.Equal(p.roundCount * 360f - index * 360f / n, p.wheelAngle, 2);
+            // On the screen: the slice's disc stands between the wheel's centre and the pointer.
+            f.Scene.Engine.Step(0f);
+            var centre = p.spinningCircleTransform!.Get<UiRect>()!.CanvasCenter;
+            var pointer = p.obj_Wheel!.FindDeep("Pointer")!.Get<UiRect>()!.CanvasCenter;
+            var disc = p.pieces[index].amountTMP!.Owner.Parent!.Get<UiRect>()!.CanvasCenter;
+            Assert.Equal(pointer.X, disc.X, 1);
+            Assert.Equal(Math.Sign(pointer.Y - centre.Y), Math.Sign(disc.Y - centre.Y));
+        }
+    }
+
+    [Fact]
+    public void The_free_spin_starts_a_ten_minute_clock_here_and_on_the_main_screen()
+    {
+        var f = Fixture();
+        var p = Open(f);
+        Assert.True(p.spinButtonEnableObj!.ActiveSelf);
+        f.Scene.Engine.Step(0f);
+        p.ButtonSpin();
+        Assert.Equal("10:00", p.spinCooldownTMP!.Text);
+        Assert.False(p.spinButtonEnableObj.ActiveSelf);
+        Assert.True(p.spinButtonDisableObj!.ActiveSelf);
+        f.Scene.Seconds(1.0);
+        Assert.Equal("09:59", p.spinCooldownTMP.Text);
+        Assert.Equal("09:59", ShopFixture.Form(f.Scene).txt_Time!.Text);
+        f.Scene.Seconds(p.duration + 4);
+        int gold = f.Save.gold;
+        var reset = DataManager.Current!.spinResetTimestamp;
+        p.ButtonSpin();   // not ready: nothing happens
+        Assert.False(p.isSpinning);
+        Assert.Equal((gold, reset), (f.Save.gold, DataManager.Current!.spinResetTimestamp));
+        f.Scene.Seconds(598.9 - p.duration - 4);
+        Assert.False(p.spinButtonEnableObj.ActiveSelf);
+        f.Scene.Seconds(0.2);
+        Assert.True(p.spinButtonEnableObj.ActiveSelf);
+        Assert.True(ShopFixture.Form(f.Scene).obj_Spinable!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-3 * 24 * 60)]   // turned back three days after the spin
+    [InlineData(-30)]
+    public void A_clock_turned_back_waits_at_most_ten_minutes_and_gives_no_extra_free_spin(int minutes)
+    {
+        var f = Fixture();
+        var p = Open(f);
+        f.Press("ButtonSpin");
+        f.Scene.Seconds(8);
+        var clock = f.Scene.Engine.Clock;
+        clock.SetNow(clock.Now.AddMinutes(minutes));
+        f.Scene.Seconds(0.2);
+        Assert.Equal("09:59", p.spinCooldownTMP!.Text);   // not 2:09:52 or 3 days: the wait starts again from ten minutes
+        Assert.False(p.spinButtonEnableObj!.ActiveSelf);
+        f.Scene.Seconds(5 * 60);
+        Assert.False(p.spinButtonEnableObj.ActiveSelf);
+        f.Scene.Seconds(5 * 60 + 0.5);
+        Assert.True(p.spinButtonEnableObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_video_spin_during_the_wait_pays_and_leaves_the_clock_alone()
+    {
+        var f = Fixture(AdAnswer.Granted);
+        var p = Open(f);
+        f.Press("ButtonSpin");
+        f.Scene.Seconds(p.duration + 4);
+        int gold = f.Save.gold;
+        var reset = DataManager.Current!.spinResetTimestamp;
+        f.Press("ButtonSpinAds");
+        Assert.True(p.isSpinning);
+        f.Scene.Seconds(p.duration + 4);
+        Assert.Equal(gold + p.pieces[p.rewardIndex].Amount, f.Save.gold);
+        Assert.Equal(f.Save.gold, f.Scene.Controller.gold!.goldAmount);   // the coins have landed and the counter has caught up
+        Assert.Equal(reset, DataManager.Current!.spinResetTimestamp);
+    }
+
+    [Fact]
+    public void A_video_spin_pressed_twice_and_closed_while_the_video_plays_spins_once()
+    {
+        var f = Fixture(AdAnswer.Pending);
+        var p = Open(f);
+        p.ButtonSpinAds();
+        p.ButtonSpinAds();
+        p.Close();
+        f.FinishVideo();
+        Assert.False(p.isSpinning);
+        int paid = p.pieces[p.rewardIndex].Amount;
+        Assert.Equal(paid, f.Save.gold);
+        f.Scene.Seconds(6);
+        Assert.Equal(paid, f.Save.gold);
+        Assert.False(f.Scene.Controller.isBlockInput);
+    }
+
+    [Fact]
+    public void A_five_card_landing_as_ranged_adds_five_free_ranged_buys_and_five_gold_and_the_shop_shows_them()
+    {
+        var f = Fixture();
+        var p = Open(f);
+        int five = Array.IndexOf(p.pieces, p.cardPieces[1]);
+        p.Spin(five, spinRewardType.MeleeCard, spinRewardType.RangeCard);
+        Assert.True(f.Scene.LogHas("5 RangeCard"));
+        Assert.Equal(5, f.Save.gold);
+        Assert.Equal(0, f.Save.countFreeRanger);   // paid when the wheel stops
+        f.Scene.Seconds(p.duration + 0.1);
+        Assert.Equal((5, 0), (f.Save.countFreeRanger, f.Save.countFreeMelee));
+        Assert.True(p.obj_CardReward!.ActiveSelf && p.obj_CardRange!.ActiveSelf && !p.obj_CardMelee!.ActiveSelf);
+        Assert.Equal("5", p.cardRewardAmountTMP!.Text);
+        Assert.Equal("5", ShopFixture.Form(f.Scene).txt_countFreeRanger!.Text);
+        Assert.Equal(5, f.Scene.Controller.gold!.goldAmount);
+        Assert.Equal(5, GameSaveJson.Read(f.Scene.Engine.Store.GetString("GameSave")).countFreeRanger);
+        f.Scene.Seconds(p.time_RewardCardFadeOut + 1.5);
+        Assert.False(p.obj_CardReward.ActiveSelf);
+        Assert.False(f.Scene.Controller.isBlockInput);
+    }
+
+    [Fact]
+    public void A_bad_table_leaves_the_wheel_unavailable()
+    {
+        var f = Fixture();
+        var p = Open(f);
+        p.Close();
+        f.Scene.Seconds(0.5);
+        p.LoadTable(RewardFixture.TempFile("lucky_spin.json", """{ "rewardPercents": [], "roundCount": 5, "duration": 4, "time_RewardCardFadeOut": 1 }"""));
+        f.Press("Btn_LuckySpin");
+        Assert.True(p.obj_Unavailable!.ActiveSelf);
+        Assert.False(p.obj_Wheel!.ActiveSelf);
+        p.StartSpinning();
+        Assert.Equal(0, f.Save.gold);
+    }
+}
