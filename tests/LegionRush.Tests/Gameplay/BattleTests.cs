@@ -105,6 +105,7 @@ public class BattleTests
         Assert.False(s.isAlive);
         Assert.Equal(SoldierState.DieBattle, s.stateE);
         Assert.False(s.healthBar.Owner.ActiveSelf);
+        Assert.False(s.Owner.Find("LevelTag")!.ActiveSelf);
         Assert.Equal(0f, s.agent!.Radius);
         Assert.True(s.rb!.IsKinematic);
         float bar = s.healthBar.value;
@@ -166,10 +167,13 @@ public class BattleTests
         scene.Arena.StartBattle();
         var field = Battlefield.Current(scene.Engine)!;
         var launches = new List<int>();
+        var idle = LegionRush.Game.Core.Pool.ObjectPooler.Current!.dictionaryPool["Range_Lv1"];
+        int pooled = idle.Count, fewest = pooled;
         int flights = 0;
         for (int f = 1; f <= 150; f++)
         {
             scene.Game.Frames(1);
+            fewest = Math.Min(fewest, idle.Count);
             if (field.FlightCount > flights) launches.Add(f);
             flights = field.FlightCount;
             // The shooter dies right after its first projectile leaves.
@@ -181,6 +185,10 @@ public class BattleTests
         Assert.InRange(launches[1] - launches[0], 22, 24); // 0.45 s
         Assert.Equal(start - 2 * shooter.damage, foe.health);
         Assert.Equal(0, field.FlightCount);
+        // Both projectiles came from the pool and went back to it when they landed.
+        Assert.True(fewest < pooled);
+        Assert.Equal(pooled, idle.Count);
+        Assert.All(idle, p => Assert.False(p.ActiveSelf));
     }
 
     [Fact]
@@ -363,7 +371,21 @@ public class BattleTests
     {
         var s = BattleSettings.Load(Path.Combine(AppContext.BaseDirectory, "content", BattleSettings.FILE));
         Assert.Equal(1.5f, s.walkSpeed);
+        // The fixture the breakages below start from is good as it stands.
+        Assert.Equal(BattleSettings.Default, BattleSettings.Parse(GoodSettings, "battle.json"));
     }
+
+    private const string GoodSettings = """
+        {
+          "walkSpeed": 1.5,
+          "agentRadius": 0.35,
+          "turnSpeed": 720,
+          "timeHorizon": 1,
+          "neighbourDistance": 2,
+          "maxNeighbours": 8,
+          "attackHitMoment": 0.5
+        }
+        """;
 
     public static TheoryData<string, string, string> BadSettings => new()
     {
@@ -371,19 +393,19 @@ public class BattleTests
         { "\"agentRadius\": 0.35", "\"agentRadius\": -1", "agentRadius" },
         { "\"turnSpeed\": 720", "\"turnSpeed\": 0", "turnSpeed" },
         { "\"timeHorizon\": 1", "\"timeHorizon\": 0", "timeHorizon" },
-        { "\"neighbourDistance\": 2.5", "\"neighbourDistance\": 0.5", "neighbourDistance" },
-        { "\"maxNeighbours\": 10", "\"maxNeighbours\": 0", "maxNeighbours" },
+        { "\"neighbourDistance\": 2", "\"neighbourDistance\": 0.5", "neighbourDistance" },
+        { "\"maxNeighbours\": 8", "\"maxNeighbours\": 0", "maxNeighbours" },
         { "\"attackHitMoment\": 0.5", "\"attackHitMoment\": 1", "attackHitMoment" },
-        { "\"maxNeighbours\": 10", "\"maxNeighbours\": 10, \"speed\": 3", "speed" },
-        { ",\n  \"attackHitMoment\": 0.5", "", "attackHitMoment" },
+        { "\"maxNeighbours\": 8", "\"maxNeighbours\": 8, \"speed\": 3", "speed" },
+        { ",\n  \"attackHitMoment\": 0.5", "", "attackHitMoment" },   // missing
     };
 
     [Theory]
     [MemberData(nameof(BadSettings))]
     public void Bad_battle_settings_are_refused_naming_the_file_and_the_field(string from, string to, string field)
     {
-        var json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", BattleSettings.FILE)).Replace("\r\n", "\n");
-        Assert.Contains(from, json);
+        Assert.Contains(from, GoodSettings);
+        var json = GoodSettings;
         var ex = Assert.ThrowsAny<ContentDataException>(() => BattleSettings.Parse(json.Replace(from, to), "battle.json"));
         Assert.Contains(ex.Problems, p => p.File == "battle.json" && p.Field == field);
     }
