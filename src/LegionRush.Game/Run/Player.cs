@@ -90,6 +90,7 @@ public sealed class Player : Singleton<Player>
     /// </summary>
     private void WarmUp()
     {
+        PhysicsWarmUp.Run();
         if (pool == null || containerArmy == null) return;
         int count = Math.Min(pool.Idle, WARM_UP_SOLDIERS);
         if (count == 0) return;

@@ -43,7 +43,9 @@ public static class FormMainLayout
         // The keys row rests past the right edge and slides in when a key is collected.
         var keysHolder = Ui.Node(root, "KeysHolder", TopRight, new Vector2(-170, -180), new Vector2(300, 90));
         var keys = Ui.Node(keysHolder, "KeysRow", Centre, new Vector2(FormMain.KEYS_REST_X, 0), new Vector2(300, 90));
-        Ui.Image(keys, "Back", Centre, Vector2.Zero, new Vector2(310, 96), PillColor).OutlineWidth = 0f;
+        var keysBack = Ui.Image(keys, "Back", Centre, Vector2.Zero, new Vector2(310, 96), PillColor);
+        keysBack.OutlineWidth = 0f;
+        keysBack.PointerTarget = false;
         form.collectedKeysTransform = keys.Get<UiRect>();
         for (int i = 0; i < 3; i++)
         {

@@ -105,6 +105,7 @@ public class BattleTests
         Assert.False(s.isAlive);
         Assert.Equal(SoldierState.DieBattle, s.stateE);
         Assert.False(s.healthBar.Owner.ActiveSelf);
+        Assert.False(s.Owner.Find("LevelTag")!.ActiveSelf);
         Assert.Equal(0f, s.agent!.Radius);
         Assert.True(s.rb!.IsKinematic);
         float bar = s.healthBar.value;

@@ -5,6 +5,7 @@ using LegionRush.Game.Core.Content;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Run;
 using LegionRush.Game.Run.Pieces;
+using LegionRush.Game.Soldiers.Data;
 
 namespace LegionRush.Tests.Levels;
 
@@ -92,17 +93,34 @@ public class RoadPieceBuilderTests
         Assert.False(tnt.colTrap!.Enabled);
     }
 
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(30f)]
-    public void The_closed_bridge_lies_over_its_pit_along_the_road_and_the_pit_is_as_wide_as_the_section(float yaw)
+    private static RoadCut Section(float yaw)
     {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        Box Leaf(float z, float open) => new() { Position = Vector3.Transform(P(0, 0.2f, z - 8), turn) + P(0, 0, 8), Size = P(2.6f, 0.2f, 3), Rotation = P(open, yaw, 0) };
+        return new RoadCut { Id = "c", Position = P(0, -0.25f, 8), Size = P(5, 1.5f, 6), Rotation = P(0, yaw, 0), road_top = Leaf(11, 70), road_down = Leaf(5, -70), triggerFall_All = B(8), triggerFall_l = B(8), triggerFall_r = B(8) };
+    }
+
+    // Two made here and every bridge of the shipped levels.
+    private static readonly Lazy<Dictionary<string, RoadCut>> s_bridges = new(() =>
+    {
+        var all = new Dictionary<string, RoadCut> { ["straight"] = Section(0f), ["turned 30°"] = Section(30f) };
+        var loader = new LevelTemplateLoader(ContentPaths.Root, SoldierDataLoader.LoadTables(ContentPaths.Root));
+        for (int n = 1; n <= loader.LoadLevelData().lv_count; n++)
+            foreach (var cut in loader.Load(n).Obstacles.OfType<RoadCut>()) all[$"Level_{n} {cut.Id}"] = cut;
+        return all;
+    });
+
+    public static TheoryData<string> Bridges() => new(s_bridges.Value.Keys);
+
+    [Theory]
+    [MemberData(nameof(Bridges))]
+    public void A_closed_bridge_lies_over_its_pit_along_the_road_and_the_pit_is_as_wide_as_the_section(string which)
+    {
+        var cut = s_bridges.Value[which];
         var game = new TestGame();
         var parent = game.Engine.CreateObject("Obstacles");
         var ctx = new PieceContext(parent, Looks, null);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
-        Box Leaf(float z, float open) => new() { Position = Vector3.Transform(P(0, 0.2f, z - 8), turn) + P(0, 0, 8), Size = P(2.6f, 0.2f, 3), Rotation = P(open, yaw, 0) };
-        var cut = new RoadCut { Id = "c", Position = P(0, -0.25f, 8), Size = P(5, 1.5f, 6), Rotation = P(0, yaw, 0), road_top = Leaf(11, 70), road_down = Leaf(5, -70), triggerFall_All = B(8), triggerFall_l = B(8), triggerFall_r = B(8) };
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, cut.Rotation.Y * MathF.PI / 180f);
         RoadPieces.For(cut).Build(cut, ctx);
         var dc = parent.Children[0].Get<Duong_Cut>()!;
         dc.Active();
@@ -115,11 +133,13 @@ public class RoadPieceBuilderTests
         {
             var plank = leaf.Find("Plank")!;
             var r = plank.Get<ShapeRenderer>()!;
-            Assert.True(plank.Position.Y + r.Size.Y / 2f > pitTop + 0.01f, $"a closed leaf's top {plank.Position.Y + r.Size.Y / 2f} is not over the pit's {pitTop}");
-            // Flat, and lying along the road over the section's centre line.
+            Assert.True(plank.Position.Y + r.Size.Y / 2f > pitTop + 0.01f, $"{which}: a closed leaf's top {plank.Position.Y + r.Size.Y / 2f} is not over the pit's {pitTop}");
+            // Flat, lying along the road, within the section.
             Assert.Equal(0f, Vector3.Transform(Vector3.UnitZ, leaf.Rotation).Y, 3);
-            var across = Vector3.Transform(plank.Position - cut.Position, Quaternion.Conjugate(turn));
-            Assert.Equal(0f, across.X, 2);
+            var local = Vector3.Transform(plank.Position - cut.Position, Quaternion.Conjugate(turn));
+            var leafLocal = Vector3.Transform(leaf.Position - cut.Position, Quaternion.Conjugate(turn));
+            Assert.Equal(leafLocal.X, local.X, 2);
+            Assert.True(MathF.Abs(local.Z) < cut.Size.Z / 2f, $"{which}: a leaf reaches {local.Z:0.00} along a section of {cut.Size.Z}");
         }
     }
 
@@ -189,6 +209,36 @@ public class RoadPieceBuilderTests
                 var q = new Vector2(r.Owner.Position.X, r.Owner.Position.Z) + r.Size.X / 2f * new Vector2(MathF.Cos(a * MathF.PI / 36f), MathF.Sin(a * MathF.PI / 36f));
                 Assert.True(FromCentre(q) <= width / 2f + 1e-3f, $"a round reaches {FromCentre(q):0.000} from the centre line");
             }
+    }
+
+    [Fact]
+    public void A_blast_is_every_layer_of_its_look_at_once_and_goes_when_the_longest_is_over()
+    {
+        var game = new TestGame();
+        var look = Looks.Of<ExplosivePiece.Look>();
+        var parent = game.Engine.CreateObject("Obstacles");
+        var ctx = new PieceContext(parent, Looks, null);
+        var entry = new Explosive { Position = P(0, 0.8f, 5), Size = P(5, 1.2f, 0.6f), radius = 2 };
+        RoadPieces.For(entry).Build(entry, ctx);
+        var tnt = parent.Children[0].Get<TNT>()!;
+
+        tnt.Explode();
+        game.Frames(1);
+
+        var blasts = parent.Children[0].Children.Where(c => c.Name == "Explosion").ToList();
+        Assert.Equal(2, blasts.Count);
+        foreach (var blast in blasts)
+        {
+            Assert.Equal(look.Blast.Count, blast.Children.Count);
+            for (int i = 0; i < look.Blast.Count; i++)
+            {
+                var parts = blast.Children[i].Children.Select(c => c.Get<ShapeRenderer>()!).ToList();
+                Assert.Equal(look.Blast[i].Count, parts.Count);
+                Assert.All(parts, r => Assert.True(r.Enabled));
+            }
+        }
+        game.Seconds(look.Blast.Max(b => b.Duration) + 0.2);
+        Assert.DoesNotContain(parent.Children[0].Children, c => c.Name == "Explosion");
     }
 
     [Fact]

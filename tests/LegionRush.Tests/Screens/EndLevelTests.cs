@@ -114,6 +114,18 @@ public class EndLevelTests
     }
 
     [Fact]
+    public void The_sweeping_needle_allocates_nothing_in_a_steady_frame()
+    {
+        var scene = Scene(2);
+        var p = Open(scene, true);
+        scene.Seconds(3.2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Game.Frames(100);
+        Assert.Equal(0, (GC.GetAllocatedBytesForCurrentThread() - before) / 100);
+        Assert.Contains(p.goldInClaimButton!.Text, new[] { "1000", "1500", "2500" });
+    }
+
+    [Fact]
     public void A_defeat_in_level_4_cut_from_2000_to_500_pays_825_and_keeps_the_level()
     {
         var scene = Scene(4);

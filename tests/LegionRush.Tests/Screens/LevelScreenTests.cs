@@ -69,6 +69,20 @@ public class LevelScreenTests
         Assert.Equal("01:05", FormMain.ClockText(TimeSpan.FromSeconds(3665)));   // hours are not shown
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_level_screen_allocates_nothing_in_a_steady_frame_even_while_its_clock_runs(bool inArena)
+    {
+        var scene = inArena ? ShopFixture.InArena(s => s.allLevelWin = 3) : ShopFixture.Ready(s => s.allLevelWin = 3);
+        DataManager.Current!.spinResetTimestamp = scene.Engine.Clock.Now.AddMinutes(10);
+        scene.Game.Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Game.Frames(100);
+        Assert.Equal(0, (GC.GetAllocatedBytesForCurrentThread() - before) / 100);
+        Assert.Equal("09:57", ShopFixture.Form(scene).txt_Time!.Text);
+    }
+
     [Fact]
     public void The_wheel_icon_turns_once_a_second_and_the_hint_hand_slides()
     {

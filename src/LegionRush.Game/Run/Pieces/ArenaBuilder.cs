@@ -19,10 +19,13 @@ public static class ArenaBuilder
         public required Color4 CanPlace { get; init; }
         public required Color4 CanMerge { get; init; }
         [Positive] public required float CellSize { get; init; }
-        /// <summary>Heights of the cell marks above the floor. They lie below the soldiers' shadows
-        /// (0.005 above the floor), except the merge glow, which shows over them.</summary>
-        [Positive] public required float CellMarkHeight { get; init; }
-        [Positive] public required float CanPlaceHeight { get; init; }
+        /// <summary>How far the floor's top lies below the anchors' height, where the soldiers' feet are.</summary>
+        [Positive] public required float FloorDrop { get; init; }
+        /// <summary>Heights of the tops of the cell marks from the anchors' height. Each lies well clear of
+        /// the next and of the soldiers' shadows (just above the feet), so none flickers through another;
+        /// the merge glow shows over the shadows.</summary>
+        public required float CellMarkHeight { get; init; }
+        public required float CanPlaceHeight { get; init; }
         [Positive] public required float CanMergeHeight { get; init; }
         [Positive] public required float MarkThickness { get; init; }
     }
@@ -42,7 +45,7 @@ public static class ArenaBuilder
         arena.soldierFactory = (parent, type, level) => makeSoldier(parent, type, level, SoldierRole.Arena);
 
         var floor = engine.CreateObject("Floor", obj);
-        floor.LocalPosition = a.Floor.Position;
+        floor.LocalPosition = a.Floor.Position - new Vector3(0f, look.FloorDrop, 0f);
         floor.LocalEulerAngles = a.Floor.Rotation;
         floor.Layer = Layers.DragPlane;
         var fr = floor.AddBehaviour<ShapeRenderer>();

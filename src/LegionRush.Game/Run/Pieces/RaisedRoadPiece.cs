@@ -24,9 +24,11 @@ public sealed class RaisedRoadPiece : RoadPieceBuilder<RaisedRoad, RaisedRoadPie
         var obj = Root(ctx.Parent, o, "Con_Duong_Tren_Cao");
         var raised = obj.AddBehaviour<Con_Duong_Tren_Cao>();
         var road = ctx.Looks.Of<RoadSurfaceBuilder.Look>();
-        float deck = MathF.Min(look.DeckThickness, o.Size.Y / 2f);
-        float half = o.Size.Y / 2f;
-        Shape(obj, "Block", ShapeKind.Box, new Vector3(0f, -deck / 2f, 0f), o.Size with { Y = o.Size.Y - deck }, look.Side);
+        float deck = MathF.Min(look.DeckThickness, o.Size.Y / 4f);
+        // The deck's top lies as far below the block's top as the road's below its surface, for the shadows.
+        float half = o.Size.Y / 2f - MathF.Min(road.SurfaceDrop, o.Size.Y / 4f);
+        float blockTop = half - deck;
+        Shape(obj, "Block", ShapeKind.Box, new Vector3(0f, (blockTop - o.Size.Y / 2f) / 2f, 0f), o.Size with { Y = blockTop + o.Size.Y / 2f }, look.Side);
         Shape(obj, "Deck", ShapeKind.Box, new Vector3(0f, half - deck / 2f, 0f), o.Size with { Y = deck }, road.Colour);
         if (o.Id != null) ctx.ById[o.Id] = raised;
     }

@@ -18,6 +18,9 @@ public static class RoadSurfaceBuilder
         [Positive] public required float Top { get; init; }
         public required Color4 Colour { get; init; }
         public required Color4 Kerb { get; init; }
+        /// <summary>How far the drawn surface lies below <see cref="Top"/>, where the soldiers' feet are, so
+        /// their blob shadows stay clear of it even with a coarse depth buffer.</summary>
+        [Positive] public required float SurfaceDrop { get; init; }
         /// <summary>How far the kerb shows beside the road on either side.</summary>
         [Positive] public required float KerbWidth { get; init; }
         /// <summary>How far the kerb's top lies below the road's, so the two never share a plane.</summary>
@@ -100,7 +103,7 @@ public static class RoadSurfaceBuilder
     private static ShapeRenderer Slab(SceneObject parent, string name, Vector3 centre, Vector3 dir, Vector2 size, Vector2 kerb, Look look)
     {
         var o = parent.Engine.CreateObject(name, parent);
-        o.Position = centre;
+        o.Position = centre - new Vector3(0f, look.SurfaceDrop, 0f);
         o.Rotation = Rotations.LookRotation(dir);
         var r = o.AddBehaviour<ShapeRenderer>();
         r.Shape = ShapeKind.Plane; r.Size = new Vector3(size.X, 1f, size.Y); r.Color = look.Colour;

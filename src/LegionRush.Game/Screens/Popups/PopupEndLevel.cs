@@ -56,6 +56,9 @@ public class PopupEndLevel : PopupBase
     public bool isCredited;
 
     private int _shownClaim = -1;
+    // The claim button's three possible texts, made at the show so the sweeping needle allocates nothing.
+    private readonly string[] _claimTexts = new string[3];
+    private int _claimTextsFor = -1;
     private static readonly WaitRealSeconds RefreshWait = new(0.02f);
     private Action<AppEvent>? _appEvents;
 
@@ -228,7 +231,14 @@ public class PopupEndLevel : PopupBase
         int amount = (int)(bonus * goldEarned);
         if (amount == _shownClaim || goldInClaimButton == null) return;
         _shownClaim = amount;
-        goldInClaimButton.Text = Util.LargeNumberConvert(amount, TextColor.white);
+        if (_claimTextsFor != goldEarned)
+        {
+            _claimTextsFor = goldEarned;
+            _claimTexts[0] = Util.LargeNumberConvert(2 * goldEarned, TextColor.white);
+            _claimTexts[1] = Util.LargeNumberConvert(3 * goldEarned, TextColor.white);
+            _claimTexts[2] = Util.LargeNumberConvert(5 * goldEarned, TextColor.white);
+        }
+        goldInClaimButton.Text = bonus == 2f ? _claimTexts[0] : bonus == 3f ? _claimTexts[1] : _claimTexts[2];
     }
 
     public void TurnOnLight(int index)

@@ -9,6 +9,8 @@ public sealed class SoldierBase_DieBattleState : SoldierBaseState
     {
         s.stateE = SoldierState.DieBattle;
         s.healthBar?.Owner.SetActive(false);
+        // The level number over a grid soldier's head goes with it; a body needs no label.
+        s.Owner.Find("LevelTag")?.SetActive(false);
         s.ResetAllTriggerAnim();
         s.SetAnim(AnimationType.Die);
         if (s.rb != null) s.rb.IsKinematic = true;

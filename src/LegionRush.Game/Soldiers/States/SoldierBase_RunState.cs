@@ -1,11 +1,7 @@
 using System.Numerics;
-using LegionRush.Engine;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Tweening;
-using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Levels;
-using LegionRush.Game.Core.Pool;
-using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Run;
 using LegionRush.Game.Run.Pieces;
 
