@@ -1,0 +1,4 @@
+namespace LegionRush.Tools.Autoplay;
+
+/// <summary>One level as one seed's player got through it.</summary>
+internal sealed record LevelResult(int Level, int Tries, bool Won, int SurvivorsFirstRun, int GoldBefore, int GoldAfter, bool LostOnRoadFirstTry);
