@@ -77,7 +77,10 @@ internal sealed class Campaign : IDisposable
                 if (!won && !UntilLevelReady()) throw Stuck($"level {level} never came back after a loss");
             }
             if (won && !UntilLevelReady()) throw Stuck($"level {level + 1} never loaded");
-            results.Add(new LevelResult(level, tries, won, survivorsFirst, goldBefore, Save.gold, lostOnRoadFirst));
+            results.Add(new LevelResult(level, tries, won, survivorsFirst, goldBefore, Save.gold, lostOnRoadFirst)
+            {
+                WorstHazardLoss = WorstHazardLoss.GetValueOrDefault(level),
+            });
             if (!won) break;
         }
         return results;
@@ -100,17 +103,22 @@ internal sealed class Campaign : IDisposable
         bool down = false;
         double runStart = Engine.Clock.Time;
         int traceFrame = 0;
+        var samples = new List<(float S, int Count)>();
+        var hazards = RoadReader.Read(template, frame);
         if (_trace) foreach (var h in RoadReader.Read(template, frame)) _log.WriteLine($"  {h}");
         while (lm.levelState == LevelState.RunMode)
         {
             if (sc.current_popupLose?.Owner.ActiveInHierarchy == true || player.isRunLost)
             {
                 if (down) { Inject(hold, false); Frame(); }
+                samples.Add((steering.Along + 0.5f, 0));
+                NoteLosses(template.level, hazards, samples);
                 if (!Until(() => Visible("Btn_TryAgain"), 10)) throw Stuck("the lose popup has no retry");
-                Press("Btn_TryAgain");
+                PressUntil("Btn_TryAgain", () => LevelManager.Current != lm);
                 return (0, Outcome.LostOnRoad);
             }
             if (!sc.isStartGame || player.baseSoldiers.Count == 0) { Frame(); continue; }
+            samples.Add((steering.Along, player.baseSoldiers.Count));
             steering.Debug = _trace && traceFrame % 10 == 9;
             var (centre, target) = steering.Decide(player, Engine.Clock.Time, player.moveSpd);
             if (_trace && ++traceFrame % 10 == 0) _log.WriteLine($"  run s {steering.Along:0.0} centre {centre:0.00} target {target:0.00} army {player.baseSoldiers.Count}");
@@ -134,6 +142,8 @@ internal sealed class Campaign : IDisposable
         }
         if (down) { Inject(hold, false); Frame(); }
         int survivors = player.baseSoldiers.Count;
+        samples.Add((float.MaxValue, survivors));
+        NoteLosses(template.level, hazards, samples);
 
         if (!Until(() => Visible("Btn_Fight") || Visible("Btn_BuyMelee") || Visible("Btn_BuyRanger"), 15)) throw Stuck("the battle panel never showed");
         Settle(0.6);
@@ -158,6 +168,27 @@ internal sealed class Campaign : IDisposable
         if (!Until(() => Visible("NoThanksButton"), 10)) throw Stuck("no plain claim on the result popup");
         PressUntil("NoThanksButton", () => !Visible("NoThanksButton"));
         return (survivors, won ? Outcome.Won : Outcome.Lost);
+    }
+
+    /// <summary>The worst share of the army one deadly thing on the road took, per level, over every try.</summary>
+    public Dictionary<int, double> WorstHazardLoss { get; } = [];
+
+    private void NoteLosses(int level, List<Hazard> hazards, List<(float S, int Count)> samples)
+    {
+        foreach (var h in hazards)
+        {
+            if (h.Kind is not (HazardKind.Kill or HazardKind.TakesOne)) continue;
+            int before = -1, after = -1;
+            foreach (var (s, n) in samples)
+            {
+                if (s < h.SMin - 1.5f) before = n;
+                else if (s > h.SMax + 1.5f) { after = n; break; }
+            }
+            if (before <= 0 || after < 0) continue;
+            double share = Math.Max(0, before - after) / (double)before;
+            if (share > 0.5) _log.WriteLine($"seed {_seed} level {level}: {h.Kind} at {h.S:0.0} across {h.Lateral - h.Width / 2:0.0}..{h.Lateral + h.Width / 2:0.0} took {before - after} of {before}");
+            WorstHazardLoss[level] = Math.Max(WorstHazardLoss.GetValueOrDefault(level), share);
+        }
     }
 
     /// <summary>Spends the gold and the free buys on soldiers and merges every equal pair, until

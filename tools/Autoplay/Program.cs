@@ -5,7 +5,7 @@ using LegionRush.Tools.Autoplay;
 
 // Plays every shipped level headless through the game's own screens and writes the balance table.
 // With --check one player plays and the run fails when any level needs more than three tries.
-int seeds = 5, maxTries = 10, levels = 0;
+int firstSeed = 1, seeds = 5, maxTries = 10, levels = 0;
 string? output = null;
 bool check = false, verbose = false;
 for (int i = 0; i < args.Length; i++)
@@ -13,6 +13,7 @@ for (int i = 0; i < args.Length; i++)
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
     switch (args[i])
     {
+        case "--first-seed": firstSeed = int.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--seeds": seeds = int.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--levels": levels = int.Parse(Value(), CultureInfo.InvariantCulture); break;
         case "--tries": maxTries = int.Parse(Value(), CultureInfo.InvariantCulture); break;
@@ -20,7 +21,7 @@ for (int i = 0; i < args.Length; i++)
         case "--check": check = true; break;
         case "--verbose": verbose = true; break;
         default:
-            Console.Error.WriteLine($"autoplay: unknown option {args[i]}; options: --seeds N, --levels N, --tries N, --out FILE, --check, --verbose");
+            Console.Error.WriteLine($"autoplay: unknown option {args[i]}; options: --seeds N, --first-seed N, --levels N, --tries N, --out FILE, --check, --verbose");
             return 2;
     }
 }
@@ -34,7 +35,7 @@ var clock = Stopwatch.StartNew();
 var campaigns = new List<List<LevelResult>>();
 var log = verbose ? Console.Out : TextWriter.Null;
 int failures = 0;
-for (int seed = 1; seed <= seeds; seed++)
+for (int seed = firstSeed; seed < firstSeed + seeds; seed++)
 {
     using var campaign = new Campaign(seed, Path.Combine(root, "content"), log);
     List<LevelResult> results;
@@ -64,7 +65,7 @@ if (check)
     Console.WriteLine(failures == 0 ? $"every level won within {maxTries} tries" : "some level needs more than three tries");
     return failures == 0 ? 0 : 1;
 }
-var table = BalanceTable.Write(campaigns, levels, $"1 to {seeds}");
+var table = BalanceTable.Write(campaigns, levels, $"{firstSeed} to {firstSeed + seeds - 1}");
 output ??= Path.Combine(root, "docs", "balance.md");
 File.WriteAllText(output, table);
 Console.Write(table);
