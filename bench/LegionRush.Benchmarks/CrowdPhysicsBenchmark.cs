@@ -7,14 +7,14 @@ namespace LegionRush.Benchmarks;
 
 /// <summary>
 /// One physics step of a battle crowd: kinematic soldiers (capsule plus a pick sphere on a ray-only layer)
-/// standing either all in one grid cell or spread over the arena floor, half of them enemies.
+/// standing either all in one grid cell (one army) or spread over the arena floor (half of them enemies).
 /// </summary>
 [MemoryDiagnoser]
 public class CrowdPhysicsBenchmark
 {
     private GameEngine _engine = null!;
 
-    [Params("OneCell500", "Arena1000")]
+    [Params("OneCell500", "OneCell1000", "Arena1000")]
     public string Crowd { get; set; } = "";
 
     [GlobalSetup]
@@ -29,8 +29,8 @@ public class CrowdPhysicsBenchmark
         floor.Layer = Layers.DragPlane;
         floor.LocalPosition = new Vector3(0f, -0.1f, 0f);
         floor.AddBehaviour<BoxVolume>().Size = new Vector3(11f, 0.2f, 15f);
-        bool oneCell = Crowd == "OneCell500";
-        int count = oneCell ? 500 : 1000;
+        bool oneCell = Crowd.StartsWith("OneCell", StringComparison.Ordinal);
+        int count = Crowd == "OneCell500" ? 500 : 1000;
         var rng = new Random(5);
         for (int i = 0; i < count; i++)
         {

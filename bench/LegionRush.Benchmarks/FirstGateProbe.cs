@@ -14,7 +14,8 @@ using TemplateRoad = LegionRush.Game.Core.Levels.Road;
 namespace LegionRush.Benchmarks;
 
 /// <summary>
-/// Not a BenchmarkDotNet run: a fresh process loads a level whose first gate adds 200 soldiers, runs it
+/// Not a BenchmarkDotNet run: a fresh process loads a level whose first gate adds 200 soldiers and whose
+/// second takes 150, runs it
 /// frame by frame and prints the longest frames, so the cost of code met for the first time shows.
 /// Run it as `dotnet run -c Release --project bench/LegionRush.Benchmarks -- first-gate`.
 /// </summary>
@@ -38,6 +39,7 @@ internal static class FirstGateProbe
                 Obstacles =
                 [
                     new Gate { Id = "big", value = 200, Position = new Vector3(0, 1.5f, 6f), Size = new Vector3(10f, 2.6f, 0.4f) },
+                    new Gate { Id = "red", value = -150, Position = new Vector3(0, 1.5f, 14f), Size = new Vector3(10f, 2.6f, 0.4f) },
                     new DeadlyTrap { Position = new Vector3(-4f, 0.7f, 20f), Size = new Vector3(2f, 1f, 0.6f) },
                 ],
                 Soldiers = [],
@@ -80,6 +82,8 @@ internal static class FirstGateProbe
         Console.WriteLine($"loading (frames 0-4): {frames.Take(5).Sum(f => f.Ms):0.0} ms; whole probe {total.Elapsed.TotalMilliseconds:0} ms");
         int gate = frames.FindIndex(f => f.Army > 100);
         Console.WriteLine($"gate frame {gate}: {frames[gate].Ms:0.00} ms (army {frames[gate].Army}); next frame {frames[gate + 1].Ms:0.00} ms");
+        int red = frames.FindIndex(gate + 1, f => f.Army < 100);
+        if (red > 0) Console.WriteLine($"red gate frame {red}: {frames[red].Ms:0.00} ms (army {frames[red].Army})");
         Console.WriteLine("longest frames after loading: " + string.Join(", ", frames.Skip(5).OrderByDescending(f => f.Ms).Take(6).Select(f => $"#{f.Frame} {f.Ms:0.00} ms")));
     }
 }

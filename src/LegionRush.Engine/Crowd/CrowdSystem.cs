@@ -76,7 +76,8 @@ public sealed class CrowdSystem
             if (_radius[i] > maxRadius) maxRadius = _radius[i];
         }
         float range = MathF.Max(NeighbourDistance, 2f * maxRadius + 0.01f);
-        _grid.CellSize = range;
+        // Half-range cells: the 5 × 5 block around an agent covers its neighbourhood with less to sift than 3 × 3 whole ones.
+        _grid.CellSize = range * 0.5f;
         _grid.Reset(n);
         for (int i = 0; i < n; i++)
             if (_radius[i] > 0f) _grid.Add(i, _grid.Cell(_pos[i].X), 0, _grid.Cell(_pos[i].Y));
@@ -146,8 +147,8 @@ public sealed class CrowdSystem
         float rangeSq = range * range;
         int found = 0;
         int cx = _grid.Cell(pos.X), cz = _grid.Cell(pos.Y);
-        for (int x = cx - 1; x <= cx + 1; x++)
-            for (int z = cz - 1; z <= cz + 1; z++)
+        for (int x = cx - 2; x <= cx + 2; x++)
+            for (int z = cz - 2; z <= cz + 2; z++)
                 for (int e = _grid.Head(x, 0, z); e >= 0;)
                 {
                     ref readonly var entry = ref _grid.At(e);

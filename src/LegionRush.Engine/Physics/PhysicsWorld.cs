@@ -397,6 +397,7 @@ public sealed class PhysicsWorld
     /// <summary>Pairs a body's volume with the volumes of one grid that share its cells.</summary>
     private void Search(Volume a, int i, CellGrid grid)
     {
+        if (grid.Count == 0) return;
         // Two active volumes both search the active grid: the lower index handles their pair.
         bool dedupe = grid == _activeGrid && a.Kind == VolumeKind.Active;
         for (int x = a.CellMinX; x <= a.CellMaxX; x++)
@@ -544,6 +545,8 @@ public sealed class PhysicsWorld
             return results.Count;
         }
         foreach (var grid in _grids)
+        {
+            if (grid.Count == 0) continue;
             for (int x = x0; x <= x1; x++)
                 for (int y = y0; y <= y1; y++)
                     for (int z = z0; z <= z1; z++)
@@ -554,6 +557,7 @@ public sealed class PhysicsWorld
                             if (entry.X == x && entry.Y == y && entry.Z == z)
                                 TestSphere(_snapshot[entry.Item], center, radius, mask, includeTriggers, results, stamp);
                         }
+        }
         for (int k = 0; k < _large.Count; k++) TestSphere(_snapshot[_large[k]], center, radius, mask, includeTriggers, results, stamp);
         return results.Count;
     }
@@ -602,7 +606,7 @@ public sealed class PhysicsWorld
             for (int guard = 0; guard < 100_000; guard++)
             {
                 foreach (var grid in _grids)
-                    for (int e = grid.Head(cx, cy, cz); e >= 0;)
+                    for (int e = grid.Count == 0 ? -1 : grid.Head(cx, cy, cz); e >= 0;)
                     {
                         ref readonly var entry = ref grid.At(e);
                         e = entry.Next;

@@ -7,8 +7,10 @@ using LegionRush.Engine.UI;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Soldiers;
+using LegionRush.Game.Soldiers.States;
 
 namespace LegionRush.Game.Run;
 
@@ -72,8 +74,10 @@ public sealed class Player : Singleton<Player>
         if (pool != null || soldierFactory == null) return;
         var holder = Engine.CreateObject("SoldierPool", Owner);
         pool = new SoldierPool(holder, soldierFactory);
-        int size = PoolSizeFor((levelManager ?? LevelManager.Current)?.currentTemplate);
-        pool.Prewarm(size);
+        var template = (levelManager ?? LevelManager.Current)?.currentTemplate;
+        pool.Prewarm(PoolSizeFor(template));
+        // Every soldier a red gate takes leaves a puff behind: those are made now too.
+        ObjectPooler.Current?.Prewarm(SoldierBase_RunState.DIEONROAD, RedGateLossFor(template));
         // The lists a gate fills are given their full size now, while the level loads.
         int room = MAX_ARMY + 32;
         baseSoldiers.Capacity = Math.Max(baseSoldiers.Capacity, room);
@@ -118,23 +122,29 @@ public sealed class Player : Singleton<Player>
     private const int WARM_UP_SOLDIERS = 40;
 
     /// <summary>How many soldiers the level's gates can add at most: per gate pair, the larger positive value.</summary>
-    public static int PoolSizeFor(LevelTemplate? template)
+    public static int PoolSizeFor(LevelTemplate? template) => GateTotal(template, 1);
+
+    /// <summary>How many soldiers the level's red gates can take at most: per gate pair, the larger loss.</summary>
+    public static int RedGateLossFor(LevelTemplate? template) => GateTotal(template, -1);
+
+    // Sums sign × value over the gates whose value has that sign, taking the larger of each pair once.
+    private static int GateTotal(LevelTemplate? template, int sign)
     {
         if (template == null) return 0;
         long total = 0;
         var obstacles = template.Obstacles;
         for (int i = 0; i < obstacles.Count; i++)
         {
-            if (obstacles[i] is not Gate g || g.value <= 0) continue;
-            int best = g.value;
+            if (obstacles[i] is not Gate g || sign * (long)g.value <= 0) continue;
+            long best = sign * (long)g.value;
             bool counted = false;
             if (g.anotherGate != null)
                 for (int j = 0; j < obstacles.Count; j++)
                 {
                     if (j == i || obstacles[j] is not Gate other || other.Id != g.anotherGate) continue;
-                    // The pair is counted once, at the gate that comes first.
-                    if (j < i) counted = true;
-                    best = Math.Max(best, other.value);
+                    // The pair is counted once, at its first gate of that sign.
+                    if (j < i && sign * (long)other.value > 0) counted = true;
+                    best = Math.Max(best, sign * (long)other.value);
                 }
             if (!counted) total += best;
         }
@@ -351,6 +361,19 @@ public sealed class Player : Singleton<Player>
     {
         int n = list.Count;
         if (n < 2) return;
+        if (!full)
+        {
+            // Steering re-sorts every frame and a death removes one soldier: mostly nothing has moved.
+            float previous = key(list[0]);
+            int i = 1;
+            for (; i < n; i++)
+            {
+                float k = key(list[i]);
+                if (k < previous) break;
+                previous = k;
+            }
+            if (i == n) return;
+        }
         if (_sortBuffer.Length < n) _sortBuffer = new SortEntry[Math.Max(n, _sortBuffer.Length * 2)];
         var buf = _sortBuffer;
         for (int i = 0; i < n; i++) buf[i] = new SortEntry { Key = key(list[i]), Order = i, Item = list[i] };

@@ -54,7 +54,7 @@ public sealed class SoldierAnimEvent : Behaviour, IAnimationEventHandler
 
     void IAnimationEventHandler.OnAnimationEvent(AnimationController controller, string eventName)
     {
-        if (ReferenceEquals(eventName, HIT_EVENT) || eventName == HIT_EVENT) OnAttack();
+        if (eventName == HIT_EVENT) OnAttack();
         else if (eventName == END_EVENT) OnAttackEnd();
     }
 }

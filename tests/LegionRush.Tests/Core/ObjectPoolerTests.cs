@@ -118,4 +118,16 @@ public class ObjectPoolerTests
         Assert.True(game.Log.Contains("'Merge' is listed twice"));
         Assert.Equal(3, pooler.dictionaryPool["Merge"].Count);
     }
+
+    [Fact]
+    public void Prewarming_fills_a_queue_up_to_a_count_and_ignores_tags_without_a_pool()
+    {
+        var (_, pooler) = Pooler(("DieOnRoad", 2));
+        pooler.Prewarm("DieOnRoad", 5);
+        Assert.Equal(5, pooler.dictionaryPool["DieOnRoad"].Count);
+        pooler.Prewarm("DieOnRoad", 3);
+        Assert.Equal(5, pooler.CopiesMade("DieOnRoad"));
+        pooler.Prewarm("Fx", 4);
+        Assert.False(pooler.dictionaryPool.ContainsKey("Fx"));
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Run;
 using LegionRush.Game.Soldiers;
 
@@ -13,25 +14,30 @@ public class ArmyPoolTests
     private static GameplayScene Level(params Obstacle[] obstacles) =>
         new(make: n => GameplayScene.Fixture(n, obstacles, length: 30f));
 
-    public static TheoryData<Obstacle[], int> Sizes => new()
+    public static TheoryData<Obstacle[], int, int> Sizes => new()
     {
-        { [], 0 },
-        // Per pair the larger positive value; a lone gate counts alone; negative gates add nothing.
-        { [Gate("a", 0, 5, "b", 5), Gate("b", 3, 12, "a", 5)], 12 },
-        { [Gate("a", 0, 5, "b", 5), Gate("b", 3, -2, "a", 5), Gate("c", 0, 7, null, 9)], 12 },
-        { [Gate("a", 0, -5, "b", 5), Gate("b", 3, -2, "a", 5)], 0 },
+        { [], 0, 0 },
+        // Per pair the larger value of each sign; a lone gate counts alone.
+        { [Gate("a", 0, 5, "b", 5), Gate("b", 3, 12, "a", 5)], 12, 0 },
+        { [Gate("a", 0, 5, "b", 5), Gate("b", 3, -2, "a", 5), Gate("c", 0, 7, null, 9)], 12, 2 },
+        { [Gate("a", 0, -2, "b", 5), Gate("b", 3, 5, "a", 5)], 5, 2 },
+        { [Gate("a", 0, -5, "b", 5), Gate("b", 3, -2, "a", 5), Gate("c", 0, -30, null, 9)], 0, 35 },
         // Never past the army's largest size, whatever the gates say.
-        { [Gate("a", 0, 400, null, 5), Gate("b", 0, 400, null, 9), Gate("c", 0, int.MaxValue, null, 12)], Player.MAX_ARMY },
+        { [Gate("a", 0, 400, null, 5), Gate("b", 0, 400, null, 9), Gate("c", 0, int.MaxValue, null, 12), Gate("d", 0, int.MinValue, null, 14)],
+          Player.MAX_ARMY, Player.MAX_ARMY },
     };
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_pool_is_sized_from_the_level_gates(Obstacle[] obstacles, int expected)
+    public void The_pools_are_sized_from_the_level_gates(Obstacle[] obstacles, int soldiers, int puffs)
     {
-        Assert.Equal(expected, Player.PoolSizeFor(GameplayScene.Fixture(1, obstacles)));
+        var template = GameplayScene.Fixture(1, obstacles);
+        Assert.Equal((soldiers, puffs), (Player.PoolSizeFor(template), Player.RedGateLossFor(template)));
         var scene = Level(obstacles);
         Assert.NotNull(scene.Player.pool);
-        Assert.Equal(expected, scene.Player.pool!.Idle);
+        Assert.Equal(soldiers, scene.Player.pool!.Idle);
+        // The road's puffs: the level's red gates, or the pool's own start size when that is more.
+        Assert.Equal(Math.Max(puffs, 12), ObjectPooler.Current!.CopiesMade("DieOnRoad"));
     }
 
     [Fact]

@@ -364,7 +364,21 @@ public class BattleTests
     {
         var s = BattleSettings.Load(Path.Combine(AppContext.BaseDirectory, "content", BattleSettings.FILE));
         Assert.Equal(1.5f, s.walkSpeed);
+        // The fixture the breakages below start from is good as it stands.
+        Assert.Equal(BattleSettings.Default, BattleSettings.Parse(GoodSettings, "battle.json"));
     }
+
+    private const string GoodSettings = """
+        {
+          "walkSpeed": 1.5,
+          "agentRadius": 0.35,
+          "turnSpeed": 720,
+          "timeHorizon": 1,
+          "neighbourDistance": 2,
+          "maxNeighbours": 8,
+          "attackHitMoment": 0.5
+        }
+        """;
 
     public static TheoryData<string, string, string> BadSettings => new()
     {
@@ -372,19 +386,19 @@ public class BattleTests
         { "\"agentRadius\": 0.35", "\"agentRadius\": -1", "agentRadius" },
         { "\"turnSpeed\": 720", "\"turnSpeed\": 0", "turnSpeed" },
         { "\"timeHorizon\": 1", "\"timeHorizon\": 0", "timeHorizon" },
-        { "\"neighbourDistance\": 2.5", "\"neighbourDistance\": 0.5", "neighbourDistance" },
-        { "\"maxNeighbours\": 10", "\"maxNeighbours\": 0", "maxNeighbours" },
+        { "\"neighbourDistance\": 2", "\"neighbourDistance\": 0.5", "neighbourDistance" },
+        { "\"maxNeighbours\": 8", "\"maxNeighbours\": 0", "maxNeighbours" },
         { "\"attackHitMoment\": 0.5", "\"attackHitMoment\": 1", "attackHitMoment" },
-        { "\"maxNeighbours\": 10", "\"maxNeighbours\": 10, \"speed\": 3", "speed" },
-        { ",\n  \"attackHitMoment\": 0.5", "", "attackHitMoment" },
+        { "\"maxNeighbours\": 8", "\"maxNeighbours\": 8, \"speed\": 3", "speed" },
+        { ",\n  \"attackHitMoment\": 0.5", "", "attackHitMoment" },   // missing
     };
 
     [Theory]
     [MemberData(nameof(BadSettings))]
     public void Bad_battle_settings_are_refused_naming_the_file_and_the_field(string from, string to, string field)
     {
-        var json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", BattleSettings.FILE)).Replace("\r\n", "\n");
-        Assert.Contains(from, json);
+        Assert.Contains(from, GoodSettings);
+        var json = GoodSettings;
         var ex = Assert.ThrowsAny<ContentDataException>(() => BattleSettings.Parse(json.Replace(from, to), "battle.json"));
         Assert.Contains(ex.Problems, p => p.File == "battle.json" && p.Field == field);
     }

@@ -30,6 +30,24 @@ public sealed class ObjectPooler : Singleton<ObjectPooler>
         if (_filled) Fill(pool);
     }
 
+    /// <summary>
+    /// Makes copies (from the tag's first entry) until <paramref name="count"/> wait in its queue, so a burst
+    /// the level is known to hold (a red gate taking 150 soldiers) wakes copies instead of building them.
+    /// </summary>
+    public void Prewarm(string tag, int count)
+    {
+        if (!dictionaryPool.TryGetValue(tag, out var queue)) return;
+        Pool? entry = null;
+        foreach (var pool in pools) if (pool.tag == tag) { entry = pool; break; }
+        if (entry == null) return;
+        while (queue.Count < count)
+        {
+            var obj = MakeCopy(entry, queue);
+            if (obj == null) return;
+            queue.Enqueue(obj);
+        }
+    }
+
     /// <summary>Number of copies ever made for a tag (idle or handed out), for tests and the developer panel.</summary>
     public int CopiesMade(string tag) => _made.TryGetValue(tag, out int n) ? n : 0;
     private readonly Dictionary<string, int> _made = new();

@@ -30,7 +30,7 @@ public sealed record BattleSettings
     public static BattleSettings Default { get; } = new()
     {
         walkSpeed = 1.5f, agentRadius = 0.35f, turnSpeed = 720f, timeHorizon = 1f,
-        neighbourDistance = 2.5f, maxNeighbours = 10, attackHitMoment = 0.5f,
+        neighbourDistance = 2f, maxNeighbours = 8, attackHitMoment = 0.5f,
     };
 
     /// <summary>Reads and checks the file; throws <see cref="ContentDataException"/> naming the file and every bad field.</summary>
