@@ -9,7 +9,7 @@ namespace LegionRush.Tools.LevelGen;
 internal sealed class EnemyArmyPlanner
 {
     private const double FIRST_SHARE = 0.3;
-    private const double LAST_SHARE = 0.6;
+    private const double LAST_SHARE = 0.9;
     private const double CARRIED_OVER = 0.7;
     private const int MAX_ENEMIES = 15;
 
