@@ -155,7 +155,8 @@ internal sealed class Campaign : IDisposable
             sc.formMain?.Btn_Fight();
         }
         else PressUntil("Btn_Fight", () => Controller.Current?.isFightMode == true);
-        _log.WriteLine($"seed {_seed}: fight pressed, fight mode {Controller.Current?.isFightMode}, popups {OpenPopups()}, block {sc.isBlockInput}, fight visible {Visible("Btn_Fight")}");
+        var line = Arena.ins!;
+        _log.WriteLine($"seed {_seed}: fight: {Army(line.soldiersInArena)} against {Army(line.enemyInArena)}");
 
         bool ended = Until(() => sc.current_popupEndLevel?.Owner.ActiveInHierarchy == true, 240);
         if (!ended)
@@ -265,6 +266,10 @@ internal sealed class Campaign : IDisposable
         _log.WriteLine($"seed {_seed}: drag ({a.Value.x},{a.Value.y}) to ({b.Value.x},{b.Value.y}) {(merged ? "merged" : "did not merge")} {pickNote} {picked.type} {picked.level} {picked.stateE}, block {SceneController.Current?.isBlockControl} {Controller.isBlockMergeControl} {OpenPopups()} from {from} to {to}");
         return merged;
     }
+
+    private static string Army(List<SoldierBase> army) =>
+        string.Join(" ", army.Where(x => x.IsAlive).GroupBy(x => (x.type, x.level)).OrderBy(g => g.Key.type).ThenBy(g => g.Key.level)
+            .Select(g => $"{g.Count()}x{(g.Key.type == SoldierType.Melee ? "M" : "R")}{g.Key.level}"));
 
     private static string OpenPopups()
     {
