@@ -354,15 +354,45 @@ internal sealed class Campaign : IDisposable
     /// <summary>Steps until the condition holds, closing adverts and side popups that get in the way.</summary>
     private bool Until(Func<bool> condition, double seconds)
     {
-        double end = Engine.Clock.Time + seconds;
+        double start = Engine.Clock.Time, end = start + seconds;
         while (!condition())
         {
             if (Engine.Clock.Time >= end || Engine.QuitRequested) return false;
             if (Visible("Btn_CloseAd")) Press("Btn_CloseAd");
             else if (Visible("Btn_Close")) Press("Btn_Close");
+            // A popup this player has not met before: after a while, its way out by the button's name.
+            else if (Engine.Clock.Time - start > 4 && TopmostWayOut() is { } other)
+            {
+                _log.WriteLine($"seed {_seed}: pressing {other} to go on");
+                Press(other);
+                Settle(0.3);
+            }
             else Frame();
         }
         return true;
+    }
+
+    private static readonly string[] WaysOut = ["Close", "Continue", "NoThanks", "Skip", "Later", "Next", "Ok", "Back"];
+
+    /// <summary>The handler of the topmost button on the screen layers when its name reads as a way out.</summary>
+    private string? TopmostWayOut()
+    {
+        var items = Engine.Ui.DrawList;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var it = items[i];
+            if (!it.Graphic.PointerTarget || !it.Interactable) continue;
+            for (var o = it.Graphic.Owner; o != null; o = o.Parent)
+            {
+                var b = o.Get<LegionRush.Engine.UI.UiButton>();
+                if (b == null) continue;
+                if (b.Interactable && WaysOut.Any(w => b.HandlerName.Contains(w, StringComparison.OrdinalIgnoreCase))
+                    && Visible(b.HandlerName))
+                    return b.HandlerName;
+                break;
+            }
+        }
+        return null;
     }
 
     private InvalidOperationException Stuck(string what)
