@@ -167,10 +167,13 @@ public class BattleTests
         scene.Arena.StartBattle();
         var field = Battlefield.Current(scene.Engine)!;
         var launches = new List<int>();
+        var idle = LegionRush.Game.Core.Pool.ObjectPooler.Current!.dictionaryPool["Range_Lv1"];
+        int pooled = idle.Count, fewest = pooled;
         int flights = 0;
         for (int f = 1; f <= 150; f++)
         {
             scene.Game.Frames(1);
+            fewest = Math.Min(fewest, idle.Count);
             if (field.FlightCount > flights) launches.Add(f);
             flights = field.FlightCount;
             // The shooter dies right after its first projectile leaves.
@@ -182,6 +185,10 @@ public class BattleTests
         Assert.InRange(launches[1] - launches[0], 22, 24); // 0.45 s
         Assert.Equal(start - 2 * shooter.damage, foe.health);
         Assert.Equal(0, field.FlightCount);
+        // Both projectiles came from the pool and went back to it when they landed.
+        Assert.True(fewest < pooled);
+        Assert.Equal(pooled, idle.Count);
+        Assert.All(idle, p => Assert.False(p.ActiveSelf));
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class Battlefield : Behaviour
     {
         public SceneObject Object;
         public Queue<SceneObject> Queue;
-        public float Left;
+        public float Duration, Elapsed;
     }
 
     private static Battlefield? s_current;
@@ -159,32 +159,17 @@ public sealed class Battlefield : Behaviour
         // handler's return task captures its arguments and so allocates even when it is not set up.
         if (obj.Get<FxOnSpawn>() is { } fx)
             for (int i = 0; i < fx.fxs.Count; i++) fx.fxs[i].Play();
-        _loans.Add(new Loan { Object = obj, Queue = queue, Left = seconds });
+        _loans.Add(new Loan { Object = obj, Queue = queue, Duration = seconds });
         return obj;
     }
 
     protected override void OnFrame()
     {
         float dt = Engine.Clock.DeltaTime;
-        int loans = _loans.Count, still = 0;
-        for (int i = 0; i < loans; i++)
-        {
-            var l = _loans[i];
-            l.Left -= dt;
-            if (l.Left <= 1e-4f)
-            {
-                if (!l.Object.IsDestroyed)
-                {
-                    l.Object.SetActive(false);
-                    l.Queue.Enqueue(l.Object);
-                }
-                continue;
-            }
-            _loans[still++] = l;
-        }
-        Compact(_loans, still, loans);
+        // Shots, arrivals and returns run in the order they were started; whatever starts during this
+        // step (a second shot's projectile and its loan) waits for the next one, both alike.
+        int flights = _flights.Count, loans = _loans.Count;
 
-        // Shots and arrivals of this frame run in the order they were started; new ones wait for the next frame.
         int count = _pending.Count, kept = 0;
         for (int i = 0; i < count; i++)
         {
@@ -199,7 +184,7 @@ public sealed class Battlefield : Behaviour
         }
         Compact(_pending, kept, count);
 
-        count = _flights.Count; kept = 0;
+        count = flights; kept = 0;
         for (int i = 0; i < count; i++)
         {
             var f = _flights[i];
@@ -214,6 +199,26 @@ public sealed class Battlefield : Behaviour
             _flights[kept++] = f;
         }
         Compact(_flights, kept, count);
+
+        // After the flights, and timed exactly as they are: a projectile lands, then goes back to its pool,
+        // in the same frame, so it is never handed out while its last flight still moves it.
+        int still = 0;
+        for (int i = 0; i < loans; i++)
+        {
+            var l = _loans[i];
+            l.Elapsed += dt;
+            if (l.Elapsed >= l.Duration - 1e-4f)
+            {
+                if (!l.Object.IsDestroyed)
+                {
+                    l.Object.SetActive(false);
+                    l.Queue.Enqueue(l.Object);
+                }
+                continue;
+            }
+            _loans[still++] = l;
+        }
+        Compact(_loans, still, loans);
     }
 
     // Drops the handled entries while keeping whatever was added during the pass.
