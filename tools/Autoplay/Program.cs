@@ -5,7 +5,7 @@ using LegionRush.Tools.Autoplay;
 
 // Plays every shipped level headless through the game's own screens and writes the balance table.
 // With --check one player plays and the run fails when any level needs more than three tries.
-int firstSeed = 1, seeds = 5, maxTries = 10, levels = 0;
+int firstSeed = 1, seeds = 8, maxTries = 10, levels = 0;
 string? output = null;
 bool check = false, verbose = false;
 for (int i = 0; i < args.Length; i++)

@@ -9,7 +9,7 @@ namespace LegionRush.Tools.LevelGen;
 internal sealed class EnemyArmyPlanner
 {
     private const double FIRST_SHARE = 0.3;
-    private const double LAST_SHARE = 0.8;
+    private const double LAST_SHARE = 0.75;
     private const double CARRIED_OVER = 1.0;
     private const int MAX_ENEMIES = 15;
 
