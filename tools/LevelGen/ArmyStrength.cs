@@ -25,16 +25,24 @@ internal static class ArmyStrength
         return health * dps;
     }
 
-    /// <summary>The strength of <paramref name="units"/> level-1 melee soldiers merged as far as the
-    /// 15 cells of the grid make necessary.</summary>
-    public static double OfMergedUnits(double units, SoldierTables tables)
+    /// <summary>The strength of <paramref name="units"/> level-1 melee soldiers merged pair by pair as far
+    /// as they go, the way a player who merges every equal pair ends up: one soldier per bit of the count.</summary>
+    public static double OfGreedyMerge(double units, SoldierTables tables)
     {
-        var one = tables.Melee.Get(1);
-        var two = tables.Melee.Get(2);
-        var mergedLevels = Math.Max(0, Math.Log2(units / 15.0));
-        // Each merge halves the count and multiplies the stats by the table's step.
-        var healthGain = Math.Pow(two.health / (2.0 * one.health), mergedLevels);
-        var damageGain = Math.Pow(two.damage / (2.0 * one.damage), mergedLevels);
-        return units * one.health * healthGain * units * DamagePerSecond(one, SoldierType.Melee) * damageGain;
+        var count = (long)Math.Round(Math.Max(1, units));
+        var top = tables.Melee.LevelCount;
+        var army = new List<(SoldierType Type, int Level)>();
+        for (var level = 1; count > 0; level++, count >>= 1)
+        {
+            if (level < top)
+            {
+                if ((count & 1) != 0) army.Add((SoldierType.Melee, level));
+                continue;
+            }
+            // What is left stays at the top level.
+            for (var i = 0L; i < count; i++) army.Add((SoldierType.Melee, top));
+            break;
+        }
+        return Of(army, tables);
     }
 }

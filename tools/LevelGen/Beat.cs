@@ -21,8 +21,9 @@ internal abstract record Beat(float Length)
     /// <summary>Traps over the lanes marked 'X' in a five-lane pattern such as "XX...", left to right.</summary>
     public sealed record TrapRow(string Lanes, int LookIndex = 0) : Beat(6f);
 
-    /// <summary>A blade that slides across the road.</summary>
-    public sealed record SweepingTrap(float Amplitude, float Period, float Phase = 0f) : Beat(7f);
+    /// <summary>A blade that slides to and fro about <paramref name="Lateral"/>; kept to one side of the road,
+    /// it leaves the other side as a lane it never reaches.</summary>
+    public sealed record SweepingTrap(float Amplitude, float Period, float Phase = 0f, float Lateral = 0f) : Beat(7f);
 
     /// <summary>A gap over the lanes marked 'X', <paramref name="Depth"/> long; steer round it.</summary>
     public sealed record SideGap(string Lanes, float Depth = 3f) : Beat(Depth + 4f);

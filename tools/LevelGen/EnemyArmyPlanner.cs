@@ -9,8 +9,8 @@ namespace LegionRush.Tools.LevelGen;
 internal sealed class EnemyArmyPlanner
 {
     private const double FIRST_SHARE = 0.3;
-    private const double LAST_SHARE = 0.6;
-    private const double CARRIED_OVER = 0.7;
+    private const double LAST_SHARE = 0.75;
+    private const double CARRIED_OVER = 1.0;
     private const int MAX_ENEMIES = 15;
 
     private readonly SoldierTables _tables;
@@ -30,12 +30,14 @@ internal sealed class EnemyArmyPlanner
         // Gold won so far buys soldiers at the shop's rising prices: n soldiers split over the two
         // types cost about 76 n² gold.
         var bought = Math.Sqrt(_goldSoFar / 76.0);
+        // The line-up carries over from level to level and a player merges every equal pair, so the
+        // survivors of every run so far and every soldier bought stand on the grid, merged.
         var units = survivors + CARRIED_OVER * _survivorsSoFar + bought;
         _survivorsSoFar += survivors;
         _goldSoFar += 200 + 300 * (level - 1);
 
         var share = FIRST_SHARE + (LAST_SHARE - FIRST_SHARE) * (level - 1) / Math.Max(1, _levelCount - 1);
-        var target = share * ArmyStrength.OfMergedUnits(units, _tables);
+        var target = share * ArmyStrength.OfGreedyMerge(units, _tables);
 
         var count = Math.Min(MAX_ENEMIES, 3 + (level - 1) / 2);
         var ranged = level < 4 ? 0 : (int)Math.Round(count * 0.3);

@@ -91,7 +91,7 @@ internal sealed class LevelBuilder
                 break;
             case Beat.SweepingTrap t:
             {
-                var box = Volume(s0 + 3.5f, 0f, 1.4f, 1.2f, 0.6f);
+                var box = Volume(s0 + 3.5f, t.Lateral, 1.4f, 1.2f, 0.6f);
                 _obstacles.Add(new DeadlyTrap
                 {
                     Position = box.Position, Size = box.Size, Rotation = box.Rotation, Look = TrapLook.Hammer,

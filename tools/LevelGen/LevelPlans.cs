@@ -25,7 +25,7 @@ internal static class LevelPlans
         // 5: jump pads.
         [G(6, -2), JumpGap(), Run(4), T("X...X"), JumpTrap(), Cap(2, R, 1, 0), Turn(-40), G(4, 7), Run(6)],
         // 6: kamikaze obstacles, and a key.
-        [G(8, -3), Run(4), K(3), Turn(35), T(".XXX."), G(5, -4), K(4), Key(1), Run(6)],
+        [G(8, -3), Run(4), K(3), Turn(35), T(".XX.."), G(5, -4), K(4), Key(1), Run(6)],
         // 7: explosives in plain sight.
         [G(6, 2), X(), Run(4), Cap(3, M, 1, 0), Turn(-30), G(7, -3), Gap("X...X"), X(), Run(6)],
         // 8: raised road.
@@ -35,26 +35,26 @@ internal static class LevelPlans
         // 10: bridges that close as the army comes.
         [G(8, -2), Cut(2.6f, 0f), Run(4), Turn(30), G(6, 3), K(4), Cut(2.4f, 0.8f), Key(-1), Run(6)],
         // 11 on: everything together.
-        [G(6, -3), Turn(30), T("XX..."), Cap(2, M, 2, 0), Sweep(1.5f, 2.4f), Turn(-30), G(9, 4), JumpGap(), Run(4)],
-        [G(8, -4), Gap("..XXX"), K(4), Turn(-45), X(), G(10, -5), T(".XXX."), Key(0)],
-        [G(7, 3), Raise(10, captives: 3), Turn(40), XH(), G(-4, 9), Sweep(1.8f, 2f, 0.5f), Gap("XX...")],
+        [G(6, -3), Turn(30), T("XX..."), Cap(2, M, 2, 0), Sweep(0.9f, 2.4f, 0f, -1f), Turn(-30), G(9, 4), JumpGap(), Run(4)],
+        [G(8, -4), Gap("..XXX"), K(4), Turn(-45), X(), G(10, -5), T("..XX."), Key(0)],
+        [G(7, 3), Raise(10, captives: 3), Turn(40), XH(), G(-4, 9), Sweep(0.96f, 2f, 0.5f, 1f), Gap("XX...")],
         [G(9, -5), Cut(2.4f, -0.8f), T("XXX.."), Turn(-35), Cap(3, R, 1, 1), G(10, 4), K(5), JumpTrap()],
         [G(10, -4), T("X..XX"), Turn(30), JumpGap(), X(), G(8, 12), Wide(-4), Key(2), Cap(2, M, 2, 0)],
         [G(10, -3), Gap("X...X"), Turn(-40), Raise(12, key: true), K(5), G(12, -6), XH(), T("..X..")],
-        [G(8, 4), Sweep(2f, 1.8f), Cap(4, R, 1, 0), Turn(45), Cut(2.2f, 0f), G(12, 0), Gap("...XX", 4f), K(6)],
-        [G(12, -4), X(1.7f), T("XX..."), Turn(-30), JumpTrap(), JumpGap(), G(10, 15), Wide(-5), Cap(2, M, 3, 0), Key(-2)],
-        [G(10, -5), XH(1.7f), Turn(35), Raise(10, captives: 3), T(".XXX."), G(14, -6), Sweep(2f, 1.6f, 0.25f), Gap("XXX..")],
-        [G(12, 5), K(6), Turn(-40), Cut(2f, 1f), Cap(3, R, 2, 0), G(15, -8), X(1.8f), JumpGap(), Key(0)],
-        [G(10, -6), T("XX..."), T("...XX"), Turn(30), Gap("..XXX", 4f), G(15, 8), XH(1.8f), K(7), Turn(-30), Cap(2, M, 3, 0)],
-        [G(14, -5), Raise(12, key: true), Turn(-45), Sweep(2.2f, 1.6f), Sweep(2.2f, 1.6f, 0.5f), G(16, -8), Cut(2.2f, -1f), T("XXX..")],
-        [G(12, 6), X(1.8f), JumpTrap(), Turn(40), K(8), G(18, -10), Gap("X...X"), Cap(3, R, 2, 1), Key(-1)],
-        [G(15, -6), XH(2f), Turn(-35), T(".XXX."), Raise(10, captives: 4), G(20, -10), Wide(-6), JumpGap(), Sweep(2.3f, 1.5f)],
-        [G(16, -8), Cut(2f, 0f), K(8), Turn(45), Gap("XXX..", 4f), G(18, 10), X(2f), T("..XXX"), Key(2)],
-        [G(18, -8), T("XX..."), Sweep(2.4f, 1.4f), Turn(-40), XH(2f), Cap(4, M, 3, 0), G(20, -12), JumpGap(), Raise(10, key: true)],
-        [G(20, 8), Gap("..XXX"), Gap("XXX.."), Turn(35), K(9), G(-10, 22), Cut(1.8f, 0.8f), X(2f), Cap(2, R, 3, 0)],
-        [G(20, -10), XH(2.2f), T(".XXX."), Turn(-45), Raise(12, captives: 4), G(24, -12), Wide(-8), Sweep(2.4f, 1.3f, 0.5f), Key(0)],
-        [G(22, -10), JumpTrap(), K(10), Turn(40), Cut(1.8f, -0.8f), G(24, 12), Gap("X...X", 4f), X(2.2f), Turn(-30), T("XX...")],
-        [G(24, -12), XH(2.2f), Sweep(2.5f, 1.2f), Turn(-40), Raise(12, key: true, captives: 3), G(25, -15), T("XXX.."), Cut(1.8f, 0f), K(10), Wide(-10), Cap(4, R, 3, 0)],
+        [G(8, 4), Sweep(1f, 1.8f, 0f, -1f), Cap(4, R, 1, 0), Turn(45), Cut(2.2f, 0f), G(12, 0), Gap("...XX", 4f), K(6)],
+        [G(12, -4), X(1.2f), T("XX..."), Turn(-30), JumpTrap(), JumpGap(), G(10, 15), Wide(-5), Cap(2, M, 3, 0), Key(-2)],
+        [G(10, -5), XH(1.2f), Turn(35), Raise(10, captives: 3), T(".XX.."), G(14, -6), Sweep(1f, 1.6f, 0.25f, -1f), Gap("XXX..")],
+        [G(12, 5), K(6), Turn(-40), Cut(2.3f, 1f), Cap(3, R, 2, 0), G(15, -8), X(1.25f), JumpGap(), Key(0)],
+        [G(10, -6), T("XX..."), T("...XX"), Turn(30), Gap("..XXX", 4f), G(15, 8), XH(1.25f), K(7), Turn(-30), Cap(2, M, 3, 0)],
+        [G(14, -5), Raise(12, key: true), Turn(-45), Sweep(1.04f, 1.6f, 0f, -1f), Sweep(1.04f, 1.6f, 0.5f, 1f), G(16, -8), Cut(2.2f, -1f), T("XXX..")],
+        [G(12, 6), X(1.25f), JumpTrap(), Turn(40), K(8), G(18, -10), Gap("X...X"), Cap(3, R, 2, 1), Key(-1)],
+        [G(15, -6), XH(1.3f), Turn(-35), T("..XX."), Raise(10, captives: 4), G(20, -10), Wide(-6), JumpGap(), Sweep(1.06f, 1.5f, 0f, -1f)],
+        [G(16, -8), Cut(2.3f, 0f), K(8), Turn(45), Gap("XXX..", 4f), G(18, 10), X(1.3f), T("..XXX"), Key(2)],
+        [G(18, -8), T("XX..."), Sweep(1.08f, 1.4f, 0f, 1f), Turn(-40), XH(1.3f), Cap(4, M, 3, 0), G(20, -12), JumpGap(), Raise(10, key: true)],
+        [G(20, 8), Gap("..XXX"), Gap("XXX.."), Turn(35), K(9), G(-10, 22), Cut(2.2f, 0.8f), X(1.3f), Cap(2, R, 3, 0)],
+        [G(20, -10), XH(1.3f), T(".XX.."), Turn(-45), Raise(12, captives: 4), G(24, -12), Wide(-8), Sweep(1.08f, 1.3f, 0.5f, -1f), Key(0)],
+        [G(22, -10), JumpTrap(), K(10), Turn(40), Cut(2.2f, -0.8f), G(24, 12), Gap("X...X", 4f), X(1.3f), Turn(-30), T("XX...")],
+        [G(24, -12), XH(1.3f), Sweep(1.1f, 1.2f, 0f, 1f), Turn(-40), Raise(12, key: true, captives: 3), G(25, -15), T("X...X"), Cut(2.2f, 0f), K(10), Wide(-10), Cap(4, R, 3, 0)],
     ]);
 
     private static IReadOnlyList<LevelPlan> Number(Beat[][] levels) =>
@@ -67,7 +67,7 @@ internal static class LevelPlans
         public static Beat G(int left, int right) => new Beat.GatePair(left, right);
         public static Beat Wide(int value) => new Beat.WideGate(value);
         public static Beat T(string lanes) => new Beat.TrapRow(lanes, lanes.IndexOf('X'));
-        public static Beat Sweep(float amplitude, float period, float phase = 0f) => new Beat.SweepingTrap(amplitude, period, phase);
+        public static Beat Sweep(float amplitude, float period, float phase = 0f, float lateral = 0f) => new Beat.SweepingTrap(amplitude, period, phase, lateral);
         public static Beat Gap(string lanes, float depth = 3f) => new Beat.SideGap(lanes, depth);
         public static Beat JumpGap() => new Beat.JumpOver(OverGap: true);
         public static Beat JumpTrap() => new Beat.JumpOver(OverGap: false);

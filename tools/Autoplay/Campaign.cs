@@ -1,0 +1,403 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Engine.Hosting;
+using LegionRush.Game.Arena;
+using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core.Save;
+using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Run;
+using LegionRush.Game.Soldiers;
+
+namespace LegionRush.Tools.Autoplay;
+
+/// <summary>One player with one seed plays the game from a new save: boots it, agrees to the privacy
+/// question, and plays level after level through the real screens with presses of the pointer and the
+/// buttons, in fixed steps of game time, retrying a level it loses.</summary>
+internal sealed class Campaign : IDisposable
+{
+    public const float STEP = 0.02f;
+
+    private readonly int _seed;
+    private readonly string _dir;
+    private readonly GameSetup _setup;
+    private readonly HeadlessHost _host;
+    private readonly Random _random;
+    private readonly TextWriter _log;
+    private readonly bool _trace = Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") == "1";
+    private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
+
+    public Campaign(int seed, string contentRoot, TextWriter log)
+    {
+        _seed = seed;
+        _log = log;
+        _random = new Random(seed * 7919 + 1);
+        _dir = Directory.CreateTempSubdirectory("legion-autoplay-").FullName;
+        var options = LaunchOptions.Parse(["--headless", "--data-dir", _dir, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--now", "2026-12-23T10:00:00"]);
+        _setup = GameApp.Create(options, tune: o =>
+        {
+            o.Store = new KeyValueStore();
+            o.DataFolder = null;
+            o.Content = new ContentFiles(contentRoot, _dir);
+            o.Log!.WriteToConsole = false;
+            o.Platform = new PlatformInfo { IsDevelopmentBuild = false, System = OperatingSystemKind.Linux };
+        });
+        _host = new HeadlessHost(_setup.Engine, STEP);
+    }
+
+    private GameEngine Engine => _setup.Engine;
+    private GameSave Save => DataManager.ins!.gameSave;
+
+    public void Dispose()
+    {
+        Engine.Log.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Plays levels 1 to <paramref name="lastLevel"/>; a level not won in <paramref name="maxTries"/> ends the campaign.</summary>
+    public List<LevelResult> Play(int lastLevel, int maxTries)
+    {
+        var results = new List<LevelResult>();
+        if (!Until(() => Visible("Btn_Agree"), 20)) throw Stuck("the privacy question never showed");
+        Press("Btn_Agree");
+        for (int level = 1; level <= lastLevel; level++)
+        {
+            if (!UntilLevelReady()) throw Stuck($"level {level} never got ready");
+            if (Save.level != level) throw Stuck($"expected level {level}, the save holds {Save.level}");
+            int goldBefore = Save.gold;
+            int tries = 0, survivorsFirst = 0;
+            bool won = false, lostOnRoadFirst = false;
+            while (tries < maxTries && !won)
+            {
+                tries++;
+                var (survivors, outcome) = PlayOnce();
+                if (tries == 1) { survivorsFirst = survivors; lostOnRoadFirst = outcome == Outcome.LostOnRoad; }
+                won = outcome == Outcome.Won;
+                _log.WriteLine($"seed {_seed} level {level} try {tries}: {outcome}, {survivors} reached the arena, gold {Save.gold}, game time {Engine.Clock.Time:0} s, wall {_wall.Elapsed.TotalSeconds:0.0} s");
+                if (!won && !UntilLevelReady()) throw Stuck($"level {level} never came back after a loss");
+            }
+            if (won && !UntilLevelReady()) throw Stuck($"level {level + 1} never loaded");
+            results.Add(new LevelResult(level, tries, won, survivorsFirst, goldBefore, Save.gold, lostOnRoadFirst)
+            {
+                WorstHazardLoss = WorstHazardLoss.GetValueOrDefault(level),
+            });
+            if (!won) break;
+        }
+        return results;
+    }
+
+    private enum Outcome { Won, Lost, LostOnRoad }
+
+    private (int Survivors, Outcome Outcome) PlayOnce()
+    {
+        var lm = LevelManager.Current!;
+        var template = lm.currentTemplate!;
+        var frame = new RoadFrame(template);
+        var steering = new Steering(frame, RoadReader.Read(template, frame), _random);
+        var player = Player.Current!;
+        var sc = SceneController.Current!;
+
+        PressUntil("Btn_Start", () => sc.isStartGame);
+        // Steering: the pointer is held on open ground and slid sideways, one edge per frame.
+        var hold = new Vector2(0.5f, 0.75f);
+        bool down = false;
+        double runStart = Engine.Clock.Time;
+        int traceFrame = 0;
+        var samples = new List<(float S, int Count)>();
+        var hazards = RoadReader.Read(template, frame);
+        if (_trace) foreach (var h in RoadReader.Read(template, frame)) _log.WriteLine($"  {h}");
+        while (lm.levelState == LevelState.RunMode)
+        {
+            if (sc.current_popupLose?.Owner.ActiveInHierarchy == true || player.isRunLost)
+            {
+                if (down) { Inject(hold, false); Frame(); }
+                samples.Add((steering.Along + 0.5f, 0));
+                NoteLosses(template.level, hazards, samples);
+                if (!Until(() => Visible("Btn_TryAgain"), 10)) throw Stuck("the lose popup has no retry");
+                PressUntil("Btn_TryAgain", () => LevelManager.Current != lm);
+                return (0, Outcome.LostOnRoad);
+            }
+            if (!sc.isStartGame || player.baseSoldiers.Count == 0) { Frame(); continue; }
+            samples.Add((steering.Along, player.baseSoldiers.Count));
+            steering.Debug = _trace && traceFrame % 10 == 9;
+            var (centre, target) = steering.Decide(player, Engine.Clock.Time, player.moveSpd);
+            if (_trace && ++traceFrame % 10 == 0) _log.WriteLine($"  run s {steering.Along:0.0} centre {centre:0.00} target {target:0.00} army {player.baseSoldiers.Count}");
+            float gain = (Controller.Current?.swipeIntense ?? 300f) * Controller.STEER_FRAME;
+            // A thumb slides at most this fast across the road.
+            float step = Math.Clamp(target - centre, -5f * STEP, 5f * STEP) * SideSign(player, frame);
+            if (!down)
+            {
+                hold = new Vector2(0.5f, 0.75f);
+                Inject(hold, true);
+                down = true;
+            }
+            else if (MathF.Abs(step) > 0.01f)
+            {
+                var next = hold + new Vector2(step / gain, 0f);
+                if (next.X < 0.05f || next.X > 0.95f) { Inject(hold, false); down = false; }
+                else { hold = next; Inject(hold, true); }
+            }
+            Frame();
+            if (Engine.Clock.Time - runStart > 300) throw Stuck("the run never ended");
+        }
+        if (down) { Inject(hold, false); Frame(); }
+        int survivors = player.baseSoldiers.Count;
+        samples.Add((float.MaxValue, survivors));
+        NoteLosses(template.level, hazards, samples);
+
+        if (!Until(() => Visible("Btn_Fight") || Visible("Btn_BuyMelee") || Visible("Btn_BuyRanger"), 15)) throw Stuck("the battle panel never showed");
+        Settle(0.6);
+        Shop();
+        Until(() => Visible("Btn_Fight"), 3);
+        if (!Visible("Btn_Fight"))
+        {
+            _log.WriteLine($"seed {_seed}: no fight button to press, the fight is started directly");
+            sc.formMain?.Btn_Fight();
+        }
+        else PressUntil("Btn_Fight", () => Controller.Current?.isFightMode == true);
+        var line = Arena.ins!;
+        _log.WriteLine($"seed {_seed}: fight: {Army(line.soldiersInArena)} against {Army(line.enemyInArena)}");
+
+        bool ended = Until(() => sc.current_popupEndLevel?.Owner.ActiveInHierarchy == true, 240);
+        if (!ended)
+        {
+            string Side(List<SoldierBase> list) => string.Join(" ", list.Where(x => x.IsAlive).Select(x => $"{x.type}{x.level}:{x.stateE}:{x.health}@{x.Owner.Position.X:0.0},{x.Owner.Position.Z:0.0}"));
+            var ar = Arena.ins!;
+            throw Stuck($"the battle never ended; players {Side(ar.soldiersInArena)}; enemies {Side(ar.enemyInArena)}");
+        }
+        bool won = sc.current_popupEndLevel!.isVictory;
+        if (!Until(() => Visible("NoThanksButton"), 10)) throw Stuck("no plain claim on the result popup");
+        PressUntil("NoThanksButton", () => !Visible("NoThanksButton"));
+        return (survivors, won ? Outcome.Won : Outcome.Lost);
+    }
+
+    /// <summary>The worst share of the army one deadly thing on the road took, per level, over every try.</summary>
+    public Dictionary<int, double> WorstHazardLoss { get; } = [];
+
+    private void NoteLosses(int level, List<Hazard> hazards, List<(float S, int Count)> samples)
+    {
+        foreach (var h in hazards)
+        {
+            if (h.Kind is not (HazardKind.Kill or HazardKind.TakesOne)) continue;
+            int before = -1, after = -1;
+            foreach (var (s, n) in samples)
+            {
+                if (s < h.SMin - 1.5f) before = n;
+                else if (s > h.SMax + 1.5f) { after = n; break; }
+            }
+            if (before <= 0 || after < 0) continue;
+            double share = Math.Max(0, before - after) / (double)before;
+            if (share > 0.5) _log.WriteLine($"seed {_seed} level {level}: {h.Kind} at {h.S:0.0} across {h.Lateral - h.Width / 2:0.0}..{h.Lateral + h.Width / 2:0.0} took {before - after} of {before}");
+            WorstHazardLoss[level] = Math.Max(WorstHazardLoss.GetValueOrDefault(level), share);
+        }
+    }
+
+    /// <summary>Spends the gold and the free buys on soldiers and merges every equal pair, until
+    /// nothing more can be bought or merged.</summary>
+    private void Shop()
+    {
+        var arena = Arena.ins!;
+        var dm = DataManager.ins!;
+        for (int guard = 0; guard < 80; guard++)
+        {
+            if (TryMerge(arena)) continue;
+            if (arena.CheckFullMatrix()) break;
+            var save = Save;
+            bool melee = (save.countFreeMelee > 0 || save.gold >= dm.GetSoldierPrice(SoldierType.Melee)) && Visible("Btn_BuyMelee");
+            bool ranged = (save.countFreeRanger > 0 || save.gold >= dm.GetSoldierPrice(SoldierType.Range)) && Visible("Btn_BuyRanger");
+            if (!melee && !ranged) break;
+            // The cheaper buy first; melee soldiers hold the front when the prices tie.
+            bool buyMelee = melee && (!ranged || save.countFreeMelee > 0 || (save.countFreeRanger == 0 && dm.GetSoldierPrice(SoldierType.Melee) <= dm.GetSoldierPrice(SoldierType.Range)));
+            int before = arena.soldiersInArena.Count;
+            _log.WriteLine($"seed {_seed}: buy {(buyMelee ? "melee" : "ranged")} with gold {save.gold}, free {save.countFreeMelee}/{save.countFreeRanger}");
+            Press(buyMelee ? "Btn_BuyMelee" : "Btn_BuyRanger");
+            Settle(0.4);
+            Dismiss();
+            if (arena.soldiersInArena.Count == before && !TryMerge(arena)) break;
+        }
+    }
+
+    /// <summary>Drags one soldier of the lowest mergeable pair onto its partner, as a finger would.</summary>
+    private bool TryMerge(Arena arena)
+    {
+        if (Controller.isBlockMergeControl) { Until(() => !Controller.isBlockMergeControl, 3); }
+        (int x, int y)? a = null, b = null;
+        int bestLevel = int.MaxValue;
+        for (int x1 = 0; x1 < Arena.GRID_WIDTH; x1++)
+            for (int y1 = 0; y1 < Arena.GRID_HEIGHT; y1++)
+            {
+                var c1 = arena.matrixArena[x1, y1];
+                if (c1.level == 0 || c1.level >= Arena.LevelCount(c1.type) || c1.level >= bestLevel) continue;
+                for (int x2 = 0; x2 < Arena.GRID_WIDTH; x2++)
+                    for (int y2 = 0; y2 < Arena.GRID_HEIGHT; y2++)
+                    {
+                        if ((x1, y1) == (x2, y2)) continue;
+                        var c2 = arena.matrixArena[x2, y2];
+                        if (c2.level != c1.level || c2.type != c1.type) continue;
+                        if (arena.ReturnSoldierByCoordinate(x1, y1) == null || arena.ReturnSoldierByCoordinate(x2, y2) == null) continue;
+                        // The front one is dragged onto the one behind it, to keep the front rows free for buys.
+                        a = (x2, y2); b = (x1, y1); bestLevel = c1.level;
+                    }
+            }
+        if (a == null || b == null) return false;
+        var picked = arena.ReturnSoldierByCoordinate(a.Value.x, a.Value.y)!;
+        int countBefore = arena.soldiersInArena.Count;
+        // The top of the soldier: the one in the row before it hides its feet from the camera.
+        var to = OnScreen(arena.AnchorPosition(b.Value.x, b.Value.y));
+        var from = Vector2.Zero;
+        SoldierBase? chosen = null;
+        foreach (float up in (ReadOnlySpan<float>)[0.45f, 0.25f, 0.65f])
+        {
+            from = OnScreen(picked.Owner.Position + new Vector3(0, up, 0));
+            Inject(from, true); Frame(); Frame();
+            chosen = Controller.Current?.chooseSoldier;
+            if (chosen == picked) break;
+            Inject(from, false); Frame();
+        }
+        if (chosen != picked) Inject(from, true);
+        string pickNote = chosen == picked ? "picked" : chosen == null ? "picked nothing" : $"picked ({chosen.x},{chosen.y}) {chosen.type} {chosen.level} {chosen.stateE}";
+        for (int i = 1; i <= 10; i++) { Inject(Vector2.Lerp(from, to, i / 10f), true); Frame(); }
+        // The soldier trails the finger a little: hold still over the partner until it is there.
+        for (int i = 0; i < 20; i++) { Inject(to, true); Frame(); }
+        Inject(to, false); Frame();
+        Settle(0.5);
+        bool merged = arena.soldiersInArena.Count == countBefore - 1;
+        Dismiss();
+        _log.WriteLine($"seed {_seed}: drag ({a.Value.x},{a.Value.y}) to ({b.Value.x},{b.Value.y}) {(merged ? "merged" : "did not merge")} {pickNote} {picked.type} {picked.level} {picked.stateE}, block {SceneController.Current?.isBlockControl} {Controller.isBlockMergeControl} {OpenPopups()} from {from} to {to}");
+        return merged;
+    }
+
+    private static string Army(List<SoldierBase> army) =>
+        string.Join(" ", army.Where(x => x.IsAlive).GroupBy(x => (x.type, x.level)).OrderBy(g => g.Key.type).ThenBy(g => g.Key.level)
+            .Select(g => $"{g.Count()}x{(g.Key.type == SoldierType.Melee ? "M" : "R")}{g.Key.level}"));
+
+    private static string OpenPopups()
+    {
+        var sc = SceneController.Current;
+        if (sc == null) return "";
+        return string.Join(",", typeof(SceneController).GetFields()
+            .Where(f => f.Name.StartsWith("current_", StringComparison.Ordinal))
+            .Where(f => f.GetValue(sc) is LegionRush.Engine.Behaviour b && b.IsAlive && b.Owner.ActiveInHierarchy)
+            .Select(f => f.Name));
+    }
+
+    private Vector2 OnScreen(Vector3 world)
+    {
+        var v = Engine.MainCamera!.WorldToViewportPoint(world);
+        return new Vector2(v.X, 1f - v.Y);
+    }
+
+    /// <summary>+1 when moving the army's container to its right moves the army to the road's right.</summary>
+    private static float SideSign(Player player, RoadFrame frame)
+    {
+        var node = player._transform ?? player.Owner;
+        var o = node.TransformPoint(Vector3.Zero);
+        var (s, l0) = frame.Project(o);
+        var (_, l1) = frame.Project(node.TransformPoint(Vector3.UnitX), s);
+        return l1 >= l0 ? 1f : -1f;
+    }
+
+    private bool UntilLevelReady() =>
+        Until(() => Engine.Scenes.Current?.Name == "Main" && LevelManager.Current?.currentTemplate != null
+            && LevelManager.Current.levelState == LevelState.RunMode && Visible("Btn_Start") && SceneController.Current?.isBlockInput != true, 60);
+
+    private bool Visible(string handler) => Engine.Ui.FindVisibleButton(handler, out _) != null;
+
+    private void Press(string handler)
+    {
+        // A press while the screen's input blocker is up is swallowed: wait for it to lift, as a player waits.
+        var sc = SceneController.Current;
+        for (int i = 0; i < 300 && sc != null && sc.IsAlive && sc.isBlockInput; i++) Frame();
+        if (Engine.Ui.FindVisibleButton(handler, out var centre) == null) throw Stuck($"no visible {handler} to press");
+        Engine.Pointer.Inject(centre, true);
+        Frame();
+        Engine.Pointer.Inject(centre, false);
+        Frame();
+    }
+
+    /// <summary>Presses again, as a player would, when a press did not take (it landed while a panel was
+    /// still sliding away, say).</summary>
+    private void PressUntil(string handler, Func<bool> done)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            if (Visible(handler)) Press(handler);
+            if (Until(done, 0.5)) return;
+        }
+        throw Stuck($"pressing {handler} did nothing");
+    }
+
+    /// <summary>The pointer at a point of the view given as fractions from its top left.</summary>
+    private void Inject(Vector2 fraction, bool down) =>
+        Engine.Pointer.Inject(new Vector2(fraction.X * Engine.View.Width, (1f - fraction.Y) * Engine.View.Height), down);
+
+    private void Frame() => _host.Frame();
+
+    private void Settle(double seconds)
+    {
+        double end = Engine.Clock.Time + seconds;
+        while (Engine.Clock.Time < end) Frame();
+    }
+
+    /// <summary>Closes adverts and side popups (a new soldier's card, the rating question) as a player would.</summary>
+    private void Dismiss()
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            if (Visible("Btn_CloseAd")) Press("Btn_CloseAd");
+            else if (Visible("Btn_Close")) Press("Btn_Close");
+            else return;
+            Settle(0.3);
+        }
+    }
+
+    /// <summary>Steps until the condition holds, closing adverts and side popups that get in the way.</summary>
+    private bool Until(Func<bool> condition, double seconds)
+    {
+        double start = Engine.Clock.Time, end = start + seconds;
+        while (!condition())
+        {
+            if (Engine.Clock.Time >= end || Engine.QuitRequested) return false;
+            if (Visible("Btn_CloseAd")) Press("Btn_CloseAd");
+            else if (Visible("Btn_Close")) Press("Btn_Close");
+            // A popup this player has not met before: after a while, its way out by the button's name.
+            else if (Engine.Clock.Time - start > 4 && TopmostWayOut() is { } other)
+            {
+                _log.WriteLine($"seed {_seed}: pressing {other} to go on");
+                Press(other);
+                Settle(0.3);
+            }
+            else Frame();
+        }
+        return true;
+    }
+
+    private static readonly string[] WaysOut = ["Close", "Continue", "NoThanks", "Skip", "Later", "Next", "Ok", "Back"];
+
+    /// <summary>The handler of the topmost button on the screen layers when its name reads as a way out.</summary>
+    private string? TopmostWayOut()
+    {
+        var items = Engine.Ui.DrawList;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var it = items[i];
+            if (!it.Graphic.PointerTarget || !it.Interactable) continue;
+            for (var o = it.Graphic.Owner; o != null; o = o.Parent)
+            {
+                var b = o.Get<LegionRush.Engine.UI.UiButton>();
+                if (b == null) continue;
+                if (b.Interactable && WaysOut.Any(w => b.HandlerName.Contains(w, StringComparison.OrdinalIgnoreCase))
+                    && Visible(b.HandlerName))
+                    return b.HandlerName;
+                break;
+            }
+        }
+        return null;
+    }
+
+    private InvalidOperationException Stuck(string what)
+    {
+        var errors = Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).TakeLast(5);
+        return new InvalidOperationException($"seed {_seed}, level {DataManager.ins?.gameSave.level}, {Engine.Clock.Time:0.0} s: {what}. Last errors: {string.Join(" | ", errors)}");
+    }
+}
