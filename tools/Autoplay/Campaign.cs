@@ -355,11 +355,19 @@ internal sealed class Campaign : IDisposable
     private bool Until(Func<bool> condition, double seconds)
     {
         double start = Engine.Clock.Time, end = start + seconds;
+        int boxesOpened = 0;
         while (!condition())
         {
             if (Engine.Clock.Time >= end || Engine.QuitRequested) return false;
             if (Visible("Btn_CloseAd")) Press("Btn_CloseAd");
             else if (Visible("Btn_Close")) Press("Btn_Close");
+            // The lucky box: spend the keys on closed boxes first, then its continue shows.
+            else if (boxesOpened < 30 && !Visible("Btn_Continue") && Visible("Btn_OpenBox"))
+            {
+                boxesOpened++;
+                Press("Btn_OpenBox");
+                Settle(0.6);
+            }
             // A popup this player has not met before: after a while, its way out by the button's name.
             else if (Engine.Clock.Time - start > 4 && TopmostWayOut() is { } other)
             {
@@ -398,6 +406,15 @@ internal sealed class Campaign : IDisposable
     private InvalidOperationException Stuck(string what)
     {
         var errors = Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).TakeLast(5);
-        return new InvalidOperationException($"seed {_seed}, level {DataManager.ins?.gameSave.level}, {Engine.Clock.Time:0.0} s: {what}. Last errors: {string.Join(" | ", errors)}");
+        var buttons = new List<string>();
+        foreach (var it in Engine.Ui.DrawList)
+            for (var o = it.Graphic.Owner; o != null; o = o.Parent)
+                if (o.Get<LegionRush.Engine.UI.UiButton>() is { } b)
+                {
+                    if (Visible(b.HandlerName) && !buttons.Contains(b.HandlerName)) buttons.Add(b.HandlerName);
+                    break;
+                }
+        return new InvalidOperationException($"seed {_seed}, level {DataManager.ins?.gameSave.level}, {Engine.Clock.Time:0.0} s: {what}. " +
+            $"Buttons showing: {string.Join(", ", buttons)}. Last errors: {string.Join(" | ", errors)}");
     }
 }
