@@ -13,6 +13,8 @@ public sealed class CrowdAgent : Behaviour
     internal Vector2 Vel;
     // Fixed per agent from the order agents joined; picks the agent's tie-breaking sidestep.
     internal int Salt;
+    // Seconds left standing after the crowd boxed the agent in.
+    internal float Wait;
 
     /// <summary>Top speed in world units per second; 0 stands still, and the others walk around it.</summary>
     public float Speed { get; set; } = 1.5f;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using LegionRush.Engine.Physics;
 
 namespace LegionRush.Engine.Crowd;
 
@@ -17,9 +16,10 @@ namespace LegionRush.Engine.Crowd;
 public sealed class CrowdSystem
 {
     private readonly List<CrowdAgent> _agents = new();
-    private readonly CellGrid _grid = new() { CellSize = 3f };
+    private readonly CrowdGrid _grid = new();
     private Vector2[] _pos = new Vector2[64], _vel = new Vector2[64], _next = new Vector2[64];
-    private float[] _radius = new float[64], _maxSpeed = new float[64];
+    private float[] _radius = new float[64], _maxSpeed = new float[64], _height = new float[64];
+    private bool[] _waiting = new bool[64];
     private OrcaLine[] _lines = new OrcaLine[16], _scratch = new OrcaLine[16];
     private int[] _near = new int[16];
     private float[] _nearDist = new float[16];
@@ -34,6 +34,13 @@ public sealed class CrowdSystem
     public float NeighbourDistance { get; set; } = 2.5f;
     /// <summary>The nearest this many neighbours are avoided; a cap that keeps dense crowds cheap.</summary>
     public int MaxNeighbours { get; set; } = 10;
+    /// <summary>
+    /// Seconds a walker boxed in by the crowd stands before it tries again. Standing, it is passed round as
+    /// one that stands; a soldier stuck behind the front line waits for a gap instead of pushing on the spot.
+    /// </summary>
+    public float JamWait { get; set; } = 0.2f;
+    /// <summary>Below this share of its speed, a walker the crowd leaves no free way counts as boxed in.</summary>
+    public float JamSpeed { get; set; } = 0.1f;
     /// <summary>
     /// Seeds the tiny fixed sidestep each agent adds to its wish, which breaks the dead-locks of perfectly
     /// mirrored crowds (two soldiers meeting head on would otherwise push against each other for ever).
@@ -72,15 +79,16 @@ public sealed class CrowdSystem
             _pos[i] = new Vector2(p.X, p.Z);
             _vel[i] = a.Vel;
             _radius[i] = MathF.Max(0f, a.Radius);
+            _height[i] = p.Y;
             _maxSpeed[i] = a.IsStopped ? 0f : MathF.Max(0f, a.Speed);
+            // A walker waiting in the press stands for this step, and the others go round it as round one that stands.
+            _waiting[i] = a.Wait > 0f && _maxSpeed[i] > 0f;
+            if (_waiting[i]) a.Wait -= dt;
+            else a.Wait = 0f;
             if (_radius[i] > maxRadius) maxRadius = _radius[i];
         }
         float range = MathF.Max(NeighbourDistance, 2f * maxRadius + 0.01f);
-        // Half-range cells: the 5 × 5 block around an agent covers its neighbourhood with less to sift than 3 × 3 whole ones.
-        _grid.CellSize = range * 0.5f;
-        _grid.Reset(n);
-        for (int i = 0; i < n; i++)
-            if (_radius[i] > 0f) _grid.Add(i, _grid.Cell(_pos[i].X), 0, _grid.Cell(_pos[i].Y));
+        _grid.Build(_pos, _radius, n, range);
 
         int maxNear = Math.Max(1, MaxNeighbours);
         if (_near.Length < maxNear)
@@ -98,15 +106,23 @@ public sealed class CrowdSystem
                 _next[i] = _maxSpeed[i] <= 0f ? Vector2.Zero : pref;
                 continue;
             }
-            int found = Neighbours(i, range, maxNear);
+            if (_waiting[i])
+            {
+                _next[i] = Vector2.Zero;
+                continue;
+            }
+            int found = _grid.Nearest(i, _pos[i], range * range, _near, _nearDist, maxNear);
             for (int k = 0; k < found; k++)
             {
                 int j = _near[k];
-                float share = _maxSpeed[j] > 0f ? 0.5f : 1f;
+                float share = _maxSpeed[j] > 0f && !_waiting[j] ? 0.5f : 1f;
                 var towards = i < j ? Vector2.UnitX : -Vector2.UnitX;
                 _lines[k] = OrcaSolver.Line(_pos[i], _vel[i], _radius[i], _pos[j], _vel[j], _radius[j], tau, dt, share, towards);
             }
-            _next[i] = OrcaSolver.Solve(_lines, found, _scratch, _maxSpeed[i], pref);
+            _next[i] = OrcaSolver.Solve(_lines, found, _scratch, _maxSpeed[i], pref, out bool boxedIn);
+            // Boxed in and all but stopped: rather than push at the press every step (the costly case of the
+            // solver, and a shuffle on the spot), wait a moment standing, then try again.
+            if (boxedIn && _next[i].LengthSquared() < JamSpeed * JamSpeed * _maxSpeed[i] * _maxSpeed[i]) _agents[i].Wait = JamWait;
         }
 
         for (int i = 0; i < n; i++)
@@ -116,9 +132,8 @@ public sealed class CrowdSystem
             a.Vel = v;
             a.Velocity = new Vector3(v.X, 0f, v.Y);
             if (v == Vector2.Zero) continue;
-            var p = a.Owner.Position;
             var to = _pos[i] + v * dt;
-            a.Owner.Position = new Vector3(to.X, p.Y, to.Y);
+            a.Owner.Position = new Vector3(to.X, _height[i], to.Y);
             if (a.UpdateRotation && a.TurnSpeed > 0f && v.LengthSquared() > 1e-4f) Turn(a, v, dt);
         }
     }
@@ -140,41 +155,13 @@ public sealed class CrowdSystem
         return dir * MathF.Min(maxSpeed, left / dt);
     }
 
-    // The nearest neighbours within range, nearest first; equal distances keep the grid's order.
-    private int Neighbours(int i, float range, int maxNear)
-    {
-        var pos = _pos[i];
-        float rangeSq = range * range;
-        int found = 0;
-        int cx = _grid.Cell(pos.X), cz = _grid.Cell(pos.Y);
-        for (int x = cx - 2; x <= cx + 2; x++)
-            for (int z = cz - 2; z <= cz + 2; z++)
-                for (int e = _grid.Head(x, 0, z); e >= 0;)
-                {
-                    ref readonly var entry = ref _grid.At(e);
-                    e = entry.Next;
-                    if (entry.X != x || entry.Z != z || entry.Item == i) continue;
-                    int j = entry.Item;
-                    float d2 = Vector2.DistanceSquared(pos, _pos[j]);
-                    if (d2 >= rangeSq) continue;
-                    if (found == maxNear && d2 >= _nearDist[found - 1]) continue;
-                    int k = found < maxNear ? found++ : found - 1;
-                    while (k > 0 && (_nearDist[k - 1] > d2 || (_nearDist[k - 1] == d2 && _near[k - 1] > j)))
-                    {
-                        _near[k] = _near[k - 1]; _nearDist[k] = _nearDist[k - 1];
-                        k--;
-                    }
-                    _near[k] = j; _nearDist[k] = d2;
-                }
-        return found;
-    }
-
     private void Grow(int n)
     {
         if (_pos.Length >= n) return;
         int size = Math.Max(n, _pos.Length * 2);
         Array.Resize(ref _pos, size); Array.Resize(ref _vel, size); Array.Resize(ref _next, size);
-        Array.Resize(ref _radius, size); Array.Resize(ref _maxSpeed, size);
+        Array.Resize(ref _radius, size); Array.Resize(ref _maxSpeed, size); Array.Resize(ref _height, size);
+        Array.Resize(ref _waiting, size);
     }
 
     private static void Turn(CrowdAgent a, Vector2 move, float dt)

@@ -81,10 +81,12 @@ internal static class OrcaSolver
     }
 
     /// <summary>The allowed velocity nearest to <paramref name="preferred"/>, no faster than <paramref name="maxSpeed"/>.</summary>
-    public static Vector2 Solve(OrcaLine[] lines, int count, OrcaLine[] scratch, float maxSpeed, Vector2 preferred)
+    /// <param name="boxedIn">Set when no velocity keeps clear of every neighbour and the least bad one was taken.</param>
+    public static Vector2 Solve(OrcaLine[] lines, int count, OrcaLine[] scratch, float maxSpeed, Vector2 preferred, out bool boxedIn)
     {
         var result = Vector2.Zero;
         int failed = Program2(lines, count, maxSpeed, preferred, false, ref result);
+        boxedIn = failed < count;
         if (failed < count) Program3(lines, count, scratch, failed, maxSpeed, ref result);
         return result;
     }

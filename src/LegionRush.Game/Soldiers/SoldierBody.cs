@@ -13,6 +13,9 @@ public sealed class SoldierBody : Behaviour
 {
     private static readonly Dictionary<string, int> ClipIndex = BuildIndex();
 
+    /// <summary>Half the torso's thickness at scale 1: how high a fallen body's middle lies above the floor.</summary>
+    public const float LYING_LIFT = 0.17f;
+
     public SceneObject? visual;
     public SceneObject? weaponPivot;
     public AnimationController? anim;
@@ -70,8 +73,10 @@ public sealed class SoldierBody : Behaviour
             case AnimationType.Victorycup: y = 0.25f * Hop(t, 0.7f); arm = -175f; pitch = -10f; break;
             case AnimationType.Die:
             {
+                // Falls back about the heels and comes to lie on the ground: lifted by half the torso's
+                // thickness, so the body rests on the floor instead of sinking through it.
                 float u = Math.Clamp(anim.NormalizedTime, 0f, 1f);
-                pitch = -90f * u; y = -0.3f * u;
+                pitch = -90f * u; y = LYING_LIFT * visual.LocalScale.Y * u;
                 break;
             }
         }

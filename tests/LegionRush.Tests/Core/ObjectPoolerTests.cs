@@ -75,6 +75,7 @@ public class ObjectPoolerTests
     }
 
     [Fact]
+    [Trait("Category", "Allocation")]
     public void A_steady_battle_of_timed_shots_never_grows_its_pool_and_allocates_nothing()
     {
         var (game, pooler) = Pooler(("Range_Lv2", 2));
@@ -86,6 +87,48 @@ public class ObjectPoolerTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(2, pooler.CopiesMade("Range_Lv2"));
         Assert.Equal(2, pooler.dictionaryPool["Range_Lv2"].Count);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_copy_returned_by_hand_is_switched_off_and_waits_in_its_queue_once()
+    {
+        var (game, pooler) = Pooler(("Hit_1", 1), ("Range_Lv1", 1));
+        var spark = pooler.SpawnFromPool("Hit_1", Vector3.One, Vector3.Zero, 0f)!;
+        Assert.True(pooler.ReturnToPool(spark));
+        Assert.False(spark.ActiveSelf);
+        Assert.False(pooler.ReturnToPool(spark)); // already waiting
+        Assert.Same(spark, Assert.Single(pooler.dictionaryPool["Hit_1"]));
+        Assert.False(pooler.ReturnToPool(game.Engine.CreateObject("stranger")));
+
+        // A timed copy taken back early: its own return is cancelled, so it does not come back a second time.
+        var shot = pooler.SpawnFromPool("Range_Lv1", Vector3.Zero, Vector3.Zero, 0.4f)!;
+        game.Seconds(0.1);
+        Assert.True(pooler.ReturnToPool(shot));
+        game.Seconds(0.5);
+        Assert.Same(shot, Assert.Single(pooler.dictionaryPool["Range_Lv1"]));
+        Assert.Same(shot, pooler.SpawnFromPool("Range_Lv1", Vector3.Zero, Vector3.Zero, 0.4f));
+        Assert.Equal(1, pooler.CopiesMade("Range_Lv1"));
+    }
+
+    [Fact]
+    [Trait("Category", "Allocation")]
+    public void Sparks_handed_out_with_no_time_and_returned_by_hand_allocate_nothing_in_a_steady_state()
+    {
+        var (game, pooler) = Pooler(("Hit_2", 3));
+        var out3 = new SceneObject?[3];
+        void Cycle()
+        {
+            for (int i = 0; i < 3; i++) out3[i] = pooler.SpawnFromPool("Hit_2", new Vector3(i, 1, 0), Vector3.Zero, 0f);
+            game.Seconds(0.3);
+            for (int i = 0; i < 3; i++) pooler.ReturnToPool(out3[i]!);
+        }
+        for (int i = 0; i < 5; i++) Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(3, pooler.CopiesMade("Hit_2"));
+        Assert.Equal(3, pooler.dictionaryPool["Hit_2"].Count);
         Assert.Equal(0, allocated);
     }
 

@@ -65,6 +65,38 @@ public class CrowdTests
         Assert.True(Vector3.Distance(walker.Owner.Position, target.Position) < 0.85f);
     }
 
+    [Fact]
+    public void A_walker_boxed_in_by_standing_ones_waits_still_and_goes_on_once_a_way_opens()
+    {
+        var t = new TestEngine();
+        t.Engine.Crowd.Enabled = true;
+        // Six that stand press round it, a little closer than they may; its goal lies beyond them.
+        var ring = new List<CrowdAgent>();
+        for (int k = 0; k < 6; k++)
+        {
+            float angle = k * MathF.PI / 3f;
+            var s = Agent(t, new Vector3(0.68f * MathF.Cos(angle), 0, 0.68f * MathF.Sin(angle)));
+            s.Speed = 0f;
+            ring.Add(s);
+        }
+        var walker = Agent(t, Vector3.Zero);
+        walker.Speed = 1.5f;
+        walker.Destination = new Vector3(5, 0, 0);
+        int still = 0;
+        for (int f = 0; f < 100; f++)
+        {
+            t.Host.Frames(1);
+            if (walker.Velocity == Vector3.Zero) still++;
+        }
+        Assert.True(still >= 80, $"still in {still} of 100 frames");
+        Assert.True(walker.Owner.Position.Length() < 0.05f, $"moved to {walker.Owner.Position}");
+
+        // The three on its way fall; the others let the fallen be walked over.
+        foreach (int k in new[] { 5, 0, 1 }) ring[k].Radius = 0f;
+        t.Host.Seconds(4);
+        Assert.True(Vector3.Distance(walker.Owner.Position, walker.Destination!.Value) < 0.05f, $"at {walker.Owner.Position}");
+    }
+
     private sealed record CrowdRun(List<Vector3> End, float WorstOverlap, float WorstMiss, int Reversals, int MovingFrames, double Seconds);
 
     // Two blocks of 10 × 10 soldiers, 1.5 apart, trade places head on, so every one of them must pass through the other

@@ -13,6 +13,8 @@ public sealed class ObjectPooler : Singleton<ObjectPooler>
     public List<Pool> pools = new();
     public Dictionary<string, Queue<SceneObject>> dictionaryPool = new();
     private readonly Dictionary<SceneObject, Action> _returns = new();
+    // The copies waiting in a queue now; a copy out of it may come back once.
+    private readonly HashSet<SceneObject> _idle = new();
     private bool _filled;
 
     protected override void OnCreate()
@@ -76,7 +78,12 @@ public sealed class ObjectPooler : Singleton<ObjectPooler>
         if (pool.prefab == null) return null;
         var obj = pool.prefab(Engine);
         obj.SetActive(false);
-        _returns[obj] = () => queue.Enqueue(obj);
+        _returns[obj] = () =>
+        {
+            if (_idle.Add(obj)) queue.Enqueue(obj);
+        };
+        // Every caller puts a new copy in its queue at once.
+        _idle.Add(obj);
         _made[pool.tag] = CopiesMade(pool.tag) + 1;
         return obj;
     }
@@ -98,6 +105,7 @@ public sealed class ObjectPooler : Singleton<ObjectPooler>
                 }
         if (queue.Count == 0) return null;
         var obj = queue.Dequeue();
+        _idle.Remove(obj);
         if (obj.IsDestroyed)
         {
             _returns.Remove(obj);
@@ -109,5 +117,19 @@ public sealed class ObjectPooler : Singleton<ObjectPooler>
         var handler = obj.Get<IObjectPooler>();
         handler?.OnSpawnObject(_returns[obj], timeEnqueue);
         return obj;
+    }
+
+    /// <summary>
+    /// Switches a handed-out copy off and puts it back at the tail of its queue, for callers that keep the
+    /// time themselves (spawned with no return time). False, and nothing done, for an object that is not
+    /// one of this pooler's copies, is gone, or already waits in its queue, so it never waits there twice.
+    /// </summary>
+    public bool ReturnToPool(SceneObject obj)
+    {
+        if (obj.IsDestroyed || _idle.Contains(obj) || !_returns.TryGetValue(obj, out var back)) return false;
+        // Switched off first: that also cancels a return its spawn handler may still have pending.
+        obj.SetActive(false);
+        back();
+        return true;
     }
 }

@@ -34,7 +34,6 @@ public sealed class Battlefield : Behaviour
     private struct Loan
     {
         public SceneObject Object;
-        public Queue<SceneObject> Queue;
         public float Duration, Elapsed;
     }
 
@@ -138,28 +137,17 @@ public sealed class Battlefield : Behaviour
     public void ScheduleSecondShot(SoldierBase shooter) => _pending.Add(new PendingShot { Shooter = shooter, Left = SECOND_SHOT_DELAY });
 
     /// <summary>
-    /// Hands out an idle copy from the pool of <paramref name="tag"/> at <paramref name="position"/> for
-    /// <paramref name="seconds"/>, then puts it back in its queue. The pool's own spawn sets a return task
-    /// up per call, which allocates; a battle spawns sparks and projectiles every frame, so it borrows
-    /// here and keeps the time itself. An empty queue or an unknown tag goes through the pool's spawn,
-    /// which grows the pool or reports the tag.
+    /// Hands out a copy from the pool of <paramref name="tag"/> at <paramref name="position"/> for
+    /// <paramref name="seconds"/>, then puts it back in its queue. The battlefield keeps the time rather than
+    /// the copy's spawn handler, so a projectile goes back in the very step its flight lands, after it, and
+    /// is never handed out while that flight still moves it. Null for an unknown tag (the pool reports it).
     /// </summary>
     public SceneObject? Borrow(string tag, Vector3 position, float seconds)
     {
         var pooler = ObjectPooler.Current;
-        if (pooler == null) return null;
-        if (!pooler.dictionaryPool.TryGetValue(tag, out var queue) || queue.Count == 0)
-            return pooler.SpawnFromPool(tag, position, Vector3.Zero, seconds);
-        var obj = queue.Dequeue();
-        if (obj.IsDestroyed) return null;
-        obj.EulerAngles = Vector3.Zero;
-        obj.Position = position;
-        obj.SetActive(true);
-        // What the spawn handler does with no return time: start the puffs. Called directly, because the
-        // handler's return task captures its arguments and so allocates even when it is not set up.
-        if (obj.Get<FxOnSpawn>() is { } fx)
-            for (int i = 0; i < fx.fxs.Count; i++) fx.fxs[i].Play();
-        _loans.Add(new Loan { Object = obj, Queue = queue, Duration = seconds });
+        var obj = pooler?.SpawnFromPool(tag, position, Vector3.Zero, 0f);
+        if (obj == null) return null;
+        _loans.Add(new Loan { Object = obj, Duration = seconds });
         return obj;
     }
 
@@ -203,17 +191,14 @@ public sealed class Battlefield : Behaviour
         // After the flights, and timed exactly as they are: a projectile lands, then goes back to its pool,
         // in the same frame, so it is never handed out while its last flight still moves it.
         int still = 0;
+        var pooler = ObjectPooler.Current;
         for (int i = 0; i < loans; i++)
         {
             var l = _loans[i];
             l.Elapsed += dt;
             if (l.Elapsed >= l.Duration - 1e-4f)
             {
-                if (!l.Object.IsDestroyed)
-                {
-                    l.Object.SetActive(false);
-                    l.Queue.Enqueue(l.Object);
-                }
+                pooler?.ReturnToPool(l.Object);
                 continue;
             }
             _loans[still++] = l;
