@@ -31,6 +31,7 @@ public sealed class PreviewDirector : Behaviour
                 if (arena == null || ++_framesWaited < 2) return;
                 if (_framesWaited == 2) { StandArmy(request.Count, arena, controller); return; }
                 if (_framesWaited < 4) return;
+                Toughen(arena);
                 LevelManager.Current.SwitchStateLevel(LevelState.ArenaMode, null);
                 controller.formMain?.Btn_Fight();
                 break;
@@ -48,6 +49,20 @@ public sealed class PreviewDirector : Behaviour
     }
 
     private int _framesWaited;
+
+    /// <summary>
+    /// A battle preview's soldiers have this many times their health, so the fight stays in full swing
+    /// through a frame-rate measurement (a real battle of 250 a side thins out within seconds) and still
+    /// ends, in a minute or two.
+    /// </summary>
+    public const int BATTLE_TOUGHNESS = 8;
+
+    private static void Toughen(Arena.Arena arena)
+    {
+        foreach (var s in arena.soldiersInArena) s.health *= BATTLE_TOUGHNESS;
+        foreach (var e in arena.enemyInArena) e.health *= BATTLE_TOUGHNESS;
+        arena.totalEnemyHPBase = arena.GetCurrentTotalEnemyHP();
+    }
 
     private void StandArmy(int side, Arena.Arena arena, SceneController controller)
     {

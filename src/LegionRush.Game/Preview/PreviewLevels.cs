@@ -104,7 +104,8 @@ public static class PreviewLevels
         }
         return t with
         {
-            arena = t.arena with { Floor = new Box { Position = new Vector3(0f, -0.1f, 0f), Size = new Vector3(width, 0.2f, depth) }, enemyInArena = enemies },
+            // The arena's floor starts past the road's end, so the road does not run under the fighters.
+            arena = t.arena with { Position = t.arena.Position + new Vector3(0f, 0f, depth * 0.5f), Floor = new Box { Position = new Vector3(0f, -0.1f, 0f), Size = new Vector3(width, 0.2f, depth) }, enemyInArena = enemies },
         };
     }
 

@@ -89,7 +89,7 @@ public class BattleViewTests
     [Fact]
     public void The_camera_draws_back_smoothly_to_frame_the_battle_and_keeps_the_winners_framed()
     {
-        var options = LaunchOptions.Parse(["--headless", "--preview", "battle:60"]);
+        var options = LaunchOptions.Parse(["--headless", "--preview", "battle:20"]);
         var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
         setup.Engine.View.Width = 540;
         setup.Engine.View.Height = 960;
@@ -98,7 +98,7 @@ public class BattleViewTests
         var lm = LevelManager.Current!;
         var arena = lm.currentLevel!.arena!;
         var cam = setup.Engine.MainCamera!;
-        Assert.Equal(120, arena.soldiersInArena.Count + arena.enemyInArena.Count);
+        Assert.Equal(40, arena.soldiersInArena.Count + arena.enemyInArena.Count);
 
         void AssertFramed(float margin)
         {
