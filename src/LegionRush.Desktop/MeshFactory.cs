@@ -103,6 +103,27 @@ public static class MeshFactory
         return b.Build();
     }
 
+    /// <summary>
+    /// The unit cube with its eight corners shared by the faces meeting there: a third of the corners of
+    /// <see cref="Cube"/>, for unlit boxes, whose shader reads no normal. The faces wind as the cube's do.
+    /// </summary>
+    public static UnitMesh SharedCornerCube()
+    {
+        var cube = Cube();
+        var corners = new List<Vector3>(8);
+        var indices = new ushort[cube.Indices.Length];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            var p = cube.Positions[cube.Indices[i]];
+            int at = corners.IndexOf(p);
+            if (at < 0) { at = corners.Count; corners.Add(p); }
+            indices[i] = (ushort)at;
+        }
+        var normals = new Vector3[corners.Count];
+        for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.Normalize(corners[i]);
+        return new UnitMesh(corners.ToArray(), normals, indices);
+    }
+
     public static UnitMesh Disc(MeshDetail d)
     {
         var b = new MeshBuilder();

@@ -157,8 +157,19 @@ public sealed class SceneRenderer : IDisposable
             }
             return;
         }
+        if (r.Unlit && r.Shape == ShapeKind.Sphere && Billboard.IsRound(size, scale))
+        {
+            // An unlit ball is one flat colour: all the eye sees of it is its round outline, so it is drawn
+            // as a disc turned to the eye, a tenth of the triangles and one layer of blending, which is
+            // what hit sparks and dust puffs (hundreds at once in a battle) cost.
+            var disc = meshes.For(ShapeKind.Disc);
+            batch.Add(disc, Billboard.FacingEye(centre, _eye, _forward, size.X * MathF.Abs(scale.X)), color);
+            LastTriangles += disc.Indices.Length / 3;
+            return;
+        }
         if (flat) size.Y = 1f;
-        var unit = meshes.For(r.Shape);
+        // Unlit boxes (health bars, markings) need no normals, so their faces share corners.
+        var unit = r.Unlit && r.Shape == ShapeKind.Box ? meshes.UnlitBox : meshes.For(r.Shape);
         batch.Add(unit, Matrix4x4.CreateScale(Vector3.Max(size, new Vector3(1e-4f))) * local, color);
         LastTriangles += unit.Indices.Length / 3;
     }

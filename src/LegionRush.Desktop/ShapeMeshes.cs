@@ -17,10 +17,13 @@ public sealed class ShapeMeshes
         Tube = MeshFactory.Tube(detail);
         CapTop = MeshFactory.Hemisphere(detail, true);
         CapBottom = MeshFactory.Hemisphere(detail, false);
+        UnlitBox = MeshFactory.SharedCornerCube();
     }
 
     public UnitMesh For(Engine.ShapeKind kind) => _byKind[(int)kind];
     public UnitMesh Tube { get; }
     public UnitMesh CapTop { get; }
     public UnitMesh CapBottom { get; }
+    /// <summary>The box for unlit looks: eight shared corners instead of four per face.</summary>
+    public UnitMesh UnlitBox { get; }
 }

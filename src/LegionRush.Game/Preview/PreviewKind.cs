@@ -9,4 +9,6 @@ public enum PreviewKind
     Popup,
     /// <summary>An army of a given size running a long, empty road.</summary>
     Crowd,
+    /// <summary>Two armies of a given size each in the arena, fighting from the first frame.</summary>
+    Battle,
 }

@@ -71,6 +71,44 @@ public static class PreviewLevels
     /// <summary>An empty road long and wide enough for a crowd of any preview size to run for half a minute.</summary>
     public static LevelTemplate Crowd() => Road([], [], length: 240f, width: 14f);
 
+    /// <summary>Room between a soldier and its neighbours in a battle preview's blocks.</summary>
+    public const float BATTLE_SPACING = 1.1f;
+
+    /// <summary>
+    /// Soldier <paramref name="i"/> of a battle preview side of <paramref name="side"/>: two melee to every
+    /// ranged one, levels 1 to 3 in turn, standing in a block (rows away from the middle line) in the
+    /// arena's frame, the player's at negative z and the enemy's at positive z, 6 apart at the front.
+    /// </summary>
+    public static (SoldierType type, int level, Vector3 place) BattleSoldier(int i, int side, bool enemy)
+    {
+        int cols = BattleColumns(side);
+        float x = (i % cols - (cols - 1) * 0.5f) * BATTLE_SPACING;
+        float z = 3f + (i / cols) * BATTLE_SPACING;
+        return (i % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + i % 3, new Vector3(x, 0f, enemy ? z : -z));
+    }
+
+    private static int BattleColumns(int side) => Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(side * 2f)));
+
+    /// <summary>The road's end and an arena floor wide enough for two blocks of <paramref name="side"/> soldiers, with the enemies' block on it.</summary>
+    public static LevelTemplate Battle(int side)
+    {
+        var t = Road([], []);
+        int cols = BattleColumns(side), rows = (side + cols - 1) / cols;
+        float width = MathF.Max(11f, cols * BATTLE_SPACING + 8f);
+        float depth = MathF.Max(15f, 2f * (3f + rows * BATTLE_SPACING) + 10f);
+        var enemies = new List<EnemySoldier>(side);
+        for (int i = 0; i < side; i++)
+        {
+            var (type, level, place) = BattleSoldier(i, side, enemy: true);
+            enemies.Add(new EnemySoldier { type = type, level = level, Position = place });
+        }
+        return t with
+        {
+            // The arena's floor starts past the road's end, so the road does not run under the fighters.
+            arena = t.arena with { Position = t.arena.Position + new Vector3(0f, 0f, depth * 0.5f), Floor = new Box { Position = new Vector3(0f, -0.1f, 0f), Size = new Vector3(width, 0.2f, depth) }, enemyInArena = enemies },
+        };
+    }
+
     /// <summary>A short empty road, the level screen behind a popup.</summary>
     public static LevelTemplate Empty() => Road([], []);
 

@@ -55,6 +55,7 @@ public static class PreviewScene
         {
             PreviewKind.RoadPiece => PreviewLevels.Piece(request.Name),
             PreviewKind.Crowd => PreviewLevels.Crowd(),
+            PreviewKind.Battle => PreviewLevels.Battle(request.Count),
             _ => PreviewLevels.Empty(),
         };
         var tables = LevelSceneBuilder.EnsureSoldierTables(engine);

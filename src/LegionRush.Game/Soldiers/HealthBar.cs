@@ -8,7 +8,9 @@ public sealed class HealthBar : Behaviour
 {
     public static readonly Color4 PlayerFill = Color4.Hex("#4ADE80");
     public static readonly Color4 EnemyFill = Color4.Hex("#F05252");
-    private static readonly Color4 Back = new(0.08f, 0.09f, 0.12f, 0.85f);
+    // Opaque, as dark as the old see-through back looked over the arena floor: a solid back is drawn with
+    // the world, not in the blended pass after it, which hundreds of bars in a battle made costly.
+    private static readonly Color4 Back = new(0.14f, 0.15f, 0.18f, 1f);
     private const float WIDTH = 0.7f, HEIGHT = 0.09f, ABOVE = 1.25f;
 
     public SceneObject? main;

@@ -18,6 +18,8 @@ public class PreviewTests
     [InlineData("popup:lose", PreviewKind.Popup, 0)]
     [InlineData("crowd:500", PreviewKind.Crowd, 500)]
     [InlineData("crowd:1", PreviewKind.Crowd, 1)]
+    [InlineData("battle:250", PreviewKind.Battle, 250)]
+    [InlineData("Battle:500", PreviewKind.Battle, 500)]
     public void A_valid_name_is_read(string text, PreviewKind kind, int count)
     {
         var r = PreviewRequest.Parse(text);
@@ -33,6 +35,9 @@ public class PreviewTests
     [InlineData("crowd:2001", "from 1 to 2000")]
     [InlineData("crowd:-5", "from 1 to 2000")]
     [InlineData("crowd:many", "from 1 to 2000")]
+    [InlineData("battle:0", "from 1 to 500")]
+    [InlineData("battle:501", "from 1 to 500")]
+    [InlineData("battle:", "from 1 to 500")]
     public void A_bad_name_is_refused_with_the_valid_ones(string text, string listed)
     {
         var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(["--preview", text]));
@@ -50,12 +55,15 @@ public class PreviewTests
             Assert.True(problems.Count == 0, name + ": " + string.Join("; ", problems));
         }
         Assert.Empty(LevelTemplateValidator.Validate(PreviewLevels.Crowd(), "crowd", tables));
+        foreach (int side in new[] { 1, 250, PreviewRequest.MAX_BATTLE })
+            Assert.Empty(LevelTemplateValidator.Validate(PreviewLevels.Battle(side), "battle", tables));
     }
 
     public static TheoryData<string> AllNames()
     {
         var data = new TheoryData<string>();
-        foreach (var n in PreviewRequest.Names) data.Add(n == PreviewRequest.CrowdPrefix + "N" ? "crowd:60" : n);
+        foreach (var n in PreviewRequest.Names)
+            data.Add(n == PreviewRequest.CrowdPrefix + "N" ? "crowd:60" : n == PreviewRequest.BattlePrefix + "N" ? "battle:40" : n);
         return data;
     }
 
@@ -81,6 +89,16 @@ public class PreviewTests
                     break;
                 case PreviewKind.Crowd:
                     Assert.Equal(request.Count, Player.Current!.baseSoldiers.Count);
+                    break;
+                case PreviewKind.Battle:
+                    // Both armies are in the arena, fighting, and blows have landed on each side.
+                    var arena = lm!.currentLevel!.arena!;
+                    Assert.Equal(LevelState.ArenaMode, lm.levelState);
+                    Assert.True(Controller.Current!.isFightMode);
+                    Assert.Equal(request.Count, arena.soldiersInArena.Count);
+                    Assert.Equal(request.Count, arena.enemyInArena.Count);
+                    Assert.Contains(arena.soldiersInArena, s => s.healthBar != null && s.healthBar.value < s.healthBar.maxValue);
+                    Assert.True(arena.GetCurrentTotalEnemyHP() < arena.totalEnemyHPBase);
                     break;
                 default:
                     // The army has run through the piece: its node is past it, or the piece ended the run.

@@ -1,0 +1,71 @@
+using System.Numerics;
+using LegionRush.Desktop;
+using LegionRush.Engine;
+
+namespace LegionRush.Desktop.Tests;
+
+public class UnlitShapeTests
+{
+    private static Vector3 FrontOf(UnitMesh m, int triangle, Matrix4x4 model)
+    {
+        var a = Vector3.Transform(m.Positions[m.Indices[triangle * 3]], model);
+        var b = Vector3.Transform(m.Positions[m.Indices[triangle * 3 + 1]], model);
+        var c = Vector3.Transform(m.Positions[m.Indices[triangle * 3 + 2]], model);
+        return Vector3.Cross(b - a, c - a);
+    }
+
+    [Fact]
+    public void The_shared_corner_box_has_eight_corners_and_the_cubes_faces_wound_alike()
+    {
+        var cube = MeshFactory.Cube();
+        var shared = MeshFactory.SharedCornerCube();
+        Assert.Equal(8, shared.VertexCount);
+        Assert.Equal(cube.Indices.Length, shared.Indices.Length);
+        for (int i = 0; i < cube.Indices.Length; i++)
+            Assert.Equal(cube.Positions[cube.Indices[i]], shared.Positions[shared.Indices[i]]);
+    }
+
+    public static TheoryData<Vector3, Vector3> Views() => new()
+    {
+        // centre, eye
+        { new(0f, 0.5f, 10f), new(0f, 9f, -9f) },
+        { new(3f, 1f, 2f), new(-4f, 1f, 2f) },
+        { new(0f, 0f, 0f), new(0f, 30f, 0f) },      // straight below the eye
+        { new(1f, 2f, 3f), new(1f, -5f, 3f) },      // straight above
+        { new(5f, 5f, 5f), new(5f, 5f, 5f) },       // at the eye: faces back along the view
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void A_ball_drawn_as_a_disc_turns_its_front_to_the_eye_at_its_full_width(Vector3 centre, Vector3 eye)
+    {
+        var forward = Vector3.Normalize(new Vector3(0f, -0.6f, 0.8f));
+        var disc = new ShapeMeshes(MeshDetail.Medium).For(ShapeKind.Disc);
+        var model = Billboard.FacingEye(centre, eye, forward, 0.4f);
+        var toEye = eye == centre ? -forward : eye - centre;
+        // The unit disc's front faces +Y; drawn this way every triangle must wind towards the eye as the
+        // flat disc winds towards +Y (whatever the handedness of that winding), or back-face culling
+        // drops the ball.
+        float flat = MathF.Sign(FrontOf(disc, 0, Matrix4x4.Identity).Y);
+        Assert.NotEqual(0f, flat);
+        for (int t = 0; t < disc.Indices.Length / 3; t++)
+            Assert.True(flat * Vector3.Dot(FrontOf(disc, t, model), toEye) > 0f, $"triangle {t} faces away");
+        // The disc lies across the line of sight, as wide as the ball.
+        float widest = 0f;
+        foreach (var p in disc.Positions)
+        {
+            var w = Vector3.Transform(p, model) - centre;
+            Assert.Equal(0f, Vector3.Dot(w, Vector3.Normalize(toEye)), 4);
+            widest = MathF.Max(widest, w.Length());
+        }
+        Assert.InRange(widest, 0.2f, 0.22f);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.3f, 0.3f, 1f, 1f, 1f, true)]
+    [InlineData(0.3f, 0.3f, 0.3f, 2f, -2f, 2f, true)]
+    [InlineData(0.3f, 0.3f, 0.3f, 1f, 0.5f, 1f, false)]
+    [InlineData(0.3f, 0.6f, 0.3f, 1f, 1f, 1f, false)]
+    public void Only_a_round_ball_is_drawn_as_a_disc(float sx, float sy, float sz, float kx, float ky, float kz, bool round) =>
+        Assert.Equal(round, Billboard.IsRound(new Vector3(sx, sy, sz), new Vector3(kx, ky, kz)));
+}
