@@ -69,10 +69,20 @@ internal sealed class AppSession : IDisposable
 
     public void Seconds(double seconds) => Host.Seconds(seconds);
 
-    public bool Until(Func<bool> condition, double maxSeconds) => Host.Until(condition, maxSeconds);
+    /// <summary>Steps frames until the condition holds; false when it did not within that much game time. Nothing waits on the wall clock.</summary>
+    public bool Until(Func<bool> condition, double maxSeconds)
+    {
+        double end = Engine.Clock.Time + maxSeconds;
+        while (!condition())
+        {
+            if (Engine.Clock.Time >= end || Engine.QuitRequested) return condition();
+            Host.Frame();
+        }
+        return true;
+    }
 
     public bool UntilVisible(string handler, double maxSeconds) =>
-        Host.Until(() => Engine.Ui.FindVisibleButton(handler, out _) != null, maxSeconds);
+        Until(() => Engine.Ui.FindVisibleButton(handler, out _) != null, maxSeconds);
 
     /// <summary>Where a world point shows, as view fractions from the top left (the script's pointer units).</summary>
     public Vector2 OnScreen(Vector3 world)
