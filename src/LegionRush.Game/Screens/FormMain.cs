@@ -178,6 +178,9 @@ public class FormMain : FormBase
 
     private void RefreshLevelLabel()
     {
+        // The label names the level being played: the win that raises the saved level while the result
+        // shows does not rename it. Only a developer level, known once loaded, is looked at again.
+        if (_shownLevel != -1 && (GameManager.Current?.level ?? -1) == -1) return;
         int n = LevelShown();
         if (n == _shownLevel || txt_Level == null) return;
         _shownLevel = n;

@@ -74,6 +74,7 @@ public sealed class FirstLevelEndToEndTests : IDisposable
 
         // Claim the multiplier, watch the video to its end and close it.
         app.Seconds(1);
+        Assert.Equal("Level 1", form.txt_Level!.Text);   // the level just won, though the record holds the next
         int loads = app.Engine.Scenes.LoadCount;
         app.Play("0.1 press ClaimButton");
         app.Seconds(0.3);
