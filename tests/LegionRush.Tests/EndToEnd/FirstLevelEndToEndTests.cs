@@ -98,7 +98,18 @@ public sealed class FirstLevelEndToEndTests : IDisposable
         Assert.Equal((1, 0, 1), (save.TrackRetryCurrentLevel, save.amountLoseCurrentLevel, save.amountRewardWatched));
         Assert.Equal(lineUp, save.soldiersSaveMatrix.Select(s => (s.x, s.y, s.type, s.level)).OrderBy(c => c).ToArray());
 
-        // Level 1 is started, won and reported once, in the order of the level's end; then level 2 starts.
+        // Closing the game and starting it again goes on at level 2 with the same gold and line-up.
+        using (var again = new AppSession(_dir, ""))
+        {
+            Assert.True(again.Until(() => LevelManager.Current?.currentLevel != null && again.Engine.Scenes.Current?.Name == "Main", 20));
+            again.Seconds(1);
+            Assert.Equal(2, LevelManager.Current!.currentLevel!.level);
+            Assert.Equal("Level 2", SceneController.Current!.formMain!.txt_Level!.Text);
+            Assert.Equal(gold, SceneController.Current.gold!.goldAmount);
+            Assert.Equal(lineUp, LineUp(Arena.ins!));
+        }
+
+        // Level 1 is started, won and reported once, in the order of the level's end; then level 2 starts, twice.
         string[] levelEvents = { "level_start", "level_end", "level_win", "level_fail", "af_level_achieved", "level_completed_1" };
         var seen = AppSession.Analytics(_dir)
             .Where(e => e.GetProperty("kind").GetString() == "event")
@@ -111,6 +122,7 @@ public sealed class FirstLevelEndToEndTests : IDisposable
             "checkpoint_start_1 1 ", "level_start 1 ",
             "level_end 1 win", "level_win 1 ", "af_level_achieved 1 ", "checkpoint_end_1 1 ",
             "checkpoint_start_2 2 ", "level_start 2 ",
+            "level_start 2 ",   // the second start of the game: level 2 again, its checkpoint not twice
         }, seen);
     }
 
