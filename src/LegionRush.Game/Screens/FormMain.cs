@@ -83,6 +83,7 @@ public class FormMain : FormBase
 
     private Tween? _extraCoinPulse;
     private Tween? _fightPulse;
+    private float _mergeArrowWidth;
     private bool _isStarted;
     private int _shownLevel = -1;
     private int _shownClock = -1;
@@ -177,6 +178,9 @@ public class FormMain : FormBase
 
     private void RefreshLevelLabel()
     {
+        // The label names the level being played: the win that raises the saved level while the result
+        // shows does not rename it. Only a developer level, known once loaded, is looked at again.
+        if (_shownLevel != -1 && (GameManager.Current?.level ?? -1) == -1) return;
         int n = LevelShown();
         if (n == _shownLevel || txt_Level == null) return;
         _shownLevel = n;
@@ -356,13 +360,7 @@ public class FormMain : FormBase
         obj_FightButton?.SetActive(false);
         var sc = SceneController.Current;
         if (sc != null) sc.isBlockControl = false;
-        var arena = CurrentArena();
-        if (arena?.s1Transform == null || arena.s2Transform == null || mergeTutorialRT == null || arrowRTMergeTutorial == null) return;
-        var p1 = PositionConverter.WorldToCanvasCameraExpand(arena.s1Transform.Position, 1080, 1920);
-        var p2 = PositionConverter.WorldToCanvasCameraExpand(arena.s2Transform.Position, 1080, 1920);
-        mergeTutorialRT.AnchoredPosition = p1;
-        float width = p2.X - p1.X;
-        arrowRTMergeTutorial.SizeDelta = arrowRTMergeTutorial.SizeDelta with { X = width };
+        if (!PlaceMergeTutorial()) return;
         if (arrowImageMergeTutorial != null)
         {
             var arrow = arrowImageMergeTutorial;
@@ -373,14 +371,31 @@ public class FormMain : FormBase
         {
             var hand = handRTMergeTutorial;
             hand.AnchoredPosition = hand.AnchoredPosition with { X = 0f };
-            Tweens.Value(Engine, 0f, width, 2f, x => hand.AnchoredPosition = hand.AnchoredPosition with { X = x }, hand.Owner)
+            // The hand runs along the arrow as it is now, so a re-placed arrow takes the hand with it.
+            Tweens.Value(Engine, 0f, 1f, 2f, t => hand.AnchoredPosition = hand.AnchoredPosition with { X = t * _mergeArrowWidth }, hand.Owner)
                 .SetEase(Ease.OutQuart).SetLoops(-1, LoopMode.Restart);
         }
     }
 
+    // The camera is still gliding to the arena view for a moment after the buy buttons show, so the
+    // arrow is placed again on every refresh while the tutorial shows: it ends up on the two cells
+    // however early the first soldier was bought.
+    private bool PlaceMergeTutorial()
+    {
+        var arena = CurrentArena();
+        if (arena?.s1Transform == null || arena.s2Transform == null || mergeTutorialRT == null || arrowRTMergeTutorial == null) return false;
+        var p1 = PositionConverter.WorldToCanvasCameraExpand(arena.s1Transform.Position, 1080, 1920);
+        var p2 = PositionConverter.WorldToCanvasCameraExpand(arena.s2Transform.Position, 1080, 1920);
+        mergeTutorialRT.AnchoredPosition = p1;
+        _mergeArrowWidth = p2.X - p1.X;
+        arrowRTMergeTutorial.SizeDelta = arrowRTMergeTutorial.SizeDelta with { X = _mergeArrowWidth };
+        return true;
+    }
+
     private void CheckMergeTutorialEnd()
     {
-        if (obj_MergeTutorial?.ActiveSelf != true || (Save?.newestMeleeId ?? 1) <= 1) return;
+        if (obj_MergeTutorial?.ActiveSelf != true) return;
+        if ((Save?.newestMeleeId ?? 1) <= 1) { PlaceMergeTutorial(); return; }
         obj_MergeTutorial.SetActive(false);
         obj_FightButton?.SetActive(true);
         if (obj_FightButton != null && _fightPulse == null)
