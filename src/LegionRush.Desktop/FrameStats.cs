@@ -23,6 +23,10 @@ public sealed class FrameStats
     public FrameTimes Frame { get; } = new();
     public FrameTimes World { get; } = new();
     public FrameTimes ScreenLayers { get; } = new();
+    /// <summary>Milliseconds of a frame's own work: its game steps and its drawing, without the wait for the screen.</summary>
+    public FrameTimes FrameWork { get; } = new();
+    /// <summary>The longest frame's work since warm-up: a spike (a big gate, a crowded death) shows here, not in a percentile.</summary>
+    public float LongestWork { get; private set; }
     public long Frames => _frames;
 
     /// <summary>Time spent issuing the world's and the screen layers' draws this frame.</summary>
@@ -33,6 +37,23 @@ public sealed class FrameStats
         ScreenLayers.Add((float)(uiTicks * 1000.0 / Stopwatch.Frequency));
         _drawBytes += drawBytes;
     }
+
+    /// <summary>
+    /// A frame's own work. The frames that build a new scene (and the few after, which warm what it made)
+    /// are loading, not play: they count in the median but not as the longest frame.
+    /// </summary>
+    public void Work(long ticks, bool sceneLoaded)
+    {
+        if (sceneLoaded) _loadingFrames = LoadingFrames;
+        if (_frames < WarmUpFrames) return;
+        float ms = (float)(ticks * 1000.0 / Stopwatch.Frequency);
+        FrameWork.Add(ms);
+        if (_loadingFrames > 0) _loadingFrames--;
+        else LongestWork = Math.Max(LongestWork, ms);
+    }
+
+    private const int LoadingFrames = 5;
+    private int _loadingFrames;
 
     public void FrameDone(int shapes, int drawCalls)
     {
@@ -53,6 +74,7 @@ public sealed class FrameStats
         float median = Frame.Percentile(50), p99 = Frame.Percentile(99);
         return $"Window: {_frames} frames; last {Frame.Count}: frame time median {median:0.0} ms ({(median > 0 ? 1000f / median : 0):0} fps), 99th percentile {p99:0.0} ms; " +
             $"world {World.Percentile(50):0.0} ms, screen layers {ScreenLayers.Percentile(50):0.0} ms (medians); " +
+            $"work per frame (steps and drawing) median {FrameWork.Percentile(50):0.0} ms, longest {LongestWork:0.0} ms; " +
             $"{bytes / (double)steady:0} bytes allocated per frame after warm-up (drawing {_drawBytes / (double)steady:0}), up to {_maxShapes} shapes in {_maxDraws} draw calls";
     }
 }

@@ -33,6 +33,8 @@ public sealed class WindowHost
     private int _renderWidth, _renderHeight;
     private bool _lastFrame, _backspace;
     private readonly FrameOverlay _overlay = new();
+    private long _frameStart;
+    private object? _lastScene;
     private WindowPlace? _place;
     private GameFont? _font;
 
@@ -116,6 +118,7 @@ public sealed class WindowHost
                     break;
                 }
 
+                _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Toggle();
                 NotePlace();
                 TrackFocus();
@@ -210,6 +213,10 @@ public sealed class WindowHost
         Rlgl.DrawRenderBatchActive();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         _stats.Parts(t1 - t0, t2 - t1, GC.GetAllocatedBytesForCurrentThread() - a0);
+        // The frame's own work (its steps and its drawing) ends here; what follows waits for the screen.
+        var shown = _engine.Scenes.Current;
+        _stats.Work(System.Diagnostics.Stopwatch.GetTimestamp() - _frameStart, sceneLoaded: !ReferenceEquals(shown, _lastScene));
+        _lastScene = shown;
         if (capture)
         {
             Rlgl.DrawRenderBatchActive(); // everything on the back buffer before we read it

@@ -86,6 +86,25 @@ public class DrawingBudgetTests
         Assert.Equal(500f, t.Percentile(100));
     }
 
+    [Fact]
+    public void The_longest_frame_of_play_leaves_out_the_frames_that_build_a_scene()
+    {
+        var stats = new FrameStats();
+        long Ms(double ms) => (long)(ms * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        void Frame(double workMs, bool sceneLoaded = false)
+        {
+            stats.Work(Ms(workMs), sceneLoaded);
+            stats.FrameDone(0, 0);
+        }
+        for (int i = 0; i < FrameStats.WarmUpFrames + 5; i++) Frame(2);
+        Frame(200, sceneLoaded: true); // the level is built
+        for (int i = 0; i < 4; i++) Frame(20); // and warmed
+        Assert.InRange(stats.LongestWork, 1.9f, 2.1f);
+        Frame(9); // a big gate in play
+        Frame(2);
+        Assert.InRange(stats.LongestWork, 8.9f, 9.1f);
+    }
+
     public static TheoryData<Vector3, float, bool> Spheres() => new()
     {
         { new Vector3(0, 0, 10), 0.5f, true },    // straight ahead
