@@ -8,7 +8,9 @@ namespace LegionRush.Engine.Crowd;
 /// (at most <see cref="MaxNeighbours"/> of them, nearest first, found through a grid) rules out the
 /// velocities that would touch it within <see cref="TimeHorizon"/>; the agent takes the allowed velocity
 /// nearest to the one it wants. Two movers share the avoidance half each, an agent that stands is avoided
-/// wholly by the other, so a melee rush flows around those already fighting. All agents decide from the
+/// wholly by the other, so a melee rush flows around those already fighting. A walker the press leaves no
+/// way through stands for <see cref="JamWait"/> and is passed round as one that stands, rather than pushing
+/// (and being solved the hard way) every step. All agents decide from the
 /// same snapshot of the last step, so the result does not depend on the order they are stepped in and a
 /// run with the same seed and step repeats exactly. Off by default; the battle switches it on. Allocates
 /// nothing per frame once its buffers have grown.

@@ -3,7 +3,7 @@ namespace LegionRush.Engine.Physics;
 /// <summary>
 /// A uniform spatial hash: each item is entered in every cell its box covers and a lookup walks the
 /// entries of one cell. Cleared and refilled every step without allocating once its arrays are big enough.
-/// Physics and crowd steering both use it.
+/// Physics uses it; the crowd sorts its agents into a grid of its own.
 /// </summary>
 internal sealed class CellGrid
 {
