@@ -21,8 +21,6 @@ namespace LegionRush.Benchmarks;
 /// </summary>
 internal sealed class BattleScene : ILevelSource
 {
-    private static readonly SoldierTables Tables = SoldierDataLoader.LoadTables(Path.Combine(AppContext.BaseDirectory, "content"));
-
     private readonly int _side;
     public GameEngine Engine { get; }
     public Game.Arena.Arena Arena { get; }
@@ -31,16 +29,7 @@ internal sealed class BattleScene : ILevelSource
     public BattleScene(int side, float warmSeconds = 8f)
     {
         _side = side;
-        Engine = new GameEngine(new EngineOptions { Log = new GameLog { WriteToConsole = false }, Seed = 3 });
-        GameRuntime.Use(Engine);
-        var gm = Engine.CreateObject("GameManager").AddBehaviour<GameManager>();
-        gm.soldiersMeleeData = Tables.Melee;
-        gm.soldiersRangeData = Tables.Range;
-        var dm = Engine.CreateObject("DataManager").AddBehaviour<DataManager>();
-        dm.isLoaded = true;
-        Engine.CreateObject("Main Camera").AddBehaviour<SceneCamera>();
-        var controller = ScreenLayers.Build(Engine, out var layers);
-        var lm = LevelSceneBuilder.BuildScene(Engine, controller, layers, this, Tables);
+        (Engine, _, var lm) = BenchLevel.Build(this);
         for (int i = 0; i < 3; i++) Engine.Step(0.02f);
         Arena = lm.currentLevel!.arena!;
         // The player's army stands in a block behind the grid: far more soldiers than its 15 cells hold.
@@ -72,8 +61,6 @@ internal sealed class BattleScene : ILevelSource
                 level = 1 + i % 3,
                 Position = new Vector3((i % cols - cols / 2) * 1.1f, 0, 3f + (i / cols) * 1.1f),
             });
-        var anchors = new List<IReadOnlyList<Vector3>>();
-        for (int x = 0; x < 5; x++) anchors.Add([new(-3.2f + 1.6f * x, 0, -5.6f), new(-3.2f + 1.6f * x, 0, -4f), new(-3.2f + 1.6f * x, 0, -2.4f)]);
         return new LevelTemplate
         {
             level = level,
@@ -86,7 +73,7 @@ internal sealed class BattleScene : ILevelSource
                 Position = new Vector3(0, 0.2f, 20),
                 Floor = new Box { Position = new Vector3(0, -0.1f, 0), Size = new Vector3(60, 0.2f, 60) },
                 heightAdd = 0.42f,
-                matrixPos = anchors,
+                matrixPos = BenchLevel.ArenaAnchors(),
                 enemyInArena = enemies,
                 s1Transform = new GridCell { x = 0, y = 2 },
                 s2Transform = new GridCell { x = 1, y = 2 },

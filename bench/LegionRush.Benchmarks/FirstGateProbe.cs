@@ -29,8 +29,6 @@ internal static class FirstGateProbe
         {
             var points = new List<Vector3>();
             for (float z = 3; z <= 60; z += 3) points.Add(new Vector3(0, 0.2f, z));
-            var anchors = new List<IReadOnlyList<Vector3>>();
-            for (int x = 0; x < 5; x++) anchors.Add([new(-3.2f + 1.6f * x, 0, -5.6f), new(-3.2f + 1.6f * x, 0, -4f), new(-3.2f + 1.6f * x, 0, -2.4f)]);
             return new LevelTemplate
             {
                 level = level,
@@ -48,7 +46,7 @@ internal static class FirstGateProbe
                     Position = new Vector3(0, 0.2f, 70),
                     Floor = new Box { Position = new Vector3(0, -0.1f, 0), Size = new Vector3(11, 0.2f, 15) },
                     heightAdd = 0.42f,
-                    matrixPos = anchors,
+                    matrixPos = BenchLevel.ArenaAnchors(),
                     enemyInArena = [new EnemySoldier { type = SoldierType.Melee, level = 1, Position = new Vector3(0, 0, 2) }],
                     s1Transform = new GridCell { x = 0, y = 2 },
                     s2Transform = new GridCell { x = 1, y = 2 },
@@ -60,16 +58,7 @@ internal static class FirstGateProbe
     public static void Run()
     {
         var total = Stopwatch.StartNew();
-        var tables = SoldierDataLoader.LoadTables(Path.Combine(AppContext.BaseDirectory, "content"));
-        var engine = new GameEngine(new EngineOptions { Log = new GameLog { WriteToConsole = false }, Seed = 3 });
-        GameRuntime.Use(engine);
-        var gm = engine.CreateObject("GameManager").AddBehaviour<GameManager>();
-        gm.soldiersMeleeData = tables.Melee;
-        gm.soldiersRangeData = tables.Range;
-        engine.CreateObject("DataManager").AddBehaviour<DataManager>().isLoaded = true;
-        engine.CreateObject("Main Camera").AddBehaviour<SceneCamera>();
-        var controller = ScreenLayers.Build(engine, out var layers);
-        LevelSceneBuilder.BuildScene(engine, controller, layers, new Source(), tables);
+        var (engine, controller, _) = BenchLevel.Build(new Source());
         var frames = new List<(int Frame, double Ms, int Army)>();
         var watch = new Stopwatch();
         for (int i = 0; i < 300; i++)

@@ -16,24 +16,13 @@ namespace LegionRush.Benchmarks;
 /// <summary>A level scene with a long straight road lined with hazards and an army of a given size, running.</summary>
 internal sealed class RunScene : ILevelSource
 {
-    private static readonly SoldierTables Tables = SoldierDataLoader.LoadTables(Path.Combine(AppContext.BaseDirectory, "content"));
-
     public GameEngine Engine { get; }
     public Player Player => Player.Current!;
     public int lv_count => 11;
 
     public RunScene(int army)
     {
-        Engine = new GameEngine(new EngineOptions { Log = new GameLog { WriteToConsole = false }, Seed = 3 });
-        GameRuntime.Use(Engine);
-        var gm = Engine.CreateObject("GameManager").AddBehaviour<GameManager>();
-        gm.soldiersMeleeData = Tables.Melee;
-        gm.soldiersRangeData = Tables.Range;
-        var dm = Engine.CreateObject("DataManager").AddBehaviour<DataManager>();
-        dm.isLoaded = true;
-        Engine.CreateObject("Main Camera").AddBehaviour<SceneCamera>();
-        var controller = ScreenLayers.Build(Engine, out var layers);
-        LevelSceneBuilder.BuildScene(Engine, controller, layers, this, Tables);
+        (Engine, var controller, _) = BenchLevel.Build(this);
         for (int i = 0; i < 3; i++) Engine.Step(0.02f);
         controller.formMain!.Btn_Start();
         // A square block of soldiers on the formation's 0.42 grid, centred on the container.
@@ -66,8 +55,6 @@ internal sealed class RunScene : ILevelSource
         obstacles.Add(new Gate { Id = "b", anotherGate = "a", value = -5, Position = new Vector3(2.5f, 0.7f, 900), Size = new Vector3(5, 2, 0.3f) });
         obstacles.Add(new Gate { Id = "c", anotherGate = "d", value = 200, Position = new Vector3(-2.5f, 0.7f, 910), Size = new Vector3(5, 2, 0.3f) });
         obstacles.Add(new Gate { Id = "d", anotherGate = "c", value = 2, Position = new Vector3(2.5f, 0.7f, 910), Size = new Vector3(5, 2, 0.3f) });
-        var anchors = new List<IReadOnlyList<Vector3>>();
-        for (int x = 0; x < 5; x++) anchors.Add([new(-3.2f + 1.6f * x, 0, -5.6f), new(-3.2f + 1.6f * x, 0, -4f), new(-3.2f + 1.6f * x, 0, -2.4f)]);
         return new LevelTemplate
         {
             level = level,
@@ -80,7 +67,7 @@ internal sealed class RunScene : ILevelSource
                 Position = new Vector3(0, 0.2f, 310),
                 Floor = new Box { Position = new Vector3(0, -0.1f, 0), Size = new Vector3(11, 0.2f, 15) },
                 heightAdd = 0.42f,
-                matrixPos = anchors,
+                matrixPos = BenchLevel.ArenaAnchors(),
                 enemyInArena = [new EnemySoldier { type = SoldierType.Melee, level = 1, Position = new Vector3(0, 0, 2) }],
                 s1Transform = new GridCell { x = 0, y = 2 },
                 s2Transform = new GridCell { x = 1, y = 2 },
