@@ -18,7 +18,12 @@ public static class Program
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            Console.WriteLine(LaunchOptions.Usage());
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Legion Rush " + LaunchOptions.Version);
             return 0;
         }
         if (options.Headless) return HeadlessRunner.Run(options);
@@ -31,17 +36,28 @@ public static class Program
             Console.Error.WriteLine("  (" + problem + ")");
             return WindowHost.NoDisplayExitCode;
         }
-        var setup = GameApp.Create(options);
-        setup.Engine.Browser.LaunchSystemBrowser = true;
-        int code = WindowHost.Run(setup.Engine, new WindowOptions
+        GameSetup? setup = null;
+        // A crash on another thread cannot be caught here; it still leaves its report before the process ends.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            FixedStep = options.FixedStep,
-            QuitAfter = options.QuitAfter,
-            ScreenshotPath = options.ScreenshotPath,
-            Script = options.Input,
-            Msaa = options.Msaa,
+            if (e.ExceptionObject is Exception ex) CrashReport.Report(ex, setup?.Engine.Log, options);
+        };
+        return CrashReport.Guard(options, () => setup?.Engine.Log, () =>
+        {
+            setup = GameApp.Create(options);
+            setup.Engine.Browser.LaunchSystemBrowser = true;
+            var log = setup.Engine.Log;
+            int code = WindowHost.Run(setup.Engine, new WindowOptions
+            {
+                FixedStep = options.FixedStep,
+                QuitAfter = options.QuitAfter,
+                ScreenshotPath = options.ScreenshotPath,
+                Script = options.Input,
+                Msaa = options.Msaa,
+                Crashed = e => CrashReport.Report(e, log, options),
+            });
+            log.Dispose();
+            return code;
         });
-        setup.Engine.Log.Dispose();
-        return code;
     }
 }

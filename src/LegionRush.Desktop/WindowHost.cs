@@ -37,6 +37,8 @@ public sealed class WindowHost
     private object? _lastScene;
     private WindowPlace? _place;
     private GameFont? _font;
+    private object? _sizesFor;
+    private int _sizesHeight;
 
     private WindowHost(GameEngine engine, WindowOptions options)
     {
@@ -67,7 +69,7 @@ public sealed class WindowHost
     private int Loop()
     {
         var synthesis = _options.Audio ? RaylibAudioBackend.SynthesiseAll() : null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLogBridge.Attach();
         var saved = WindowPlace.Load(_engine.DataFolder, _engine.Log.Info);
         Antialiasing.OpenWindow(saved?.Width ?? _options.Width, saved?.Height ?? _options.Height, _options.Title, _options.Msaa, out string msaaReport);
         if (!Raylib.IsWindowReady())
@@ -81,7 +83,7 @@ public sealed class WindowHost
         Raylib.SetTargetFPS(_options.TargetFps);
 
         var font = FontLoader.Load(FontLoader.ContentText(_engine.Content.Root));
-        _engine.Log.Info($"Font: {font.Source} ({font.Font.GlyphCount} letters)");
+        _engine.Log.Debug($"Font: {font.Source} ({font.Font.GlyphCount} letters)");
         _engine.Log.Info(msaaReport);
         _font = font;
         var scene = new SceneRenderer();
@@ -100,6 +102,7 @@ public sealed class WindowHost
         _ui = ui;
         var loop = new FixedStepLoop(_engine, _options.FixedStep ?? FixedStepLoop.DefaultStep) { Script = _options.Script };
         Action draw = DrawStep;
+        bool crashed = false;
         try
         {
             while (true)
@@ -130,12 +133,21 @@ public sealed class WindowHost
                 if (steps > 0) ClearTyped();
                 FollowFullScreen();
                 _stats.FrameDone(scene.LastShapeCount, scene.LastDrawCalls);
+                RaylibLogBridge.Drain(_engine.Log);
                 if (_lastFrame)
                 {
                     _engine.Quit();
                     break;
                 }
             }
+        }
+        catch (Exception e) when (_options.Crashed != null)
+        {
+            // Nothing is saved on this way out: the record on disk stays as the last save left it.
+            RaylibLogBridge.Drain(_engine.Log);
+            string? report = _options.Crashed(e);
+            ShowCrash(e, report);
+            crashed = true;
         }
         finally
         {
@@ -149,7 +161,57 @@ public sealed class WindowHost
             font.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return crashed ? CrashExitCode : 0;
+    }
+
+    /// <summary>Exit code of a run that ended on an error nobody caught (its report written).</summary>
+    public const int CrashExitCode = 3;
+
+    /// <summary>
+    /// The last screen after a crash: what happened and where the report is, until the window is closed or a
+    /// key is pressed (a scripted run with a quit time shows it for one frame, for its screenshot).
+    /// </summary>
+    private void ShowCrash(Exception e, string? report)
+    {
+        var lines = new List<string>
+        {
+            "Legion Rush stopped on an error.",
+            "",
+            e.GetType().Name + ": " + e.Message,
+            "",
+            report != null ? "A report was written to:" : "No report could be written.",
+            report ?? "",
+            "",
+            "Your progress up to the last save is kept.",
+            "Press any key or close the window.",
+        };
+        bool once = _options.QuitAfter.HasValue;
+        for (int frame = 0; ; frame++)
+        {
+            if (Raylib.WindowShouldClose() || _signalled) break;
+            if (frame > 0 && (once || Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))) break;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(24, 26, 34, 255));
+            int w = Math.Max(1, Raylib.GetScreenWidth());
+            int size = Math.Clamp(w / 30, 12, 28);
+            int y = size * 3;
+            foreach (var line in lines)
+            {
+                foreach (var part in Wrap(line, Math.Max(10, (w - 2 * size) / (size / 2 + 1))))
+                {
+                    Raylib.DrawText(part, size, y, size, Color.RayWhite);
+                    y += size + size / 2;
+                }
+            }
+            if (frame == 0 && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static IEnumerable<string> Wrap(string text, int width)
+    {
+        if (text.Length == 0) { yield return ""; yield break; }
+        for (int i = 0; i < text.Length; i += width) yield return text.Substring(i, Math.Min(width, text.Length - i));
     }
 
     /// <summary>Puts the window where it was last time, or where its title bar can be reached when that screen is gone.</summary>
@@ -202,6 +264,7 @@ public sealed class WindowHost
         var ui = _ui!;
         var view = _view;
         int renderHeight = _renderHeight;
+        PrepareTextSizes();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black); // the letterbox bars
         long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -226,16 +289,25 @@ public sealed class WindowHost
         MakeFontSizes();
     }
 
-    // A text size in steady use gets an atlas of its own, one per frame, after the frame is on screen.
-    private void MakeFontSizes()
+    // On the frame a scene arrives (or the window changes size) the letters of every size its labels use are
+    // made at once: that frame builds a scene anyway, and no later frame of play waits for a size.
+    private void PrepareTextSizes()
     {
         var font = _font;
-        if (font == null) return;
+        var current = _engine.Scenes.Current;
+        if (font == null || (ReferenceEquals(current, _sizesFor) && _view.Height == _sizesHeight)) return;
+        _sizesFor = current;
+        _sizesHeight = _view.Height;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        int made = font.EndFrame();
-        if (made > 0)
-            _engine.Log.Info($"Font: letters at {made} px made in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms ({font.ExactCount} sizes kept)");
+        var sizes = TextSizePlan.Sizes(TextSizePlan.FontSizes(_engine), _view.Height / Engine.UI.UiSystem.CanvasHeight, GameFont.MaxExactSize);
+        int made = 0;
+        foreach (int px in sizes) if (font.Prepare(px)) made++;
+        _engine.Log.Debug($"Font: {made} text sizes made ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms ({font.ExactCount} sizes kept)");
     }
+
+    // Sizes are made ahead (PrepareTextSizes); in play a size not made is drawn from the nearest one, and
+    // nothing is rasterised, so no frame of play stalls. The cache still ages and frees what went unused.
+    private void MakeFontSizes() => _font?.EndFrame(make: false);
 
     /// <summary>Reads the finished frame and writes it as PNG to the exact path given (raylib's own call keeps only the file name).</summary>
     private void SaveScreenshot(string path)

@@ -20,4 +20,6 @@ public sealed class WindowOptions
     public bool Audio { get; init; } = true;
     public int TargetFps { get; init; } = 60;
     public LegionRush.Engine.MsaaSetting Msaa { get; init; } = LegionRush.Engine.MsaaSetting.Auto;
+    /// <summary>Reports an exception the game did not catch and returns where the report is (or null); the window then shows a last screen.</summary>
+    public Func<Exception, string?>? Crashed { get; init; }
 }

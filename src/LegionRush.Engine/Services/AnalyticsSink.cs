@@ -24,6 +24,16 @@ public readonly record struct AnalyticsParameter(string Name, ParameterKind Kind
     };
 }
 
+/// <summary>What the player answered to the data-processing question, as the analytics sink obeys it.</summary>
+public enum DataConsent
+{
+    /// <summary>Not asked yet: records are held in memory and reach the file only if the answer is yes.</summary>
+    Unanswered,
+    Granted,
+    /// <summary>No record is made or kept.</summary>
+    Declined,
+}
+
 /// <summary>One thing handed to the analytics or attribution service, as it was written.</summary>
 public sealed record AnalyticsRecord(
     double Time, string Sdk, string Kind, string Name,
@@ -40,6 +50,8 @@ public sealed class AnalyticsSink
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly GameEngine _engine;
     private readonly List<AnalyticsRecord> _records = new();
+    // Records made before the player answered; written on a yes, dropped on a no.
+    private readonly List<AnalyticsRecord> _held = new();
     private bool _failing;
 
     public AnalyticsSink(GameEngine engine)
@@ -53,6 +65,27 @@ public sealed class AnalyticsSink
     public IReadOnlyList<AnalyticsRecord> Records => _records;
     /// <summary>This install's identifier at the attribution service. Not game state, so it need not replay.</summary>
     public string InstallId { get; } = Guid.NewGuid().ToString("D");
+
+    /// <summary>The player's answer; a sink without a consent question records as if granted.</summary>
+    public DataConsent Consent { get; private set; } = DataConsent.Granted;
+
+    /// <summary>
+    /// Obeys a new answer: a yes writes what was held and records from now on; a no drops what was held
+    /// (memory and file alike never see it) and records nothing more.
+    /// </summary>
+    public void SetConsent(DataConsent consent)
+    {
+        Consent = consent;
+        if (consent == DataConsent.Granted)
+        {
+            foreach (var r in _held) WriteLine(r.Line);
+        }
+        else if (consent == DataConsent.Declined)
+        {
+            foreach (var r in _held) _records.Remove(r);
+        }
+        if (consent != DataConsent.Unanswered) _held.Clear();
+    }
 
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
@@ -93,8 +126,20 @@ public sealed class AnalyticsSink
 
     private void Append(AnalyticsRecord record, Action<Utf8JsonWriter> body)
     {
+        if (Consent == DataConsent.Declined) return;
         string line = ToLine(record, body);
-        _records.Add(record with { Line = line });
+        var kept = record with { Line = line };
+        _records.Add(kept);
+        if (Consent == DataConsent.Unanswered)
+        {
+            _held.Add(kept);
+            return;
+        }
+        WriteLine(line);
+    }
+
+    private void WriteLine(string line)
+    {
         if (FilePath == null) return;
         try
         {

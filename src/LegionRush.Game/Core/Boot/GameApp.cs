@@ -13,7 +13,7 @@ public static class GameApp
     /// <summary>Builds a game for the options; with <paramref name="startScene"/> the loading scene is loaded at once.</summary>
     public static GameSetup Create(LaunchOptions options, bool startScene = true, Action<EngineOptions>? tune = null)
     {
-        var log = new GameLog();
+        var log = new GameLog { Verbose = options.Verbose };
         bool folderOk = TryPrepareFolder(options.DataDir, out string? folderError);
         if (folderOk) log.OpenFile(Path.Combine(options.DataDir, LogFileName));
         var engineOptions = new EngineOptions

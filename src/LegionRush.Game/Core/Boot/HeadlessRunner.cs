@@ -10,7 +10,14 @@ public static class HeadlessRunner
 
     public static int Run(LaunchOptions options)
     {
+        GameSetup? made = null;
+        return CrashReport.Guard(options, () => made?.Engine.Log, () => Play(options, s => made = s));
+    }
+
+    private static int Play(LaunchOptions options, Action<GameSetup> made)
+    {
         var setup = GameApp.Create(options);
+        made(setup);
         var engine = setup.Engine;
         var host = new HeadlessHost(engine, options.FixedStep ?? DefaultStep) { Script = options.Input };
         // Ctrl+C and SIGTERM end the run through the quit event, so the record is saved.
