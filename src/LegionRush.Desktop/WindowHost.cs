@@ -254,7 +254,7 @@ public sealed class WindowHost
     private void DrawStep()
     {
         _lastFrame = _engine.QuitRequested ||
-                     (_options.QuitAfter.HasValue && _engine.Clock.Time >= _options.QuitAfter.Value - 1e-6);
+                     (_options.QuitAfter.HasValue && _engine.Clock.RealTime >= _options.QuitAfter.Value - 1e-6);
         DrawFrame(capture: _lastFrame && _options.ScreenshotPath != null);
     }
 

@@ -83,7 +83,7 @@ public sealed class InputScript
     /// <summary>Plays every action whose time has come; called by the host before each frame.</summary>
     public void Apply(GameEngine engine)
     {
-        while (_next < _actions.Count && _actions[_next].Time <= engine.Clock.Time + 1e-6)
+        while (_next < _actions.Count && _actions[_next].Time <= engine.Clock.RealTime + 1e-6)
         {
             var a = _actions[_next++];
             // Fractions are from the top left; the engine's screen points are from the bottom left.

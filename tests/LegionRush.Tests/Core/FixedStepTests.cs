@@ -76,11 +76,15 @@ public sealed class FixedStepTests : IDisposable
     }
 
     /// <summary>The whole game from a first start: consent, a run of level 1 with steering, the arena, quit.</summary>
-    private (string save, string[] analytics) Play(string name, double[] frameTimes)
+    private const string LevelOneScript = "4.5 press Btn_Agree\n10 down 0.5 0.7\n10.5 move 0.35 0.7\n11.5 move 0.7 0.72\n12.5 up 0.7 0.72\n45 quit\n";
+
+    private (string save, string[] analytics) Play(string name, double[] frameTimes, string scriptText = LevelOneScript) => Play(name, frameTimes, scriptText, out _);
+
+    private (string save, string[] analytics) Play(string name, double[] frameTimes, string scriptText, out double gameTime)
     {
         string dir = Path.Combine(_dir, name);
         string script = Path.Combine(_dir, "script.txt");
-        File.WriteAllText(script, "4.5 press Btn_Agree\n10 down 0.5 0.7\n10.5 move 0.35 0.7\n11.5 move 0.7 0.72\n12.5 up 0.7 0.72\n45 quit\n");
+        File.WriteAllText(script, scriptText);
         var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", dir, "--now", "2026-12-23T10:00:00", "--seed", "5", "--input", script, "--autostart", "--level", "1" });
         var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
         var engine = setup.Engine;
@@ -88,6 +92,7 @@ public sealed class FixedStepTests : IDisposable
         for (int i = 0; !engine.QuitRequested && i < 100_000; i++) loop.Frame(frameTimes[i % frameTimes.Length]);
         Assert.True(engine.QuitRequested, name);
         Assert.Equal("Main", engine.Scenes.Current!.Name);
+        gameTime = engine.Clock.Time;
         engine.Log.Dispose();
         string save = new KeyValueStore(Path.Combine(dir, GameApp.StoreFileName)).GetString("GameSave");
         return (save, File.ReadAllLines(Path.Combine(dir, "analytics.jsonl")));
@@ -105,5 +110,16 @@ public sealed class FixedStepTests : IDisposable
             Assert.True(reference.save == other.save, $"{name}: the save differs\n{reference.save}\n{other.save}");
             Assert.Equal(reference.analytics, other.analytics);
         }
+    }
+
+    [Fact]
+    public void A_pause_in_the_middle_of_the_run_changes_nothing_but_the_session_length()
+    {
+        var reference = Play("plain", new[] { F60 }, LevelOneScript, out double plainTime);
+        // Three seconds paused with Escape during the run, then P resumes it: the rest of the script comes three seconds later.
+        var paused = Play("paused", new[] { F60 }, "4.5 press Btn_Agree\n10 down 0.5 0.7\n10.5 move 0.35 0.7\n11 key Escape\n14 key P\n14.5 move 0.7 0.72\n15.5 up 0.7 0.72\n48 quit\n", out double pausedTime);
+        Assert.Equal(plainTime, pausedTime, 3);
+        Assert.True(reference.save == paused.save, $"the save differs\n{reference.save}\n{paused.save}");
+        Assert.Equal(reference.analytics, paused.analytics);
     }
 }

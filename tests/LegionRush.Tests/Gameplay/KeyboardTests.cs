@@ -11,7 +11,7 @@ namespace LegionRush.Tests.Gameplay;
 public class KeyboardTests
 {
     /// <summary>What a player can see change after a key.</summary>
-    private sealed record Seen(bool Started, bool Settings, bool Result, bool FullScreen, float ArmyX, bool Fight)
+    private sealed record Seen(bool Started, bool Settings, bool Result, bool FullScreen, float ArmyX, bool Fight, bool Paused)
     {
         public static Seen Of(GameplayScene s) => new(
             s.Controller.isStartGame,
@@ -19,7 +19,8 @@ public class KeyboardTests
             s.Controller.current_popupEndLevel?.isShowing == true,
             s.Engine.View.FullScreen,
             s.Player.containerArmy!.LocalPosition.X,
-            Controller.Current!.isFightMode);
+            Controller.Current!.isFightMode,
+            s.Controller.current_popupPause?.isPaused == true);
     }
 
     private static GameplayScene At(string stage)
@@ -52,6 +53,24 @@ public class KeyboardTests
                 scene.Start();
                 Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 60));
                 break;
+            case "battle":
+                scene.Start();
+                Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 60));
+                scene.Seconds(1);
+                scene.Controller.formMain!.Btn_Fight();
+                break;
+            case "paused":
+                scene.Start();
+                scene.Seconds(0.2);
+                scene.Controller.ShowPopupPause();
+                break;
+            case "paused, settings":
+                scene.Start();
+                scene.Seconds(0.2);
+                scene.Controller.ShowPopupPause();
+                scene.Seconds(0.9);
+                scene.Controller.current_popupPause!.Btn_PauseSettings();
+                break;
         }
         scene.Seconds(0.9); // popups finish scaling in
         return scene;
@@ -77,6 +96,18 @@ public class KeyboardTests
         { "run, settings", "D", "nothing" },
         { "arena", "Enter", "starts the fight" },
         { "arena", "A", "nothing" },
+        { "arena", "Escape", "opens the settings" },
+        { "level screen", "P", "nothing" },
+        { "run", "Escape", "pauses" },
+        { "run", "P", "pauses" },
+        { "battle", "Escape", "pauses" },
+        { "battle", "P", "pauses" },
+        { "paused", "Escape", "resumes" },
+        { "paused", "P", "resumes" },
+        { "paused", "Space", "resumes" },
+        { "paused", "D", "nothing" },
+        { "paused, settings", "Escape", "closes the settings" },
+        { "paused, settings", "P", "nothing" },
     };
 
     [Theory]
@@ -101,6 +132,8 @@ public class KeyboardTests
             "steers right" => before with { ArmyX = before.ArmyX + step },
             "steers left" => before with { ArmyX = before.ArmyX - step },
             "starts the fight" => before with { Fight = true },
+            "pauses" => before with { Paused = true },
+            "resumes" => before with { Paused = false },
             _ => before,
         };
         // The run itself moves nothing sideways, so the army's x changes by the key alone.
@@ -158,5 +191,31 @@ public class KeyboardTests
         scene.Seconds(0.5);
         Assert.False(sc.current_popupExtraCoin!.isShowing);
         Assert.True(sc.current_popupSetting!.isShowing);
+    }
+
+    [Fact]
+    public void A_pause_holds_the_world_still_while_the_pause_panel_still_moves()
+    {
+        var scene = At("run");
+        var army = scene.Player.Owner;
+        var clock = scene.Engine.Clock;
+        scene.Controller.ShowPopupPause();
+        var panel = scene.Controller.current_popupPause!;
+        var z = army.Position.Z;
+        double time = clock.Time;
+        int played = scene.Lm.currentTimePlay;
+        scene.Seconds(3);
+
+        Assert.Equal(time, clock.Time);
+        Assert.Equal(z, army.Position.Z);
+        Assert.Equal(played, scene.Lm.currentTimePlay);
+        Assert.Equal(System.Numerics.Vector3.One, panel.tableTransform!.LocalScale); // it scaled in on real time
+        Assert.NotNull(scene.Engine.Ui.FindReachableButton(b => b.HandlerName == "Btn_Resume"));
+
+        panel.Btn_Resume();
+        scene.Seconds(1);
+        Assert.True(clock.Time > time + 0.9);
+        Assert.True(army.Position.Z > z);
+        Assert.Equal(1f, clock.TimeScale);
     }
 }

@@ -42,6 +42,7 @@ public sealed class GameManager : Singleton<GameManager>
     public PopupTemplate<PopupRateGame>? popupRateGame;
     public PopupTemplate<PopupCheat>? popupCheat;
     public PopupTemplate<PopupFlash>? popupFlash;
+    public PopupTemplate<PopupPause>? popupPause;
 
     /// <summary>The soldier tables, one template per level; loaded with the first level scene.</summary>
     public Soldiers.Data.SoldierData? soldiersMeleeData;

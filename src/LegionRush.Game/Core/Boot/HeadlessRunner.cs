@@ -37,7 +37,7 @@ public static class HeadlessRunner
                 double ahead = due - clock.Elapsed.TotalSeconds;
                 if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
-            if (Volatile.Read(ref stop) == 1 || (options.QuitAfter.HasValue && engine.Clock.Time >= options.QuitAfter.Value - 1e-6))
+            if (Volatile.Read(ref stop) == 1 || (options.QuitAfter.HasValue && engine.Clock.RealTime >= options.QuitAfter.Value - 1e-6))
             {
                 engine.Quit();
                 break;

@@ -29,6 +29,7 @@ public static class PopupTemplates
         gm.popupRateGame = PopupRateGame.Build;
         gm.popupCheat = PopupCheat.Build;
         gm.popupFlash = PopupFlash.Build;
+        gm.popupPause = PopupPause.Build;
     }
 
     /// <summary>Popups sit a little above the centre, clear of the advertisement panel at the bottom.</summary>
