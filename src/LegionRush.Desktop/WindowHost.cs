@@ -361,6 +361,7 @@ public sealed class WindowHost
         if (_typed.Length > 0 || _backspace) _engine.Pointer.FeedText(_typed.ToString(), _backspace);
 
         KeyMapping.Feed(_engine.Keyboard);
+        PadMapping.Feed(_engine.Pad);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) _engine.Pointer.FeedWheel(wheel);
     }
@@ -386,7 +387,7 @@ public sealed class WindowHost
         var e = _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
         if (e == null) return;
         // Keys let go while the window is away are never reported; none may stay held when it returns.
-        if (_focus.Away) _engine.Keyboard.ReleaseAll();
+        if (_focus.Away) { _engine.Keyboard.ReleaseAll(); _engine.Pad.ReleaseAll(); }
         _audio?.Hold(_focus.Away);
         _engine.RaiseAppEvent(e.Value);
     }

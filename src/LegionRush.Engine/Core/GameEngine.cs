@@ -66,6 +66,8 @@ public sealed class GameEngine
     public PointerInput Pointer { get; } = new();
     /// <summary>The keys the game listens to, fed by the window or a script.</summary>
     public KeyboardInput Keyboard { get; } = new();
+    /// <summary>The game pad (the first one the window finds).</summary>
+    public GamePadInput Pad { get; } = new();
     public GameView View { get; } = new();
     public RenderList Renderables { get; } = new();
     public NetworkStatus Network { get; } = new();
@@ -148,6 +150,7 @@ public sealed class GameEngine
         MainThread.Drain(Log);
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
+        Pad.BeginFrame();
         if (Keyboard.WentDown(Key.F11)) View.FullScreen = !View.FullScreen;
         Ui.ProcessPointer(Pointer);
 

@@ -3,19 +3,25 @@ using System.Numerics;
 
 namespace LegionRush.Engine.Hosting;
 
-public enum ScriptActionKind { Press, Down, Move, Up, Background, Return, Offline, Online, Quit, Key }
+public enum ScriptActionKind { Press, Down, Move, Up, Background, Return, Offline, Online, Quit, Key, Pad, Stick }
 
 /// <summary>One timed line of an input script.</summary>
 public sealed record ScriptAction(double Time, ScriptActionKind Kind, string Handler, Vector2 Point, int Line)
 {
     /// <summary>The key a <see cref="ScriptActionKind.Key"/> action presses and releases.</summary>
     public Key Key { get; init; }
+    /// <summary>The pad button a <see cref="ScriptActionKind.Pad"/> action presses and releases.</summary>
+    public PadButton Button { get; init; }
+    /// <summary>The stick position a <see cref="ScriptActionKind.Stick"/> action leaves the left stick at (−1 to 1).</summary>
+    public float Stick { get; init; }
 }
 
 /// <summary>
 /// A script of timed actions, one per line: "SECONDS ACTION". Actions: press HANDLER, down X Y, move X Y,
 /// up X Y (fractions of the game view from its top left), key NAME (a press and release of one of the
-/// <see cref="Key"/> names, as the window's keyboard gives it), background, return, offline, online, quit.
+/// <see cref="Key"/> names, as the window's keyboard gives it), pad BUTTON (a press and release of one of the
+/// <see cref="PadButton"/> names), stick X (the left stick held sideways at X, −1 to 1, until the next
+/// stick line), background, return, offline, online, quit.
 /// Lines starting with '#' are comments.
 /// </summary>
 public sealed class InputScript
@@ -65,6 +71,13 @@ public sealed class InputScript
                     new ScriptAction(t, ScriptActionKind.Key, key.ToString(), default, n) { Key = key },
                 "key" when parts.Length == 3 => throw new FormatException(Bad($"unknown key '{parts[2]}' (keys: {string.Join(", ", Enum.GetNames<Key>())})")),
                 "key" => throw new FormatException(Bad("'key' takes one key name")),
+                "pad" when parts.Length == 3 && GamePadInput.TryParse(parts[2], out var button) =>
+                    new ScriptAction(t, ScriptActionKind.Pad, button.ToString(), default, n) { Button = button },
+                "pad" when parts.Length == 3 => throw new FormatException(Bad($"unknown pad button '{parts[2]}' (buttons: {string.Join(", ", Enum.GetNames<PadButton>())})")),
+                "pad" => throw new FormatException(Bad("'pad' takes one button name")),
+                "stick" when parts.Length == 3 && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float sx) && float.IsFinite(sx) && sx >= -1f && sx <= 1f =>
+                    new ScriptAction(t, ScriptActionKind.Stick, "", default, n) { Stick = sx },
+                "stick" => throw new FormatException(Bad("'stick' takes one number from -1 to 1")),
                 "down" => Point(ScriptActionKind.Down),
                 "move" => Point(ScriptActionKind.Move),
                 "up" => Point(ScriptActionKind.Up),
@@ -110,6 +123,13 @@ public sealed class InputScript
                 case ScriptActionKind.Key:
                     engine.Keyboard.Press(a.Key);
                     engine.Keyboard.Release(a.Key);
+                    break;
+                case ScriptActionKind.Pad:
+                    engine.Pad.Press(a.Button);
+                    engine.Pad.Release(a.Button);
+                    break;
+                case ScriptActionKind.Stick:
+                    engine.Pad.ReportStick(a.Stick);
                     break;
                 case ScriptActionKind.Background: engine.RaiseAppEvent(AppEvent.Background); break;
                 case ScriptActionKind.Return: engine.RaiseAppEvent(AppEvent.Return); break;

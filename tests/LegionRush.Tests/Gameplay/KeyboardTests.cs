@@ -112,12 +112,41 @@ public class KeyboardTests
 
     [Theory]
     [MemberData(nameof(Keys))]
-    public void A_key_does_what_its_button_or_a_swipe_would(string stage, string key, string effect)
+    public void A_key_does_what_its_button_or_a_swipe_would(string stage, string key, string effect) => Check(stage, "key " + key, effect);
+
+    // The pad goes through the same screens: A the main button, B the front popup's close (nothing else),
+    // Start the pause, the d-pad the steering keys.
+    public static TheoryData<string, string, string> PadButtons => new()
+    {
+        { "level screen", "A", "starts the run" },
+        { "level screen", "B", "nothing" },
+        { "level screen", "Start", "nothing" },
+        { "settings", "B", "closes the settings" },
+        { "settings", "A", "nothing" },
+        { "result", "B", "nothing" },
+        { "blocker", "A", "nothing" },
+        { "run", "DpadRight", "steers right" },
+        { "run", "DpadLeft", "steers left" },
+        { "run", "A", "nothing" },
+        { "run", "Start", "pauses" },
+        { "battle", "Start", "pauses" },
+        { "paused", "Start", "resumes" },
+        { "paused", "B", "resumes" },
+        { "paused", "A", "resumes" },
+        { "paused", "DpadRight", "nothing" },
+        { "arena", "A", "starts the fight" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PadButtons))]
+    public void A_pad_button_does_what_its_key_would(string stage, string button, string effect) => Check(stage, "pad " + button, effect);
+
+    private static void Check(string stage, string action, string effect)
     {
         var scene = At(stage);
         var before = Seen.Of(scene);
-        double t = scene.Engine.Clock.Time + 0.05;
-        scene.Game.Host.Script = InputScript.Parse(string.Create(CultureInfo.InvariantCulture, $"{t:0.000} key {key}"), "keys");
+        double t = scene.Engine.Clock.RealTime + 0.05;
+        scene.Game.Host.Script = InputScript.Parse(string.Create(CultureInfo.InvariantCulture, $"{t:0.000} {action}"), "keys");
         scene.Seconds(0.5);
         var after = Seen.Of(scene);
 
@@ -139,6 +168,37 @@ public class KeyboardTests
         // The run itself moves nothing sideways, so the army's x changes by the key alone.
         Assert.Equal(expected.ArmyX, after.ArmyX, 1e-4f);
         Assert.Equal(expected with { ArmyX = 0 }, after with { ArmyX = 0 });
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(0.1f, 0f)] // inside the dead zone: a pad resting off centre does not steer
+    public void The_stick_steers_by_how_far_it_leans(float lean, float asFarAsHeldKey)
+    {
+        var scene = At("run");
+        float x0 = scene.Player.containerArmy!.LocalPosition.X;
+        double t = scene.Engine.Clock.RealTime + 0.05;
+        scene.Game.Host.Script = InputScript.Parse(string.Create(CultureInfo.InvariantCulture, $"{t:0.000} stick {lean}\n{t + 0.5:0.000} stick 0"), "stick");
+        scene.Seconds(0.8);
+        float expected = asFarAsHeldKey * 0.5f * Controller.KEY_SWIPE_SPEED * Controller.Current!.swipeIntense * Controller.STEER_FRAME;
+        Assert.Equal(expected, scene.Player.containerArmy!.LocalPosition.X - x0, 0.01f);
+    }
+
+    [Fact]
+    public void The_shoulder_buttons_scroll_the_list_in_front_by_a_row()
+    {
+        var scene = At("level screen");
+        scene.Controller.ShowPopupAllCharacter();
+        scene.Seconds(0.9);
+        var list = scene.Controller.current_popupAllCharacter!.scrollView!;
+        var pad = scene.Engine.Pad;
+        pad.Press(PadButton.RightShoulder); pad.Release(PadButton.RightShoulder);
+        scene.Seconds(0.1);
+        Assert.Equal(LegionRush.Engine.UI.UiSystem.WheelStep, list.Scroll, 1e-3f);
+        pad.Press(PadButton.LeftShoulder); pad.Release(PadButton.LeftShoulder);
+        scene.Seconds(0.1);
+        Assert.Equal(0f, list.Scroll, 1e-3f);
     }
 
     [Theory]

@@ -45,6 +45,28 @@ public static class ScreenKeys
         }
         if (keys.WentDown(Key.Escape)) Escape(sc, ui);
         else if (keys.WentDown(Key.P)) TogglePause(sc);
+        StepPad(sc, ui);
+    }
+
+    // The pad: A is the main button, B closes the popup in front (and only that), Start pauses and
+    // resumes, the shoulder buttons scroll the list in front by a row.
+    private static void StepPad(SceneController sc, UiSystem ui)
+    {
+        var pad = sc.Engine.Pad;
+        if (pad.WentDown(PadButton.A))
+        {
+            var main = ui.FindReachableButton(IsMain);
+            if (main != null) ui.Press(main);
+        }
+        if (pad.WentDown(PadButton.B))
+        {
+            var popup = FrontPopup(sc);
+            var close = popup == null ? null : ui.FindReachableButton(IsClose, popup.Owner);
+            if (close != null) ui.Press(close);
+        }
+        if (pad.WentDown(PadButton.Start)) TogglePause(sc);
+        if (pad.WentDown(PadButton.LeftShoulder)) ui.ScrollFront(1f);
+        if (pad.WentDown(PadButton.RightShoulder)) ui.ScrollFront(-1f);
     }
 
     /// <summary>The run after its start, or the battle after the fight button, before the level has an outcome: what a pause can hold.</summary>
