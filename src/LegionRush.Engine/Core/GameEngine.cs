@@ -115,6 +115,9 @@ public sealed class GameEngine
         _removals.Clear();
     }
 
+    /// <summary>Raised each frame once the pointer, keys and pad hold this frame's input, before anything reads it (a recorder listens).</summary>
+    public event Action? InputRead;
+
     /// <summary>Listens to app events (background, return, quit) until the owner goes away.</summary>
     public void ListenAppEvents(Action<AppEvent> listener) => _appListeners.Add(listener);
     public void StopListeningAppEvents(Action<AppEvent> listener) => _appListeners.Remove(listener);
@@ -151,6 +154,7 @@ public sealed class GameEngine
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
         Pad.BeginFrame();
+        InputRead?.Invoke();
         if (Keyboard.WentDown(Key.F11)) View.FullScreen = !View.FullScreen;
         Ui.ProcessPointer(Pointer);
 

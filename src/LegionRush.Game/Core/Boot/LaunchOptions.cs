@@ -169,6 +169,10 @@ public sealed class LaunchOptions
             }
             opt.Apply(o, value);
         }
+        // A recording carries its seed and start moment; given options still win.
+        o.Seed ??= o.Input?.Seed;
+        o.Now ??= o.Input?.Now;
+        if (o.RecordPath != null && o.RecordPath == o.InputPath) throw new ArgumentException("--record cannot write over the --input script it plays.");
         if (o.ScreenshotPath != null && o.Headless) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");
         return o;
     }
