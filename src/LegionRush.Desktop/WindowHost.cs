@@ -153,7 +153,7 @@ public sealed class WindowHost
         {
             _engine.Log.Info(_stats.Summary());
             if (loop.SlowFrames > 0) _engine.Log.Info($"The game fell behind real time in {loop.SlowFrames} drawn frames (more than {loop.MaxStepsPerFrame} steps were due).");
-            if (_engine.DataFolder != null && _place != null) _place.Save(_engine.DataFolder, _engine.Log.Warning);
+            if (_engine.DataFolder != null && _place != null) (_place with { FullScreen = _engine.View.FullScreen }).Save(_engine.DataFolder, _engine.Log.Warning);
             foreach (var s in signals) s.Dispose();
             _engine.Audio.Backend = new SilentAudioBackend();
             audio?.Dispose();
@@ -224,6 +224,8 @@ public sealed class WindowHost
         if (saved != null || wanted.X != now.X || wanted.Y != now.Y) Raylib.SetWindowPosition(wanted.X, wanted.Y);
         if (saved != null && wanted != saved) _engine.Log.Info($"Window: the saved place {saved.Width}x{saved.Height} at {saved.X},{saved.Y} is off the screens there are now; it opens at {wanted.X},{wanted.Y} ({wanted.Width}x{wanted.Height}).");
         _place = wanted;
+        // Full screen last time: the game asks for it again and the first frame follows (FollowFullScreen).
+        if (saved?.FullScreen == true) _engine.View.FullScreen = true;
     }
 
     private static List<ScreenArea> Screens()
@@ -247,7 +249,7 @@ public sealed class WindowHost
         var pos = Raylib.GetWindowPosition();
         int x = (int)pos.X, y = (int)pos.Y, w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (_place != null && _place.X == x && _place.Y == y && _place.Width == w && _place.Height == h) return;
-        if (w >= WindowPlace.MinWidth && h >= WindowPlace.MinHeight) _place = new WindowPlace(x, y, w, h);
+        if (w >= WindowPlace.MinWidth && h >= WindowPlace.MinHeight) _place = new WindowPlace(x, y, w, h, _place?.FullScreen ?? false);
     }
 
     /// <summary>Drawn after the frame's last step: the quit time is checked so the picture is the last frame.</summary>
