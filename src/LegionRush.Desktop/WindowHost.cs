@@ -199,11 +199,17 @@ public sealed class WindowHost
             {
                 foreach (var part in Wrap(line, Math.Max(10, (w - 2 * size) / (size / 2 + 1))))
                 {
-                    Raylib.DrawText(part, size, y, size, Color.RayWhite);
+                    // The game's own font when it loaded (it has the letters of any message), else the built-in one.
+                    if (_font != null) Raylib.DrawTextEx(_font.Font, part, new Vector2(size, y), size, 1f, Color.RayWhite);
+                    else Raylib.DrawText(part, size, y, size, Color.RayWhite);
                     y += size + size / 2;
                 }
             }
-            if (frame == 0 && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+            if (frame == 0 && _options.ScreenshotPath != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                SaveScreenshot(_options.ScreenshotPath);
+            }
             Raylib.EndDrawing();
         }
     }
