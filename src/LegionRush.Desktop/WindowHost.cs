@@ -78,6 +78,7 @@ public sealed class WindowHost
             return NoDisplayExitCode;
         }
         Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
+        SetIcon();
         PlaceWindow(saved);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's, not a way to close the window
         Raylib.SetTargetFPS(_options.TargetFps);
@@ -218,6 +219,19 @@ public sealed class WindowHost
     {
         if (text.Length == 0) { yield return ""; yield break; }
         for (int i = 0; i < text.Length; i += width) yield return text.Substring(i, Math.Min(width, text.Length - i));
+    }
+
+    /// <summary>The window's icon (title bar, task bar, window switcher), drawn by the same painter as the program's icon files.</summary>
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        byte[] pixels = GameIcon.Rgba(size);
+        fixed (byte* data = pixels)
+        {
+            // The window library copies the pixels before it returns.
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     /// <summary>Puts the window where it was last time, or where its title bar can be reached when that screen is gone.</summary>
