@@ -62,6 +62,28 @@ public static class IconFiles
         return file.ToArray();
     }
 
+    /// <summary>A macOS icon (.icns) holding the PNGs of the sizes it has slots for (16, 32, 64, 128, 256).</summary>
+    public static byte[] Icns(IReadOnlyList<(int Size, byte[] Png)> images)
+    {
+        var slots = new Dictionary<int, string> { [16] = "icp4", [32] = "icp5", [64] = "icp6", [128] = "ic07", [256] = "ic08" };
+        using var body = new MemoryStream();
+        Span<byte> four = stackalloc byte[4];
+        foreach (var (size, png) in images)
+        {
+            if (!slots.TryGetValue(size, out var type)) continue;
+            body.Write(System.Text.Encoding.ASCII.GetBytes(type));
+            BinaryPrimitives.WriteInt32BigEndian(four, png.Length + 8);
+            body.Write(four);
+            body.Write(png);
+        }
+        using var file = new MemoryStream();
+        file.Write("icns"u8);
+        BinaryPrimitives.WriteInt32BigEndian(four, (int)body.Length + 8);
+        file.Write(four);
+        body.WriteTo(file);
+        return file.ToArray();
+    }
+
     private static void Chunk(Stream s, string type, byte[] data)
     {
         Span<byte> four = stackalloc byte[4];
