@@ -1,2 +1,3 @@
 // The game's managers are single instances reached through class-wide accessors, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Once every accessor reads the running engine's own registry, Mode = ParallelMode.Collections runs them side by side.
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
