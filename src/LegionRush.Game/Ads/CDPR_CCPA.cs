@@ -84,7 +84,7 @@ public sealed class CDPR_CCPA : Behaviour
             string? region;
             try
             {
-                region = JsonSerializer.Deserialize<Country>(answer.Body)?.regionName;
+                region = JsonSerializer.Deserialize(answer.Body, CountryJsonContext.Default.Country)?.regionName;
                 if (region == null) throw new JsonException("the answer has no regionName");
             }
             catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)

@@ -20,6 +20,9 @@ public class RoadPieceBuilderTests
         var records = typeof(Obstacle).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Obstacle)) && !t.IsAbstract).ToHashSet();
 
         Assert.Equal(records, RoadPieces.All.Select(b => b.Record).ToHashSet());
+        // The list is written out by hand: a builder class left out of it would never build anything.
+        var builders = typeof(RoadPieceBuilder).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(RoadPieceBuilder)) && !t.IsAbstract).ToHashSet();
+        Assert.Equal(builders, RoadPieces.All.Select(b => b.GetType()).ToHashSet());
         Assert.Equal(LevelTags.All.Order(), RoadPieces.All.Select(b => b.Tag).Order());
         Assert.All(LevelTags.All, tag => Assert.Equal(tag, RoadPieces.ForTag(tag)!.Tag));
         Assert.Null(RoadPieces.ForTag("Soldier"));
