@@ -18,4 +18,6 @@ public enum SoundEffect
     KeyAndChest = 12,
     SpawnLv1 = 13, SpawnLv2, SpawnLv3, SpawnLv4, SpawnLv5, SpawnLv6, SpawnLv7, SpawnLv8, SpawnLv9,
     SpawnRangeLv1 = 22, SpawnRangeLv2, SpawnRangeLv3, SpawnRangeLv4, SpawnRangeLv5, SpawnRangeLv6, SpawnRangeLv7, SpawnRangeLv8, SpawnRangeLv9,
+    /// <summary>A red gate takes soldiers away: a falling tone of its own, so it is not heard as a death.</summary>
+    GateMinus = 31,
 }
