@@ -89,7 +89,7 @@ public static class SoundBank
         }
         foreach (var n in new double[] { 72, 76, 79, 84 })
             Tone(b, 0.5, 0.9, Midi(n), Midi(n), Waveform.Saw, 0.16, new Envelope(0.02, 0.5, 0.6, 0.4), vibratoDepth: 0.006, lowpassHz: 2600);
-        Bell(b, 0.5, Midi(96), 0.2, 0.5);
+        Bell(b, 0.5, Midi(96), 0.2, 0.2);
         Kick(b, 0.5, 0.5);
     }
 

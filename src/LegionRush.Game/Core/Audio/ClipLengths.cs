@@ -11,7 +11,7 @@ public static class ClipLengths
     {
         ["ClickButton"] = 0.09f,
         ["Victory"] = 1.9f,
-        ["Lose"] = 1.6f,
+        ["Lose"] = 1.8f,
         ["AttackRange"] = 0.28f,
         ["AttackMelee"] = 0.4f,
         ["NewCharacter"] = 1.6f,

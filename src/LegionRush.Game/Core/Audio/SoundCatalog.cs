@@ -27,7 +27,7 @@ public static class SoundCatalog
     public static SoundRole RoleOf(SoundEffect e) => e switch
     {
         SoundEffect.Victory or SoundEffect.NewCharacter or SoundEffect.KeyAndChest or SoundEffect.CollectCoin => SoundRole.Reward,
-        SoundEffect.AttackRange or SoundEffect.AttackMelee or SoundEffect.Death or SoundEffect.GateMinus => SoundRole.Combat,
+        SoundEffect.AttackRange or SoundEffect.AttackMelee or SoundEffect.Death => SoundRole.Combat,
         _ => SoundRole.Interface,
     };
 
