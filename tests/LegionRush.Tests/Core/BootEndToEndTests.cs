@@ -62,6 +62,17 @@ public sealed class BootEndToEndTests : IDisposable
         Assert.DoesNotContain(setup.Engine.Log.Entries, e => e.Message.Contains("no visible button"));
     }
 
+    [Theory]
+    [InlineData("1970-01-01T00:00:00")]
+    [InlineData("9899-12-31T23:59:50")]
+    public void The_clock_runs_at_either_end_of_the_years_it_takes(string now)
+    {
+        var setup = Run("6 press Btn_Agree\n", now: now, seconds: 20);
+
+        Assert.Equal("Main", setup.Engine.Scenes.Current!.Name);
+        Assert.DoesNotContain(setup.Engine.Log.Entries, e => e.Message.Contains("Exception", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Second_start_counts_a_session_and_asks_no_consent()
     {
