@@ -192,6 +192,23 @@ public sealed class BootEndToEndTests : IDisposable
         engine.Log.Dispose();
     }
 
+    [Theory]
+    [InlineData("levels/Level_1.json")]
+    [InlineData("levels/LevelData.json")]
+    [InlineData("soldiers/SoldierData_Range.json")]
+    [InlineData("looks/road.json")]
+    public void A_content_file_in_the_data_folder_is_read_instead_of_the_shipped_one(string file)
+    {
+        // A broken copy shows which file was read: its problem names the data folder's copy.
+        string data = Path.Combine(_dir, "data");
+        string copy = Path.Combine(data, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+        File.WriteAllText(copy, "{ \"broken\": ");
+        var setup = Run("4.5 press Btn_Agree\n", seconds: 8, dataDir: data, extra: ["--autostart", "--level", "1"]);
+
+        Assert.Contains(setup.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(copy, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Cheat_mode_boots_with_a_billion_gold()
     {
