@@ -137,7 +137,7 @@ public static class LevelSceneBuilder
     /// <summary>A plain soldier for when the tables are missing, so the level still plays.</summary>
     public static SoldierTemplate FallbackTemplate(int level) => new()
     {
-        level = level, health = 100 * level, damage = 10 * level, rangeAttack_Melee = 1.5f, v_ProjectTile = 10f, moveSpdMelee = 2f,
+        level = level, health = 100 * level, damage = 10 * level, rangeAttack_Melee = 1.5f, v_ProjectTile = 10f, intervalAttack = 0.75f, moveSpdMelee = 2f,
         Look = new SoldierLook { ColorBand = "#FFFFFF", SizeScale = 1f, Weapon = WeaponShape.Sword },
     };
 

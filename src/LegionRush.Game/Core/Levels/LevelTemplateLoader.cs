@@ -47,8 +47,11 @@ public sealed class LevelTemplateLoader
     {
         var path = Content.Resolve($"{levelResourcePath}/{LEVEL_DATA_FILE}");
         var data = Read<LevelData>(ReadFile(path), path);
+        var problems = new List<ContentProblem>();
         if (data.lv_count < LevelData.MIN_LEVEL_COUNT)
-            throw new LevelDataException([new ContentProblem(path, "lv_count", $"is {data.lv_count}, must be at least {LevelData.MIN_LEVEL_COUNT}")]);
+            problems.Add(new ContentProblem(path, "lv_count", $"is {data.lv_count}, must be at least {LevelData.MIN_LEVEL_COUNT}"));
+        ContentBounds.CheckAfter(data, path, ContentBounds.LevelLimit, problems);
+        if (problems.Count > 0) throw new LevelDataException(problems);
         return data;
     }
 

@@ -86,6 +86,7 @@ public static class SoldierDataLoader
             if (!(t.Look.SizeScale is > 0.5f and < 3f))
                 Problem($"{at}.look.sizeScale", "must lie between 0.5 and 3");
         }
+        ContentBounds.CheckAfter(data, file, ContentBounds.ThingLimit, problems);
         return problems;
     }
 
