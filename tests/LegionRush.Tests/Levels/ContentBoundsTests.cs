@@ -18,25 +18,6 @@ public sealed class ContentBoundsTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, true);
 
-    /// <summary>Loads the content file as the game would; the problems it is refused with (none when it loads).</summary>
-    private static IReadOnlyList<ContentProblem> Load(ContentFiles content, string file)
-    {
-        try
-        {
-            var tables = SoldierDataLoader.LoadTables(content);
-            if (file.StartsWith("levels/Level_", StringComparison.Ordinal))
-                new LevelTemplateLoader(content, tables).Load(int.Parse(file["levels/Level_".Length..^".json".Length]));
-            else if (file == "levels/LevelData.json") new LevelTemplateLoader(content, tables).LoadLevelData();
-            else if (file == RoadLooks.FILE) RoadLooks.Load(content);
-            else if (file == BattleSettings.FILE) BattleSettings.Load(content.Resolve(file));
-            else if (file == LevelRiseTable.FILE) LevelRiseTable.Load(content.Resolve(file));
-            else if (file == LuckyBoxTable.FILE) LuckyBoxTable.Load(content.Resolve(file));
-            else if (file == LuckySpinTable.FILE) LuckySpinTable.Load(content.Resolve(file));
-            return [];
-        }
-        catch (ContentDataException e) { return e.Problems; }
-    }
-
     /// <summary>A number put at a JSON path ("a.b[2].c"), or the key removed when <paramref name="value"/> is null.</summary>
     private string Override(string file, string path, double? value)
     {
@@ -74,9 +55,9 @@ public sealed class ContentBoundsTests : IDisposable
     public void A_number_out_of_its_bounds_is_refused_naming_the_file_and_the_field(string file, string field, double value)
     {
         var content = new ContentFiles(ContentPaths.Root, _data);
-        Assert.Empty(Load(content, file));   // the shipped file loads
+        Assert.Empty(ContentLoad.Problems(content, file));   // the shipped file loads
         string copy = Override(file, field, value);
-        var problems = Load(content, file);
+        var problems = ContentLoad.Problems(content, file);
         Assert.Contains(problems, p => p.File == copy && (p.Field == field || p.Field.StartsWith(field + "[", StringComparison.Ordinal)));
     }
 
@@ -92,7 +73,7 @@ public sealed class ContentBoundsTests : IDisposable
     {
         var content = new ContentFiles(ContentPaths.Root, _data);
         string copy = Override(file, field, null);
-        var problems = Load(content, file);
+        var problems = ContentLoad.Problems(content, file);
         Assert.Contains(problems, p => p.File == copy && p.Field == field && p.Problem.Contains("missing", StringComparison.Ordinal));
     }
 }
