@@ -10,6 +10,11 @@ public static class SoundCatalog
 
     public static string EffectClip(SoundEffect e) => "sfx/" + e;
     public static string MusicClip(BGMusic m) => "music/" + m;
+    public const string SpawnMeleePrefix = "sfx/SpawnLv", SpawnRangePrefix = "sfx/SpawnRangeLv";
+
+    /// <summary>The clip of placing a soldier of a level (1 or more) on the arena, melee or ranged: "sfx/SpawnLv3", "sfx/SpawnRangeLv12".</summary>
+    public static string SpawnClip(bool ranged, int level) =>
+        (ranged ? SpawnRangePrefix : SpawnMeleePrefix) + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static SoundManager Build(GameEngine engine, SceneObject parent)
     {
