@@ -23,8 +23,6 @@ public sealed class CDPR_CCPA : Behaviour
     public const string KeyCalifornia = "IsCalifornia";
     public const int LayerSortOrder = 900;
 
-    private static CDPR_CCPA? _ins;
-    private static bool _tracked;
 
     public SceneObject? GDPR, CCPA;
     public UiToggle? toggleAgeGDPR, toggleAgeCCPA;
@@ -36,17 +34,12 @@ public sealed class CDPR_CCPA : Behaviour
     public bool waitDetech;
 
     /// <summary>The most recently created consent popup.</summary>
-    public static CDPR_CCPA? ins => _ins != null && _ins.IsAlive ? _ins : null;
+    public static CDPR_CCPA? ins => GameRuntime.Instances?.Get<CDPR_CCPA>();
     public bool IsDetectCountryDone => _isDetectCountryDone;
 
     protected override void OnCreate()
     {
-        if (!_tracked)
-        {
-            _tracked = true;
-            SingletonRegistry.Track(static () => _ins = null);
-        }
-        _ins = this;
+        Engine.Instances.Set(this);
         if (GDPR == null) BuildPopup();
     }
 

@@ -22,14 +22,8 @@ public sealed class Arena : Behaviour
     public const int GRID_HEIGHT = 3;
     public const string MERGEstr = "Merge";
 
-    private static Arena? s_ins;
-
-    // Like the other single-instance managers, the accessor is forgotten when a new game starts, so an
-    // arena of an earlier game never answers for this one; its own scene going clears it too (OnDestroy).
-    static Arena() => SingletonRegistry.Track(static () => s_ins = null);
-
-    /// <summary>The current level's arena.</summary>
-    public static Arena? ins => s_ins != null && s_ins.IsAlive ? s_ins : null;
+    /// <summary>The current level's arena (the latest made: a new arena replaces the old one, unlike a manager).</summary>
+    public static Arena? ins => GameRuntime.Instances?.Get<Arena>();
 
     public DataMatrix[,] matrixArena = new DataMatrix[GRID_WIDTH, GRID_HEIGHT];
     public SceneObject?[,] matrixPos = new SceneObject?[GRID_WIDTH, GRID_HEIGHT];
@@ -50,13 +44,13 @@ public sealed class Arena : Behaviour
 
     protected override void OnCreate()
     {
-        s_ins = this;
+        Engine.Instances.Set(this);
         SetupMatrixDataTransPos();
     }
 
     protected override void OnDestroy()
     {
-        if (s_ins == this) s_ins = null;
+        Engine.Instances.Remove(this);
     }
 
     protected override void OnFirstFrame()

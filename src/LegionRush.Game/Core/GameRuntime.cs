@@ -4,21 +4,22 @@ namespace LegionRush.Game.Core;
 
 /// <summary>
 /// The engine the game is running on, for the game's class-wide helpers (single-instance accessors, the
-/// shared random generator). Set when a game starts; tests set it for each fixture.
+/// shared random generator). It is the engine's own current one on this flow of control, so games running
+/// side by side in one process each read their own.
 /// </summary>
 public static class GameRuntime
 {
-    private static GameEngine? _engine;
+    public static GameEngine Engine => GameEngine.Running ?? throw new InvalidOperationException("No game is running.");
+    public static bool HasEngine => GameEngine.Running != null;
+    public static GameLog? Log => GameEngine.Running?.Log;
 
-    public static GameEngine Engine => _engine ?? throw new InvalidOperationException("No game is running.");
-    public static bool HasEngine => _engine != null;
-    public static GameLog? Log => _engine?.Log;
+    /// <summary>The running engine's single instances, or null when no game runs.</summary>
+    public static InstanceRegistry? Instances => GameEngine.Running?.Instances;
 
+    /// <summary>Starts a game on <paramref name="engine"/>: it becomes current here and its single instances start empty.</summary>
     public static void Use(GameEngine engine)
     {
-        _engine = engine;
-        SingletonRegistry.ClearAll();
-        Cache.Clear();
-        Util.ResetRandom(engine.Random);
+        engine.MakeCurrent();
+        engine.Instances.Clear();
     }
 }

@@ -8,11 +8,19 @@ public static class Timer
 {
     public delegate void Task();
 
-    public static Behaviour? behaviour;
+    // The last owner, kept per game for the code that asks who scheduled last.
+    private sealed class LastOwner { public Behaviour? Value; }
+
+    /// <summary>The owner of the last scheduled task in the running game.</summary>
+    public static Behaviour? behaviour
+    {
+        get => GameRuntime.Instances?.Get<LastOwner>()?.Value;
+        set => GameRuntime.Engine.Instances.State<LastOwner>().Value = value;
+    }
 
     public static Routine? Schedule(Behaviour owner, float delay, Task task)
     {
-        behaviour = owner;
+        owner.Engine.Instances.State<LastOwner>().Value = owner;
         if (delay == 0f)
         {
             task();

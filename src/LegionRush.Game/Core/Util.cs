@@ -7,12 +7,8 @@ namespace LegionRush.Game.Core;
 /// <summary>Small shared helpers: the game-wide random generator, shuffles, the short form of large numbers.</summary>
 public static class Util
 {
-    private static RandomSource? _rng;
-
-    /// <summary>The game's one random generator (seeded by --seed through the engine).</summary>
-    public static RandomSource rng => _rng ??= new RandomSource();
-
-    internal static void ResetRandom(RandomSource source) => _rng = source;
+    /// <summary>The running game's one random generator (seeded by --seed through the engine).</summary>
+    public static RandomSource rng => GameRuntime.Engine.Random;
 
     /// <summary>Shuffles in place: n falls from the length to 2, each step swapping a random element with the last.</summary>
     public static void Shuffle<T>(IList<T> list) => Shuffle(list, rng);

@@ -26,8 +26,15 @@ public sealed class Controller : Singleton<Controller>
     /// </summary>
     public const float KEY_SWIPE_SPEED = 0.8f;
 
+    // The popup block of one game, kept in its engine's registry.
+    private sealed class MergeBlock { public bool Value; }
+
     /// <summary>Arena dragging is blocked while a popup shows.</summary>
-    public static bool isBlockMergeControl;
+    public static bool isBlockMergeControl
+    {
+        get => GameRuntime.Instances?.Get<MergeBlock>()?.Value ?? false;
+        set => GameRuntime.Engine.Instances.State<MergeBlock>().Value = value;
+    }
 
     public Player? player;
     public SceneCamera? camera;
@@ -50,8 +57,7 @@ public sealed class Controller : Singleton<Controller>
     private bool _steerPressSeen;
 
     // The popup block lives as long as the level it was set in: a popup still showing when its scene
-    // goes (or when a new game starts) never closes, so its block must not outlive it.
-    static Controller() => SingletonRegistry.Track(static () => isBlockMergeControl = false);
+    // goes (or when a new game starts, which empties the registry) never closes, so its block must not outlive it.
 
     /// <summary>The scene's main camera, looked up once.</summary>
     public SceneCamera? mainCamera() => _mainCamera ??= Engine.MainCamera;
@@ -60,13 +66,13 @@ public sealed class Controller : Singleton<Controller>
     {
         base.OnCreate();
         // A new level starts with no popup open.
-        if (!IsDuplicate) isBlockMergeControl = false;
+        if (!IsDuplicate) Engine.Instances.State<MergeBlock>().Value = false;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (!IsDuplicate) isBlockMergeControl = false;
+        if (!IsDuplicate) Engine.Instances.State<MergeBlock>().Value = false;
     }
 
     protected override void OnFrame()

@@ -88,7 +88,8 @@ public class FormMain : FormBase
     private int _shownLevel = -1;
     private int _shownClock = -1;
     private static readonly WaitRealSeconds RefreshWait = new(0.1f);
-    private static string[]? s_clock;
+    // Every "mm:ss" made once on first use: the same texts for every game, so they are shared.
+    private static readonly Lazy<string[]> s_clock = new(MakeClock);
 
     /// <summary>The number the level label shows: the level actually played (the developer level when one is forced).</summary>
     public static int LevelShown()
@@ -105,9 +106,8 @@ public class FormMain : FormBase
     /// <summary>"mm:ss" of a remaining time, minutes and seconds components only (hours are not shown).</summary>
     public static string ClockText(TimeSpan left)
     {
-        s_clock ??= MakeClock();
         int m = Math.Abs(left.Minutes), s = Math.Abs(left.Seconds);
-        return s_clock[m * 60 + s];
+        return s_clock.Value[m * 60 + s];
     }
 
     private static string[] MakeClock()

@@ -27,8 +27,8 @@ public partial class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
     ];
     public const string DIE_TRIGGER = "Die";
 
-    // The army's queue lives on the player; soldiers without a player share this one.
-    private static readonly List<int> s_fallbackVictoryQueue = new();
+    // The army's queue lives on the player; soldiers without a player share one per game.
+    private sealed class FallbackVictoryQueue { public readonly List<int> Ids = new(); }
 
     public SceneObject? _transform;
     public const string HIT = "Hit_";
@@ -133,9 +133,9 @@ public partial class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
         if (trigger != null) anim?.SetTrigger(trigger);
     }
 
-    private static string NextVictoryTrigger()
+    private string NextVictoryTrigger()
     {
-        var queue = Player.Current?.victoryAnimID ?? s_fallbackVictoryQueue;
+        var queue = Player.Current?.victoryAnimID ?? Engine.Instances.State<FallbackVictoryQueue>().Ids;
         if (queue.Count == 0)
         {
             int draws = 0;

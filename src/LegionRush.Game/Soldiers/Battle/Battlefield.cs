@@ -37,7 +37,6 @@ public sealed class Battlefield : Behaviour
         public float Duration, Elapsed;
     }
 
-    private static Battlefield? s_current;
     private readonly List<Flight> _flights = new(64);
     private readonly List<PendingShot> _pending = new(64);
     private readonly List<Loan> _loans = new(64);
@@ -48,8 +47,7 @@ public sealed class Battlefield : Behaviour
     public const int GRID_FROM = 24;
 
     /// <summary>The battlefield of <paramref name="engine"/>'s current scene, if one was made.</summary>
-    public static Battlefield? Current(GameEngine engine) =>
-        s_current != null && s_current.IsAlive && s_current.Engine == engine ? s_current : null;
+    public static Battlefield? Current(GameEngine engine) => engine.Instances.Get<Battlefield>();
 
     public BattleSettings settings = BattleSettings.Default;
 
@@ -81,11 +79,11 @@ public sealed class Battlefield : Behaviour
         }
     }
 
-    protected override void OnCreate() => s_current = this;
+    protected override void OnCreate() => Engine.Instances.Set(this);
 
     protected override void OnDestroy()
     {
-        if (s_current == this) s_current = null;
+        Engine.Instances.Remove(this);
     }
 
     /// <summary>Makes the scene object that switches crowd steering on and off, with the crowd tuned from the settings.</summary>
