@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Physics;
-using LegionRush.Engine.UI;
-using LegionRush.Game.Arena;
 using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Core.Levels;

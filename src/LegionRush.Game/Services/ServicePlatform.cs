@@ -1,4 +1,3 @@
-using LegionRush.Engine;
 using LegionRush.Engine.Services;
 using LegionRush.Game.Core;
 

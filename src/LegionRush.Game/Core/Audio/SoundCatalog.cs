@@ -1,5 +1,4 @@
 using LegionRush.Engine;
-using LegionRush.Engine.Audio;
 
 namespace LegionRush.Game.Core.Audio;
 

@@ -1,4 +1,3 @@
-using LegionRush.Engine;
 using LegionRush.Engine.Audio;
 using LegionRush.Game.Core.Save;
 

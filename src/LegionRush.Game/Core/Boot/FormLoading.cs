@@ -1,4 +1,3 @@
-using LegionRush.Engine;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Core.Screens;

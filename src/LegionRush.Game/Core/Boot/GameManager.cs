@@ -1,6 +1,5 @@
 using System.Collections;
 using LegionRush.Engine;
-using LegionRush.Engine.Tweening;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Save;

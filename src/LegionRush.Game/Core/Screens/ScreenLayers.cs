@@ -1,5 +1,4 @@
 using LegionRush.Engine;
-using LegionRush.Engine.UI;
 
 namespace LegionRush.Game.Core.Screens;
 

@@ -5,7 +5,6 @@ using LegionRush.Engine;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Ads;
-using LegionRush.Game.Arena;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Boot;

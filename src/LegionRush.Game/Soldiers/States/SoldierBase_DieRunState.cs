@@ -1,7 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine.Physics;
 using LegionRush.Game.Ads;
-using LegionRush.Game.Core;
 using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core.Screens;
