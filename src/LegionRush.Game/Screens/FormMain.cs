@@ -268,24 +268,24 @@ public class FormMain : FormBase
         goldMelee = dm.GetSoldierPrice(SoldierType.Melee);
         goldRanger = dm.GetSoldierPrice(SoldierType.Range);
         bool panel = obj_Battle?.ActiveInHierarchy == true;
-        Badge(panel, save.countFreeMelee, save.gold, goldMelee, obj_FreeMelee, obj_UseGoldMelee, obj_WatchAds_Melee, txt_countFreeMelee, txt_goldMelee);
-        Badge(panel, save.countFreeRanger, save.gold, goldRanger, obj_FreeRanger, obj_UsegoldRanger, obj_WatchAds_Ranger, txt_countFreeRanger, txt_GoldRanger);
+        Badge(panel, save.countFreeMelee, ShopRule.Offer(save, SoldierType.Melee), obj_FreeMelee, obj_UseGoldMelee, obj_WatchAds_Melee, txt_countFreeMelee, txt_goldMelee);
+        Badge(panel, save.countFreeRanger, ShopRule.Offer(save, SoldierType.Range), obj_FreeRanger, obj_UsegoldRanger, obj_WatchAds_Ranger, txt_countFreeRanger, txt_GoldRanger);
     }
 
-    private static void Badge(bool panel, int free, int gold, int price, SceneObject? freeBadge, SceneObject? goldBadge, SceneObject? adBadge, UiLabel? freeCount, UiLabel? priceLabel)
+    private static void Badge(bool panel, int free, ShopOffer offer, SceneObject? freeBadge, SceneObject? goldBadge, SceneObject? adBadge, UiLabel? freeCount, UiLabel? priceLabel)
     {
-        if (free > 0)
+        if (offer.Payment == ShopPayment.Free)
         {
             if (panel) { freeBadge?.SetActive(true); goldBadge?.SetActive(false); adBadge?.SetActive(false); }
             if (freeCount != null) freeCount.Text = free.ToString(CultureInfo.InvariantCulture);
             return;
         }
         if (!panel) return;
-        bool ad = gold < price;
+        bool ad = offer.Payment == ShopPayment.Video;
         freeBadge?.SetActive(false);
         goldBadge?.SetActive(!ad);
         adBadge?.SetActive(ad);
-        if (!ad && priceLabel != null) priceLabel.Text = Util.LargeNumberConvert(price, TextColor.white);
+        if (!ad && priceLabel != null) priceLabel.Text = Util.LargeNumberConvert(offer.Price, TextColor.white);
     }
 
     public void Btn_BuyMelee() => Buy(SoldierType.Melee);
@@ -312,31 +312,31 @@ public class FormMain : FormBase
         var arena = CurrentArena();
         if (arena == null || save == null || dm == null || arena.CheckFullMatrix()) return;
         bool melee = type == SoldierType.Melee;
-        int price = dm.GetSoldierPrice(type);
-        if ((melee ? save.countFreeMelee : save.countFreeRanger) > 0)
+        var offer = ShopRule.Offer(save, type);
+        switch (offer.Payment)
         {
-            if (melee) save.countFreeMelee -= 1; else save.countFreeRanger -= 1;
-            Spawn(arena, type, lv);
-        }
-        else if (save.gold < price)
-        {
-            SceneController.Current?.BlockInput(SHORT_BLOCK);
-            var max = MaxManager.ins;
-            max?.ShowRewardedAd(melee ? "Btn_BuyMelee" : "Btn_BuyRange", melee ? "BuyMelee" : "BuyRanger", () =>
-            {
-                if (!arena.IsAlive) return;
+            case ShopPayment.Free:
+                ShopRule.Pay(save, type, offer);
                 Spawn(arena, type, lv);
-                UpdatePriceBuyArmyObject();
-            }, null);
-        }
-        else
-        {
-            dm.ChangeCurrency(Currency.Gold, -price, melee ? "BuyMelee" : "BuyRanger", true, false);
-            SceneController.Current?.gold?.StartDecreaseGold();
-            if (melee) save.countBuyMeleeGold += 1; else save.countBuyRangerGold += 1;
-            Spawn(arena, type, lv);
-            if (save.gold < price) SceneController.Current?.BlockInput(SHORT_BLOCK);
-            CheckForExtraCoin();
+                break;
+            case ShopPayment.Video:
+                SceneController.Current?.BlockInput(SHORT_BLOCK);
+                var max = MaxManager.ins;
+                max?.ShowRewardedAd(melee ? "Btn_BuyMelee" : "Btn_BuyRange", melee ? "BuyMelee" : "BuyRanger", () =>
+                {
+                    if (!arena.IsAlive) return;
+                    Spawn(arena, type, lv);
+                    UpdatePriceBuyArmyObject();
+                }, null);
+                break;
+            case ShopPayment.Gold:
+                dm.ChangeCurrency(Currency.Gold, -offer.Price, melee ? "BuyMelee" : "BuyRanger", true, false);
+                SceneController.Current?.gold?.StartDecreaseGold();
+                ShopRule.Pay(save, type, offer);
+                Spawn(arena, type, lv);
+                if (save.gold < offer.Price) SceneController.Current?.BlockInput(SHORT_BLOCK);
+                CheckForExtraCoin();
+                break;
         }
         UpdatePriceBuyArmyObject();
     }
