@@ -122,9 +122,23 @@ public class FormMain : FormBase
     /// <summary>Builds the screen's elements on <paramref name="layer"/>.</summary>
     public static FormMain Build(SceneObject layer, SceneController controller) => FormMainLayout.Build(layer, controller);
 
-    private static GameSave? Save => DataManager.Current?.gameSave;
+    // The managers the screen works with, found once when it is built.
+    private DataManager _data = null!;
+    private SceneController _scene = null!;
+    private SoundManager _sound = null!;
 
-    private static void Click() => SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+    private GameSave Save => _data.gameSave;
+
+    private void Click() => _sound.PlayEffect(SoundEffect.ClickButton);
+
+    protected override void OnCreate()
+    {
+        // All three are looked for, so each missing one is named; without them the screen stays unbuilt.
+        bool found = this.Need(out DataManager? data) & this.Need(out SceneController? scene) & this.Need(out SoundManager? sound);
+        if (!found) { Enabled = false; return; }
+        (_data, _scene, _sound) = (data!, scene!, sound!);
+        base.OnCreate();
+    }
 
     // ---------- laying out ----------
 
@@ -134,15 +148,15 @@ public class FormMain : FormBase
         if (extraCoinTransform != null) extraCoinTransform.Owner.LocalScale = Vector3.One;
         isExtraCoinOpened = false;
         RefreshLevelLabel();
-        int levelWin = save?.allLevelWin ?? 1;
-        if (!Engine.Network.IsReachable && !Engine.Platform.IsEditor && (save?.level ?? 1) >= 2)
-            SceneController.Current?.ShowPopupNoInternet();
+        int levelWin = save.allLevelWin;
+        if (!Engine.Network.IsReachable && !Engine.Platform.IsEditor && save.level >= 2)
+            _scene.ShowPopupNoInternet();
         obj_BuyTutorial?.SetActive(false);
         obj_MergeTutorial?.SetActive(false);
         handRTBuyTutorial?.Owner.SetActive(false);
         obj_BtnLevelRise?.SetActive(levelWin > 3);
         UpdateLevelRiseAnimation();
-        if (levelWin > 3 && save != null && save.starRate < 0) SceneController.Current?.ShowPopupRateGame();
+        if (levelWin > 3 && save.starRate < 0) _scene.ShowPopupRateGame();
         obj_MergeHint?.SetActive(levelWin != 1);
         if (levelWin == 1)
         {
@@ -154,7 +168,7 @@ public class FormMain : FormBase
                 handRTBuyTutorial.Owner.ScaleTo(1.2f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopMode.Yoyo);
             }
         }
-        if (SoundManager.Current?.IsMusicPlaying != true) SoundManager.Current?.PlayMusic(BGMusic.Menu);
+        if (!_sound.IsMusicPlaying) _sound.PlayMusic(BGMusic.Menu);
         foreach (var fw in fireworks) fw?.Owner.SetActive(false);
         if (handTransform != null)
         {
@@ -169,10 +183,11 @@ public class FormMain : FormBase
             wheel.LocalRotation = Quaternion.Identity;
             wheel.RotateLocalEuler(new Vector3(0f, 0f, -360f), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopMode.Restart);
         }
+        // Advertisements may be absent (a game run without its services), and so may the developer switches.
         if (GameManager.Current?.isRemoveBannerAds != true && levelWin > 1) MaxManager.Current?.ReloadBanner();
         CheckForExtraCoin();
         if (lv_char != null) lv_char.Owner.SetActive(GameManager.Current?.isCheat == true);
-        RefreshKeys(save?.keyCollected ?? 0);
+        RefreshKeys(save.keyCollected);
         RunRoutine(PeriodicRefresh());
     }
 
@@ -201,23 +216,20 @@ public class FormMain : FormBase
     {
         // The developer level is known only once the level has loaded.
         RefreshLevelLabel();
-        var dm = DataManager.Current;
-        if (dm != null)
+        var dm = _data;
+        var now = Engine.Clock.Now;
+        dm.spinResetTimestamp = Popups.SpinCooldown.Bound(dm.spinResetTimestamp, now);
+        bool ready = dm.spinResetTimestamp < now;
+        obj_Spinable?.SetActive(ready);
+        obj_Cooldown?.SetActive(!ready);
+        if (!ready && txt_Time != null)
         {
-            var now = Engine.Clock.Now;
-            dm.spinResetTimestamp = Popups.SpinCooldown.Bound(dm.spinResetTimestamp, now);
-            bool ready = dm.spinResetTimestamp < now;
-            obj_Spinable?.SetActive(ready);
-            obj_Cooldown?.SetActive(!ready);
-            if (!ready && txt_Time != null)
+            var left = Popups.SpinCooldown.Left(dm.spinResetTimestamp, now);
+            int key = left.Minutes * 60 + left.Seconds;
+            if (key != _shownClock)
             {
-                var left = Popups.SpinCooldown.Left(dm.spinResetTimestamp, now);
-                int key = left.Minutes * 60 + left.Seconds;
-                if (key != _shownClock)
-                {
-                    _shownClock = key;
-                    txt_Time.Text = ClockText(left);
-                }
+                _shownClock = key;
+                txt_Time.Text = ClockText(left);
             }
         }
         CheckMergeTutorialEnd();
@@ -233,16 +245,16 @@ public class FormMain : FormBase
         Player.Current?.StartRun();
         obj_btnStart?.SetActive(false);
         obj_StartGame?.SetActive(false);
-        int levelWin = Save?.allLevelWin ?? 1;
-        SoundManager.Current?.PlayMusic(levelWin % 2 == 1 ? BGMusic.Run2 : BGMusic.Run1);
+        int levelWin = Save.allLevelWin;
+        _sound.PlayMusic(levelWin % 2 == 1 ? BGMusic.Run2 : BGMusic.Run1);
     }
 
     /// <summary>The army has arrived: the battle panel shows; in the first level dragging waits for the merge tutorial.</summary>
     public void EnterBattle()
     {
         obj_Battle?.SetActive(true);
-        var sc = SceneController.Current;
-        if (sc != null) sc.isBlockControl = (Save?.allLevelWin ?? 1) == 1;
+        var sc = _scene;
+        _scene.isBlockControl = Save.allLevelWin == 1;
     }
 
     /// <summary>Starts the fight.</summary>
@@ -250,9 +262,9 @@ public class FormMain : FormBase
     {
         Click();
         CurrentArena()?.StartBattle();
-        SoundManager.Current?.PlayMusic(BGMusic.Battle);
+        _sound.PlayMusic(BGMusic.Battle);
         obj_Battle?.SetActive(false);
-        SoundManager.Current?.PlayEffect(SoundEffect.Fight);
+        _sound.PlayEffect(SoundEffect.Fight);
     }
 
     private static Arena.Arena? CurrentArena() => LevelManager.Current?.currentLevel?.arena ?? Arena.Arena.ins;
@@ -262,8 +274,7 @@ public class FormMain : FormBase
     /// <summary>Both prices and the badge each buy button shows: free buys, a gold price, or an advertisement.</summary>
     public void UpdatePriceBuyArmyObject()
     {
-        var dm = DataManager.Current;
-        if (dm == null) return;
+        var dm = _data;
         var save = dm.gameSave;
         goldMelee = dm.GetSoldierPrice(SoldierType.Melee);
         goldRanger = dm.GetSoldierPrice(SoldierType.Range);
@@ -307,10 +318,10 @@ public class FormMain : FormBase
         int lv = BuyLevel(type);
         Click();
         var save = Save;
-        var dm = DataManager.Current;
-        if (type == SoldierType.Melee && save?.allLevelWin == 1) StartMergeTutorial();
+        var dm = _data;
+        if (type == SoldierType.Melee && save.allLevelWin == 1) StartMergeTutorial();
         var arena = CurrentArena();
-        if (arena == null || save == null || dm == null || arena.CheckFullMatrix()) return;
+        if (arena == null || arena.CheckFullMatrix()) return;
         bool melee = type == SoldierType.Melee;
         var offer = ShopRule.Offer(save, type);
         switch (offer.Payment)
@@ -320,7 +331,7 @@ public class FormMain : FormBase
                 Spawn(arena, type, lv);
                 break;
             case ShopPayment.Video:
-                SceneController.Current?.BlockInput(SHORT_BLOCK);
+                _scene.BlockInput(SHORT_BLOCK);
                 var max = MaxManager.ins;
                 max?.ShowRewardedAd(melee ? "Btn_BuyMelee" : "Btn_BuyRange", melee ? "BuyMelee" : "BuyRanger", () =>
                 {
@@ -331,10 +342,10 @@ public class FormMain : FormBase
                 break;
             case ShopPayment.Gold:
                 dm.ChangeCurrency(Currency.Gold, -offer.Price, melee ? "BuyMelee" : "BuyRanger", true, false);
-                SceneController.Current?.gold?.StartDecreaseGold();
+                _scene.gold?.StartDecreaseGold();
                 ShopRule.Pay(save, type, offer);
                 Spawn(arena, type, lv);
-                if (save.gold < offer.Price) SceneController.Current?.BlockInput(SHORT_BLOCK);
+                if (save.gold < offer.Price) _scene.BlockInput(SHORT_BLOCK);
                 CheckForExtraCoin();
                 break;
         }
@@ -342,11 +353,11 @@ public class FormMain : FormBase
     }
 
     // A bought soldier is kept at once: the line-up and the spent gold or free buy are saved together.
-    private static void Spawn(Arena.Arena arena, SoldierType type, int lv)
+    private void Spawn(Arena.Arena arena, SoldierType type, int lv)
     {
         if (type == SoldierType.Melee) arena.SpawnMelee(lv); else arena.SpawnRanger(lv);
         arena.SaveSoldierInMatrix();
-        DataManager.Current?.SaveData();
+        _data.SaveData();
     }
 
     // ---------- first-level tutorials ----------
@@ -358,8 +369,7 @@ public class FormMain : FormBase
         obj_MergeTutorial?.SetActive(true);
         obj_BuyMeleeButton?.SetActive(false);
         obj_FightButton?.SetActive(false);
-        var sc = SceneController.Current;
-        if (sc != null) sc.isBlockControl = false;
+        _scene.isBlockControl = false;
         if (!PlaceMergeTutorial()) return;
         if (arrowImageMergeTutorial != null)
         {
@@ -395,7 +405,7 @@ public class FormMain : FormBase
     private void CheckMergeTutorialEnd()
     {
         if (obj_MergeTutorial?.ActiveSelf != true) return;
-        if ((Save?.newestMeleeId ?? 1) <= 1) { PlaceMergeTutorial(); return; }
+        if (Save.newestMeleeId <= 1) { PlaceMergeTutorial(); return; }
         obj_MergeTutorial.SetActive(false);
         obj_FightButton?.SetActive(true);
         if (obj_FightButton != null && _fightPulse == null)
@@ -407,8 +417,8 @@ public class FormMain : FormBase
     /// <summary>Offers gold for an advertisement from the third level on, while neither soldier is affordable.</summary>
     public void CheckForExtraCoin()
     {
-        var dm = DataManager.Current;
-        if (dm == null || extraCoinTransform == null) return;
+        var dm = _data;
+        if (extraCoinTransform == null) return;
         var save = dm.gameSave;
         bool shortOfGold = save.gold < dm.GetSoldierPrice(SoldierType.Melee) && save.gold < dm.GetSoldierPrice(SoldierType.Range) && save.allLevelWin > 2;
         var button = extraCoinTransform.Owner;
@@ -433,8 +443,7 @@ public class FormMain : FormBase
 
     private void SetExtraCoinAmount()
     {
-        var dm = DataManager.Current;
-        if (dm == null) return;
+        var dm = _data;
         rewardExtraCoin = dm.GetSoldierPrice(SoldierType.Melee) + dm.GetSoldierPrice(SoldierType.Range);
         if (txt_extraGold != null) txt_extraGold.Text = "+" + Util.LargeNumberConvert(rewardExtraCoin, TextColor.white);
     }
@@ -443,21 +452,20 @@ public class FormMain : FormBase
     public void Btn_ExtraCoin()
     {
         Click();
-        var sc = SceneController.Current;
-        sc?.BlockInput(true);
-        DataManager.Current?.ChangeCurrency(Currency.Gold, rewardExtraCoin, "ExtraCoin", true, false);
+        var sc = _scene;
+        sc.BlockInput(true);
+        _data.ChangeCurrency(Currency.Gold, rewardExtraCoin, "ExtraCoin", true, false);
         var max = MaxManager.ins;
-        if (max == null) { sc?.BlockInput(false); return; }
+        if (max == null) { sc.BlockInput(false); return; }
         max.ShowRewardedAd("Btn_ExtraCoin", "ExtraCoin", () =>
         {
-            var c = SceneController.Current;
-            if (c == null) return;
+            var c = _scene;
             c.BlockInput(false);
             var spawner = c.rewardSpawner;
             if (spawner == null || c.gold == null || c.goldTransform == null) { AfterExtraCoin(); return; }
             spawner.StartFlyReward(8, c.goldTransform, null);
             c.gold.StartIncreaseGold(8 * spawner.spawnTime + spawner.flyTime, 8 * spawner.spawnTime, AfterExtraCoin);
-        }, () => SceneController.Current?.BlockInput(false));
+        }, () => _scene.BlockInput(false));
     }
 
     private void AfterExtraCoin()
@@ -469,15 +477,15 @@ public class FormMain : FormBase
 
     // ---------- other buttons ----------
 
-    public void Btn_LevelRise() { Click(); SceneController.Current?.ShowPopupLevelRise(); }
-    public void Btn_LuckySpin() { Click(); SceneController.Current?.ShowPopupLuckySpin(); }
-    public void Btn_Settings() { Click(); SceneController.Current?.ShowPopupSetting(); }
-    public void Btn_AllCharacter() { Click(); SceneController.Current?.ShowPopupAllCharacter(); }
+    public void Btn_LevelRise() { Click(); _scene.ShowPopupLevelRise(); }
+    public void Btn_LuckySpin() { Click(); _scene.ShowPopupLuckySpin(); }
+    public void Btn_Settings() { Click(); _scene.ShowPopupSetting(); }
+    public void Btn_AllCharacter() { Click(); _scene.ShowPopupAllCharacter(); }
 
     /// <summary>The level label opens the developer panel in cheat mode.</summary>
     public void Btn_TxtLevel_Cheat()
     {
-        if (GameManager.Current?.isCheat == true) SceneController.Current?.ShowPopupCheat();
+        if (GameManager.Current?.isCheat == true) _scene.ShowPopupCheat();
     }
 
     // ---------- keys ----------
@@ -486,7 +494,6 @@ public class FormMain : FormBase
     public void CollectKey()
     {
         var save = Save;
-        if (save == null) return;
         save.keyCollected += 1;
         RefreshKeys(save.keyCollected);
         var row = collectedKeysTransform;
@@ -512,7 +519,7 @@ public class FormMain : FormBase
     public void UpdateLevelRiseAnimation()
     {
         var save = Save;
-        bool waiting = save != null && IsLevelRewardWaiting(save);
+        bool waiting = IsLevelRewardWaiting(save);
         obj_DotBtnLevelRise?.SetActive(waiting);
         if (waiting && levelRiseTweener == null && obj_BtnLevelRise != null)
             levelRiseTweener = obj_BtnLevelRise.ScaleTo(1.1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopMode.Yoyo);
@@ -539,21 +546,21 @@ public class FormMain : FormBase
     /// <summary>The victory sequence: jingle, fireworks, the interstitial from the third level on, then the result popup.</summary>
     public void Win()
     {
-        var sound = SoundManager.Current;
-        sound?.PauseMusic();
-        sound?.PlayEffect(SoundEffect.Victory);
-        Timer.Schedule(this, sound?.EffectLength(SoundEffect.Victory) ?? 0f, () => SoundManager.Current?.PlayMusic(BGMusic.Menu));
+        var sound = _sound;
+        sound.PauseMusic();
+        sound.PlayEffect(SoundEffect.Victory);
+        Timer.Schedule(this, sound.EffectLength(SoundEffect.Victory), () => _sound.PlayMusic(BGMusic.Menu));
         Timer.Schedule(this, time_1stFW, () =>
         {
             StartFireworks();
             Timer.Schedule(this, 1.5f, () =>
             {
-                if ((Save?.allLevelWin ?? 1) > 2)
+                if (Save.allLevelWin > 2)
                 {
-                    SceneController.Current?.BlockInput(0.5f);
+                    _scene.BlockInput(0.5f);
                     MaxManager.ins?.ShowInterstitial("Revive", null, false);
                 }
-                Timer.Schedule(this, time_Popup, () => SceneController.Current?.ShowPopupEndLevel(true));
+                Timer.Schedule(this, time_Popup, () => _scene.ShowPopupEndLevel(true));
             });
         });
     }
