@@ -58,7 +58,44 @@ public sealed class Player : Singleton<Player>
     private SortEntry[] _sortBuffer = new SortEntry[64];
     private int _shownCount = -1;
 
+    private Action<SoldierBase>? _diedOnRoad;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (IsDuplicate) return;
+        _diedOnRoad = LeaveRanks;
+        SoldierEvents.Of(Engine).DiedOnRoad += _diedOnRoad;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_diedOnRoad != null) SoldierEvents.Of(Engine).DiedOnRoad -= _diedOnRoad;
+        base.OnDestroy();
+    }
+
     protected override void OnEnable() => _transform = Owner;
+
+    // A soldier killed on the road leaves the ranks; the last one to go loses the run.
+    private void LeaveRanks(SoldierBase s)
+    {
+        baseSoldiers.Remove(s);
+        SortBaseSoldiersX();
+        if (baseSoldiers.Count == 0) LoseRun();
+    }
+
+    /// <summary>
+    /// The army is gone: the run stops and the screens hear of it (an interstitial maybe, then the lose
+    /// popup). It happens once per level even when several deaths find the army empty (a double blast),
+    /// so one defeat is counted once.
+    /// </summary>
+    public void LoseRun()
+    {
+        if (isRunLost) return;
+        isRunLost = true;
+        RunEvents.Of(Engine).RaiseRunLost();
+        tweener?.Pause();
+    }
 
     protected override void OnFrame()
     {

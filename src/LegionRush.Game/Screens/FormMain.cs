@@ -131,12 +131,21 @@ public class FormMain : FormBase
 
     private void Click() => _sound.PlayEffect(SoundEffect.ClickButton);
 
+    private Action? _keyPicked;
+
+    protected override void OnDestroy()
+    {
+        if (_keyPicked != null) RunEvents.Of(Engine).KeyPicked -= _keyPicked;
+    }
+
     protected override void OnCreate()
     {
         // All three are looked for, so each missing one is named; without them the screen stays unbuilt.
         bool found = this.Need(out DataManager? data) & this.Need(out SceneController? scene) & this.Need(out SoundManager? sound);
         if (!found) { Enabled = false; return; }
         (_data, _scene, _sound) = (data!, scene!, sound!);
+        _keyPicked = CollectKey;
+        RunEvents.Of(Engine).KeyPicked += _keyPicked;
         base.OnCreate();
     }
 

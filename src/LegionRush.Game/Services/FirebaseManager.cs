@@ -20,10 +20,28 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
     private RemoteConfigClient Remote => ServicePlatform.ins!.RemoteConfig;
     private AnalyticsSink? Sink => ServicePlatform.Current?.Analytics;
 
+    private Action<Currency, int, string>? _currencyChanged;
+
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (!IsDuplicate) Owner.KeepAcrossScenes();
+        if (IsDuplicate) return;
+        Owner.KeepAcrossScenes();
+        _currencyChanged = ReportCurrency;
+        SaveEvents.Of(Engine).CurrencyChanged += _currencyChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_currencyChanged != null) SaveEvents.Of(Engine).CurrencyChanged -= _currencyChanged;
+        base.OnDestroy();
+    }
+
+    // A gain is earned currency, a loss spent currency, both by the amount's size.
+    private void ReportCurrency(Currency currency, int amount, string reason)
+    {
+        if (amount >= 1) earn_virtual_currency(currency.ToString(), Math.Abs(amount), reason);
+        else spend_virtual_currency(currency.ToString(), Math.Abs(amount), reason);
     }
 
     // ---------- start-up and remote configuration ----------

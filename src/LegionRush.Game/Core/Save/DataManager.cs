@@ -1,6 +1,4 @@
 using LegionRush.Engine;
-using LegionRush.Game.Core.Screens;
-using LegionRush.Game.Services;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Game.Core.Save;
@@ -145,22 +143,13 @@ public sealed class DataManager : Singleton<DataManager>
         if (currency == Currency.Gold)
         {
             gameSave.gold += amount;
-            if (isReloadTextGold)
-            {
-                var label = SceneController.Current?.txt_UIMoney;
-                if (label != null) label.Text = gameSave.gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            }
+            if (isReloadTextGold) SaveEvents.Of(Engine).RaiseGoldShown(gameSave.gold);
         }
         else
         {
             Engine.Log.Error("ChangeCurrency: Lỗi loại Currency");
         }
-        if (isFirebase)
-        {
-            var firebase = FirebaseManager.ins;
-            if (amount >= 1) firebase?.earn_virtual_currency(currency.ToString(), Math.Abs(amount), nameEvent);
-            else firebase?.spend_virtual_currency(currency.ToString(), Math.Abs(amount), nameEvent);
-        }
+        if (isFirebase) SaveEvents.Of(Engine).RaiseCurrencyChanged(currency, amount, nameEvent);
         SaveData();
     }
 

@@ -4,6 +4,8 @@ using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Core.Save;
+using LegionRush.Game.Run;
 using LegionRush.Game.Screens;
 using LegionRush.Game.Screens.Popups;
 using LegionRush.Game.Soldiers;
@@ -49,16 +51,44 @@ public sealed class SceneController : Singleton<SceneController>
     public PopupRateGame? current_popupRateGame;
     public PopupFlash? current_popupFlash;
 
+    private Action<int>? _goldShown;
+    private Action? _runLost;
+
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (IsDuplicate || img_Black == null) return;
+        if (IsDuplicate) return;
+        _goldShown = gold => { if (txt_UIMoney != null) txt_UIMoney.Text = gold.ToString(System.Globalization.CultureInfo.InvariantCulture); };
+        SaveEvents.Of(Engine).GoldShown += _goldShown;
+        _runLost = RunLost;
+        RunEvents.Of(Engine).RunLost += _runLost;
+        if (img_Black == null) return;
         var black = img_Black;
         black.Color = black.Color.WithAlpha(1f);
         black.Owner.SetActive(true);
         Tweens.Float(black.Owner, () => black.Color.A, a => black.Color = black.Color.WithAlpha(a), 0f, time_FadeIn)
             .SetEase(Ease.Linear)
             .OnComplete(() => black.Owner.SetActive(false));
+    }
+
+    protected override void OnDestroy()
+    {
+        // The save record outlives the scene; the label of this one must not hear it any more.
+        if (_goldShown != null) SaveEvents.Of(Engine).GoldShown -= _goldShown;
+        if (_runLost != null) RunEvents.Of(Engine).RunLost -= _runLost;
+        base.OnDestroy();
+    }
+
+    // The army is gone: every other loss from the third level on brings an interstitial, then the lose popup 0.3 s later.
+    private void RunLost()
+    {
+        var save = DataManager.Current?.gameSave;
+        if (save != null && save.allLevelWin > 2 && save.amountLoseCurrentLevel % 2 == 0)
+        {
+            BlockInput(0.5f);
+            MaxManager.ins?.ShowInterstitial("Revive", null, false);
+        }
+        Timer.Schedule(this, 0.3f, ShowPopupLose);
     }
 
     protected override void OnFirstFrame()

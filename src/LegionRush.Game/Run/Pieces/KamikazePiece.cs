@@ -60,6 +60,6 @@ public sealed class KamikazePiece : RoadPieceBuilder<KamikazeObstacle, KamikazeP
             SoundManager.Current?.PlayEffect(SoundEffect.Death);
         });
         // The loss does not wait for the flight: the army is already empty.
-        if (player != null && player.baseSoldiers.Count == 0) SoldierBase_DieRunState.RunLossSequence();
+        if (player != null && player.baseSoldiers.Count == 0) player.LoseRun();
     }
 }

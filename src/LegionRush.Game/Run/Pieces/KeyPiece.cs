@@ -4,7 +4,6 @@ using LegionRush.Engine.Physics;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Pool;
-using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.States;
 using static LegionRush.Game.Run.Pieces.PieceShapes;
@@ -37,7 +36,7 @@ public sealed class KeyPiece : RoadPieceBuilder<KeyPickup, KeyPiece.Look>
     public override void React(SoldierBase s, Volume other)
     {
         var obj = other.Owner;
-        SceneController.Current?.formMain?.CollectKey();
+        RunEvents.Of(obj.Engine).RaiseKeyPicked();
         var pos = obj.Position;
         obj.SetActive(false);
         ObjectPooler.Current?.SpawnFromPool(SoldierBase_RunState.COLLECTKEYFX, pos, Vector3.Zero, 0f);

@@ -1,10 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine.Physics;
-using LegionRush.Game.Ads;
 using LegionRush.Game.Core.Pool;
-using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
-using LegionRush.Game.Run;
 
 namespace LegionRush.Game.Soldiers.States;
 
@@ -17,12 +13,8 @@ public sealed class SoldierBase_DieRunState : SoldierBaseState
     {
         s.stateE = SoldierState.DieRun;
         s.Owner.SetParent(null, keepWorld: true);
-        var player = Player.Current;
-        if (player != null)
-        {
-            player.baseSoldiers.Remove(s);
-            player.SortBaseSoldiersX();
-        }
+        // The army takes the soldier out of its ranks, and ends the run when it was the last one.
+        SoldierEvents.Of(s.Engine).RaiseDiedOnRoad(s);
         if (s.dieType == SoldierDieType.Fall)
         {
             if (s.rb != null)
@@ -40,30 +32,5 @@ public sealed class SoldierBase_DieRunState : SoldierBaseState
             ObjectPooler.Current?.SpawnFromPool(DIEONROAD, s.Owner.Position, new Vector3(0f, 0.2f, 0f), 0f);
             s.Owner.SetActive(false);
         }
-        if (player != null && player.baseSoldiers.Count == 0) RunLossSequence();
-    }
-
-    /// <summary>
-    /// The army is gone: maybe an interstitial, then the lose popup 0.3 s later, and the run stops. It runs
-    /// once per level even when several deaths find the army empty (a double blast), so one defeat is
-    /// counted once.
-    /// </summary>
-    public static void RunLossSequence()
-    {
-        var player = Player.Current;
-        if (player != null)
-        {
-            if (player.isRunLost) return;
-            player.isRunLost = true;
-        }
-        var save = DataManager.Current?.gameSave;
-        var controller = SceneController.Current;
-        if (save != null && save.allLevelWin > 2 && save.amountLoseCurrentLevel % 2 == 0)
-        {
-            controller?.BlockInput(0.5f);
-            MaxManager.ins?.ShowInterstitial("Revive", null, false);
-        }
-        if (controller != null) Core.Timer.Schedule(controller, 0.3f, () => controller.ShowPopupLose());
-        player?.tweener?.Pause();
     }
 }

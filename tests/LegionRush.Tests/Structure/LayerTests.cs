@@ -1,0 +1,103 @@
+namespace LegionRush.Tests.Structure;
+
+/// <summary>A lower layer of the game never names a higher one; where it must reach up it raises an event.</summary>
+public class LayerTests
+{
+    /// <summary>Every place where a file of the game names a namespace of a higher layer, as "file: from → to".</summary>
+    internal static SortedSet<string> Crossings(string root)
+    {
+        var files = GameLayers.Sources(root);
+        var namespaces = files.Select(f => f.Namespace).ToHashSet(StringComparer.Ordinal);
+        var types = GameLayers.TypesByNamespace(files);
+        var crossings = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            int own = GameLayers.LayerOf(f.Namespace);
+            foreach (var named in GameLayers.NamedNamespaces(f, namespaces, types))
+                if (GameLayers.LayerOf(named) > own)
+                    crossings.Add($"{f.Path}: {Short(f.Namespace)} → {Short(named)}");
+        }
+        return crossings;
+    }
+
+    private static string Short(string ns) => ns["LegionRush.Game.".Length..];
+
+    // The places where a lower part still reaches up by name. Each is to become an event the higher part
+    // subscribes to; then it comes off this list. The list is kept exact both ways: a new crossing fails,
+    // and so does one that has gone but is still listed.
+    private static readonly string[] StillToUntangle =
+    [
+        "Ads/AppOpenAdsManager.cs: Ads → Core.Boot",
+        "Ads/MaxManager.cs: Ads → Core.Boot",
+        "Ads/MaxManager.cs: Ads → Core.Screens",
+        "Arena/Arena.cs: Arena → Core.Boot",
+        "Arena/Arena.cs: Arena → Core.Screens",
+        "Core/Levels/LevelManager.cs: Core.Levels → Core.Boot",
+        "Core/Levels/LevelManager.cs: Core.Levels → Core.Screens",
+        "Core/Save/DataManager.cs: Core.Save → Soldiers",
+        "Core/Save/SoldiersaveMatrix.cs: Core.Save → Soldiers",
+        "Core/Screens/PopupTemplates.cs: Core.Screens → Core.Boot",
+        "Core/Screens/SceneController.cs: Core.Screens → Core.Boot",
+        "Run/AutoStart.cs: Run → Core.Screens",
+        "Run/CameraFollow.cs: Run → Core.Screens",
+        "Run/Controller.cs: Run → Core.Screens",
+        "Run/LevelSceneBuilder.cs: Run → Core.Boot",
+        "Run/LevelSceneBuilder.cs: Run → Core.Screens",
+        "Run/LevelSceneBuilder.cs: Run → Screens",
+        "Run/Player.cs: Run → Core.Screens",
+        "Screens/FormMain.cs: Screens → Core.Boot",
+        "Screens/Popups/PopupAllCharacter.cs: Screens.Popups → Core.Boot",
+        "Screens/Popups/PopupCheat.cs: Screens.Popups → Core.Boot",
+        "Screens/Popups/PopupEndLevel.cs: Screens.Popups → Core.Boot",
+        "Screens/Popups/PopupLose.cs: Screens.Popups → Core.Boot",
+        "Screens/Popups/PopupLuckyBox.cs: Screens.Popups → Core.Boot",
+        "Screens/Popups/PopupNewCharacter.cs: Screens.Popups → Core.Boot",
+        "Screens/Popups/PopupRateGame.cs: Screens.Popups → Core.Boot",
+        "Soldiers/Soldier.cs: Soldiers → Run",
+        "Soldiers/SoldierBase.cs: Soldiers → Arena",
+        "Soldiers/SoldierBase.cs: Soldiers → Core.Screens",
+        "Soldiers/SoldierBase.cs: Soldiers → Run",
+        "Soldiers/States/SoldierBase_DieBattleState.cs: Soldiers.States → Arena",
+        "Soldiers/States/SoldierBase_DieBattleState.cs: Soldiers.States → Core.Levels",
+        "Soldiers/States/SoldierBase_FightState.cs: Soldiers.States → Arena",
+        "Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Core.Levels",
+        "Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run",
+        "Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run.Pieces",
+    ];
+
+    [Fact]
+    public void No_file_names_a_layer_above_its_own_beyond_the_known_ones()
+    {
+        var crossings = Crossings(GameLayers.SourceRoot());
+        var added = crossings.Except(StillToUntangle).ToList();
+        var gone = StillToUntangle.Except(crossings).ToList();
+        Assert.True(added.Count == 0, "A lower layer names a higher one (raise an event instead):\n" + string.Join("\n", added));
+        Assert.True(gone.Count == 0, "No longer crossing, take off the list:\n" + string.Join("\n", gone));
+    }
+
+    [Fact]
+    public void The_reader_sees_each_way_a_file_can_name_a_higher_layer()
+    {
+        // A little source tree: a save file that names the screens by a using line, one that spells out a
+        // soldier type, and one in the run that names the arena as a sibling; the screen naming the save is fine.
+        var root = Directory.CreateTempSubdirectory("layers").FullName;
+        try
+        {
+            void Write(string path, string text)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, path))!);
+                File.WriteAllText(Path.Combine(root, path), text);
+            }
+            Write("Core/Save/A.cs", "using LegionRush.Game.Screens;\nnamespace LegionRush.Game.Core.Save;\npublic class A { }");
+            Write("Core/Save/B.cs", "namespace LegionRush.Game.Core.Save;\npublic class B { LegionRush.Game.Soldiers.Kind k; // LegionRush.Game.Preview in a comment\n}");
+            Write("Soldiers/Kind.cs", "namespace LegionRush.Game.Soldiers;\npublic enum Kind { }");
+            Write("Run/C.cs", "namespace LegionRush.Game.Run;\npublic class C { object a = Screens.Form.Make(); string s = \"Screens.Form\"; }");
+            Write("Screens/Form.cs", "using LegionRush.Game.Core.Save;\nnamespace LegionRush.Game.Screens;\npublic class Form { }");
+            Write("Preview/P.cs", "namespace LegionRush.Game.Preview;\npublic class P { }");
+            Assert.Equal(
+                ["Core/Save/A.cs: Core.Save → Screens", "Core/Save/B.cs: Core.Save → Soldiers", "Run/C.cs: Run → Screens"],
+                Crossings(root));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+}
