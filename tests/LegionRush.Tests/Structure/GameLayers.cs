@@ -3,36 +3,39 @@ using System.Text.RegularExpressions;
 namespace LegionRush.Tests.Structure;
 
 /// <summary>
-/// The game project's layers from the bottom, and what each source file of the game names, read from its
-/// namespace, its using lines and the namespaces its code spells out.
+/// The game project's layers, one numbered top folder each from the bottom (shared base, services and ads,
+/// soldiers, run and arena, screens, the flow), and what each source file of the game names, read from its
+/// using lines and the namespaces its code spells out.
 /// </summary>
 internal static partial class GameLayers
 {
     private const string Game = "LegionRush.Game";
 
-    /// <summary>Layers from the bottom; a namespace belongs to the longest prefix listed.</summary>
-    public static readonly (string Name, string[] Namespaces)[] Order =
-    [
-        ("shared base", ["Core", "Core.Content", "Core.Pool", "Core.Audio", "Core.Save"]),
-        ("services and ads", ["Services", "Ads"]),
-        ("soldiers", ["Soldiers"]),
-        ("run and arena", ["Run", "Arena", "Core.Levels"]),
-        ("screens", ["Screens", "Core.Screens"]),
-        ("flow", ["Core.Boot", "Preview"]),
-    ];
-
-    /// <summary>The layer number of a namespace of the game (0 at the bottom), or -1 for one outside the game.</summary>
-    public static int LayerOf(string ns)
+    /// <summary>
+    /// The layer of a source file: the number its top folder starts with (<c>1-Core</c>, <c>2-Services</c>,
+    /// … <c>6-Flow</c>), 1 at the bottom.
+    /// </summary>
+    public static int LayerOfPath(string relativePath)
     {
-        if (ns != Game && !ns.StartsWith(Game + ".", StringComparison.Ordinal)) return -1;
-        string rest = ns == Game ? "" : ns[(Game.Length + 1)..];
-        int best = -1, bestLength = -1;
-        for (int i = 0; i < Order.Length; i++)
-            foreach (var prefix in Order[i].Namespaces)
-                if ((rest == prefix || rest.StartsWith(prefix + ".", StringComparison.Ordinal)) && prefix.Length > bestLength)
-                    (best, bestLength) = (i, prefix.Length);
-        if (best < 0) throw new InvalidOperationException($"The namespace {ns} has no layer: add it to the order.");
-        return best;
+        var top = relativePath.Split('/')[0];
+        int dash = top.IndexOf('-', StringComparison.Ordinal);
+        if (dash <= 0 || !int.TryParse(top.AsSpan(0, dash), out int layer))
+            throw new InvalidOperationException($"{relativePath} is outside the numbered layer folders: move it into the layer it belongs to.");
+        return layer;
+    }
+
+    /// <summary>The layer of each namespace of the game, from where its files live; a namespace spread over two layers is refused.</summary>
+    public static Dictionary<string, int> NamespaceLayers(IEnumerable<SourceFile> files)
+    {
+        var map = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            int layer = LayerOfPath(f.Path);
+            if (map.TryGetValue(f.Namespace, out int seen) && seen != layer)
+                throw new InvalidOperationException($"The namespace {f.Namespace} lives in two layers ({seen} and {layer}, {f.Path}): one namespace, one layer.");
+            map[f.Namespace] = layer;
+        }
+        return map;
     }
 
     public static string SourceRoot()

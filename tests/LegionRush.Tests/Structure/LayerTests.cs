@@ -7,14 +7,15 @@ public class LayerTests
     internal static SortedSet<string> Crossings(string root)
     {
         var files = GameLayers.Sources(root);
-        var namespaces = files.Select(f => f.Namespace).ToHashSet(StringComparer.Ordinal);
+        var layers = GameLayers.NamespaceLayers(files);
+        var namespaces = layers.Keys.ToHashSet(StringComparer.Ordinal);
         var types = GameLayers.TypesByNamespace(files);
         var crossings = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var f in files)
         {
-            int own = GameLayers.LayerOf(f.Namespace);
+            int own = GameLayers.LayerOfPath(f.Path);
             foreach (var named in GameLayers.NamedNamespaces(f, namespaces, types))
-                if (GameLayers.LayerOf(named) > own)
+                if (layers[named] > own)
                     crossings.Add($"{f.Path}: {Short(f.Namespace)} → {Short(named)}");
         }
         return crossings;
@@ -27,42 +28,42 @@ public class LayerTests
     // and so does one that has gone but is still listed.
     private static readonly string[] StillToUntangle =
     [
-        "Ads/AppOpenAdsManager.cs: Ads → Core.Boot",
-        "Ads/MaxManager.cs: Ads → Core.Boot",
-        "Ads/MaxManager.cs: Ads → Core.Screens",
-        "Arena/Arena.cs: Arena → Core.Boot",
-        "Arena/Arena.cs: Arena → Core.Screens",
-        "Core/Levels/LevelManager.cs: Core.Levels → Core.Boot",
-        "Core/Levels/LevelManager.cs: Core.Levels → Core.Screens",
-        "Core/Save/DataManager.cs: Core.Save → Soldiers",
-        "Core/Save/SoldiersaveMatrix.cs: Core.Save → Soldiers",
-        "Core/Screens/PopupTemplates.cs: Core.Screens → Core.Boot",
-        "Core/Screens/SceneController.cs: Core.Screens → Core.Boot",
-        "Run/AutoStart.cs: Run → Core.Screens",
-        "Run/CameraFollow.cs: Run → Core.Screens",
-        "Run/Controller.cs: Run → Core.Screens",
-        "Run/LevelSceneBuilder.cs: Run → Core.Boot",
-        "Run/LevelSceneBuilder.cs: Run → Core.Screens",
-        "Run/LevelSceneBuilder.cs: Run → Screens",
-        "Run/Player.cs: Run → Core.Screens",
-        "Screens/FormMain.cs: Screens → Core.Boot",
-        "Screens/Popups/PopupAllCharacter.cs: Screens.Popups → Core.Boot",
-        "Screens/Popups/PopupCheat.cs: Screens.Popups → Core.Boot",
-        "Screens/Popups/PopupEndLevel.cs: Screens.Popups → Core.Boot",
-        "Screens/Popups/PopupLose.cs: Screens.Popups → Core.Boot",
-        "Screens/Popups/PopupLuckyBox.cs: Screens.Popups → Core.Boot",
-        "Screens/Popups/PopupNewCharacter.cs: Screens.Popups → Core.Boot",
-        "Screens/Popups/PopupRateGame.cs: Screens.Popups → Core.Boot",
-        "Soldiers/Soldier.cs: Soldiers → Run",
-        "Soldiers/SoldierBase.cs: Soldiers → Arena",
-        "Soldiers/SoldierBase.cs: Soldiers → Core.Screens",
-        "Soldiers/SoldierBase.cs: Soldiers → Run",
-        "Soldiers/States/SoldierBase_DieBattleState.cs: Soldiers.States → Arena",
-        "Soldiers/States/SoldierBase_DieBattleState.cs: Soldiers.States → Core.Levels",
-        "Soldiers/States/SoldierBase_FightState.cs: Soldiers.States → Arena",
-        "Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Core.Levels",
-        "Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run",
-        "Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run.Pieces",
+        "1-Core/Save/DataManager.cs: Core.Save → Soldiers",
+        "1-Core/Save/SoldiersaveMatrix.cs: Core.Save → Soldiers",
+        "2-Services/Ads/AppOpenAdsManager.cs: Ads → Core.Boot",
+        "2-Services/Ads/MaxManager.cs: Ads → Core.Boot",
+        "2-Services/Ads/MaxManager.cs: Ads → Core.Screens",
+        "3-Soldiers/Soldier.cs: Soldiers → Run",
+        "3-Soldiers/SoldierBase.cs: Soldiers → Arena",
+        "3-Soldiers/SoldierBase.cs: Soldiers → Core.Screens",
+        "3-Soldiers/SoldierBase.cs: Soldiers → Run",
+        "3-Soldiers/States/SoldierBase_DieBattleState.cs: Soldiers.States → Arena",
+        "3-Soldiers/States/SoldierBase_DieBattleState.cs: Soldiers.States → Core.Levels",
+        "3-Soldiers/States/SoldierBase_FightState.cs: Soldiers.States → Arena",
+        "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Core.Levels",
+        "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run",
+        "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run.Pieces",
+        "4-RunAndArena/Arena/Arena.cs: Arena → Core.Boot",
+        "4-RunAndArena/Arena/Arena.cs: Arena → Core.Screens",
+        "4-RunAndArena/Levels/LevelManager.cs: Core.Levels → Core.Boot",
+        "4-RunAndArena/Levels/LevelManager.cs: Core.Levels → Core.Screens",
+        "4-RunAndArena/Run/AutoStart.cs: Run → Core.Screens",
+        "4-RunAndArena/Run/CameraFollow.cs: Run → Core.Screens",
+        "4-RunAndArena/Run/Controller.cs: Run → Core.Screens",
+        "4-RunAndArena/Run/LevelSceneBuilder.cs: Run → Core.Boot",
+        "4-RunAndArena/Run/LevelSceneBuilder.cs: Run → Core.Screens",
+        "4-RunAndArena/Run/LevelSceneBuilder.cs: Run → Screens",
+        "4-RunAndArena/Run/Player.cs: Run → Core.Screens",
+        "5-Screens/Common/PopupTemplates.cs: Core.Screens → Core.Boot",
+        "5-Screens/Common/SceneController.cs: Core.Screens → Core.Boot",
+        "5-Screens/FormMain.cs: Screens → Core.Boot",
+        "5-Screens/Popups/PopupAllCharacter.cs: Screens.Popups → Core.Boot",
+        "5-Screens/Popups/PopupCheat.cs: Screens.Popups → Core.Boot",
+        "5-Screens/Popups/PopupEndLevel.cs: Screens.Popups → Core.Boot",
+        "5-Screens/Popups/PopupLose.cs: Screens.Popups → Core.Boot",
+        "5-Screens/Popups/PopupLuckyBox.cs: Screens.Popups → Core.Boot",
+        "5-Screens/Popups/PopupNewCharacter.cs: Screens.Popups → Core.Boot",
+        "5-Screens/Popups/PopupRateGame.cs: Screens.Popups → Core.Boot",
     ];
 
     [Fact]
@@ -88,14 +89,14 @@ public class LayerTests
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, path))!);
                 File.WriteAllText(Path.Combine(root, path), text);
             }
-            Write("Core/Save/A.cs", "using LegionRush.Game.Screens;\nnamespace LegionRush.Game.Core.Save;\npublic class A { }");
-            Write("Core/Save/B.cs", "namespace LegionRush.Game.Core.Save;\npublic class B { LegionRush.Game.Soldiers.Kind k; // LegionRush.Game.Preview in a comment\n}");
-            Write("Soldiers/Kind.cs", "namespace LegionRush.Game.Soldiers;\npublic enum Kind { }");
-            Write("Run/C.cs", "namespace LegionRush.Game.Run;\npublic class C { object a = Screens.Form.Make(); string s = \"Screens.Form\"; }");
-            Write("Screens/Form.cs", "using LegionRush.Game.Core.Save;\nnamespace LegionRush.Game.Screens;\npublic class Form { }");
-            Write("Preview/P.cs", "namespace LegionRush.Game.Preview;\npublic class P { }");
+            Write("1-Core/Save/A.cs", "using LegionRush.Game.Screens;\nnamespace LegionRush.Game.Core.Save;\npublic class A { }");
+            Write("1-Core/Save/B.cs", "namespace LegionRush.Game.Core.Save;\npublic class B { LegionRush.Game.Soldiers.Kind k; // LegionRush.Game.Preview in a comment\n}");
+            Write("3-Soldiers/Kind.cs", "namespace LegionRush.Game.Soldiers;\npublic enum Kind { }");
+            Write("4-RunAndArena/Run/C.cs", "namespace LegionRush.Game.Run;\npublic class C { object a = Screens.Form.Make(); string s = \"Screens.Form\"; }");
+            Write("5-Screens/Form.cs", "using LegionRush.Game.Core.Save;\nnamespace LegionRush.Game.Screens;\npublic class Form { }");
+            Write("6-Flow/P.cs", "namespace LegionRush.Game.Preview;\npublic class P { }");
             Assert.Equal(
-                ["Core/Save/A.cs: Core.Save → Screens", "Core/Save/B.cs: Core.Save → Soldiers", "Run/C.cs: Run → Screens"],
+                ["1-Core/Save/A.cs: Core.Save → Screens", "1-Core/Save/B.cs: Core.Save → Soldiers", "4-RunAndArena/Run/C.cs: Run → Screens"],
                 Crossings(root));
         }
         finally { Directory.Delete(root, true); }
