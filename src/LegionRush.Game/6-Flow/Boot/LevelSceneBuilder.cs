@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Physics;
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Run;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Pool;
@@ -12,7 +12,7 @@ using LegionRush.Game.Screens;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 
-namespace LegionRush.Game.Run;
+namespace LegionRush.Game.Core.Boot;
 
 /// <summary>
 /// Builds the level scene: camera follow, pools, the army, touch control, the level screen and the level
@@ -153,7 +153,7 @@ public static class LevelSceneBuilder
         for (int lv = 1; lv <= 10; lv++)
         {
             int level = lv;
-            pooler.pools.Add(new Pool
+            pooler.pools.Add(new Core.Pool.Pool
             {
                 tag = SoldierBase.RANGELV + level, size = 2,
                 prefab = e =>
@@ -171,7 +171,7 @@ public static class LevelSceneBuilder
         obj.SetActive(true);
     }
 
-    private static Pool PuffPool(string tag, int size, Color4 color, float speed, ShapeKind kind = ShapeKind.Sphere) => new()
+    private static Core.Pool.Pool PuffPool(string tag, int size, Color4 color, float speed, ShapeKind kind = ShapeKind.Sphere) => new()
     {
         tag = tag, size = size,
         prefab = e =>
@@ -201,7 +201,7 @@ public static class LevelSceneBuilder
         var roads = engine.CreateObject("Roads", root);
         RoadSurfaceBuilder.Build(root, t, looks, roads, built =>
         {
-            var comp = built.Node.AddBehaviour<Road>();
+            var comp = built.Node.AddBehaviour<Run.Road>();
             foreach (var p in built.Road.pathPoints)
             {
                 var node = engine.CreateObject("Point", built.Node);
