@@ -27,8 +27,10 @@ public sealed class Player : Singleton<Player>
     public int countArmy;
     /// <summary>The starting army plus every captive that joined.</summary>
     public List<Soldier> soldiers = new();
+    /// <summary>Every living soldier of the army and their order.</summary>
+    public readonly ArmyRanks ranks = new();
     /// <summary>Every living soldier of the army, ordered by local x in the container, smallest first.</summary>
-    public List<SoldierBase> baseSoldiers = new();
+    public List<SoldierBase> baseSoldiers => ranks.List;
     public List<Vector3> pathPoints = new();
     public float moveSpd = 3f;
     public Tween? tweener;
@@ -55,7 +57,6 @@ public sealed class Player : Singleton<Player>
     private readonly List<Volume> _overlaps = new();
     // Every soldier the pool handed out, so those that vanished on the road can go back to it.
     private readonly List<Soldier> _issued = new();
-    private SortEntry[] _sortBuffer = new SortEntry[64];
     private int _shownCount = -1;
 
     private Action<SoldierBase>? _diedOnRoad;
@@ -117,10 +118,9 @@ public sealed class Player : Singleton<Player>
         ObjectPooler.Current?.Prewarm(SoldierBase_RunState.DIEONROAD, RedGateLossFor(template));
         // The lists a gate fills are given their full size now, while the level loads.
         int room = MAX_ARMY + 32;
-        baseSoldiers.Capacity = Math.Max(baseSoldiers.Capacity, room);
+        ranks.Reserve(room);
         sols.Capacity = Math.Max(sols.Capacity, room);
         _issued.Capacity = Math.Max(_issued.Capacity, room);
-        if (_sortBuffer.Length < room) _sortBuffer = new SortEntry[room];
         WarmUp();
     }
 
@@ -267,36 +267,20 @@ public sealed class Player : Singleton<Player>
     {
         amount = Math.Min(amount, MAX_ARMY - baseSoldiers.Count);
         if (amount <= 0) return;
-        int n = amount + baseSoldiers.Count + (amount <= 9 ? 10 : 0);
-        int rings = n - 1;
+        int rings = SpiralFormation.RingsFor(amount, baseSoldiers.Count);
         if (rings < 1) return;
         ReclaimFallen();
-        int a = 0, b = 0, d = 0;
         int remaining = amount;
-        for (int i = 1; i <= rings; i++)
+        var spots = new SpiralFormation(rings);
+        while (spots.Next(out int a, out int b))
         {
-            int legs = i == rings ? 3 : 2;
-            for (int leg = 0; leg < legs; leg++)
+            if (SpawnMeleeLv1_RunMode(new Vector3(a * radius, 0.42f, b * radius))) remaining--;
+            if (remaining == 0)
             {
-                for (int step = 0; step < i; step++)
-                {
-                    if (SpawnMeleeLv1_RunMode(new Vector3(a * radius, 0.42f, b * radius))) remaining--;
-                    if (remaining == 0)
-                    {
-                        SortBaseSoldiersX();
-                        UpdateAmountSoldier();
-                        FinishSpawn();
-                        return;
-                    }
-                    switch (d)
-                    {
-                        case 0: b++; break;
-                        case 1: a++; break;
-                        case 2: b--; break;
-                        default: a--; break;
-                    }
-                }
-                d = (d + 1) % 4;
+                SortBaseSoldiersX();
+                UpdateAmountSoldier();
+                FinishSpawn();
+                return;
             }
         }
         SortBaseSoldiersX();
@@ -378,61 +362,7 @@ public sealed class Player : Singleton<Player>
     }
 
     /// <summary>Orders the army by local x in the container, smallest first, keeping the order of equals.</summary>
-    public void SortBaseSoldiersX() => StableSort(baseSoldiers, static s => s.Owner.LocalPosition.X);
+    public void SortBaseSoldiersX() => ranks.SortByX();
 
-    private struct SortEntry : IComparable<SortEntry>
-    {
-        public float Key;
-        public int Order;
-        public SoldierBase Item;
-        // The earlier place breaks ties, which makes the unstable sort below stable.
-        public readonly int CompareTo(SortEntry other) => Key != other.Key ? Key.CompareTo(other.Key) : Order.CompareTo(other.Order);
-    }
-
-    /// <summary>
-    /// A stable sort by <paramref name="key"/>, smallest first, in place and without allocating: each key is
-    /// read once; a nearly sorted army (a few soldiers moved, one removed) takes a short insertion pass, any
-    /// other order a full sort, so 200 new soldiers cost n log n and not n squared.
-    /// </summary>
-    private void StableSort(List<SoldierBase> list, Func<SoldierBase, float> key, bool full = false)
-    {
-        int n = list.Count;
-        if (n < 2) return;
-        if (!full)
-        {
-            // Steering re-sorts every frame and a death removes one soldier: mostly nothing has moved.
-            float previous = key(list[0]);
-            int i = 1;
-            for (; i < n; i++)
-            {
-                float k = key(list[i]);
-                if (k < previous) break;
-                previous = k;
-            }
-            if (i == n) return;
-        }
-        if (_sortBuffer.Length < n) _sortBuffer = new SortEntry[Math.Max(n, _sortBuffer.Length * 2)];
-        var buf = _sortBuffer;
-        for (int i = 0; i < n; i++) buf[i] = new SortEntry { Key = key(list[i]), Order = i, Item = list[i] };
-        int budget = 4 * n;
-        bool done = !full;
-        for (int i = 1; i < n && done; i++)
-        {
-            var item = buf[i];
-            int j = i - 1;
-            while (j >= 0 && buf[j].Key > item.Key)
-            {
-                if (--budget < 0) { done = false; break; }
-                buf[j + 1] = buf[j];
-                j--;
-            }
-            buf[j + 1] = item;
-        }
-        if (!done)
-        {
-            for (int i = 0; i < n; i++) buf[i] = new SortEntry { Key = key(list[i]), Order = i, Item = list[i] };
-            Array.Sort(buf, 0, n);
-        }
-        for (int i = 0; i < n; i++) { list[i] = buf[i].Item; buf[i].Item = null!; }
-    }
+    private void StableSort(List<SoldierBase> list, Func<SoldierBase, float> key, bool full = false) => ranks.Sort(list, key, full);
 }
