@@ -60,6 +60,30 @@ public sealed class Arena : Behaviour
         foreach (var e in enemyInArena) totalEnemyHPBase += e.health;
     }
 
+    /// <summary>
+    /// The army has arrived: its soldiers stand still and take their cells, and the camera glides to the
+    /// arena view (half a second), after which the road behind is hidden.
+    /// </summary>
+    public void ReceiveArmy(List<SoldierBase> army, Run.Level level)
+    {
+        foreach (var s in army) s.SwitchState(s.lockState);
+        SetupBattle(army);
+        var camera = Engine.MainCamera;
+        if (camera == null) return;
+        var cam = camera.Owner;
+        cam.SetParent(Owner, keepWorld: true);
+        var (place, pitch) = ArenaView.Of(this, camera);
+        cam.MoveLocalTo(place, 0.5f);
+        var from = cam.LocalRotation;
+        var to = Rotations.FromEuler(pitch, 0f, 0f);
+        Tweens.Value(Engine, 0f, 1f, 0.5f, t => cam.LocalRotation = Quaternion.Slerp(from, to, t), cam).OnComplete(() =>
+        {
+            level.trapParent?.SetActive(false);
+            level.soldiersParent?.SetActive(false);
+            for (int i = 0; i < level.roads.Count - 1; i++) level.roads[i].Owner.SetActive(false);
+        });
+    }
+
     /// <summary>The number of levels of a type: the highest level a merge can reach.</summary>
     public static int LevelCount(SoldierType type)
     {

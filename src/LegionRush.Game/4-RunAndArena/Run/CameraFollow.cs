@@ -62,78 +62,6 @@ public sealed class CameraFollow : Singleton<CameraFollow>
         _transform.Rotation = Rotations.FromEuler(euler.X, euler.Y + delta * k, 0f);
     }
 
-    // ---------- the arena view ----------
-
-    /// <summary>Part of the view's width kept free on either side of the grid, so the outer cells and their labels show whole.</summary>
-    public const float ARENA_SIDE_MARGIN = 0.05f;
-    /// <summary>Height of the view (from its bottom) where the grid's near edge sits: the shop's buttons and the banner are below it.</summary>
-    public const float ARENA_NEAR_EDGE = 0.27f;
-    /// <summary>The enemies' heads stay under this height of the view, clear of the level title.</summary>
-    public const float ARENA_FAR_EDGE = 0.84f;
-    /// <summary>Steepest and flattest pitch tried; steeper views part the rows more, so labels stay off the soldiers behind.</summary>
-    public const float ARENA_MAX_PITCH = 56f, ARENA_MIN_PITCH = 34f;
-    /// <summary>How far above its cell anchor a soldier's head (and level label) reaches.</summary>
-    public const float SOLDIER_TOP = 1.6f;
-
-    /// <summary>
-    /// The camera's place and pitch in the arena's own frame (+z towards the enemy) for a view that shows
-    /// the whole grid with its outer columns and the enemy lines: the widest near row fills the width less
-    /// the margins, its edge sits at <see cref="ARENA_NEAR_EDGE"/>, and the pitch is the steepest that
-    /// keeps the farthest enemy's head under <see cref="ARENA_FAR_EDGE"/>. <paramref name="halfWidth"/> is
-    /// the grid's half width with its cells, <paramref name="nearZ"/> its near edge, <paramref name="farZ"/>
-    /// the farthest enemy.
-    /// </summary>
-    public static (Vector3 position, float pitch) ArenaView(float halfWidth, float nearZ, float farZ, float fieldOfView, float aspect)
-    {
-        float tanV = MathF.Tan(fieldOfView * Rotations.Deg2Rad * 0.5f);
-        float tanH = tanV * aspect;
-        // Depth at which the near row just fits across.
-        float depth = halfWidth / ((1f - 2f * ARENA_SIDE_MARGIN) * tanH);
-        float nearNdc = ARENA_NEAR_EDGE * 2f - 1f, farNdc = ARENA_FAR_EDGE * 2f - 1f;
-        var near = new Vector3(0f, 0f, nearZ);
-        var far = new Vector3(0f, SOLDIER_TOP, farZ);
-        (Vector3, float) best = default;
-        for (float pitch = ARENA_MAX_PITCH; pitch >= ARENA_MIN_PITCH - 1e-3f; pitch -= 0.5f)
-        {
-            float a = pitch * Rotations.Deg2Rad;
-            var forward = new Vector3(0f, -MathF.Sin(a), MathF.Cos(a));
-            var up = new Vector3(0f, MathF.Cos(a), MathF.Sin(a));
-            var eye = near - forward * depth - up * (nearNdc * depth * tanV);
-            best = (eye, pitch);
-            var toFar = far - eye;
-            float farDepth = Vector3.Dot(toFar, forward);
-            if (farDepth > 0f && Vector3.Dot(toFar, up) / (farDepth * tanV) <= farNdc) break;
-        }
-        return best;
-    }
-
-    /// <summary>The arena view of <paramref name="arena"/> as seen through <paramref name="camera"/>; see the overload.</summary>
-    public static (Vector3 position, float pitch) ArenaView(Arena.Arena arena, SceneCamera camera)
-    {
-        var node = arena.Owner;
-        float minX = float.MaxValue, maxX = float.MinValue, nearZ = float.MaxValue, farZ = float.MinValue, cell = 1.6f;
-        foreach (var anchor in arena.matrixPos)
-        {
-            if (anchor == null) continue;
-            var p = node.InverseTransformPoint(anchor.Position);
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-            nearZ = MathF.Min(nearZ, p.Z); farZ = MathF.Max(farZ, p.Z);
-        }
-        if (minX > maxX) { minX = -3.2f; maxX = 3.2f; nearZ = -5.6f; farZ = -2.4f; }
-        var a0 = arena.matrixPos[0, 0];
-        var a1 = arena.matrixPos.GetLength(0) > 1 ? arena.matrixPos[1, 0] : null;
-        if (a0 != null && a1 != null) cell = MathF.Max(0.5f, Vector3.Distance(a0.Position, a1.Position));
-        foreach (var e in arena.enemyInArena)
-            if (e != null && e.IsAlive) farZ = MathF.Max(farZ, node.InverseTransformPoint(e.Owner.Position).Z);
-        float half = MathF.Max(MathF.Abs(minX), MathF.Abs(maxX)) + cell * 0.5f;
-        var gameView = camera.Engine.View;
-        float aspect = gameView.Width / (float)Math.Max(1, gameView.Height);
-        var view = ArenaView(half, nearZ - cell * 0.5f, farZ, camera.FieldOfView, aspect);
-        // The grid need not be centred on the arena's node.
-        view.position.X += (minX + maxX) * 0.5f;
-        return view;
-    }
-
     // ---------- the battle view ----------
 
     /// <summary>Part of the view's width kept free on either side of the outermost fighters.</summary>
@@ -141,7 +69,7 @@ public sealed class CameraFollow : Singleton<CameraFollow>
     /// <summary>Height of the view (from its bottom) under which no fighter is framed: the banner lives there.</summary>
     public const float BATTLE_BOTTOM_EDGE = 0.14f;
     /// <summary>Heads stay under this height of the view, clear of the level title.</summary>
-    public const float BATTLE_TOP_EDGE = ARENA_FAR_EDGE;
+    public const float BATTLE_TOP_EDGE = Arena.ArenaView.FAR_EDGE;
     /// <summary>The view never closes in on fewer fighters further than to show this many units across them.</summary>
     public const float BATTLE_MIN_SPAN = 9f;
     /// <summary>Nor does it draw back further than this from the nearest fighter (the largest battles still fit).</summary>
@@ -156,7 +84,7 @@ public sealed class CameraFollow : Singleton<CameraFollow>
 
     /// <summary>
     /// The camera's place, in the arena's frame, for a view at <paramref name="pitch"/> degrees down (facing
-    /// +z) in which every point of <paramref name="feet"/>, and the head <see cref="SOLDIER_TOP"/> above it,
+    /// +z) in which every point of <paramref name="feet"/>, and the head <see cref="Arena.ArenaView.SOLDIER_TOP"/> above it,
     /// projects inside the side margins and between the bottom and top edges. Each bound is linear in the
     /// camera's place, so the closest place that meets them all comes out in closed form per axis; the
     /// nearer of the two axes' depths wins and the other axis is centred in its slack. The depth is kept
@@ -180,7 +108,7 @@ public sealed class CameraFollow : Singleton<CameraFollow>
         {
             for (int end = 0; end < 2; end++)
             {
-                var p = end == 0 ? feet[i] : feet[i] + new Vector3(0f, SOLDIER_TOP, 0f);
+                var p = end == 0 ? feet[i] : feet[i] + new Vector3(0f, Arena.ArenaView.SOLDIER_TOP, 0f);
                 float x = p.X, y = Vector3.Dot(p, up), z = Vector3.Dot(p, forward);
                 ax = MathF.Max(ax, x - kx * z); bx = MathF.Min(bx, x + kx * z);
                 ay = MathF.Max(ay, y - kHigh * z); by = MathF.Min(by, y - kLow * z);
@@ -206,7 +134,7 @@ public sealed class CameraFollow : Singleton<CameraFollow>
             // The battle keeps the arena view's pitch; the camera works in the arena's frame, so a turned
             // arena is framed the same way.
             _battleArena = arena;
-            _battlePitch = ArenaView(arena, camera).pitch;
+            _battlePitch = Arena.ArenaView.Of(arena, camera).pitch;
             if (Owner.Parent != arena.Owner) Owner.SetParent(arena.Owner, keepWorld: true);
         }
         var node = arena.Owner;

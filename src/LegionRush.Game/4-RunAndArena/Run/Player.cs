@@ -234,25 +234,9 @@ public sealed class Player : Singleton<Player>
 
     private void EnterArena()
     {
-        foreach (var s in baseSoldiers) s.SwitchState(s.lockState);
         var level = (levelManager ?? LevelManager.Current)?.currentLevel;
-        var arena = level?.arena;
-        arena?.SetupBattle(baseSoldiers);
-        var cam = Engine.MainCamera?.Owner;
-        if (cam != null && arena != null)
-        {
-            cam.SetParent(arena.Owner, keepWorld: true);
-            var (place, pitch) = CameraFollow.ArenaView(arena, Engine.MainCamera!);
-            cam.MoveLocalTo(place, 0.5f);
-            var from = cam.LocalRotation;
-            var to = Rotations.FromEuler(pitch, 0f, 0f);
-            Tweens.Value(Engine, 0f, 1f, 0.5f, t => cam.LocalRotation = Quaternion.Slerp(from, to, t), cam).OnComplete(() =>
-            {
-                level!.trapParent?.SetActive(false);
-                level.soldiersParent?.SetActive(false);
-                for (int i = 0; i < level.roads.Count - 1; i++) level.roads[i].Owner.SetActive(false);
-            });
-        }
+        if (level?.arena != null) level.arena.ReceiveArmy(baseSoldiers, level);
+        else foreach (var s in baseSoldiers) s.SwitchState(s.lockState);
         canvas?.SetActive(false);
     }
 

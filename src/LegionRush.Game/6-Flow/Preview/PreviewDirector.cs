@@ -1,5 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine;
+using LegionRush.Game.Arena;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Run;
@@ -83,7 +84,7 @@ public sealed class PreviewDirector : Behaviour
         if (cam != null)
         {
             cam.Owner.SetParent(arena.Owner, keepWorld: false);
-            var (position, pitch) = CameraFollow.ArenaView(arena, cam);
+            var (position, pitch) = ArenaView.Of(arena, cam);
             cam.Owner.LocalPosition = position;
             cam.Owner.LocalRotation = Rotations.FromEuler(pitch, 0f, 0f);
         }
