@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using LegionRush.Engine;
+using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Run;

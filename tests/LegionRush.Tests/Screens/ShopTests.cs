@@ -268,7 +268,7 @@ public class ShopTests
     public void The_fight_button_saves_the_line_up_hides_the_panel_and_plays_the_battle_music()
     {
         var scene = ShopFixture.InArena(s => s.allLevelWin = 2);
-        var sounds = LegionRush.Game.Core.Audio.SoundCatalog.Build(scene.Engine, scene.Engine.CreateObject("Sounds"));
+        var sounds = LegionRush.Game.Core.Audio.SoundManager.Current!; // the scene's own, which the screens found when it was built
         ShopFixture.Press(scene, "Btn_Fight");
         Assert.False(ShopFixture.Form(scene).obj_Battle!.ActiveSelf);
         Assert.Equal("music/Battle", sounds.MusicClip);
