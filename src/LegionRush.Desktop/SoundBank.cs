@@ -4,9 +4,9 @@ using static LegionRush.Desktop.SoundSynth;
 namespace LegionRush.Desktop;
 
 /// <summary>
-/// Recipes for every clip the game asks for by name: the 31 effects under "sfx/" and the five tunes under
-/// "music/". Each effect has its own shape (a pop, a fanfare, a clang, a whoosh...) so players can tell
-/// them apart without looking.
+/// Recipes for every clip the game asks for by name: the effects under "sfx/" (a placing sound for every
+/// soldier level, melee and ranged) and the five tunes under "music/". Each effect has its own shape (a pop,
+/// a fanfare, a clang, a whoosh...) so players can tell them apart without looking.
 /// </summary>
 public static class SoundBank
 {
@@ -20,10 +20,21 @@ public static class SoundBank
         return names.ToArray();
     }
 
-    /// <summary>Every clip name, "sfx/…" then "music/…".</summary>
+    /// <summary>
+    /// Placing sounds made before the game starts, for each of melee and ranged; a level past these (a longer
+    /// soldier table) has its sound made when it first plays.
+    /// </summary>
+    public const int SpawnLevelsMadeAhead = 15;
+
+    /// <summary>Every clip made before the game starts, "sfx/…" then "music/…".</summary>
     public static IEnumerable<string> AllClipNames()
     {
         foreach (var n in EffectNames) yield return "sfx/" + n;
+        for (int level = 1; level <= SpawnLevelsMadeAhead; level++)
+        {
+            yield return SoundCatalog.SpawnClip(false, level);
+            yield return SoundCatalog.SpawnClip(true, level);
+        }
         foreach (var n in MusicNames) yield return "music/" + n;
     }
 
@@ -45,8 +56,7 @@ public static class SoundBank
         if (!clipName.StartsWith("sfx/", StringComparison.Ordinal) || ClipLengths.Of(clipName) is not { } seconds) return null;
         string name = clipName[4..];
         var b = Buffer(seconds);
-        if (name.StartsWith("SpawnRangeLv", StringComparison.Ordinal) && int.TryParse(name.AsSpan(12), out int rl)) SpawnRange(b, rl);
-        else if (name.StartsWith("SpawnLv", StringComparison.Ordinal) && int.TryParse(name.AsSpan(7), out int ml)) SpawnMelee(b, ml);
+        if (ClipLengths.SpawnLevel(clipName) is { } spawn) { if (spawn.Ranged) SpawnRange(b, spawn.Level); else SpawnMelee(b, spawn.Level); }
         else
         {
             Action<float[]>? recipe = name switch
@@ -189,31 +199,41 @@ public static class SoundBank
         Tone(b, 0, 0.4, Midi(72), Midi(72), Waveform.Sine, 0.3, new Envelope(0.01, 0.3, 0.5, 0.3), vibratoDepth: 0.03, vibratoRate: 7);
     }
 
-    // Placing a soldier: a pop whose pitch climbs the pentatonic scale with the level, brighter as it goes up;
-    // the scale runs on over the octaves, so every level of the tables, however many, has a pitch of its own.
+    // Placing a soldier: a pop whose pitch climbs the pentatonic scale with the level, brighter as it goes up.
     private static readonly int[] Pentatonic = { 0, 2, 4, 7, 9 };
 
+    /// <summary>Semitones above the first level's note: the pentatonic scale, an octave every five levels.</summary>
     private static int Step(int level)
     {
-        int k = Math.Clamp(level, 1, 20) - 1;
-        return Pentatonic[k % 5] + 12 * (k / 5);
+        int i = (level - 1) % ClipLengths.SpawnScaleLevels;
+        return 12 * (i / Pentatonic.Length) + Pentatonic[i % Pentatonic.Length];
     }
+
+    /// <summary>
+    /// A waveform whose strong partials stay under the 8 kHz ceiling at this pitch: the top levels' notes
+    /// are high enough that a square's or a saw's overtones would whistle, so they soften to a triangle, then a sine.
+    /// </summary>
+    private static Waveform Tamed(Waveform wave, double hz) =>
+        hz * 5 < TopHz ? wave : hz * 3 < TopHz && wave != Waveform.Triangle ? Waveform.Triangle : Waveform.Sine;
 
     private static void SpawnMelee(float[] b, int level)
     {
-        double f = Midi(55 + Step(level));
-        double bright = Math.Min(level, 12);
-        Tone(b, 0, 0.05, f * 0.5, f, Waveform.Square, 0.45, new Envelope(0.002, 0.12, 0.2, 0.1), lowpassHz: 1500 + bright * 400);
+        int bright = Math.Min(level, ClipLengths.SpawnScaleLevels), round = ClipLengths.SpawnRound(level);
+        double f = Midi(60 + Step(level));
+        Tone(b, 0, 0.05, f * 0.5, f, Tamed(Waveform.Square, f), 0.45, new Envelope(0.002, 0.12, 0.2, 0.1), lowpassHz: Math.Min(1500 + bright * 400, 4500));
         Tone(b, 0, 0.05, f, f, Waveform.Sine, 0.35, new Envelope(0.002, 0.15, 0.2, 0.1), harmonics: 0.05 * bright);
         Kick(b, 0, 0.35);
+        // Past the scale's three octaves it starts again with a ringing chime on top, longer each round.
+        if (round > 0) Bell(b, 0.04, f * 2, 0.1 * round + 0.1, 0.04 + 0.013 * round);
     }
 
     // Placing an archer: a plucked string, also climbing with the level, with a bow-like twang.
     private static void SpawnRange(float[] b, int level)
     {
-        double f = Midi(62 + Step(level));
-        Tone(b, 0, 0.01, f * 1.06, f, Waveform.Triangle, 0.6, new Envelope(0.001, 0.3, 0, 0.1), harmonics: 0.2);
-        Tone(b, 0, 0.01, f * 2, f * 2, Waveform.Saw, 0.15, new Envelope(0.001, 0.12, 0, 0.05), lowpassHz: 3000 + Math.Min(level, 12) * 300);
-        Bell(b, 0.03, f * 2, 0.1 + Math.Min(level, 12) * 0.01, 0.06);
+        int bright = Math.Min(level, ClipLengths.SpawnScaleLevels), round = ClipLengths.SpawnRound(level);
+        double f = Midi(67 + Step(level));
+        Tone(b, 0, 0.01, f * 1.06, f, Tamed(Waveform.Triangle, f), 0.6, new Envelope(0.001, 0.3, 0, 0.1), harmonics: 0.2);
+        Tone(b, 0, 0.01, f * 2, f * 2, Tamed(Waveform.Saw, f * 2), 0.15, new Envelope(0.001, 0.12, 0, 0.05), lowpassHz: Math.Min(3000 + bright * 300, 4500));
+        Bell(b, 0.03, f * 2, 0.1 + bright * 0.01 + 0.1 * round, 0.06 + 0.013 * round);
     }
 }

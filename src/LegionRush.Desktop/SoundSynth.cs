@@ -163,13 +163,15 @@ public static class SoundSynth
         buffer[index] += (float)value;
     }
 
-    /// <summary>Scales to the given peak and rounds off any overshoot softly; fades the very ends of one-shots to avoid clicks.</summary>
+    /// <summary>Scales to the given peak; fades the very ends of one-shots to avoid clicks.</summary>
     public static float[] Finish(float[] buffer, double peak, bool loop)
     {
         float max = 1e-6f;
         foreach (var s in buffer) max = Math.Max(max, Math.Abs(s));
         float k = (float)(peak / max);
-        for (int i = 0; i < buffer.Length; i++) buffer[i] = (float)Math.Tanh(buffer[i] * k * 1.1) / (float)Math.Tanh(1.1);
+        // Linear: bending the peaks here would add overtones that nobody wrote; the levelling afterwards
+        // rounds off only what passes its ceiling.
+        for (int i = 0; i < buffer.Length; i++) buffer[i] *= k;
         if (!loop)
         {
             int fade = Math.Min(buffer.Length / 4, SampleRate / 200);
