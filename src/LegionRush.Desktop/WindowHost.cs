@@ -215,10 +215,20 @@ public sealed class WindowHost
         }
     }
 
+    // Lines of at most about width characters, broken at spaces; a word longer than a line (a path) is cut.
     private static IEnumerable<string> Wrap(string text, int width)
     {
         if (text.Length == 0) { yield return ""; yield break; }
-        for (int i = 0; i < text.Length; i += width) yield return text.Substring(i, Math.Min(width, text.Length - i));
+        var line = new StringBuilder();
+        foreach (var word in text.Split(' '))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width) { yield return line.ToString(); line.Clear(); }
+            string rest = word;
+            while (rest.Length > width) { yield return rest[..width]; rest = rest[width..]; }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(rest);
+        }
+        if (line.Length > 0) yield return line.ToString();
     }
 
     /// <summary>The window's icon (title bar, task bar, window switcher), drawn by the same painter as the program's icon files.</summary>

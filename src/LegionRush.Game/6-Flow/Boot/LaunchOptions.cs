@@ -68,7 +68,7 @@ public sealed class LaunchOptions
             if (step < MinFixedStep) throw new ArgumentException($"--fixed-step must be at least {MinFixedStep.ToString(CultureInfo.InvariantCulture)} seconds, not {step.ToString(CultureInfo.InvariantCulture)}.");
             o.FixedStep = step;
         }),
-        new("--quit-after", "SECONDS", "quit after that much game time (saves first)", (o, v) => o.QuitAfter = PositiveFloat("--quit-after", v)),
+        new("--quit-after", "SECONDS", "quit after that many seconds of the session, pauses included (saves first)", (o, v) => o.QuitAfter = PositiveFloat("--quit-after", v)),
         new("--screenshot", "FILE", "in a window, save a PNG of the last frame before quitting", (o, shot) =>
         {
             if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ArgumentException($"--screenshot writes a PNG file; '{shot}' does not end in .png.");
