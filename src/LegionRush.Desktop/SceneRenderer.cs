@@ -79,7 +79,7 @@ public sealed class SceneRenderer : IDisposable
         _frustum = new ViewFrustum(viewMatrix * projection);
         _eye = camera.Owner.Position;
         _forward = camera.Owner.Forward;
-        _pixelsPerUnit = view.Height / (2f * MathF.Tan(camera.FieldOfView * Rotations.Deg2Rad * 0.5f));
+        _pixelsPerUnit = view.Height / (2f * MathF.Tan(camera.VerticalFieldOfView * Rotations.Deg2Rad * 0.5f));
 
         Rlgl.DrawRenderBatchActive();
         // OpenGL counts viewport rows from the bottom of the window.

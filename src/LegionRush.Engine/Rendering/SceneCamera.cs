@@ -24,6 +24,25 @@ public sealed class SceneCamera : Behaviour
 
     private float Aspect => Engine.View.Width / (float)Math.Max(1, Engine.View.Height);
 
+    /// <summary>Width over height of the view the game is laid out for; a wider view shows more to the sides.</summary>
+    public const float DesignAspect = 9f / 16f;
+
+    /// <summary>
+    /// The vertical angle the camera shows now, in degrees. <see cref="FieldOfView"/> holds for a view of
+    /// 9:16 or wider (a wider one shows more to the sides); a taller view keeps the 9:16 view's width and
+    /// shows more above and below, so the road never loses its sides.
+    /// </summary>
+    public float VerticalFieldOfView
+    {
+        get
+        {
+            float aspect = Aspect;
+            if (aspect >= DesignAspect) return FieldOfView;
+            float tan = MathF.Tan(FieldOfView * Rotations.Deg2Rad * 0.5f) * DesignAspect / MathF.Max(1e-3f, aspect);
+            return 2f * MathF.Atan(tan) / Rotations.Deg2Rad;
+        }
+    }
+
     public Matrix4x4 ViewMatrix
     {
         get
@@ -34,7 +53,7 @@ public sealed class SceneCamera : Behaviour
     }
 
     public Matrix4x4 ProjectionMatrix =>
-        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * Rotations.Deg2Rad, Aspect, Near, Far);
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(VerticalFieldOfView * Rotations.Deg2Rad, Aspect, Near, Far);
 
     /// <summary>Viewport point (x, y in 0..1 from the bottom left, z the distance in front of the camera).</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
@@ -53,7 +72,7 @@ public sealed class SceneCamera : Behaviour
 
     public Ray ViewportPointToRay(Vector2 viewport)
     {
-        float tan = MathF.Tan(FieldOfView * Rotations.Deg2Rad * 0.5f);
+        float tan = MathF.Tan(VerticalFieldOfView * Rotations.Deg2Rad * 0.5f);
         float x = (viewport.X * 2f - 1f) * tan * Aspect;
         float y = (viewport.Y * 2f - 1f) * tan;
         var local = Vector3.Normalize(new Vector3(x, y, 1f));

@@ -128,7 +128,7 @@ public sealed class CameraFollow : Singleton<CameraFollow>
         float half = MathF.Max(MathF.Abs(minX), MathF.Abs(maxX)) + cell * 0.5f;
         var gameView = camera.Engine.View;
         float aspect = gameView.Width / (float)Math.Max(1, gameView.Height);
-        var view = ArenaView(half, nearZ - cell * 0.5f, farZ, camera.FieldOfView, aspect);
+        var view = ArenaView(half, nearZ - cell * 0.5f, farZ, camera.VerticalFieldOfView, aspect);
         // The grid need not be centred on the arena's node.
         view.position.X += (minX + maxX) * 0.5f;
         return view;
@@ -216,7 +216,7 @@ public sealed class CameraFollow : Singleton<CameraFollow>
         var view = Engine.View;
         float aspect = view.Width / (float)Math.Max(1, view.Height);
         // With nobody left standing the camera stays where it is.
-        if (!BattleView(_fighters, _battlePitch, camera.FieldOfView, aspect, out var goal)) return;
+        if (!BattleView(_fighters, _battlePitch, camera.VerticalFieldOfView, aspect, out var goal)) return;
         float k = MathF.Min(1f, MathF.Max(0f, Engine.Clock.DeltaTime * battleFollow));
         Owner.LocalPosition += (goal - Owner.LocalPosition) * k;
         Owner.LocalRotation = Quaternion.Slerp(Owner.LocalRotation, Rotations.FromEuler(_battlePitch, 0f, 0f), k);
