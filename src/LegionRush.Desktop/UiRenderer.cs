@@ -62,7 +62,10 @@ public sealed class UiRenderer
 
             // Text and corner radii follow the element's scale too, so popups grow in whole and far labels shrink.
             float unit = sy * MathF.Abs(it.Rect.CanvasScale.Y);
-            float rot = it.Rotation;
+            // Turns are summed down the tree; a whole turn more or less is no turn, and unturned text stays crisp.
+            float rot = it.Rotation % 360f;
+            if (rot > 180f) rot -= 360f;
+            else if (rot < -180f) rot += 360f;
             bool turned = MathF.Abs(rot) > 0.01f;
             if (it.Graphic is UiLabel label && !turned)
             {
