@@ -17,7 +17,13 @@ public sealed class SceneCamera : Behaviour
     public float FieldOfView { get; set; } = 60f;
     public float Near { get; set; } = 0.3f;
     public float Far { get; set; } = 500f;
+    /// <summary>The sky at the horizon, and the haze that far things fade into.</summary>
     public Color4 Background { get; set; } = new(0.55f, 0.78f, 0.95f);
+    /// <summary>The sky straight up; the sky runs from it down to <see cref="Background"/> at the horizon. Null draws a plain sky.</summary>
+    public Color4? SkyTop { get; set; }
+    /// <summary>Distance at which things start to fade into the haze, and where they are wholly gone; no fog when the end is 0.</summary>
+    public float FogStart { get; set; }
+    public float FogEnd { get; set; }
 
     protected override void OnEnable() { if (Engine.MainCamera == null) Engine.MainCamera = this; }
     protected override void OnDisable() { if (Engine.MainCamera == this) Engine.MainCamera = null; }

@@ -255,7 +255,7 @@ public static class LevelSceneBuilder
             cam.centerpoint = new Vector3(t.start.X, 0f, t.start.Z + 0.14f);
             var back = Vector3.Transform(new Vector3(0f, 0f, -1f), node.Rotation);
             cam.Owner.Position = cam.centerpoint + new Vector3(0f, cam.posOffset.Y, 0f) + back * cam.posOffset.Length();
-            cam.Owner.Rotation = node.Rotation * Rotations.FromEuler(36f, 0f, 0f);
+            cam.Owner.Rotation = node.Rotation * Rotations.FromEuler(Core.Boot.MainScene.RunPitch, 0f, 0f);
         }
     }
 }
