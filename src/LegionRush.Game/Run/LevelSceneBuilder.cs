@@ -234,6 +234,9 @@ public static class LevelSceneBuilder
     {
         var node = player.Owner;
         node.Position = t.start;
+        float narrowest = float.MaxValue;
+        foreach (var r in t.roads) narrowest = MathF.Min(narrowest, r.Width);
+        if (narrowest < float.MaxValue) player.formationHalfWidth = narrowest / 2f - player.radius / 2f;
         var first = t.roads.Count > 0 && t.roads[0].pathPoints.Count > 0 ? t.roads[0].pathPoints[0] : t.start + Vector3.UnitZ;
         var dir = first - t.start;
         dir.Y = 0;

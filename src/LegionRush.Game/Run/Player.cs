@@ -34,6 +34,9 @@ public sealed class Player : Singleton<Player>
     public Tween? tweener;
     public LevelManager? levelManager;
     public float radius = 0.42f;
+    /// <summary>How far from the road's centre line a soldier may be placed: the narrowest road's half
+    /// width less a soldier's room, so even the largest army stays on the road. Set by the scene.</summary>
+    public float formationHalfWidth = 2.5f - 0.42f / 2f;
     /// <summary>Holder of the army's size label, placed above the crowd centre.</summary>
     public SceneObject? canvas;
     public UiLabel? txt_Count;
@@ -243,7 +246,8 @@ public sealed class Player : Singleton<Player>
             {
                 for (int step = 0; step < i; step++)
                 {
-                    if (SpawnMeleeLv1_RunMode(new Vector3(a * radius, 0.42f, b * radius))) remaining--;
+                    // Spots past the road's edge are skipped: a large army grows along the road, not off it.
+                    if (MathF.Abs(a * radius) <= formationHalfWidth && SpawnMeleeLv1_RunMode(new Vector3(a * radius, 0.42f, b * radius))) remaining--;
                     if (remaining == 0)
                     {
                         SortBaseSoldiersX();
