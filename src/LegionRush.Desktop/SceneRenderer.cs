@@ -28,7 +28,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Shader _litShader, _unlitShader, _decalShader;
     private readonly ShapeBatch _lit, _unlit, _litSeeThrough, _unlitSeeThrough;
     private readonly Shader[] _fogged;
-    private readonly int[] _fogColorLoc, _fogRangeLoc;
+    private readonly int[] _fogColorLoc, _fogRangeLoc, _greyLoc;
     private ViewFrustum _frustum;
     private Vector3 _eye, _forward;
     private float _pixelsPerUnit;
@@ -57,10 +57,12 @@ public sealed class SceneRenderer : IDisposable
         _fogged = [_litShader, _unlitShader, _decalShader];
         _fogColorLoc = new int[_fogged.Length];
         _fogRangeLoc = new int[_fogged.Length];
+        _greyLoc = new int[_fogged.Length];
         for (int i = 0; i < _fogged.Length; i++)
         {
             _fogColorLoc[i] = Raylib.GetShaderLocation(_fogged[i], "fogColor");
             _fogRangeLoc[i] = Raylib.GetShaderLocation(_fogged[i], "fogRange");
+            _greyLoc[i] = Raylib.GetShaderLocation(_fogged[i], "grey");
         }
     }
 
@@ -99,6 +101,7 @@ public sealed class SceneRenderer : IDisposable
         {
             Raylib.SetShaderValue(_fogged[i], _fogColorLoc[i], colour, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_fogged[i], _fogRangeLoc[i], range, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_fogged[i], _greyLoc[i], camera.Grey, ShaderUniformDataType.Float);
         }
     }
 

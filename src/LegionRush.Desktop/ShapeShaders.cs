@@ -38,6 +38,7 @@ public static class ShapeShaders
         uniform vec3 sunDirection;
         uniform vec3 fogColor;
         uniform vec2 fogRange; // start, end; end 0 is no fog
+        uniform float grey;
         out vec4 finalColor;
         void main()
         {
@@ -51,6 +52,7 @@ public static class ShapeShaders
             vec4 albedo = colDiffuse * fragColor;
             vec3 lit = albedo.rgb * light;
             float fog = fogRange.y > 0.0 ? clamp((fragDepth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            lit = mix(lit, vec3(dot(lit, vec3(0.3, 0.59, 0.11))), grey);
             finalColor = vec4(mix(lit, fogColor, fog * fog * (3.0 - 2.0 * fog)), albedo.a);
         }
         """;
@@ -63,10 +65,12 @@ public static class ShapeShaders
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float grey;
         out vec4 finalColor;
         void main()
         {
             vec4 c = colDiffuse * fragColor;
+            c.rgb = mix(c.rgb, vec3(dot(c.rgb, vec3(0.3, 0.59, 0.11))), grey);
             float fog = fogRange.y > 0.0 ? clamp((fragDepth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(c.rgb, fogColor, fog * fog * (3.0 - 2.0 * fog)), c.a);
         }

@@ -24,6 +24,8 @@ public sealed class SceneCamera : Behaviour
     /// <summary>Distance at which things start to fade into the haze, and where they are wholly gone; no fog when the end is 0.</summary>
     public float FogStart { get; set; }
     public float FogEnd { get; set; }
+    /// <summary>How far the world's colours are drained to grey, 0 to 1 (a lost field).</summary>
+    public float Grey { get; set; }
 
     protected override void OnEnable() { if (Engine.MainCamera == null) Engine.MainCamera = this; }
     protected override void OnDisable() { if (Engine.MainCamera == this) Engine.MainCamera = null; }

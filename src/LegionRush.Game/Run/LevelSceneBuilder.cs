@@ -8,6 +8,7 @@ using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Pool;
+using LegionRush.Game.Core.Feedback;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Run.Pieces;
 using LegionRush.Game.Screens;
@@ -96,6 +97,9 @@ public static class LevelSceneBuilder
             follow.posOffset = new Vector3(0f, 7f, -8f);
             control.camera = cam;
         }
+
+        // After the camera's follow, so its shake lands on the followed place.
+        if (ObjectPooler.Current is { } pooler) Feedback.Build(engine, pooler, layers.Form);
 
         var lmObj = engine.CreateObject("LevelManager");
         lmObj.SetActive(false);

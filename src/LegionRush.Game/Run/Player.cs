@@ -11,6 +11,7 @@ using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.States;
+using LegionRush.Game.Core.Feedback;
 
 namespace LegionRush.Game.Run;
 
@@ -315,6 +316,7 @@ public sealed class Player : Singleton<Player>
         var s = pool!.Take(containerArmy, posSpawn);
         _issued.Add(s);
         baseSoldiers.Add(s);
+        if (s.hitPos != null && SceneController.Current?.isStartGame == true) Feedback.Current?.PopIn(s.hitPos);
         return true;
     }
 
@@ -340,8 +342,10 @@ public sealed class Player : Singleton<Player>
     {
         int count = baseSoldiers.Count;
         if (count == _shownCount || txt_Count == null) return;
+        bool changed = _shownCount >= 0;
         _shownCount = count;
         txt_Count.Text = count.ToString(CultureInfo.InvariantCulture);
+        if (changed && SceneController.Current?.isStartGame == true) Feedback.Current?.Bounce(txt_Count.Owner);
     }
 
     /// <summary>Orders the army by local x in the container, smallest first, keeping the order of equals.</summary>

@@ -64,6 +64,7 @@ public sealed class SoldierBase_DieRunState : SoldierBaseState
             controller?.BlockInput(0.5f);
             MaxManager.ins?.ShowInterstitial("Revive", null, false);
         }
+        Core.Feedback.Feedback.Current?.GreyField(true);
         if (controller != null) Core.Timer.Schedule(controller, 0.3f, () => controller.ShowPopupLose());
         player?.tweener?.Pause();
     }
