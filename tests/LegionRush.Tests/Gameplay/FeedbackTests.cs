@@ -1,5 +1,5 @@
 using System.Numerics;
-using LegionRush.Game.Core.Feedback;
+using LegionRush.Game.Core.Effects;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Soldiers;

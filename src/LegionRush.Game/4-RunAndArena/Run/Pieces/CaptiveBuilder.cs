@@ -1,0 +1,46 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Engine.Physics;
+using LegionRush.Game.Core.Audio;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Soldiers;
+
+namespace LegionRush.Game.Run.Pieces;
+
+/// <summary>The captives of the "Soldiers" group: unarmed soldiers waiting on the road, who join the army
+/// when a running soldier bumps into them.</summary>
+public static class CaptiveBuilder
+{
+    public static SoldierBase Build(SceneObject parent, Captive c, Func<SceneObject, SoldierType, int, SoldierRole, SoldierBase> makeSoldier)
+    {
+        var s = makeSoldier(parent, c.type, c.level, SoldierRole.Captive);
+        s.Owner.Position = c.Position;
+        s.Owner.EulerAngles = new Vector3(0f, c.RotationY, 0f);
+        return s;
+    }
+
+    /// <summary>A running soldier touched <paramref name="other"/>; a waiting captive there joins the army.</summary>
+    public static void React(SoldierBase s, Contact other)
+    {
+        var captive = other.OtherObject.Get<Soldier>();
+        if (captive == null || captive.isCapture) return;
+        var player = Player.Current;
+        captive.SwitchState(captive.runState);
+        captive.isCapture = true;
+        if (player?.containerArmy != null) captive.Owner.SetParent(player.containerArmy, keepWorld: true);
+        if (player != null)
+        {
+            player.soldiers.Add(captive);
+            player.baseSoldiers.Add(captive);
+            player.SortBaseSoldiersX();
+            player.UpdateAmountSoldier();
+        }
+        SoundManager.Current?.PlayEffect(SoundEffect.NewSoldier);
+        // Freed: a hop of joy under a burst of confetti.
+        if (Core.Effects.Feedback.Current is { } fb)
+        {
+            fb.Burst(Core.Effects.Feedback.CONFETTI, captive.Owner.Position + new Vector3(0f, 1.3f, 0f), Core.Effects.Feedback.ConfettiColor(player?.baseSoldiers.Count ?? 0));
+            if (captive.Owner.Get<SoldierBody>() is { } body) fb.Hop(captive.Owner, h => body.lift = h, 0.7f);
+        }
+    }
+}
