@@ -17,6 +17,8 @@ public sealed class FloatText : Behaviour, IObjectPooler
     /// <summary>Seconds it shows; world units (or canvas units on the screen) it rises in that time.</summary>
     public float duration = 0.9f;
     public float rise = 1.2f;
+    /// <summary>Distance from the camera at which a world number shows at its own size.</summary>
+    public const float REFERENCE_DISTANCE = 14f;
 
     private Vector3 _world;
     private Vector2 _canvas;
@@ -96,7 +98,11 @@ public sealed class FloatText : Behaviour, IObjectPooler
         var v = cam.WorldToViewportPoint(_world + new Vector3(0f, rise * up, 0f));
         bool show = v.Z > 0.3f;
         label.Enabled = show;
-        if (show) rect.AnchoredPosition = new Vector2(v.X, v.Y) * Engine.Ui.Size;
+        if (!show) return;
+        rect.AnchoredPosition = new Vector2(v.X, v.Y) * Engine.Ui.Size;
+        // Nearer numbers are larger, as the world is, within bounds that keep far ones readable.
+        float k = _scale * pop * Math.Clamp(REFERENCE_DISTANCE / v.Z, 0.5f, 1.4f);
+        Owner.LocalScale = new Vector3(k, k, 1f);
     }
 
     protected override void OnDisable()

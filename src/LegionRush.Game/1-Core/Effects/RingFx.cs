@@ -10,7 +10,7 @@ public sealed class RingFx : Behaviour, IObjectPooler
     public ShapeRenderer? flash, ring;
     public float duration = 0.5f;
     public float ringSize = 2.6f;
-    public Color4 color = Color4.Hex("#FFF1A8");
+    public Color4 color = Color4.Hex("#FFD54A");
 
     private float _age = -1f;
     private Action? _done;
@@ -52,7 +52,7 @@ public sealed class RingFx : Behaviour, IObjectPooler
         {
             float s = 0.4f + ringSize * ease;
             ring.Size = new Vector3(s, 1f, s);
-            ring.Color = color.WithAlpha(0.8f * (1f - t));
+            ring.Color = color.WithAlpha(0.95f * (1f - t * t));
         }
     }
 
