@@ -99,7 +99,7 @@ public sealed class GatePiece : RoadPieceBuilder<Gate, GatePiece.Look>
             int amount = -value;
             player?.RemoveSoldier(amount);
             s.Engine.Log.Info(amount.ToString(CultureInfo.InvariantCulture));
-            SoundManager.Current?.PlayEffect(SoundEffect.Death);
+            SoundManager.Current?.PlayEffect(SoundEffect.GateMinus);
         }
     }
 }
