@@ -22,7 +22,7 @@ public sealed class Feedback : Singleton<Feedback>
     public const string RING = "fx:ring";
 
     /// <summary>The most numbers in the air at once; a hit past that shows none (the battle is a blur of them by then).</summary>
-    public const int MAX_NUMBERS = 300;
+    public const int MAX_NUMBERS = 200;
     /// <summary>The store key of the camera-shake setting: 0 turns shaking off.</summary>
     public const string KEY_SHAKE = "setting_shake";
     /// <summary>How slow the look runs for a moment after the last blow of a fight, and for how long (game seconds).</summary>
@@ -120,7 +120,13 @@ public sealed class Feedback : Singleton<Feedback>
         Number(world, Signed(value), value >= 0 ? GainColor : LossColor, scale);
 
     /// <summary>A hit's damage rising from where it landed (small: a battle shows many at once).</summary>
-    public FloatText? Damage(Vector3 world, int amount) => Number(world, Plain(amount), DamageColor, 0.55f);
+    public FloatText? Damage(Vector3 world, int amount)
+    {
+        var ft = Number(world, Plain(amount), DamageColor, 0.55f);
+        // Shorter lived than a gate's number: a fight lands several blows a second on the same spot.
+        if (ft != null) ft.duration = 0.7f;
+        return ft;
+    }
 
     /// <summary>A number rising from a point of the screen layers, such as "+2" over a badge.</summary>
     public FloatText? ScreenNumber(Vector2 canvas, int value, Color4 color)
@@ -128,6 +134,7 @@ public sealed class Feedback : Singleton<Feedback>
         var ft = Take();
         if (ft == null) return null;
         ft.rise = 90f;
+        ft.duration = 0.9f;
         ft.PlayOnScreen(Signed(value), canvas, color, 1f);
         return ft;
     }
@@ -137,6 +144,7 @@ public sealed class Feedback : Singleton<Feedback>
         var ft = Take();
         if (ft == null) return null;
         ft.rise = 1.2f;
+        ft.duration = 0.9f;
         ft.Play(text, world, color, scale);
         return ft;
     }
