@@ -10,7 +10,7 @@ namespace LegionRush.Desktop;
 
 /// <summary>
 /// Runs a game in a native window: game steps of a fixed 1/60 s however fast the window draws (see
-/// <see cref="FixedStepLoop"/>), the 9:16 game view letterboxed in whatever size the window has, the mouse
+/// <see cref="FixedStepLoop"/>), the game view filling whatever size the window has, the mouse
 /// or first touch as the engine's pointer, the game's keys and the mouse wheel, typed text for input fields, and the app events of a desktop:
 /// focus lost or minimised is going to the background (and the game waits there), focus back is returning,
 /// closing the window or SIGTERM / Ctrl+C is quitting.
@@ -106,7 +106,9 @@ public sealed class WindowHost
             {
                 _renderWidth = Math.Max(1, Raylib.GetRenderWidth());
                 _renderHeight = Math.Max(1, Raylib.GetRenderHeight());
-                _view = Letterbox.Fit(_renderWidth, _renderHeight);
+                // The game fills the whole window: a wider or taller one shows more world, and the screen
+                // layers anchor their edges to the window's.
+                _view = new ViewRect(0, 0, _renderWidth, _renderHeight);
                 _engine.View.Width = _view.Width;
                 _engine.View.Height = _view.Height;
 
@@ -157,7 +159,9 @@ public sealed class WindowHost
     {
         var pos = Raylib.GetWindowPosition();
         var now = new WindowPlace((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var wanted = (saved ?? now).Fit(Screens());
+        var screens = Screens();
+        // The first start opens centred at the largest 9:16 size the screen takes.
+        var wanted = saved?.Fit(screens) ?? (screens.Count > 0 ? WindowPlace.FirstStart(screens[0]) : now);
         if (wanted.Width != now.Width || wanted.Height != now.Height) Raylib.SetWindowSize(wanted.Width, wanted.Height);
         if (saved != null || wanted.X != now.X || wanted.Y != now.Y) Raylib.SetWindowPosition(wanted.X, wanted.Y);
         if (saved != null && wanted != saved) _engine.Log.Info($"Window: the saved place {saved.Width}x{saved.Height} at {saved.X},{saved.Y} is off the screens there are now; it opens at {wanted.X},{wanted.Y} ({wanted.Width}x{wanted.Height}).");

@@ -111,6 +111,17 @@ public sealed record WindowPlace(int X, int Y, int Width, int Height)
         return new WindowPlace(first.X + (first.Width - fw) / 2, first.Y + (first.Height - fh) / 2, fw, fh);
     }
 
+    /// <summary>Room left on a screen for the title bar and a task bar when the window first opens.</summary>
+    public const int DecorationAllowance = 80;
+
+    /// <summary>The place of a first start: the largest 9:16 window that fits the screen with its decorations, centred on it.</summary>
+    public static WindowPlace FirstStart(ScreenArea screen)
+    {
+        var fit = Letterbox.Fit(screen.Width, Math.Max(MinHeight, screen.Height - DecorationAllowance));
+        int w = Math.Max(MinWidth, fit.Width), h = Math.Max(MinHeight, fit.Height);
+        return new WindowPlace(screen.X + (screen.Width - w) / 2, screen.Y + (screen.Height - h) / 2, w, h);
+    }
+
     private bool Reachable(ScreenArea s)
     {
         // The top edge must lie on the screen (the title bar sits just above it) with enough of its width.

@@ -27,6 +27,15 @@ public class WindowPlaceTests
         Assert.Equal(expected, saved.Fit(new[] { Left, Right }));
     }
 
+    [Theory]
+    [InlineData(1280, 720, 0, 0, 360, 640, 460, 40)]       // a landscape laptop screen: full height less the title bar, centred
+    [InlineData(1920, 1080, 1920, 0, 562, 1000, 2599, 40)] // a second screen to the right
+    [InlineData(720, 1280, 0, 0, 675, 1200, 22, 40)]       // a portrait screen: as wide as 9:16 allows there
+    public void The_first_start_opens_centred_at_the_largest_portrait_size_that_fits(int sw, int sh, int sx, int sy, int w, int h, int x, int y)
+    {
+        Assert.Equal(new WindowPlace(x, y, w, h), WindowPlace.FirstStart(new ScreenArea(sx, sy, sw, sh)));
+    }
+
     [Fact]
     public void With_no_screen_known_the_place_is_kept()
     {

@@ -189,7 +189,7 @@ public sealed class GameEngine
         Tweens.Tick(Clock.DeltaTime, Clock.RealDeltaTime);
         Crowd.Step(Clock.DeltaTime);
         Physics.Step(Clock.DeltaTime);
-        Animation.Step(Clock.DeltaTime);
+        Animation.Step(Clock.DeltaTime * Animation.Speed);
         count = _behaviours.Count;
         for (int i = 0; i < count; i++)
         {
