@@ -231,7 +231,7 @@ public class SaveRecordTests
         var store = new KeyValueStore(file);
         var (game, dm) = Start(Install, store);
         store.WaitForWrites();
-        store.BeforeSwap = () => Thread.Sleep(100); // a slow disk
+        store.SlowWrite = TimeSpan.FromMilliseconds(100); // a slow disk
         dm.gameSave.gold = 777;
         game.Engine.RaiseAppEvent(LegionRush.Engine.AppEvent.Quit);
         Assert.Contains("\\\"gold\\\":777", File.ReadAllText(file));

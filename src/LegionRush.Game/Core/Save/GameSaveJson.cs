@@ -26,7 +26,9 @@ public static class GameSaveJson
     public static GameSave Read(string text, List<string>? problems = null)
     {
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-        using var doc = JsonDocument.Parse(text);
+        // Nesting is bounded only by the store's own limit, so a deep value under a key we do not know costs
+        // that key alone; a deep value under one of ours fails its own read and keeps its default.
+        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = LegionRush.Engine.KeyValueStore.MaxNesting });
         var root = doc.RootElement;
         if (root.ValueKind == JsonValueKind.Null) throw new JsonException("The stored record is empty (null).");
         if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"The stored record is not a JSON object but {root.ValueKind}.");
