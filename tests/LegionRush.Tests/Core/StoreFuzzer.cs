@@ -16,6 +16,8 @@ internal sealed class StoreFuzzer
 {
     private static readonly DateTime Now = new(2026, 12, 23, 10, 0, 0, DateTimeKind.Local);
     private static readonly UTF8Encoding Strict = new(false, true);
+    // Any depth reads: a value nested past the reader's usual limit costs only its own key.
+    private static readonly JsonDocumentOptions Deep = new() { MaxDepth = 1_000_000 };
 
     private readonly string _dir;
     private string FilePath => Path.Combine(_dir, "prefs.json");
@@ -66,6 +68,7 @@ internal sealed class StoreFuzzer
     {
         "\\ud800", "\\udc00", "\\uDBFF\\u0041", "1.5", "1e400", "-0", "null", "true", "[", "]", "{", "}", "\"", "\\", ",", ":",
         "99999999999999999999", "-2147483649", "\\u0000", "\uFEFF", "[[[[[[[[", "\"isNew\":true,", "\"gold\":\"x\",",
+        "\"deep\":" + new string('[', 65) + new string(']', 65) + ",", new string('[', 70),
     };
 
     private static readonly byte[][] RawBytes = { new byte[] { 0xC3, 0x28 }, new byte[] { 0xFF }, new byte[] { 0xED, 0xA0, 0x80 }, new byte[] { 0xEF, 0xBB, 0xBF }, new byte[] { 0x00 } };
@@ -156,6 +159,18 @@ internal sealed class StoreFuzzer
             }
             else Readable++;
 
+            if (main.Readable && expected.GameSave != null && !expected.RecordIsObject && backup != null)
+            {
+                // The record text cannot be read, but the backup's can: that record is loaded, the store kept aside.
+                var previous = main.Backup(backup);
+                Check(dm.isLoaded, name, "an unreadable record beside a readable backup was not replaced by the backup's");
+                Check(dm.gameSave.gold == previous.Gold + 1 && dm.gameSave.level == previous.Level, name,
+                    $"the backup's record was not loaded: gold {dm.gameSave.gold} level {dm.gameSave.level}");
+                Check(Directory.GetFiles(_dir, "prefs.json.unreadable*").Any(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(stored)),
+                    name, "the store with the unreadable record was not kept aside");
+                RecordsKept++;
+                return;
+            }
             if (expected.GameSave != null && !expected.RecordIsObject)
             {
                 // The record text itself cannot be read: nothing is saved, the text stays.
@@ -198,7 +213,7 @@ internal sealed class StoreFuzzer
             {
                 var span = bytes.AsSpan();
                 if (span.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) span = span[3..];
-                using var doc = JsonDocument.Parse(Strict.GetString(span));
+                using var doc = JsonDocument.Parse(Strict.GetString(span), Deep);
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) return;
                 string? record = null;
                 foreach (var p in doc.RootElement.EnumerateObject())
@@ -220,7 +235,7 @@ internal sealed class StoreFuzzer
             if (GameSave == null) return;
             try
             {
-                using var inner = JsonDocument.Parse(GameSave.StartsWith('\uFEFF') ? GameSave[1..] : GameSave);
+                using var inner = JsonDocument.Parse(GameSave.StartsWith('\uFEFF') ? GameSave[1..] : GameSave, Deep);
                 if (inner.RootElement.ValueKind != JsonValueKind.Object) return;
                 RecordIsObject = true;
                 foreach (var p in inner.RootElement.EnumerateObject())
@@ -235,6 +250,10 @@ internal sealed class StoreFuzzer
             }
             catch (JsonException) { }
         }
+
+        /// <summary>The backup's reading (the backup fuzzed here is always a whole record).</summary>
+        public KeyValueStoreReader Backup(byte[] backup) => _backup ??= new KeyValueStoreReader(backup);
+        private KeyValueStoreReader? _backup;
 
         public bool Readable { get; }
         public string? GameSave { get; }
