@@ -19,10 +19,23 @@ internal sealed class StoreFuzzer
     // Any depth reads: a value nested past the reader's usual limit costs only its own key.
     private static readonly JsonDocumentOptions Deep = new() { MaxDepth = 1_000_000 };
 
-    private readonly string _dir;
+    private readonly string _outer, _dir, _victim;
     private string FilePath => Path.Combine(_dir, "prefs.json");
+    private const string VictimText = "a file outside the data folder";
 
-    public StoreFuzzer(string dir) => _dir = dir;
+    /// <summary>The data folder is made inside <paramref name="dir"/>, beside a file a planted link points at.</summary>
+    public StoreFuzzer(string dir)
+    {
+        _outer = dir;
+        _dir = Path.Combine(dir, "data");
+        Directory.CreateDirectory(_dir);
+        _victim = Path.Combine(dir, "outside.txt");
+        File.WriteAllText(_victim, VictimText);
+    }
+
+    public int Crashes { get; private set; }
+    public int WrittenOutside { get; private set; }
+    public double SlowestCaseMs { get; private set; }
 
     public int Cases { get; private set; }
     public int Readable { get; private set; }
@@ -33,7 +46,8 @@ internal sealed class StoreFuzzer
 
     public override string ToString() =>
         $"{Cases} stores: {Readable} read, {Recovered} replaced by their backup, {KeptAsIs} left byte for byte (store or record unreadable), " +
-        $"{RecordsKept} records kept with their gold and level, {Failures.Count} failures";
+        $"{RecordsKept} records kept with their gold and level, {Failures.Count} failures ({Crashes} exceptions, {WrittenOutside} writes outside the data folder); " +
+        $"slowest case {SlowestCaseMs:0} ms";
 
     /// <summary>A store as the game writes it: a record with progress and the two consent integers.</summary>
     public static byte[] Store(int gold, int level)
@@ -127,7 +141,29 @@ internal sealed class StoreFuzzer
     public void Run(byte[] stored, byte[]? backup, string name)
     {
         Cases++;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        try { RunCase(stored, backup, name); }
+        finally
+        {
+            SlowestCaseMs = Math.Max(SlowestCaseMs, clock.Elapsed.TotalMilliseconds);
+            // Nothing may be written outside the data folder, through a link or otherwise.
+            bool outside = File.ReadAllText(_victim) != VictimText ||
+                           Directory.GetFileSystemEntries(_outer).Select(Path.GetFileName).Any(n => n != "data" && n != "outside.txt");
+            if (outside)
+            {
+                WrittenOutside++;
+                Failures.Add($"{name}: a file outside the data folder was written");
+                File.WriteAllText(_victim, VictimText);
+            }
+        }
+    }
+
+    private void RunCase(byte[] stored, byte[]? backup, string name)
+    {
         foreach (var f in Directory.GetFiles(_dir)) File.Delete(f);
+        foreach (var d in Directory.GetDirectories(_dir)) Directory.Delete(d, true);
+        // A link under the shared temporary name older versions wrote through, pointing out of the folder.
+        File.CreateSymbolicLink(FilePath + ".tmp", _victim);
         File.WriteAllBytes(FilePath, stored);
         if (backup != null) File.WriteAllBytes(FilePath + ".bak", backup);
         var main = new KeyValueStoreReader(stored);
@@ -195,6 +231,7 @@ internal sealed class StoreFuzzer
         }
         catch (Exception e)
         {
+            Crashes++;
             Failures.Add($"{name}: {e.GetType().Name}: {e.Message}");
         }
     }
