@@ -34,6 +34,8 @@ internal sealed class StoreFuzzer
     }
 
     public int Crashes { get; private set; }
+    /// <summary>Stores that read but whose record does not, beside a backup whose record does: that record is loaded.</summary>
+    public int RecordsFromBackup { get; private set; }
     public int WrittenOutside { get; private set; }
     public double SlowestCaseMs { get; private set; }
 
@@ -46,7 +48,7 @@ internal sealed class StoreFuzzer
 
     public override string ToString() =>
         $"{Cases} stores: {Readable} read, {Recovered} replaced by their backup, {KeptAsIs} left byte for byte (store or record unreadable), " +
-        $"{RecordsKept} records kept with their gold and level, {Failures.Count} failures ({Crashes} exceptions, {WrittenOutside} writes outside the data folder); " +
+        $"{RecordsKept} records kept with their gold and level ({RecordsFromBackup} of them the backup's, the store's own record unreadable), {Failures.Count} failures ({Crashes} exceptions, {WrittenOutside} writes outside the data folder); " +
         $"slowest case {SlowestCaseMs:0} ms";
 
     /// <summary>A store as the game writes it: a record with progress and the two consent integers.</summary>
@@ -205,6 +207,7 @@ internal sealed class StoreFuzzer
                 Check(Directory.GetFiles(_dir, "prefs.json.unreadable*").Any(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(stored)),
                     name, "the store with the unreadable record was not kept aside");
                 RecordsKept++;
+                RecordsFromBackup++;
                 return;
             }
             if (expected.GameSave != null && !expected.RecordIsObject)
