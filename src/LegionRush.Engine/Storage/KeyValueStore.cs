@@ -399,22 +399,28 @@ public sealed class KeyValueStore
             ReadOnlySpan<byte> bytes = File.ReadAllBytes(path);
             if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
             // Strict decoding: a broken byte makes the file unreadable rather than quietly becoming U+FFFD.
-            string text = StrictUtf8.GetString(bytes);
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxNesting });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            _ = StrictUtf8.GetCharCount(bytes);
+            // A forward-only reader: its cost grows with the text alone, however deep a value nests.
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = MaxNesting });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
                 throw new JsonException("the top level is not a JSON object");
-            foreach (var p in doc.RootElement.EnumerateObject())
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                switch (p.Value.ValueKind)
+                string name = reader.GetString()!;
+                reader.Read();
+                switch (reader.TokenType)
                 {
-                    case JsonValueKind.String: Put(content.Values, content.Order, p.Name, p.Value.GetString()!); break;
-                    case JsonValueKind.Number when p.Value.TryGetInt64(out var l): Put(content.Values, content.Order, p.Name, l); break;
+                    case JsonTokenType.String: Put(content.Values, content.Order, name, reader.GetString()!); break;
+                    case JsonTokenType.Number when reader.TryGetInt64(out var l): Put(content.Values, content.Order, name, l); break;
                     default:
                         // One odd value costs that key only; the rest of the player's data still loads.
-                        content.Notes.Add($"{Path.GetFileName(path)}: the value of '{p.Name}' is neither a text nor an integer; the key is left out.");
+                        reader.Skip();
+                        content.Notes.Add($"{Path.GetFileName(path)}: the value of '{name}' is neither a text nor an integer; the key is left out.");
                         break;
                 }
             }
+            // Past the closing brace only white space may follow (the reader throws on anything else).
+            while (reader.Read()) { }
             problem = null;
             return content;
         }

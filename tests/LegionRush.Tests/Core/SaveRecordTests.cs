@@ -310,11 +310,13 @@ public class SaveRecordTests
         dir.Delete(true);
     }
 
-    [Fact]
-    public void A_deeply_nested_unknown_key_in_the_record_costs_only_itself()
+    [Theory]
+    [InlineData(65)]        // one past the JSON reader's usual limit
+    [InlineData(100_000)]
+    public void A_deeply_nested_unknown_key_in_the_record_costs_only_itself(int depth)
     {
         var store = new KeyValueStore();
-        string deep = new string('[', 65) + new string(']', 65);
+        string deep = new string('[', depth) + new string(']', depth);
         store.SetString("GameSave", "{\"isNew\":false,\"gold\":777,\"odd\":" + deep + ",\"level\":3,\"keyCollected\":" + deep + "}");
         var (game, dm) = Start(Install, store);
         Assert.True(dm.isLoaded);

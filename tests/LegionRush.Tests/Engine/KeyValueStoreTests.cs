@@ -387,12 +387,12 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("good", new KeyValueStore(FilePath).GetString("GameSave"));
     }
 
-    public static TheoryData<string> DeepValues => new() { new string('[', 65) + new string(']', 65), new string('[', 100_000) + new string(']', 100_000) };
-
     [Theory]
-    [MemberData(nameof(DeepValues))]
-    public void A_deeply_nested_unknown_value_costs_only_its_key(string deep)
+    [InlineData(65)]        // one past the JSON reader's usual limit
+    [InlineData(100_000)]
+    public void A_deeply_nested_unknown_value_costs_only_its_key(int depth)
     {
+        string deep = new string('[', depth) + new string(']', depth);
         File.WriteAllText(FilePath, "{\"GameSave\": \"kept\", \"odd\": " + deep + ", \"CDPR/CCPA\": 1}");
         var s = new KeyValueStore(FilePath);
         Assert.Null(s.LoadError);
