@@ -6,7 +6,7 @@ namespace LegionRush.Desktop;
 /// <summary>
 /// A plain message a player must see before the program ends (a data folder held by another copy, progress
 /// that could not be saved): white text on a dark screen, until the window is closed, a key or button is
-/// pressed, or the time is up.
+/// pressed, a termination signal arrives, or the time is up.
 /// </summary>
 public static class MessageScreen
 {
@@ -32,12 +32,12 @@ public static class MessageScreen
     }
 
     /// <summary>Shows the message in the open window, over whatever it showed last.</summary>
-    public static void Show(string message, Font font, double seconds = DefaultSeconds)
+    public static void Show(string message, Font font, double seconds = DefaultSeconds, Func<bool>? stop = null)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         // Keys still held from the game's last frame must not end the message at once.
         while (Raylib.GetKeyPressed() != 0) { }
-        while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
+        while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds && stop?.Invoke() != true)
         {
             int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
             Raylib.BeginDrawing();

@@ -145,7 +145,7 @@ public sealed class WindowHost
             // The last writes are waited for while the window still shows; one that could not be saved is
             // said on the last screen, with where the file is.
             _engine.FinishWrites();
-            if (_engine.QuitSaveProblem != null) MessageScreen.Show(_engine.QuitSaveProblem, font.Font);
+            if (_engine.QuitSaveProblem != null) MessageScreen.Show(_engine.QuitSaveProblem, font.Font, stop: () => _signalled);
             _engine.Log.Info(_stats.Summary());
             if (loop.SlowFrames > 0) _engine.Log.Info($"The game fell behind real time in {loop.SlowFrames} drawn frames (more than {loop.MaxStepsPerFrame} steps were due).");
             if (_engine.DataFolder != null && _place != null) _place.Save(_engine.DataFolder, _engine.Log.Warning);
