@@ -24,6 +24,8 @@ public sealed class StoreFuzzTests : IDisposable
         var fuzz = new StoreFuzzer(_dir);
         fuzz.Mutate(RandomCount, seed: 20261223);
         _out.WriteLine(fuzz.ToString());
+        foreach (var g in fuzz.Failures.GroupBy(f => f[(f.IndexOf(": ", StringComparison.Ordinal) + 2)..].Split(':')[0]).OrderByDescending(g => g.Count()))
+            _out.WriteLine($"  {g.Count()} × {g.Key}");
         Assert.True(fuzz.Failures.Count == 0, string.Join("\n", fuzz.Failures.Take(20)));
         Assert.True(fuzz.Readable > 0 && fuzz.Recovered > 0 && fuzz.KeptAsIs > 0 && fuzz.RecordsKept > 0, fuzz.ToString());
     }
@@ -34,6 +36,8 @@ public sealed class StoreFuzzTests : IDisposable
         var fuzz = new StoreFuzzer(_dir);
         fuzz.FlipEveryByte(allBits: Full);
         _out.WriteLine(fuzz.ToString());
+        foreach (var g in fuzz.Failures.GroupBy(f => f[(f.IndexOf(": ", StringComparison.Ordinal) + 2)..].Split(':')[0]).OrderByDescending(g => g.Count()))
+            _out.WriteLine($"  {g.Count()} × {g.Key}");
         Assert.True(fuzz.Failures.Count == 0, string.Join("\n", fuzz.Failures.Take(20)));
         Assert.True(fuzz.Readable > 0 && fuzz.Recovered > 0 && fuzz.RecordsKept > 0, fuzz.ToString());
     }
