@@ -1,3 +1,4 @@
+using LegionRush.Engine;
 using LegionRush.Game.Core.Boot;
 
 namespace LegionRush.Desktop;
@@ -36,6 +37,14 @@ public static class Program
             Console.Error.WriteLine("  (" + problem + ")");
             return WindowHost.NoDisplayExitCode;
         }
+        // The data folder is taken before anything is written, so a second copy on it changes nothing.
+        using var folder = DataFolderLock.TryTake(options.DataDir, out string? inUse);
+        if (folder == null)
+        {
+            Console.Error.WriteLine("legion-rush: " + inUse);
+            MessageScreen.ShowInOwnWindow("Legion Rush", inUse!);
+            return DataFolderLock.InUseExitCode;
+        }
         GameSetup? setup = null;
         // A crash on another thread cannot be caught here; it still leaves its report before the process ends.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -47,7 +56,8 @@ public static class Program
             setup = GameApp.Create(options);
             setup.Engine.Browser.LaunchSystemBrowser = true;
             var log = setup.Engine.Log;
-            int code = WindowHost.Run(setup.Engine, new WindowOptions
+            // Closing waits for the last writes and then closes the log, however the window's loop ends.
+            return setup.Engine.RunAndClose(() => WindowHost.Run(setup.Engine, new WindowOptions
             {
                 FixedStep = options.FixedStep,
                 QuitAfter = options.QuitAfter,
@@ -55,9 +65,7 @@ public static class Program
                 Script = options.Input,
                 Msaa = options.Msaa,
                 Crashed = e => CrashReport.Report(e, log, options),
-            });
-            log.Dispose();
-            return code;
+            }));
         });
     }
 }

@@ -29,6 +29,16 @@ public class RoadPieceBuilderTests
         Assert.Null(RoadPieces.ForTag("Soldier"));
     }
 
+    [Fact]
+    public void Every_kind_of_entry_and_every_look_is_in_the_compiled_json_descriptions()
+    {
+        // A kind or look left out of LevelsJsonContext would fail its first read in a player's game.
+        var options = ContentJson.Options(LevelsJsonContext.Types);
+        var looks = typeof(RoadPieceBuilder).Assembly.GetTypes().Where(t => t.Name == "Look" && t.DeclaringType != null && t.Namespace == typeof(RoadPieceBuilder).Namespace);
+        foreach (var type in RoadPieces.All.Select(b => b.Record).Concat(looks).Append(typeof(LevelTemplate)).Append(typeof(LevelData)))
+            Assert.True(options.TryGetTypeInfo(type, out _), $"{type.FullName} is not in LevelsJsonContext");
+    }
+
     private static Vector3 P(float x, float y, float z) => new(x, y, z);
     private static Box B(float z) => new() { Position = P(0, 0.2f, z), Size = P(2.6f, 0.2f, 3) };
 

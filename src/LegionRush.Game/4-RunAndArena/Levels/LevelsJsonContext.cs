@@ -44,6 +44,7 @@ namespace LegionRush.Game.Core.Levels;
 [JsonSerializable(typeof(GatePiece.Look), TypeInfoPropertyName = "GatePieceLook")]
 [JsonSerializable(typeof(RoadSurfaceBuilder.Look), TypeInfoPropertyName = "RoadSurfaceBuilderLook")]
 [JsonSerializable(typeof(JumpHighPiece.Look), TypeInfoPropertyName = "JumpHighPieceLook")]
+[JsonSerializable(typeof(GroundDetailBuilder.Look), TypeInfoPropertyName = "GroundDetailBuilderLook")]
 public sealed partial class LevelsJsonContext : JsonSerializerContext
 {
     /// <summary>What the content reader is given for level files and looks: these descriptions with the "tag" polymorphism of "Obstacles".</summary>

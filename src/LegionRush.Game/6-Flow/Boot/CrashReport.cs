@@ -14,7 +14,7 @@ public static class CrashReport
     /// <summary>How many of the last log lines the report carries.</summary>
     public const int LogLines = 200;
     /// <summary>The exit code of a run that ended in a crash.</summary>
-    public const int ExitCode = 3;
+    public const int ExitCode = 4;
 
     /// <summary>The report's file name for a crash at that local moment.</summary>
     public static string FileName(DateTime at) => "crash-" + at.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".log";
