@@ -38,7 +38,7 @@ public sealed class WindowHost
     private WindowPlace? _place;
     private GameFont? _font;
     private object? _sizesFor;
-    private int _sizesHeight;
+    private int _sizesHeight, _sizesWidth;
 
     private WindowHost(GameEngine engine, WindowOptions options)
     {
@@ -336,11 +336,13 @@ public sealed class WindowHost
     {
         var font = _font;
         var current = _engine.Scenes.Current;
-        if (font == null || (ReferenceEquals(current, _sizesFor) && _view.Height == _sizesHeight)) return;
+        if (font == null || (ReferenceEquals(current, _sizesFor) && _view.Height == _sizesHeight && _view.Width == _sizesWidth)) return;
         _sizesFor = current;
         _sizesHeight = _view.Height;
+        _sizesWidth = _view.Width;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var sizes = TextSizePlan.Sizes(TextSizePlan.FontSizes(_engine), _view.Height / Engine.UI.UiSystem.CanvasHeight, GameFont.MaxExactSize);
+        // Pixels per canvas unit as the screen layers are drawn: the canvas takes the window's shape.
+        var sizes = TextSizePlan.Sizes(TextSizePlan.FontSizes(_engine), _view.Height / _engine.Ui.Size.Y, GameFont.MaxExactSize);
         int made = 0;
         foreach (int px in sizes) if (font.Prepare(px)) made++;
         _engine.Log.Debug($"Font: {made} text sizes made ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms ({font.ExactCount} sizes kept)");
