@@ -18,6 +18,7 @@ public sealed class SoldierBase_FightState : SoldierBaseState
     public bool switcher;
     public bool isPlayAnimRun;
     public SceneCamera? _mainCamera;
+    private NearestMemo _nearest;
 
     public override void EnterState(SoldierBase s)
     {
@@ -66,7 +67,10 @@ public sealed class SoldierBase_FightState : SoldierBaseState
     {
         var arena = Arena.Arena.ins;
         var opponents = arena == null ? null : s.isEnemy ? arena.soldiersInArena : arena.enemyInArena;
-        var target = opponents == null ? null : FindNearestOpponent(s, opponents);
+        var field = Battlefield.Current(s.Engine);
+        var target = opponents == null ? null
+            : field != null ? field.NearestKept(s, opponents, FAR_SQUARED, ref _nearest)
+            : FindNearestOpponent(s, opponents);
         s.targetAttack = target;
         if (target == null)
         {
