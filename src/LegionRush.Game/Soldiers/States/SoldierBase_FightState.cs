@@ -19,11 +19,15 @@ public sealed class SoldierBase_FightState : SoldierBaseState
     public bool isPlayAnimRun;
     public SceneCamera? _mainCamera;
     private NearestMemo _nearest;
+    private Arena.Arena? _arena;
+    private Battlefield? _field;
 
     public override void EnterState(SoldierBase s)
     {
         s.stateE = SoldierState.Fight;
         var field = Battlefield.For(s.Engine);
+        _field = field;
+        _arena = null;
         Equip(s, field.settings);
         s.healthBar = s.isEnemy ? s.healthBarEnemy : s.healthBarPlayer;
         if (s.healthBar != null)
@@ -65,9 +69,12 @@ public sealed class SoldierBase_FightState : SoldierBaseState
 
     private void Fight(SoldierBase s, float dt)
     {
-        var arena = Arena.Arena.ins;
+        // Looked up when the fight starts, and again only if the arena or battlefield went.
+        if (_arena == null || !_arena.IsAlive) _arena = Arena.Arena.ins;
+        if (_field == null || !_field.IsAlive) _field = Battlefield.Current(s.Engine);
+        var arena = _arena;
+        var field = _field;
         var opponents = arena == null ? null : s.isEnemy ? arena.soldiersInArena : arena.enemyInArena;
-        var field = Battlefield.Current(s.Engine);
         var target = opponents == null ? null
             : field != null ? field.NearestKept(s, opponents, FAR_SQUARED, ref _nearest)
             : FindNearestOpponent(s, opponents);
@@ -108,7 +115,7 @@ public sealed class SoldierBase_FightState : SoldierBaseState
                 s.fTrans = target.Owner;
                 if (s.agent != null)
                 {
-                    s.agent.Speed = Battlefield.For(s.Engine).settings.walkSpeed;
+                    s.agent.Speed = (field ?? Battlefield.For(s.Engine)).settings.walkSpeed;
                     s.agent.FollowTarget = s.fTrans;
                 }
                 s.isAttackAnim = false;
