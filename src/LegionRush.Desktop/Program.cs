@@ -40,6 +40,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             Script = options.Input,
             Msaa = options.Msaa,
+            TargetFps = options.MaxFps,
         });
         setup.Engine.Log.Dispose();
         return code;

@@ -105,6 +105,23 @@ public class DrawingBudgetTests
         Assert.InRange(stats.LongestWork, 8.9f, 9.1f);
     }
 
+    [Theory]
+    [InlineData(0, 4.0, "median 4.0 ms (250 fps, no frame cap)")]
+    [InlineData(60, 16.5, "median 16.5 ms (61 fps, capped at 60 fps)")]
+    public void The_closing_frame_line_gives_the_rate_reached_and_the_cap(int maxFps, double frameMs, string expected)
+    {
+        var stats = new FrameStats(maxFps);
+        long now = 0;
+        for (int i = 0; i < FrameStats.WarmUpFrames + 100; i++)
+        {
+            now += (long)(frameMs * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+            stats.FrameDone(10, 2, now);
+        }
+        var line = stats.Summary();
+        Assert.Contains(expected, line);
+        Assert.Contains("last 100:", line);
+    }
+
     public static TheoryData<Vector3, float, bool> Spheres() => new()
     {
         { new Vector3(0, 0, 10), 0.5f, true },    // straight ahead
