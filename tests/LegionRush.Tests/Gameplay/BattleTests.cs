@@ -208,6 +208,37 @@ public class BattleTests
         Assert.Null(scene.Lm.levelResult); // the other soldier still stands
     }
 
+    [Fact]
+    public void A_full_bar_is_one_shape_and_a_hurt_one_shows_the_fill_and_the_lost_stretch_side_by_side()
+    {
+        var game = new TestGame();
+        var soldier = game.Engine.CreateObject("s");
+        var bar = HealthBar.Create(soldier, HealthBar.PlayerFill);
+        bar.Owner.SetActive(true);
+        bar.maxValue = bar.value = 100;
+        var parts = bar.Owner.Find("Fill")!.Children.Concat(bar.Owner.Find("Lost")!.Children).Select(c => c.Get<ShapeRenderer>()!).ToList();
+        int Drawn() => parts.Count(p => p.IsActiveAndEnabled);
+        const float half = 0.35f; // half the bar's width
+        float Edge(ShapeRenderer p, float side) => p.Owner.TransformPoint(new Vector3(side * half, 0, 0)).X; // a part's end, the bar at the origin
+
+        bar.ChangeValue(0);
+        Assert.Equal(1, Drawn());
+        bar.ChangeValue(-25);
+        Assert.Equal(2, Drawn());
+        // The fill ends where the lost stretch begins, three quarters along.
+        Assert.Equal(0.75f, bar.main!.LocalScale.X, 4);
+        Assert.Equal(-half, Edge(parts[0], -1), 4);
+        Assert.Equal(half * 0.5f, Edge(parts[0], 1), 4);
+        Assert.Equal(half * 0.5f, Edge(parts[1], -1), 4);
+        Assert.Equal(half, Edge(parts[1], 1), 4);
+        bar.ChangeValue(-75);
+        Assert.Equal(1, Drawn()); // only the lost stretch
+        Assert.False(parts[0].IsActiveAndEnabled);
+        bar.ChangeValue(100);
+        Assert.Equal(1, Drawn());
+        Assert.True(parts[0].IsActiveAndEnabled);
+    }
+
     // ---------- melee timing ----------
 
     [Fact]
