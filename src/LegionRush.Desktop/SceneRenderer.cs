@@ -125,14 +125,17 @@ public sealed class SceneRenderer : IDisposable
     {
         var owner = r.Owner;
         var scale = owner.LossyScale;
-        var place = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(owner.Rotation) * Matrix4x4.CreateTranslation(owner.Position);
-        var local = Matrix4x4.CreateTranslation(r.Offset) * place;
+        // A shape's matrix is a scale, its object's rotation and a move: built straight from the rotation's
+        // rows rather than as a product of four matrices, and its normals need no general inverse.
+        var rotation = Matrix4x4.CreateFromQuaternion(owner.Rotation);
+        var position = owner.Position;
+        var place = Compose(rotation, scale, position);
         var size = r.Size;
         // Flat shapes keep a unit height so their normals stay defined; their bounds are flat.
         bool flat = r.Shape is ShapeKind.Plane or ShapeKind.Disc;
         var extent = flat ? new Vector3(size.X, 0f, size.Z) : size;
         float radius = 0.5f * extent.Length() * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        var centre = local.Translation;
+        var centre = Vector3.Transform(r.Offset, place);
         if (!_frustum.Intersects(centre, radius)) { LastCulled++; return; }
         int detail = DetailChoice.Pick(DetailChoice.PixelRadius(radius, Vector3.Dot(centre - _eye, _forward), _pixelsPerUnit));
         if (detail == DetailChoice.Hidden) { LastCulled++; return; }
@@ -146,13 +149,16 @@ public sealed class SceneRenderer : IDisposable
             float w = MathF.Max(size.X, 1e-4f), d = MathF.Max(size.Z, 1e-4f), h = MathF.Max(size.Y, 1e-4f);
             float cap = MathF.Min((w + d) * 0.5f, h);
             float body = h - cap;
-            var capScale = Matrix4x4.CreateScale(w, cap, d);
-            batch.Add(meshes.CapTop, capScale * Matrix4x4.CreateTranslation(0, body * 0.5f, 0) * local, color);
-            batch.Add(meshes.CapBottom, capScale * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0) * local, color);
+            var capSize = new Vector3(w, cap, d) * scale;
+            var up = Vector3.Transform(r.Offset + new Vector3(0, body * 0.5f, 0), place);
+            var down = Vector3.Transform(r.Offset - new Vector3(0, body * 0.5f, 0), place);
+            batch.Add(meshes.CapTop, Compose(rotation, capSize, up), NormalMatrix(rotation, capSize), color);
+            batch.Add(meshes.CapBottom, Compose(rotation, capSize, down), NormalMatrix(rotation, capSize), color);
             LastTriangles += (meshes.CapTop.Indices.Length + meshes.CapBottom.Indices.Length) / 3;
             if (body > 1e-3f)
             {
-                batch.Add(meshes.Tube, Matrix4x4.CreateScale(w, body, d) * local, color);
+                var tubeSize = new Vector3(w, body, d) * scale;
+                batch.Add(meshes.Tube, Compose(rotation, tubeSize, centre), NormalMatrix(rotation, tubeSize), color);
                 LastTriangles += meshes.Tube.Indices.Length / 3;
             }
             return;
@@ -163,16 +169,30 @@ public sealed class SceneRenderer : IDisposable
             // as a disc turned to the eye, a tenth of the triangles and one layer of blending, which is
             // what hit sparks and dust puffs (hundreds at once in a battle) cost.
             var disc = meshes.For(ShapeKind.Disc);
-            batch.Add(disc, Billboard.FacingEye(centre, _eye, _forward, size.X * MathF.Abs(scale.X)), color);
+            batch.Add(disc, Billboard.FacingEye(centre, _eye, _forward, size.X * MathF.Abs(scale.X)), default, color);
             LastTriangles += disc.Indices.Length / 3;
             return;
         }
         if (flat) size.Y = 1f;
         // Unlit boxes (health bars, markings) need no normals, so their faces share corners.
         var unit = r.Unlit && r.Shape == ShapeKind.Box ? meshes.UnlitBox : meshes.For(r.Shape);
-        batch.Add(unit, Matrix4x4.CreateScale(Vector3.Max(size, new Vector3(1e-4f))) * local, color);
+        var full = Vector3.Max(size, new Vector3(1e-4f)) * scale;
+        batch.Add(unit, Compose(rotation, full, centre), r.Unlit ? default : NormalMatrix(rotation, full), color);
         LastTriangles += unit.Indices.Length / 3;
     }
+
+    /// <summary>Scale by <paramref name="scale"/>, then <paramref name="rotation"/>, then move to <paramref name="at"/> (row vectors).</summary>
+    public static Matrix4x4 Compose(in Matrix4x4 rotation, Vector3 scale, Vector3 at) => new(
+        rotation.M11 * scale.X, rotation.M12 * scale.X, rotation.M13 * scale.X, 0f,
+        rotation.M21 * scale.Y, rotation.M22 * scale.Y, rotation.M23 * scale.Y, 0f,
+        rotation.M31 * scale.Z, rotation.M32 * scale.Z, rotation.M33 * scale.Z, 0f,
+        at.X, at.Y, at.Z, 1f);
+
+    /// <summary>The inverse transpose of <see cref="Compose"/>'s turn and scale: the rotation after the inverse scale.</summary>
+    public static Matrix4x4 NormalMatrix(in Matrix4x4 rotation, Vector3 scale) =>
+        Compose(rotation, new Vector3(Inverse(scale.X), Inverse(scale.Y), Inverse(scale.Z)), Vector3.Zero);
+
+    private static float Inverse(float v) => 1f / (MathF.Abs(v) < 1e-6f ? MathF.CopySign(1e-6f, v) : v);
 
     public void Dispose()
     {

@@ -48,6 +48,22 @@ public sealed unsafe class ShapeBatch : IDisposable
 
     public void Add(UnitMesh unit, in Matrix4x4 model, Color color)
     {
+        // Normals go through the inverse transpose, so squashed spheres and boxes still light correctly.
+        Matrix4x4 normalMatrix = default;
+        if (_normals)
+        {
+            Matrix4x4.Invert(model, out var inverse);
+            normalMatrix = Matrix4x4.Transpose(inverse);
+        }
+        Add(unit, model, normalMatrix, color);
+    }
+
+    /// <summary>
+    /// Adds a solid whose normal matrix the caller knows (for a scale then a rotation it is the rotation
+    /// after the inverse scale), sparing the general inverse; the shader normalises, so its size is free.
+    /// </summary>
+    public void Add(UnitMesh unit, in Matrix4x4 model, in Matrix4x4 normalMatrix, Color color)
+    {
         if (unit.VertexCount > ChunkVertices) return;
         if (_vertices + unit.VertexCount > ChunkVertices || _indices + unit.Indices.Length > ChunkIndices) FlushChunk();
         if (_chunk == _chunks.Count) _chunks.Add(NewChunk());
@@ -58,9 +74,6 @@ public sealed unsafe class ShapeBatch : IDisposable
         for (int i = 0; i < src.Length; i++) pos[i] = Vector3.Transform(src[i], model);
         if (_normals)
         {
-            // Normals go through the inverse transpose, so squashed spheres and boxes still light correctly.
-            Matrix4x4.Invert(model, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
             var srcN = unit.Normals;
             var nrm = new Span<Vector3>((Vector3*)mesh.Normals + _vertices, src.Length);
             for (int i = 0; i < src.Length; i++) nrm[i] = Vector3.TransformNormal(srcN[i], normalMatrix);
