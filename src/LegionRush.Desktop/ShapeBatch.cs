@@ -11,7 +11,7 @@ namespace LegionRush.Desktop;
 /// for that frame to finish (a software rasteriser finishes late), so two sets take turns. The memory is
 /// raylib's, allocated once.
 /// </summary>
-public sealed unsafe class ShapeBatch : IDisposable
+public sealed unsafe class ShapeBatch : IDisposable, IShapeSink
 {
     private const int ChunkVertices = 65535;
     private const int ChunkIndices = ChunkVertices * 3;
@@ -80,6 +80,31 @@ public sealed unsafe class ShapeBatch : IDisposable
         }
         new Span<Color>((Color*)mesh.Colors + _vertices, src.Length).Fill(color);
         var srcI = unit.Indices;
+        var idx = new Span<ushort>(mesh.Indices + _indices, srcI.Length);
+        ushort baseVertex = (ushort)_vertices;
+        for (int i = 0; i < srcI.Length; i++) idx[i] = (ushort)(srcI[i] + baseVertex);
+        _vertices += src.Length;
+        _indices += srcI.Length;
+    }
+
+    /// <summary>Adds a baked look, its corners coloured one by one, placed by <paramref name="model"/>.</summary>
+    public void Add(BakedMeshData look, in Matrix4x4 model, in Matrix4x4 normalMatrix)
+    {
+        var src = look.Positions;
+        if (src.Length > ChunkVertices) return;
+        if (_vertices + src.Length > ChunkVertices || _indices + look.Indices.Length > ChunkIndices) FlushChunk();
+        if (_chunk == _chunks.Count) _chunks.Add(NewChunk());
+        var mesh = _chunks[_chunk];
+        var pos = new Span<Vector3>((Vector3*)mesh.Vertices + _vertices, src.Length);
+        for (int i = 0; i < src.Length; i++) pos[i] = Vector3.Transform(src[i], model);
+        if (_normals)
+        {
+            var srcN = look.Normals;
+            var nrm = new Span<Vector3>((Vector3*)mesh.Normals + _vertices, src.Length);
+            for (int i = 0; i < src.Length; i++) nrm[i] = Vector3.TransformNormal(srcN[i], normalMatrix);
+        }
+        look.Colors.CopyTo(new Span<Color>((Color*)mesh.Colors + _vertices, src.Length));
+        var srcI = look.Indices;
         var idx = new Span<ushort>(mesh.Indices + _indices, srcI.Length);
         ushort baseVertex = (ushort)_vertices;
         for (int i = 0; i < srcI.Length; i++) idx[i] = (ushort)(srcI[i] + baseVertex);
