@@ -35,6 +35,10 @@ internal static class BattleProbe
             double ui = Median(() => e.Ui.Build());
             double end = Median(() => e.EndFrame());
             Console.WriteLine($"  frame steps {steps:F1}, after-frame {after:F1}, routines {routines:F1}, tweens {tweens:F1}, ui {ui:F1}, end {end:F1}");
+            var field = LegionRush.Game.Soldiers.Battle.Battlefield.Current(e)!;
+            long searches = field.NearestSearches;
+            for (int i = 0; i < 100; i++) e.Step(0.02f);
+            Console.WriteLine($"  nearest searches a frame: {(field.NearestSearches - searches) / 100.0:F0} for {2 * side} fighters");
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++) e.Step(0.02f);
             long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
