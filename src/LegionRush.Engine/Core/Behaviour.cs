@@ -17,6 +17,7 @@ public abstract class Behaviour
     internal bool Registered;
     internal bool EnabledFired;
     internal BehaviourSteps Steps;
+    internal byte FrameSlot, AfterFrameSlot;
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public GameEngine Engine => Owner.Engine;
@@ -85,6 +86,7 @@ public abstract class Behaviour
     {
         if (EnabledFired) return;
         EnabledFired = true;
+        if (Steps != BehaviourSteps.None) Engine.StepsOn(this);
         OnEnable();
     }
 
@@ -92,6 +94,7 @@ public abstract class Behaviour
     {
         if (!EnabledFired) return;
         EnabledFired = false;
+        if (Steps != BehaviourSteps.None) Engine.StepsOff(this);
         OnDisable();
     }
 
@@ -129,7 +132,7 @@ public abstract class Behaviour
     public void DestroySelf()
     {
         if (IsDestroyed) return;
-        if (EnabledFired) { EnabledFired = false; OnDisable(); }
+        if (EnabledFired) { EnabledFired = false; if (Steps != BehaviourSteps.None) Engine.StepsOff(this); OnDisable(); }
         Destroyed();
     }
 }

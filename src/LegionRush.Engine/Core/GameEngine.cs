@@ -20,8 +20,8 @@ public sealed class GameEngine
 {
     // Only behaviours whose type overrides a step are listed for it: most objects of a scene (bars, bodies,
     // agents) have nothing to do in a frame and cost nothing there.
-    private readonly StepList _frameStep = new();
-    private readonly StepList _afterFrameStep = new();
+    private readonly StepList _frameStep = new(afterFrame: false);
+    private readonly StepList _afterFrameStep = new(afterFrame: true);
     private readonly List<Behaviour> _firstFrame = new();
     private readonly List<SceneObject> _removals = new();
     private readonly Dictionary<Type, BehaviourSteps> _stepsOfType = new();
@@ -98,19 +98,28 @@ public sealed class GameEngine
         if (b.Registered) return;
         b.Registered = true;
         _registered++;
-        var steps = StepsOf(b.GetType());
-        b.Steps = steps;
-        if ((steps & BehaviourSteps.Frame) != 0) _frameStep.Add(b, _updating);
-        if ((steps & BehaviourSteps.AfterFrame) != 0) _afterFrameStep.Add(b, _updating);
+        b.Steps = StepsOf(b.GetType());
         _firstFrame.Add(b);
     }
 
-    // A registered behaviour is gone: the step lists it is on drop it at the next compaction.
+    // Enabled on an active object: listed for the steps its type has. Disabled: off them at the frame's end.
+    internal void StepsOn(Behaviour b)
+    {
+        if ((b.Steps & BehaviourSteps.Frame) != 0) _frameStep.Enter(b, _updating);
+        if ((b.Steps & BehaviourSteps.AfterFrame) != 0) _afterFrameStep.Enter(b, _updating);
+    }
+
+    internal void StepsOff(Behaviour b)
+    {
+        if ((b.Steps & BehaviourSteps.Frame) != 0) _frameStep.Leave(b);
+        if ((b.Steps & BehaviourSteps.AfterFrame) != 0) _afterFrameStep.Leave(b);
+    }
+
+    // A registered behaviour is gone.
     internal void Unregister(Behaviour b)
     {
         _registered--;
-        if ((b.Steps & BehaviourSteps.Frame) != 0) _frameStep.Left();
-        if ((b.Steps & BehaviourSteps.AfterFrame) != 0) _afterFrameStep.Left();
+        StepsOff(b);
     }
 
     private BehaviourSteps StepsOf(Type type)
@@ -284,6 +293,6 @@ public sealed class GameEngine
     /// <summary>Behaviours registered and not yet destroyed.</summary>
     public int BehaviourCount => _registered;
 
-    /// <summary>Behaviours listed for the frame step (the ones whose type has one), the destroyed until the next compaction included.</summary>
+    /// <summary>Behaviours listed for the frame step: enabled ones whose type has one, and until the frame's end those that just left.</summary>
     public int FrameStepCount => _frameStep.Count;
 }

@@ -58,6 +58,31 @@ public class BehaviourLoopTests
     }
 
     [Fact]
+    public void A_disabled_behaviour_or_one_on_an_inactive_object_leaves_the_list_and_comes_back_in_its_place()
+    {
+        var t = new TestEngine();
+        int before = t.Engine.FrameStepCount;
+        var a = t.Make("a").Attach(new Walker());
+        var b = t.Make("b").Attach(new Walker());
+        t.Host.Frame();
+
+        b.Enabled = false;
+        a.Owner.SetActive(false);
+        t.Host.Frames(2);
+        Assert.Equal(before, t.Engine.FrameStepCount);
+        Assert.Equal((1, 1), (a.Frames, b.Frames));
+
+        // Switched off and on within one frame: never off the list, so no second entry.
+        b.Enabled = true;
+        b.Enabled = false;
+        b.Enabled = true;
+        a.Owner.SetActive(true);
+        t.Host.Frames(2);
+        Assert.Equal(before + 2, t.Engine.FrameStepCount);
+        Assert.Equal((3, 3), (a.Frames, b.Frames));
+    }
+
+    [Fact]
     public void A_failing_behaviour_is_logged_with_its_object_and_the_others_still_run_every_step()
     {
         var t = new TestEngine();
