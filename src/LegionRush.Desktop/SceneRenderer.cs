@@ -10,7 +10,9 @@ namespace LegionRush.Desktop;
 /// coordinate is mirrored and +X stays on the right of the screen. Shapes are gathered into batches (lit,
 /// flat, and their see-through twins drawn last without writing depth, so shadows blend over the ground).
 /// Shapes wholly off screen are skipped, and each is cut as finely as its size on screen needs
-/// (<see cref="DetailChoice"/>): a software rasteriser pays for every triangle.
+/// (<see cref="DetailChoice"/>): a software rasteriser pays for every triangle. A shape group (a soldier's
+/// look) small on screen is drawn whole from a look baked once from its parts, with one matrix, rather
+/// than part by part.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
