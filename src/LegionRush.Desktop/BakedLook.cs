@@ -1,6 +1,6 @@
 namespace LegionRush.Desktop;
 
-/// <summary>One look baked at each far level of detail (the coarsest first), shared by every group made of the same parts.</summary>
+/// <summary>One look baked at each level of detail it is drawn from far off (the coarsest first), shared by every group made of the same parts.</summary>
 public sealed class BakedLook
 {
     private readonly BakedMeshData[] _levels;

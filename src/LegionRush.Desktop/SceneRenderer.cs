@@ -33,10 +33,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<long, BakedLook?> _looks = new();
     private long _frame;
 
-    /// <summary>A group smaller on screen than this (bounding radius in pixels) is drawn from its baked look.</summary>
-    public const float BakeBelowPixels = 28f;
-    /// <summary>Below this it takes the coarsest baked look.</summary>
-    public const float CoarseBakeBelowPixels = 14f;
+    /// <summary>
+    /// A group smaller on screen than this (bounding radius in pixels, from its origin) is drawn from its
+    /// look baked at the coarsest detail: a soldier's largest part is then under
+    /// <see cref="DetailChoice.MediumFromPixels"/> and would be cut as coarsely on its own. Closer, it is
+    /// drawn part by part, each part as fine as its own size needs, with its swinging arm.
+    /// </summary>
+    public const float BakeBelowPixels = 40f;
     /// <summary>The most different looks baked; past it new looks are drawn part by part.</summary>
     public const int MaxLooks = 512;
     private readonly ShapeBatch _lit, _unlit, _litSeeThrough, _unlitSeeThrough;
@@ -177,7 +180,7 @@ public sealed class SceneRenderer : IDisposable
         if (!_frustum.Intersects(at, radius)) { LastCulled++; return state.Mode = GroupDraw.Culled; }
         float pixels = DetailChoice.PixelRadius(radius, Vector3.Dot(at - _eye, _forward), _pixelsPerUnit);
         if (pixels >= BakeBelowPixels) return state.Mode;
-        var baked = look.Level(pixels < CoarseBakeBelowPixels ? 0 : 1);
+        var baked = look.Level(0);
         // One matrix for the whole look: its corners go into the lit batch as a part's would.
         var rotation = Matrix4x4.CreateFromQuaternion(root.Rotation);
         _lit.Add(baked, Compose(rotation, scale, at), NormalMatrix(rotation, scale));
@@ -193,8 +196,7 @@ public sealed class SceneRenderer : IDisposable
         if (_looks.TryGetValue(key, out var look)) return look;
         if (_looks.Count >= MaxLooks) return null;
         var coarse = _baker.Bake(group, _meshes[DetailChoice.Low]);
-        var fine = _baker.Bake(group, _meshes[DetailChoice.Medium]);
-        look = coarse != null && fine != null ? new BakedLook(coarse, fine) : null;
+        look = coarse != null ? new BakedLook(coarse) : null;
         _looks.Add(key, look);
         return look;
     }
