@@ -181,6 +181,19 @@ public class BattleTests
         }
     }
 
+    [Fact]
+    public void A_battle_starts_with_sparks_and_projectiles_waiting_for_its_size()
+    {
+        var enemies = new List<EnemySoldier>();
+        for (int i = 0; i < 24; i++) enemies.Add(Enemy(i % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 2, (i % 6 - 2.5f) * 1.1f, 5f + (i / 6) * 1.1f));
+        var scene = Battle(enemies.ToArray(), (SoldierType.Range, 2, 0, 2), (SoldierType.Melee, 1, 1, 2));
+        var pooler = LegionRush.Game.Core.Pool.ObjectPooler.Current!;
+        scene.Arena.StartBattle();
+        // 26 fighters, 9 of them shooting at level 2.
+        Assert.True(pooler.CopiesMade(Battlefield.ProjectileTag(2)) >= 18, $"{pooler.CopiesMade(Battlefield.ProjectileTag(2))} projectiles");
+        for (int n = 1; n <= 3; n++) Assert.True(pooler.CopiesMade(Battlefield.HitTag(n)) >= 26 / 5 + 1);
+    }
+
     // ---------- damage ----------
 
     [Fact]

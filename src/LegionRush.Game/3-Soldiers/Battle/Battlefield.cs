@@ -199,6 +199,33 @@ public sealed class Battlefield : Behaviour
         return best;
     }
 
+    /// <summary>
+    /// Makes the pools ready for a battle of <paramref name="sideA"/> against <paramref name="sideB"/>: about
+    /// as many hit sparks and projectiles as such a fight keeps in the air at once wait in their queues, so
+    /// its frames wake copies instead of building them while the fight spreads.
+    /// </summary>
+    public void MakeRoomFor(List<SoldierBase> sideA, List<SoldierBase> sideB)
+    {
+        var pooler = ObjectPooler.Current;
+        if (pooler == null) return;
+        int fighters = sideA.Count + sideB.Count;
+        // A spark lives 0.6 s and a fighter lands about a blow a second; the three sparks take turns.
+        int sparks = fighters / 5 + 1;
+        for (int n = 1; n <= 3; n++) pooler.Prewarm(HitTag(n), sparks);
+        // Each shooter has two projectiles of its level in flight at most.
+        Span<int> shooters = stackalloc int[s_rangeTags.Length];
+        CountShooters(sideA, shooters);
+        CountShooters(sideB, shooters);
+        for (int level = 0; level < shooters.Length; level++)
+            if (shooters[level] > 0) pooler.Prewarm(ProjectileTag(level), 2 * shooters[level]);
+    }
+
+    private static void CountShooters(List<SoldierBase> side, Span<int> byLevel)
+    {
+        foreach (var s in side)
+            if (s != null && s.type == SoldierType.Range && (uint)s.level < (uint)byLevel.Length) byLevel[s.level]++;
+    }
+
     /// <summary>Fires <paramref name="shooter"/>'s second projectile <see cref="SECOND_SHOT_DELAY"/> seconds from now, alive or not by then.</summary>
     public void ScheduleSecondShot(SoldierBase shooter) => _pending.Add(new PendingShot { Shooter = shooter, Left = SECOND_SHOT_DELAY });
 
