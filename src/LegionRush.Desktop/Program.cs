@@ -64,6 +64,7 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 Script = options.Input,
                 Msaa = options.Msaa,
+                TargetFps = options.MaxFps,
                 Crashed = e => CrashReport.Report(e, log, options),
             }));
         });

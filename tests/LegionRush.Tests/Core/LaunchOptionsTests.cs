@@ -119,7 +119,7 @@ public class LaunchOptionsTests
     {
         ["--data-dir"] = "/tmp/lr-sample", ["--fixed-step"] = "0.02", ["--quit-after"] = "3", ["--screenshot"] = "/tmp/lr.png",
         ["--now"] = "2026-12-23T10:00:00", ["--seed"] = "4", ["--record"] = "/tmp/lr-record.txt", ["--level"] = "2",
-        ["--msaa"] = "off", ["--preview"] = "battle:20",
+        ["--msaa"] = "off", ["--max-fps"] = "144", ["--preview"] = "battle:20",
     };
 
     [Fact]

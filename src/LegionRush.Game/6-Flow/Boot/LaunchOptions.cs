@@ -24,6 +24,11 @@ public sealed class LaunchOptions
     public PreviewRequest? Preview { get; private set; }
     /// <summary>Edge smoothing in the window; on Auto it is off on a software renderer.</summary>
     public MsaaSetting Msaa { get; private set; } = MsaaSetting.Auto;
+    /// <summary>The most frames the window draws a second; 0 draws as fast as it can.</summary>
+    public int MaxFps { get; private set; } = DefaultMaxFps;
+    public const int DefaultMaxFps = 60;
+    /// <summary>The highest cap <c>--max-fps</c> takes.</summary>
+    public const int MaxFpsLimit = 1000;
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
     /// <summary>Debug lines of the log kept and written.</summary>
@@ -118,6 +123,12 @@ public sealed class LaunchOptions
             "on" => MsaaSetting.On,
             "off" => MsaaSetting.Off,
             _ => throw new ArgumentException($"--msaa takes auto, on or off, not '{msaa}'."),
+        }),
+        new("--max-fps", "N", "the most frames the window draws a second, 0 to 1000 (0: no cap; default 60)", (o, fps) =>
+        {
+            if (!int.TryParse(fps, NumberStyles.Integer, CultureInfo.InvariantCulture, out var cap) || cap < 0 || cap > MaxFpsLimit)
+                throw new ArgumentException($"--max-fps takes a whole number from 0 (no cap) to {MaxFpsLimit}, not '{fps}'.");
+            o.MaxFps = cap;
         }),
         new("--preview", "NAME", "show one thing alone: a road piece (gate, trap, ...), popup:NAME, crowd:N (1 to 2000) or battle:N (1 to 500 a side)",
             (o, v) => o.Preview = PreviewRequest.Parse(v)),
