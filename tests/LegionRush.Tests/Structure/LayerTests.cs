@@ -32,7 +32,6 @@ public class LayerTests
         "1-Core/Save/SoldiersaveMatrix.cs: Core.Save → Soldiers",
         "2-Services/Ads/AppOpenAdsManager.cs: Ads → Core.Boot",
         "2-Services/Ads/MaxManager.cs: Ads → Core.Boot",
-        "2-Services/Ads/MaxManager.cs: Ads → Core.Screens",
         "3-Soldiers/Soldier.cs: Soldiers → Run",
         "3-Soldiers/SoldierBase.cs: Soldiers → Arena",
         "3-Soldiers/SoldierBase.cs: Soldiers → Core.Screens",

@@ -53,6 +53,7 @@ public sealed class SceneController : Singleton<SceneController>
 
     private Action<int>? _goldShown;
     private Action? _runLost;
+    private Action? _rewardedUnavailable;
 
     protected override void OnCreate()
     {
@@ -62,6 +63,8 @@ public sealed class SceneController : Singleton<SceneController>
         SaveEvents.Of(Engine).GoldShown += _goldShown;
         _runLost = RunLost;
         RunEvents.Of(Engine).RunLost += _runLost;
+        _rewardedUnavailable = ShowRewardedUnavailable;
+        AdEvents.Of(Engine).RewardedUnavailable += _rewardedUnavailable;
         if (img_Black == null) return;
         var black = img_Black;
         black.Color = black.Color.WithAlpha(1f);
@@ -76,7 +79,15 @@ public sealed class SceneController : Singleton<SceneController>
         // The save record outlives the scene; the label of this one must not hear it any more.
         if (_goldShown != null) SaveEvents.Of(Engine).GoldShown -= _goldShown;
         if (_runLost != null) RunEvents.Of(Engine).RunLost -= _runLost;
+        if (_rewardedUnavailable != null) AdEvents.Of(Engine).RewardedUnavailable -= _rewardedUnavailable;
         base.OnDestroy();
+    }
+
+    // The notice that no video is available may be absent from a scene's screens.
+    private void ShowRewardedUnavailable()
+    {
+        var notice = obj_RewardAdsNotAvailable;
+        if (notice != null && !notice.IsDestroyed && !notice.ActiveSelf) notice.SetActive(true);
     }
 
     // The army is gone: every other loss from the third level on brings an interstitial, then the lose popup 0.3 s later.
