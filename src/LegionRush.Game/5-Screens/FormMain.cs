@@ -131,11 +131,12 @@ public class FormMain : FormBase
 
     private void Click() => _sound.PlayEffect(SoundEffect.ClickButton);
 
-    private Action? _keyPicked;
+    private Action? _keyPicked, _armyArrived;
 
     protected override void OnDestroy()
     {
         if (_keyPicked != null) RunEvents.Of(Engine).KeyPicked -= _keyPicked;
+        if (_armyArrived != null) RunEvents.Of(Engine).ArmyArrived -= _armyArrived;
     }
 
     protected override void OnCreate()
@@ -146,6 +147,8 @@ public class FormMain : FormBase
         (_data, _scene, _sound) = (data!, scene!, sound!);
         _keyPicked = CollectKey;
         RunEvents.Of(Engine).KeyPicked += _keyPicked;
+        _armyArrived = () => { EnterBattle(); UpdatePriceBuyArmyObject(); };
+        RunEvents.Of(Engine).ArmyArrived += _armyArrived;
         base.OnCreate();
     }
 

@@ -304,12 +304,12 @@ public sealed class Arena : Behaviour
         {
             if (type == SoldierType.Melee && save.newestMeleeId < l + 1)
             {
-                SceneController.Current?.ShowPopupNewCharacter(SoldierType.Melee, l + 1);
+                ArenaEvents.Of(Engine).RaiseNewSoldierLevel(SoldierType.Melee, l + 1);
                 save.newestMeleeId = l + 1;
             }
             else if (type == SoldierType.Range && save.newestRangeId < l + 1)
             {
-                SceneController.Current?.ShowPopupNewCharacter(SoldierType.Range, l + 1);
+                ArenaEvents.Of(Engine).RaiseNewSoldierLevel(SoldierType.Range, l + 1);
                 save.newestRangeId = l + 1;
             }
         }

@@ -8,7 +8,6 @@ using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Pool;
-using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.States;
 
@@ -192,8 +191,7 @@ public sealed class Player : Singleton<Player>
     public void StartRun()
     {
         canvas?.SetActive(true);
-        var controller = SceneController.Current;
-        if (controller != null) controller.isStartGame = true;
+        RunEvents.Of(Engine).RaiseRunStarted();
         var lm = levelManager ?? LevelManager.Current;
         var level = lm?.currentLevel;
         if (level != null)
@@ -227,9 +225,7 @@ public sealed class Player : Singleton<Player>
         var lm = levelManager ?? LevelManager.Current;
         if (lm != null) lm.SwitchStateLevel(LevelState.ArenaMode, EnterArena);
         else EnterArena();
-        var form = SceneController.Current?.formMain;
-        form?.EnterBattle();
-        form?.UpdatePriceBuyArmyObject();
+        RunEvents.Of(Engine).RaiseArmyArrived();
     }
 
     private void EnterArena()

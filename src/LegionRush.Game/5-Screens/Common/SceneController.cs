@@ -54,6 +54,8 @@ public sealed class SceneController : Singleton<SceneController>
     private Action<int>? _goldShown;
     private Action? _runLost;
     private Action? _rewardedUnavailable;
+    private Action? _runStarted;
+    private Action<SoldierType, int>? _newSoldierLevel;
 
     protected override void OnCreate()
     {
@@ -65,6 +67,10 @@ public sealed class SceneController : Singleton<SceneController>
         RunEvents.Of(Engine).RunLost += _runLost;
         _rewardedUnavailable = ShowRewardedUnavailable;
         AdEvents.Of(Engine).RewardedUnavailable += _rewardedUnavailable;
+        _runStarted = () => isStartGame = true;
+        RunEvents.Of(Engine).RunStarted += _runStarted;
+        _newSoldierLevel = ShowPopupNewCharacter;
+        Arena.ArenaEvents.Of(Engine).NewSoldierLevel += _newSoldierLevel;
         if (img_Black == null) return;
         var black = img_Black;
         black.Color = black.Color.WithAlpha(1f);
@@ -80,6 +86,8 @@ public sealed class SceneController : Singleton<SceneController>
         if (_goldShown != null) SaveEvents.Of(Engine).GoldShown -= _goldShown;
         if (_runLost != null) RunEvents.Of(Engine).RunLost -= _runLost;
         if (_rewardedUnavailable != null) AdEvents.Of(Engine).RewardedUnavailable -= _rewardedUnavailable;
+        if (_runStarted != null) RunEvents.Of(Engine).RunStarted -= _runStarted;
+        if (_newSoldierLevel != null) Arena.ArenaEvents.Of(Engine).NewSoldierLevel -= _newSoldierLevel;
         base.OnDestroy();
     }
 
