@@ -131,12 +131,13 @@ public class FormMain : FormBase
 
     private void Click() => _sound.PlayEffect(SoundEffect.ClickButton);
 
-    private Action? _keyPicked, _armyArrived;
+    private Action? _keyPicked, _armyArrived, _levelWon;
 
     protected override void OnDestroy()
     {
         if (_keyPicked != null) RunEvents.Of(Engine).KeyPicked -= _keyPicked;
         if (_armyArrived != null) RunEvents.Of(Engine).ArmyArrived -= _armyArrived;
+        if (_levelWon != null) RunEvents.Of(Engine).LevelWon -= _levelWon;
     }
 
     protected override void OnCreate()
@@ -149,6 +150,8 @@ public class FormMain : FormBase
         RunEvents.Of(Engine).KeyPicked += _keyPicked;
         _armyArrived = () => { EnterBattle(); UpdatePriceBuyArmyObject(); };
         RunEvents.Of(Engine).ArmyArrived += _armyArrived;
+        _levelWon = Win;
+        RunEvents.Of(Engine).LevelWon += _levelWon;
         base.OnCreate();
     }
 

@@ -45,7 +45,6 @@ public class LayerTests
         "4-RunAndArena/Arena/Arena.cs: Arena → Core.Boot",
         "4-RunAndArena/Arena/Arena.cs: Arena → Core.Screens",
         "4-RunAndArena/Levels/LevelManager.cs: Core.Levels → Core.Boot",
-        "4-RunAndArena/Levels/LevelManager.cs: Core.Levels → Core.Screens",
         "4-RunAndArena/Run/CameraFollow.cs: Run → Core.Screens",
         "4-RunAndArena/Run/Controller.cs: Run → Core.Screens",
         "5-Screens/Common/PopupTemplates.cs: Core.Screens → Core.Boot",

@@ -4,7 +4,6 @@ using LegionRush.Engine;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Run;
 using LegionRush.Game.Services;
 
@@ -155,7 +154,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (arena != null) foreach (var s in arena.soldiersInArena) s.SwitchState(s.victoryState);
         var save = DataManager.Current?.gameSave;
         if (save != null) ReportLevelEnd(save, WINstr);
-        SceneController.Current?.formMain?.Win();
+        RunEvents.Of(Engine).RaiseLevelWon();
     }
 
     /// <summary>The battle is lost: the enemies celebrate; the result popup follows, after an interstitial from the third level on. Only the first outcome of a level counts.</summary>
@@ -168,16 +167,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (arena != null) foreach (var s in arena.enemyInArena) s.SwitchState(s.victoryState);
         var save = DataManager.Current?.gameSave;
         if (save != null) ReportLevelEnd(save, LOSEstr);
-        Timer.Schedule(this, 2f, () =>
-        {
-            var sc = SceneController.Current;
-            if ((DataManager.Current?.gameSave.allLevelWin ?? 0) > 2)
-            {
-                sc?.BlockInput(0.5f);
-                MaxManager.ins?.ShowInterstitial("Revive", null, false);
-            }
-            Timer.Schedule(this, 0.5f, () => SceneController.Current?.ShowPopupEndLevel(false));
-        });
+        Timer.Schedule(this, 2f, () => RunEvents.Of(Engine).RaiseDefeatDue());
     }
 
     private static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);

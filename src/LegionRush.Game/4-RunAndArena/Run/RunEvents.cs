@@ -18,6 +18,12 @@ public sealed class RunEvents
     /// <summary>The last soldier of the army fell on the road: the run is lost (raised once per level).</summary>
     public event Action? RunLost;
 
+    /// <summary>The battle is won: the level screen celebrates and shows the result.</summary>
+    public event Action? LevelWon;
+
+    /// <summary>The lost battle's result is due: two seconds after the defeat, once the enemies have celebrated.</summary>
+    public event Action? DefeatDue;
+
     /// <summary>A soldier picked up a key on the road.</summary>
     public event Action? KeyPicked;
 
@@ -27,5 +33,7 @@ public sealed class RunEvents
     internal void RaiseRunStarted() => RunStarted?.Invoke();
     internal void RaiseArmyArrived() => ArmyArrived?.Invoke();
     internal void RaiseRunLost() => RunLost?.Invoke();
+    internal void RaiseLevelWon() => LevelWon?.Invoke();
+    internal void RaiseDefeatDue() => DefeatDue?.Invoke();
     internal void RaiseKeyPicked() => KeyPicked?.Invoke();
 }

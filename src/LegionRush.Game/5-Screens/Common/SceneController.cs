@@ -54,7 +54,7 @@ public sealed class SceneController : Singleton<SceneController>
     private Action<int>? _goldShown;
     private Action? _runLost;
     private Action? _rewardedUnavailable;
-    private Action? _runStarted;
+    private Action? _runStarted, _defeatDue;
     private Action<SoldierType, int>? _newSoldierLevel;
 
     protected override void OnCreate()
@@ -69,6 +69,8 @@ public sealed class SceneController : Singleton<SceneController>
         AdEvents.Of(Engine).RewardedUnavailable += _rewardedUnavailable;
         _runStarted = () => isStartGame = true;
         RunEvents.Of(Engine).RunStarted += _runStarted;
+        _defeatDue = DefeatDue;
+        RunEvents.Of(Engine).DefeatDue += _defeatDue;
         _newSoldierLevel = ShowPopupNewCharacter;
         Arena.ArenaEvents.Of(Engine).NewSoldierLevel += _newSoldierLevel;
         if (img_Black == null) return;
@@ -87,6 +89,7 @@ public sealed class SceneController : Singleton<SceneController>
         if (_runLost != null) RunEvents.Of(Engine).RunLost -= _runLost;
         if (_rewardedUnavailable != null) AdEvents.Of(Engine).RewardedUnavailable -= _rewardedUnavailable;
         if (_runStarted != null) RunEvents.Of(Engine).RunStarted -= _runStarted;
+        if (_defeatDue != null) RunEvents.Of(Engine).DefeatDue -= _defeatDue;
         if (_newSoldierLevel != null) Arena.ArenaEvents.Of(Engine).NewSoldierLevel -= _newSoldierLevel;
         base.OnDestroy();
     }
@@ -96,6 +99,17 @@ public sealed class SceneController : Singleton<SceneController>
     {
         var notice = obj_RewardAdsNotAvailable;
         if (notice != null && !notice.IsDestroyed && !notice.ActiveSelf) notice.SetActive(true);
+    }
+
+    // A lost battle: from the third level on an interstitial first, then the result half a second later.
+    private void DefeatDue()
+    {
+        if ((DataManager.Current?.gameSave.allLevelWin ?? 0) > 2)
+        {
+            BlockInput(0.5f);
+            MaxManager.ins?.ShowInterstitial("Revive", null, false);
+        }
+        Timer.Schedule(this, 0.5f, () => ShowPopupEndLevel(false));
     }
 
     // The army is gone: every other loss from the third level on brings an interstitial, then the lose popup 0.3 s later.
