@@ -30,8 +30,6 @@ public class LayerTests
     [
         "1-Core/Save/DataManager.cs: Core.Save → Soldiers",
         "1-Core/Save/SoldiersaveMatrix.cs: Core.Save → Soldiers",
-        "2-Services/Ads/AppOpenAdsManager.cs: Ads → Core.Boot",
-        "2-Services/Ads/MaxManager.cs: Ads → Core.Boot",
         "3-Soldiers/Soldier.cs: Soldiers → Run",
         "3-Soldiers/SoldierBase.cs: Soldiers → Arena",
         "3-Soldiers/SoldierBase.cs: Soldiers → Core.Screens",
@@ -42,21 +40,14 @@ public class LayerTests
         "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Core.Levels",
         "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run",
         "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run.Pieces",
-        "4-RunAndArena/Arena/Arena.cs: Arena → Core.Boot",
         "4-RunAndArena/Arena/Arena.cs: Arena → Core.Screens",
-        "4-RunAndArena/Levels/LevelManager.cs: Core.Levels → Core.Boot",
         "4-RunAndArena/Run/CameraFollow.cs: Run → Core.Screens",
         "4-RunAndArena/Run/Controller.cs: Run → Core.Screens",
-        "5-Screens/Common/PopupTemplates.cs: Core.Screens → Core.Boot",
         "5-Screens/Common/SceneController.cs: Core.Screens → Core.Boot",
-        "5-Screens/FormMain.cs: Screens → Core.Boot",
-        "5-Screens/Popups/PopupAllCharacter.cs: Screens.Popups → Core.Boot",
         "5-Screens/Popups/PopupCheat.cs: Screens.Popups → Core.Boot",
         "5-Screens/Popups/PopupEndLevel.cs: Screens.Popups → Core.Boot",
         "5-Screens/Popups/PopupLose.cs: Screens.Popups → Core.Boot",
         "5-Screens/Popups/PopupLuckyBox.cs: Screens.Popups → Core.Boot",
-        "5-Screens/Popups/PopupNewCharacter.cs: Screens.Popups → Core.Boot",
-        "5-Screens/Popups/PopupRateGame.cs: Screens.Popups → Core.Boot",
     ];
 
     [Fact]

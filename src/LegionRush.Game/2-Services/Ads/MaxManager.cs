@@ -2,7 +2,6 @@ using LegionRush.Engine;
 using LegionRush.Engine.Services;
 using LegionRush.Game.Core;
 using Timer = LegionRush.Game.Core.Timer;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Services;
 
@@ -40,11 +39,11 @@ public sealed class MaxManager : Singleton<MaxManager>
     internal string RewardUnit => isIOS ? RewardedAdUnitId_IOS : RewardedAdUnitId;
     internal string BannerUnit => isIOS ? BannerAdUnitId_IOS : BannerAdUnitId;
 
-    private static GameManager? Gm => GameManager.Current;
-    internal bool RemoveInter => Gm?.isRemoveInterAds == true;
-    internal bool RemoveBanner => Gm?.isRemoveBannerAds == true;
-    internal bool RemoveReward => Gm?.isRemoveRewardAds == true;
-    internal bool RemoveAll => Gm?.isRemoveAllAds == true;
+    private GameSwitches Gm => GameSwitches.Of(Engine);
+    internal bool RemoveInter => Gm.isRemoveInterAds;
+    internal bool RemoveBanner => Gm.isRemoveBannerAds;
+    internal bool RemoveReward => Gm.isRemoveRewardAds;
+    internal bool RemoveAll => Gm.isRemoveAllAds;
 
     // One object per format, each with its own events and rules; the public methods below hand over to them.
     private readonly InterstitialAds _interstitial;
@@ -66,7 +65,7 @@ public sealed class MaxManager : Singleton<MaxManager>
         if (!IsDuplicate) Owner.KeepAcrossScenes();
     }
 
-    internal void Overlay(bool on) => Gm?.loadingAds?.SetActive(on);
+    internal void Overlay(bool on) => Gm.loadingAds?.SetActive(on);
 
     // ---------- start ----------
 

@@ -3,11 +3,11 @@ using LegionRush.Engine;
 using LegionRush.Engine.Tweening;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Soldiers;
+using LegionRush.Game.Soldiers.Data;
 
 namespace LegionRush.Game.Arena;
 
@@ -87,8 +87,7 @@ public sealed class Arena : Behaviour
     /// <summary>The number of levels of a type: the highest level a merge can reach.</summary>
     public static int LevelCount(SoldierType type)
     {
-        var gm = GameManager.Current;
-        var data = type == SoldierType.Range ? gm?.soldiersRangeData : gm?.soldiersMeleeData;
+        var data = GameRuntime.HasEngine ? SoldierTablesInUse.Of(GameRuntime.Engine).For(type) : null;
         return data?.LevelCount ?? 10;
     }
 

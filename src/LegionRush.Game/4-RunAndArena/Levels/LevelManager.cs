@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using LegionRush.Engine;
 using LegionRush.Game.Ads;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Run;
 using LegionRush.Game.Services;
@@ -36,8 +35,8 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     protected override void OnFirstFrame()
     {
-        var gm = GameManager.Current;
-        int level = gm == null || gm.level == -1 ? DataManager.Current?.gameSave.level ?? 1 : gm.level;
+        var gm = GameSwitches.Of(Engine);
+        int level = gm.level == -1 ? DataManager.Current?.gameSave.level ?? 1 : gm.level;
         InitLevel(level);
     }
 
@@ -60,8 +59,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (level > count)
         {
             Engine.Log.Error("Khong co level nay` !, gen level cao nhat");
-            var gm = GameManager.Current;
-            if (gm == null || gm.level == -1)
+            var gm = GameSwitches.Of(Engine);
+            if (gm.level == -1)
             {
                 toLoad = Math.Max(1, count - 10);
                 if (save != null) save.level = toLoad;

@@ -202,27 +202,27 @@ public sealed class SceneController : Singleton<SceneController>
         return current;
     }
 
-    private static GameManager? Gm => GameManager.ins;
+    private PopupTemplateSet Gm => PopupTemplateSet.Of(Engine);
 
-    public void ShowPopupExample() => ShowPopup(ref current_popupExample, Gm?.popupExample, null);
-    public void ShowPopupAllCharacter() => ShowPopup(ref current_popupAllCharacter, Gm?.popupAllCharacter, true);
+    public void ShowPopupExample() => ShowPopup(ref current_popupExample, Gm.popupExample, null);
+    public void ShowPopupAllCharacter() => ShowPopup(ref current_popupAllCharacter, Gm.popupAllCharacter, true);
     public void ShowPopupNewCharacter(SoldierType type, int id) =>
-        ShowPopup(ref current_popupNewCharacter, Gm?.popupNewCharacter, true, afterOrder: p => p.Init(type, id));
-    public void ShowPopupLuckySpin() => ShowPopup(ref current_popupLuckySpin, Gm?.popupLuckySpin, false);
+        ShowPopup(ref current_popupNewCharacter, Gm.popupNewCharacter, true, afterOrder: p => p.Init(type, id));
+    public void ShowPopupLuckySpin() => ShowPopup(ref current_popupLuckySpin, Gm.popupLuckySpin, false);
     public void ShowPopupEndLevel(bool isVictory) =>
-        ShowPopup(ref current_popupEndLevel, Gm?.popupEndLevel, false, beforeOrder: p => p.isVictory = isVictory);
+        ShowPopup(ref current_popupEndLevel, Gm.popupEndLevel, false, beforeOrder: p => p.isVictory = isVictory);
     public void ShowPopupLuckyBox()
     {
         MaxManager.ins?.HideMREC();
-        ShowPopup(ref current_popupLuckyBox, Gm?.popupLuckyBox, false);
+        ShowPopup(ref current_popupLuckyBox, Gm.popupLuckyBox, false);
     }
-    public void ShowPopupSetting() => ShowPopup(ref current_popupSetting, Gm?.popupSetting, true);
-    public void ShowPopupLose() => ShowPopup(ref current_popupLose, Gm?.popupLose, true);
-    public void ShowPopupExtraCoin() => ShowPopup(ref current_popupExtraCoin, Gm?.popupExtraCoin, false);
-    public void ShowPopupNoInternet() => ShowPopup(ref current_popupNoInternet, Gm?.popupNoInternet, true);
-    public void ShowPopupLevelRise() => ShowPopup(ref current_popupLevelRise, Gm?.popupLevelRise, false);
-    public void ShowPopupRateGame() => ShowPopup(ref current_popupRateGame, Gm?.popupRateGame, true);
+    public void ShowPopupSetting() => ShowPopup(ref current_popupSetting, Gm.popupSetting, true);
+    public void ShowPopupLose() => ShowPopup(ref current_popupLose, Gm.popupLose, true);
+    public void ShowPopupExtraCoin() => ShowPopup(ref current_popupExtraCoin, Gm.popupExtraCoin, false);
+    public void ShowPopupNoInternet() => ShowPopup(ref current_popupNoInternet, Gm.popupNoInternet, true);
+    public void ShowPopupLevelRise() => ShowPopup(ref current_popupLevelRise, Gm.popupLevelRise, false);
+    public void ShowPopupRateGame() => ShowPopup(ref current_popupRateGame, Gm.popupRateGame, true);
     /// <summary>The flash popup is kept for the layout but never shown.</summary>
     public void ShowPopupFlash() { }
-    public void ShowPopupCheat() => ShowPopup(ref current_popupCheat, Gm?.popupCheat, true);
+    public void ShowPopupCheat() => ShowPopup(ref current_popupCheat, Gm.popupCheat, true);
 }
