@@ -5,7 +5,7 @@ using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 
@@ -42,15 +42,36 @@ public sealed class Arena : Behaviour
     private readonly bool[,] _busyCells = new bool[GRID_WIDTH, GRID_HEIGHT];
     private readonly List<SoldierBase> _merging = new();
 
+    private Action<SoldierBase>? _diedInBattle;
+
     protected override void OnCreate()
     {
         Engine.Instances.Set(this);
         SetupMatrixDataTransPos();
+        // Only the current arena judges its battle.
+        _diedInBattle = _ => { if (ins == this) CheckOutcome(); };
+        SoldierEvents.Of(Engine).DiedInBattle += _diedInBattle;
     }
 
     protected override void OnDestroy()
     {
+        if (_diedInBattle != null) SoldierEvents.Of(Engine).DiedInBattle -= _diedInBattle;
         Engine.Instances.Remove(this);
+    }
+
+    /// <summary>The player wins when a soldier of theirs lives and no enemy does; loses when none of theirs lives, whatever the enemy.</summary>
+    public void CheckOutcome()
+    {
+        bool enemyAlive = false;
+        foreach (var e in enemyInArena)
+            if (e.isAlive) { enemyAlive = true; break; }
+        foreach (var p in soldiersInArena)
+        {
+            if (!p.isAlive) continue;
+            if (!enemyAlive) LevelManager.Current?.WIN();
+            return;
+        }
+        LevelManager.Current?.LOSE();
     }
 
     protected override void OnFirstFrame()
