@@ -71,6 +71,8 @@ public class FormMain : FormBase
     public bool isExtraCoinOpened;
     public bool isReshowing;
     public int rewardExtraCoin;
+    /// <summary>The extra-coin button shows an offer not yet taken; a press takes it, watched or not.</summary>
+    private bool _extraCoinOffered;
     public Tween? levelRiseTweener;
     /// <summary>The standing merge hint over the shop; the first level's tutorials say it their own way.</summary>
     public SceneObject? obj_MergeHint;
@@ -436,11 +438,12 @@ public class FormMain : FormBase
         var save = dm.gameSave;
         bool shortOfGold = save.gold < dm.GetSoldierPrice(SoldierType.Melee) && save.gold < dm.GetSoldierPrice(SoldierType.Range) && save.allLevelWin > 2;
         var button = extraCoinTransform.Owner;
-        if (!shortOfGold) { button.SetActive(false); return; }
+        if (!shortOfGold) { button.SetActive(false); _extraCoinOffered = false; return; }
         if (!isExtraCoinOpened)
         {
             SetExtraCoinAmount();
             button.SetActive(true);
+            _extraCoinOffered = true;
             _extraCoinPulse ??= button.ScaleTo(1.2f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopMode.Yoyo);
             isExtraCoinOpened = true;
             return;
@@ -452,6 +455,7 @@ public class FormMain : FormBase
             isReshowing = false;
             SetExtraCoinAmount();
             button.SetActive(true);
+            _extraCoinOffered = true;
         });
     }
 
@@ -462,15 +466,21 @@ public class FormMain : FormBase
         if (txt_extraGold != null) txt_extraGold.Text = "+" + Util.LargeNumberConvert(rewardExtraCoin, TextColor.white);
     }
 
-    /// <summary>Gold now, then an advertisement; the coins fly when it was watched.</summary>
+    /// <summary>
+    /// Gold now, then an advertisement; the coins fly when it was watched. One offer pays once: the press
+    /// takes it, and a failed video keeps the gold but not the offer, which comes back only when the screen
+    /// offers it again (<see cref="CheckForExtraCoin"/>).
+    /// </summary>
     public void Btn_ExtraCoin()
     {
+        if (!_extraCoinOffered) return;
+        _extraCoinOffered = false;
         Click();
         var sc = _scene;
         sc.BlockInput(true);
         _data.ChangeCurrency(Currency.Gold, rewardExtraCoin, "ExtraCoin", true, false);
         var max = MaxManager.ins;
-        if (max == null) { sc.BlockInput(false); return; }
+        if (max == null) { sc.BlockInput(false); HideSpentExtraCoin(); return; }
         max.ShowRewardedAd("Btn_ExtraCoin", "ExtraCoin", () =>
         {
             var c = _scene;
@@ -479,7 +489,16 @@ public class FormMain : FormBase
             if (spawner == null || c.gold == null || c.goldTransform == null) { AfterExtraCoin(); return; }
             spawner.StartFlyReward(8, c.goldTransform, null);
             c.gold.StartIncreaseGold(8 * spawner.spawnTime + spawner.flyTime, 8 * spawner.spawnTime, AfterExtraCoin);
-        }, () => _scene.BlockInput(false));
+        }, () =>
+        {
+            _scene.BlockInput(false);
+            HideSpentExtraCoin();
+        });
+    }
+
+    private void HideSpentExtraCoin()
+    {
+        if (IsAlive) extraCoinTransform?.Owner.SetActive(false);
     }
 
     private void AfterExtraCoin()

@@ -1,6 +1,6 @@
 namespace LegionRush.Game.Core.Audio;
 
-/// <summary>Index of each sound effect in the sound manager's table.</summary>
+/// <summary>Index of each fixed sound effect in the sound manager's table.</summary>
 public enum SoundEffect
 {
     ClickButton = 0,
@@ -16,6 +16,8 @@ public enum SoundEffect
     Ready = 10,
     Fight = 11,
     KeyAndChest = 12,
-    SpawnLv1 = 13, SpawnLv2, SpawnLv3, SpawnLv4, SpawnLv5, SpawnLv6, SpawnLv7, SpawnLv8, SpawnLv9,
-    SpawnRangeLv1 = 22, SpawnRangeLv2, SpawnRangeLv3, SpawnRangeLv4, SpawnRangeLv5, SpawnRangeLv6, SpawnRangeLv7, SpawnRangeLv8, SpawnRangeLv9,
+    /// <summary>A red gate takes soldiers away: a falling tone of its own, so it is not heard as a death.</summary>
+    GateMinus = 13,
+    // The sounds of placing a soldier are not in this table: every level of the soldier tables has its own,
+    // however many levels there are (SoundManager.PlaySpawn).
 }

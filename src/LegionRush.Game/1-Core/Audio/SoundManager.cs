@@ -10,7 +10,9 @@ public sealed class SoundManager : Singleton<SoundManager>
     public Data_Sound? dataMusic;
     public List<SoundObject> listSound = new();
     public SoundObject? bgMusic;
-    public SoundObject?[] soundEffects = new SoundObject?[31];
+    public SoundObject?[] soundEffects = new SoundObject?[13];
+    /// <summary>The sounds of placing a melee and a ranged soldier, one per level (index level − 1), made when first played.</summary>
+    private readonly List<SoundObject?> _spawnMelee = new(), _spawnRange = new();
 
     protected override void OnCreate()
     {
@@ -24,6 +26,28 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         int i = (int)effect;
         if (i >= 0 && i < soundEffects.Length) soundEffects[i]?.PlaySound(0, -1);
+    }
+
+    /// <summary>
+    /// Plays the sound of placing a soldier of a level on the arena: every level has a sound of its own
+    /// (<see cref="SoundCatalog.SpawnClip"/>), so a table that grows needs no new entries here.
+    /// </summary>
+    public void PlaySpawn(bool ranged, int level)
+    {
+        if (level < 1) return;
+        var list = ranged ? _spawnRange : _spawnMelee;
+        while (list.Count < level) list.Add(null);
+        var fx = list[level - 1];
+        if (fx == null)
+        {
+            string clip = SoundCatalog.SpawnClip(ranged, level);
+            fx = Engine.CreateObject(clip["sfx/".Length..], Owner).AddBehaviour<SoundObject>();
+            fx.listDataSound = new[] { new Data_Sound { clip = Engine.Audio.Clip(clip, ClipLengths.Of(clip) ?? 0f), volume = 1f } };
+            fx.voices = SoundCatalog.EffectVoices;
+            fx.minInterval = SoundCatalog.EffectMinInterval;
+            list[level - 1] = fx;
+        }
+        fx.PlaySound(0, -1);
     }
 
     /// <summary>Plays a music track at its own pitch.</summary>

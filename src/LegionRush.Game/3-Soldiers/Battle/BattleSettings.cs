@@ -51,6 +51,7 @@ public sealed record BattleSettings
         Check(s.neighbourDistance >= 2f * s.agentRadius && s.neighbourDistance <= 20f, "neighbourDistance", "must be at least twice agentRadius and at most 20");
         Check(s.maxNeighbours is >= 1 and <= 64, "maxNeighbours", "must lie between 1 and 64");
         Check(s.attackHitMoment is > 0f and < 1f, "attackHitMoment", "must lie above 0 and below 1");
+        ContentBounds.CheckAfter(s, file, ContentBounds.ThingLimit, problems);
         if (problems.Count > 0) throw new ContentDataException(problems);
         return s;
     }

@@ -1,25 +1,32 @@
 using System.Globalization;
+using LegionRush.Engine;
 using LegionRush.Game.Core.Content;
 
 namespace LegionRush.Game.Soldiers.Data;
 
-/// <summary>Reads and checks the soldier tables <c>&lt;contentRoot&gt;/soldiers/SoldierData_Melee.json</c>
-/// and <c>SoldierData_Range.json</c>.</summary>
+/// <summary>Reads and checks the soldier tables <c>soldiers/SoldierData_Melee.json</c> and
+/// <c>SoldierData_Range.json</c> of the content (a data folder's copy first, when it has one).</summary>
 public static class SoldierDataLoader
 {
     public const string FOLDER = "soldiers";
     public const int LEVEL_COUNT = 10;
 
-    public static string PathOf(string contentRoot, SoldierType type) =>
-        Path.Combine(contentRoot, FOLDER, $"SoldierData_{type}.json");
+    /// <summary>The content path of a table, as <see cref="ContentFiles.Resolve"/> takes it.</summary>
+    public static string FileOf(SoldierType type) => $"{FOLDER}/SoldierData_{type}.json";
+
+    /// <summary>The shipped file of a table under a content folder (where the level generator writes it).</summary>
+    public static string PathOf(string contentRoot, SoldierType type) => Path.Combine(contentRoot, FileOf(type));
 
     /// <summary>Both tables; throws <see cref="SoldierDataException"/> naming the file and field of every problem.</summary>
-    public static SoldierTables LoadTables(string contentRoot) =>
-        new(Load(contentRoot, SoldierType.Melee), Load(contentRoot, SoldierType.Range));
+    public static SoldierTables LoadTables(ContentFiles content) =>
+        new(Load(content, SoldierType.Melee), Load(content, SoldierType.Range));
 
-    public static SoldierData Load(string contentRoot, SoldierType type)
+    /// <summary>Both tables of a content folder without a data folder over it.</summary>
+    public static SoldierTables LoadTables(string contentRoot) => LoadTables(new ContentFiles(contentRoot));
+
+    public static SoldierData Load(ContentFiles content, SoldierType type)
     {
-        var path = PathOf(contentRoot, type);
+        var path = content.Resolve(FileOf(type));
         try
         {
             return Parse(ContentJson.ReadFile(path), path, type);
@@ -79,6 +86,7 @@ public static class SoldierDataLoader
             if (!(t.Look.SizeScale is > 0.5f and < 3f))
                 Problem($"{at}.look.sizeScale", "must lie between 0.5 and 3");
         }
+        ContentBounds.CheckAfter(data, file, ContentBounds.ThingLimit, problems);
         return problems;
     }
 

@@ -181,7 +181,7 @@ public sealed class Arena : Behaviour
         cell.level = level;
         cell.type = type;
         if (isPlaySound)
-            SoundManager.Current?.PlayEffect((SoundEffect)((type == SoldierType.Range ? 21 : 12) + level));
+            SoundManager.Current?.PlaySpawn(type == SoldierType.Range, level);
         return s;
     }
 

@@ -1,11 +1,13 @@
+using LegionRush.Engine;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Soldiers.Data;
 
 namespace LegionRush.Game.Core.Levels;
 
-/// <summary>Reads level templates from <c>&lt;contentRoot&gt;/&lt;levelResourcePath&gt;/Level_&lt;n&gt;.json</c>
-/// and the level table from <c>LevelData.json</c> beside them. Every failure, a missing file included,
-/// is a <see cref="LevelDataException"/> whose message names the file and the field.</summary>
+/// <summary>Reads level templates from <c>&lt;levelResourcePath&gt;/Level_&lt;n&gt;.json</c> of the content
+/// (a data folder's copy first, when it has one) and the level table from <c>LevelData.json</c> beside them.
+/// Every failure, a missing file included, is a <see cref="LevelDataException"/> whose message names the
+/// file and the field.</summary>
 public sealed class LevelTemplateLoader
 {
     /// <summary>The folder, under the content root, that the shipped levels live in.</summary>
@@ -14,19 +16,24 @@ public sealed class LevelTemplateLoader
 
     private readonly SoldierTables _soldiers;
 
-    public LevelTemplateLoader(string contentRoot, SoldierTables soldiers, string levelResourcePath = DEFAULT_LEVEL_RESOURCE_PATH)
+    public LevelTemplateLoader(ContentFiles content, SoldierTables soldiers, string levelResourcePath = DEFAULT_LEVEL_RESOURCE_PATH)
     {
-        ContentRoot = contentRoot;
+        Content = content;
         this.levelResourcePath = levelResourcePath;
         _soldiers = soldiers;
     }
 
-    public string ContentRoot { get; }
+    /// <summary>Levels of a content folder without a data folder over it.</summary>
+    public LevelTemplateLoader(string contentRoot, SoldierTables soldiers, string levelResourcePath = DEFAULT_LEVEL_RESOURCE_PATH)
+        : this(new ContentFiles(contentRoot), soldiers, levelResourcePath) { }
+
+    public ContentFiles Content { get; }
+    public string ContentRoot => Content.Root;
 
     /// <summary>The folder of the level files, relative to <see cref="ContentRoot"/>.</summary>
     public string levelResourcePath { get; }
 
-    public string PathOf(int level) => Path.Combine(ContentRoot, levelResourcePath, $"Level_{level}.json");
+    public string PathOf(int level) => Content.Resolve($"{levelResourcePath}/Level_{level}.json");
 
     /// <summary>Template <paramref name="level"/>, read and validated.</summary>
     public LevelTemplate Load(int level)
@@ -38,10 +45,13 @@ public sealed class LevelTemplateLoader
     /// <summary>The table of levels; <c>lv_count</c> must be at least eleven.</summary>
     public LevelData LoadLevelData()
     {
-        var path = Path.Combine(ContentRoot, levelResourcePath, LEVEL_DATA_FILE);
+        var path = Content.Resolve($"{levelResourcePath}/{LEVEL_DATA_FILE}");
         var data = Read<LevelData>(ReadFile(path), path);
+        var problems = new List<ContentProblem>();
         if (data.lv_count < LevelData.MIN_LEVEL_COUNT)
-            throw new LevelDataException([new ContentProblem(path, "lv_count", $"is {data.lv_count}, must be at least {LevelData.MIN_LEVEL_COUNT}")]);
+            problems.Add(new ContentProblem(path, "lv_count", $"is {data.lv_count}, must be at least {LevelData.MIN_LEVEL_COUNT}"));
+        ContentBounds.CheckAfter(data, path, ContentBounds.LevelLimit, problems);
+        if (problems.Count > 0) throw new LevelDataException(problems);
         return data;
     }
 

@@ -56,6 +56,7 @@ public static class LevelTemplateValidator
             CheckPoint(template.Scenery[i].Position, $"scenery[{i}].position", MAX_COORDINATE, Problem);
         }
         CheckArena(template.arena, soldiers, Problem);
+        ContentBounds.CheckAfter(template, file, ContentBounds.LevelLimit, problems);
         return problems;
     }
 

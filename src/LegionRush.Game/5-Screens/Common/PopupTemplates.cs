@@ -35,8 +35,12 @@ public static class PopupTemplates
     /// <summary>Popups sit a little above the centre, clear of the advertisement panel at the bottom.</summary>
     public const float PanelRaise = 150f;
 
-    /// <summary>A popup of type T: backdrop, panel (the part that scales), title and, unless told otherwise, a close button.</summary>
-    public static T Panel<T>(SceneObject layer, string title, float height = 900f, bool closeButton = true) where T : PopupBase, new()
+    /// <summary>
+    /// A popup of type T: backdrop, panel (the part that scales), title and, unless told otherwise, a close
+    /// button running the popup's <see cref="PopupBase.Close"/>, bound under <paramref name="closeHandler"/>
+    /// (the popup's own name for it: "Close" for the settings, the lucky spin and the developer panel).
+    /// </summary>
+    public static T Panel<T>(SceneObject layer, string title, float height = 900f, bool closeButton = true, string closeHandler = "Btn_Close") where T : PopupBase, new()
     {
         var root = Ui.FullNode(layer, typeof(T).Name);
         root.SetActive(false);
@@ -52,7 +56,7 @@ public static class PopupTemplates
         popup.tableTransform = table.Owner;
         if (closeButton)
         {
-            var close = Ui.Button(table.Owner, "Btn_Close", popup.Close, "", new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(96, 96), Ui.ButtonRed);
+            var close = Ui.Button(table.Owner, closeHandler, popup.Close, "", new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(96, 96), Ui.ButtonRed);
             Ui.Icon(close.Owner, "X", "close", new Vector2(0.5f), Vector2.Zero, 56, Color4.White);
         }
         return popup;

@@ -31,6 +31,7 @@ public sealed record LevelRiseTable
                 if (r.coin < 1 || r.coin > int.MaxValue / 3) problems.Add(new ContentProblem(file, $"listReward[{i}].coin", $"must lie between 1 and {int.MaxValue / 3}"));
             }
         }
+        ContentBounds.CheckAfter(t, file, ContentBounds.ThingLimit, problems);
         if (problems.Count > 0) throw new ContentDataException(problems);
         return t;
     }

@@ -17,6 +17,7 @@ public sealed record LuckyBoxTable
         var t = ContentJson.Read<LuckyBoxTable>(json, file);
         var problems = new List<ContentProblem>();
         RewardShares.Check(problems, file, "rewardPercent", t.rewardPercent, PopupLuckyBox.BOX_COUNT);
+        ContentBounds.CheckAfter(t, file, ContentBounds.ThingLimit, problems);
         if (problems.Count > 0) throw new ContentDataException(problems);
         return t;
     }

@@ -26,6 +26,7 @@ public sealed record LuckySpinTable
         if (t.roundCount is < 1 or > 50) problems.Add(new ContentProblem(file, "roundCount", "must lie between 1 and 50"));
         if (!(t.duration is > 0f and <= 30f)) problems.Add(new ContentProblem(file, "duration", "must lie above 0 and at most 30"));
         if (!(t.time_RewardCardFadeOut is >= 0f and <= 10f)) problems.Add(new ContentProblem(file, "time_RewardCardFadeOut", "must lie between 0 and 10"));
+        ContentBounds.CheckAfter(t, file, ContentBounds.ThingLimit, problems);
         if (problems.Count > 0) throw new ContentDataException(problems);
         return t;
     }

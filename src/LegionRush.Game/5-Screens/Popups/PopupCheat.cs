@@ -26,7 +26,7 @@ public class PopupCheat : PopupBase
 
     public static PopupCheat Build(SceneObject layer)
     {
-        var popup = PopupTemplates.Panel<PopupCheat>(layer, "Developer", 1340f);
+        var popup = PopupTemplates.Panel<PopupCheat>(layer, "Developer", 1340f, closeHandler: "Close");
         var table = popup.tableTransform!;
         var top = new Vector2(0.5f, 1f);
         popup.txt_currentlevel = Ui.Label(table, "txt_currentlevel", "", top, new Vector2(0, -170), new Vector2(820, 70), 42, Color4.Hex("#C9D3E8"));

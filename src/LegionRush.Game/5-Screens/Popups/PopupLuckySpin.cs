@@ -68,7 +68,7 @@ public class PopupLuckySpin : PopupBase
 
     public static PopupLuckySpin Build(SceneObject layer)
     {
-        var popup = PopupTemplates.Panel<PopupLuckySpin>(layer, "Lucky spin", 1150f);
+        var popup = PopupTemplates.Panel<PopupLuckySpin>(layer, "Lucky spin", 1150f, closeHandler: "Close");
         var table = popup.tableTransform!;
         table.Get<UiRect>()!.AnchoredPosition = new Vector2(0, PANEL_RAISE);
         var centre = new Vector2(0.5f);

@@ -20,7 +20,7 @@ public class PopupSetting : PopupBase
 
     public static PopupSetting Build(SceneObject layer)
     {
-        var popup = PopupTemplates.Panel<PopupSetting>(layer, "Settings", 860f);
+        var popup = PopupTemplates.Panel<PopupSetting>(layer, "Settings", 860f, closeHandler: "Close");
         var table = popup.tableTransform!;
         (popup.obj_MusicOn, popup.obj_MusicOff) = Switch(table, "Btn_Music", popup.Btn_Music, "Music", 170);
         (popup.obj_SoundOn, popup.obj_SoundOff) = Switch(table, "Btn_Sound", popup.Btn_Sound, "Sound", 10);

@@ -28,6 +28,8 @@ public sealed class LaunchOptions
 
     /// <summary>The smallest step <c>--fixed-step</c> takes.</summary>
     public const float MinFixedStep = 0.001f;
+    /// <summary>The years <c>--now</c> takes: from the record's day count origin to a century before the calendar ends.</summary>
+    public const int MinNowYear = 1970, MaxNowYear = 9899;
 
     public const string Usage = """
         Legion Rush — options:
@@ -36,7 +38,7 @@ public sealed class LaunchOptions
           --fixed-step SECONDS    advance game time by exactly this much each frame (0.001 to 1)
           --quit-after SECONDS    quit after that much game time (saves first)
           --screenshot FILE       in a window, save a PNG of the last frame before quitting
-          --now YYYY-MM-DDTHH:MM:SS  start the local clock at that moment
+          --now YYYY-MM-DDTHH:MM:SS  start the local clock at that moment (years 1970 to 9899)
           --seed N                seed of the game's random generator
           --cheat                 cheat mode (a billion gold)
           --input FILE            play a script of timed actions (a regular file, at most 10 MB)
@@ -100,6 +102,10 @@ public sealed class LaunchOptions
                     string now = Value();
                     if (!DateTime.TryParseExact(now, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var moment))
                         throw new ArgumentException($"--now takes YYYY-MM-DDTHH:MM:SS, not '{now}'.");
+                    // The clock runs on from the moment and the record counts days from 1970: a moment
+                    // near the calendar's end would overflow the clock within the session.
+                    if (moment.Year < MinNowYear || moment.Year > MaxNowYear)
+                        throw new ArgumentException($"--now takes a year from {MinNowYear} to {MaxNowYear}, not {moment.Year}.");
                     o.Now = DateTime.SpecifyKind(moment, DateTimeKind.Local);
                     break;
                 case "--seed":

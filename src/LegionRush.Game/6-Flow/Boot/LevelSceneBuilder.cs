@@ -29,7 +29,7 @@ public static class LevelSceneBuilder
         var gm = GameManager.Current;
         if (gm != null && setup.Options.Level.HasValue) gm.level = setup.Options.Level.Value;
         var tables = EnsureSoldierTables(engine);
-        var source = new FileLevelSource(new LevelTemplateLoader(engine.Content.Root, tables ?? EmptyTables(), gm?.levelResourcePath ?? LevelTemplateLoader.DEFAULT_LEVEL_RESOURCE_PATH));
+        var source = new FileLevelSource(new LevelTemplateLoader(engine.Content, tables ?? EmptyTables(), gm?.levelResourcePath ?? LevelTemplateLoader.DEFAULT_LEVEL_RESOURCE_PATH));
         var ctx = BuildScene(engine, controller, layers, source, tables);
         if (setup.Options.AutoStart) engine.CreateObject("AutoStart").AddBehaviour<AutoStart>();
         _ = ctx;
@@ -44,7 +44,7 @@ public static class LevelSceneBuilder
         if (gm?.soldiersMeleeData != null && gm.soldiersRangeData != null) return new SoldierTables(gm.soldiersMeleeData, gm.soldiersRangeData);
         try
         {
-            var tables = SoldierDataLoader.LoadTables(engine.Content.Root);
+            var tables = SoldierDataLoader.LoadTables(engine.Content);
             if (gm != null) { gm.soldiersMeleeData = tables.Melee; gm.soldiersRangeData = tables.Range; }
             return tables;
         }
@@ -116,7 +116,7 @@ public static class LevelSceneBuilder
     {
         try
         {
-            return RoadLooks.Load(engine.Content.Root);
+            return RoadLooks.Load(engine.Content);
         }
         catch (ContentDataException e)
         {
@@ -135,7 +135,7 @@ public static class LevelSceneBuilder
     /// <summary>A plain soldier for when the tables are missing, so the level still plays.</summary>
     public static SoldierTemplate FallbackTemplate(int level) => new()
     {
-        level = level, health = 100 * level, damage = 10 * level, rangeAttack_Melee = 1.5f, v_ProjectTile = 10f, moveSpdMelee = 2f,
+        level = level, health = 100 * level, damage = 10 * level, rangeAttack_Melee = 1.5f, v_ProjectTile = 10f, intervalAttack = 0.75f, moveSpdMelee = 2f,
         Look = new SoldierLook { ColorBand = "#FFFFFF", SizeScale = 1f, Weapon = WeaponShape.Sword },
     };
 
@@ -188,7 +188,7 @@ public static class LevelSceneBuilder
     /// <summary>Builds the level instance of <paramref name="t"/> under <paramref name="map"/> and stands the army at its start.
     /// Throws <see cref="Core.Content.ContentDataException"/> when the road looks cannot be read.</summary>
     public static Level BuildLevel(LevelTemplate t, SceneObject map, SceneObject? labelLayer, SoldierTables? tables, Player? player)
-        => BuildLevel(t, map, labelLayer, tables, player, RoadLooks.Load(map.Engine.Content.Root));
+        => BuildLevel(t, map, labelLayer, tables, player, RoadLooks.Load(map.Engine.Content));
 
     /// <summary>As above, with the looks already read.</summary>
     public static Level BuildLevel(LevelTemplate t, SceneObject map, SceneObject? labelLayer, SoldierTables? tables, Player? player, RoadLooks looks)

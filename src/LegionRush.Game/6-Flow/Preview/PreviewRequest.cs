@@ -1,4 +1,5 @@
 using System.Globalization;
+using LegionRush.Game.Run;
 
 namespace LegionRush.Game.Preview;
 
@@ -8,8 +9,8 @@ namespace LegionRush.Game.Preview;
 /// </summary>
 public sealed record PreviewRequest(PreviewKind Kind, string Name, int Count = 0)
 {
-    /// <summary>The most soldiers a crowd preview takes; past that the window only measures its own swap.</summary>
-    public const int MAX_CROWD = 2000;
+    /// <summary>The most soldiers a crowd preview takes: the army's own maximum, so the preview shows the crowd it names.</summary>
+    public const int MAX_CROWD = Player.MAX_ARMY;
     /// <summary>The most soldiers a side of a battle preview takes.</summary>
     public const int MAX_BATTLE = 500;
     public const string CrowdPrefix = "crowd:";

@@ -1,3 +1,4 @@
+using LegionRush.Game.Core.Content;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Physics;
@@ -17,12 +18,12 @@ public sealed class ExplosivePiece : RoadPieceBuilder<Explosive, ExplosivePiece.
     {
         public required Color4 Colour { get; init; }
         public ShapeKind Shape { get; init; } = ShapeKind.Sphere;
-        [Positive] public required int Count { get; init; }
+        [Positive, Bounds(1, 100)] public required int Count { get; init; }
         public required float Speed { get; init; }
         [Positive] public required float StartSize { get; init; }
         [Positive] public required float EndSize { get; init; }
         [Positive] public required float Duration { get; init; }
-        public float Gravity { get; init; }
+        public required float Gravity { get; init; }
     }
 
     public sealed record Look

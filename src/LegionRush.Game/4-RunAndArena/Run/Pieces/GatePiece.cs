@@ -1,3 +1,4 @@
+using LegionRush.Game.Core.Content;
 using System.Globalization;
 using System.Numerics;
 using LegionRush.Engine;
@@ -24,7 +25,7 @@ public sealed class GatePiece : RoadPieceBuilder<Gate, GatePiece.Look>
         [Positive] public required float PostWidth { get; init; }
         [Positive] public required float PostDepth { get; init; }
         public required float PostOverhang { get; init; }
-        [Positive] public required float LabelSize { get; init; }
+        [Positive, Bounds(8, 200)] public required float LabelSize { get; init; }
     }
 
     public override string Tag => LevelTags.GATE;
@@ -83,7 +84,7 @@ public sealed class GatePiece : RoadPieceBuilder<Gate, GatePiece.Look>
             int amount = -value;
             player?.RemoveSoldier(amount);
             s.Engine.Log.Info(amount.ToString(CultureInfo.InvariantCulture));
-            SoundManager.Current?.PlayEffect(SoundEffect.Death);
+            SoundManager.Current?.PlayEffect(SoundEffect.GateMinus);
         }
     }
 }

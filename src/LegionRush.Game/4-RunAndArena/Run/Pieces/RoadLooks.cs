@@ -1,3 +1,4 @@
+using LegionRush.Engine;
 using System.Text.Json;
 using LegionRush.Game.Core.Content;
 
@@ -29,11 +30,15 @@ public sealed class RoadLooks
         yield return ArenaBuilder.Section;
     }
 
-    public static RoadLooks Load(string contentRoot)
+    /// <summary>The looks of the content (a data folder's copy first, when it has one).</summary>
+    public static RoadLooks Load(ContentFiles content)
     {
-        var path = Path.Combine(contentRoot, FILE);
+        var path = content.Resolve(FILE);
         return Parse(ContentJson.ReadFile(path), path);
     }
+
+    /// <summary>The looks of a content folder without a data folder over it.</summary>
+    public static RoadLooks Load(string contentRoot) => Load(new ContentFiles(contentRoot));
 
     /// <summary>Reads and checks the look file's text; throws <see cref="ContentDataException"/> with every problem.</summary>
     public static RoadLooks Parse(string json, string file)

@@ -1,3 +1,4 @@
+using LegionRush.Game.Core.Content;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Core.Levels;
@@ -26,7 +27,7 @@ public static class RoadSurfaceBuilder
         /// <summary>How far the kerb's top lies below the road's, so the two never share a plane.</summary>
         [Positive] public required float KerbDrop { get; init; }
         public required Color4 Ground { get; init; }
-        [Positive] public required float GroundMargin { get; init; }
+        [Positive, Bounds(1, 100)] public required float GroundMargin { get; init; }
         [Positive] public required float GroundThickness { get; init; }
         public required Color4 GapColour { get; init; }
         [Positive] public required float GapDepth { get; init; }

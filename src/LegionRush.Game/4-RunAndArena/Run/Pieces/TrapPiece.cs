@@ -1,3 +1,4 @@
+using LegionRush.Game.Core.Content;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Physics;
@@ -24,7 +25,8 @@ public sealed class TrapPiece : RoadPieceBuilder<DeadlyTrap, TrapPiece.Look>
         [Positive] public required float SawDiameter { get; init; }
         [Positive] public required float SawHeight { get; init; }
         [Positive] public required float BladeHeight { get; init; }
-        public required float BladeSpin { get; init; }
+        /// <summary>Degrees per second the blades turn.</summary>
+        [Bounds(-1440, 1440)] public required float BladeSpin { get; init; }
         [Positive] public required float HammerHeadHeight { get; init; }
         [Positive] public required float HammerHandleHeight { get; init; }
     }
