@@ -19,6 +19,8 @@ public sealed class GameSwitches
     public bool isIOS;
     public bool isCheat;
     public bool isHideUI;
+    /// <summary>Whether the scene being played, or being changed to, is the level scene.</summary>
+    public bool isMainScene;
     /// <summary>The overlay shown while an advertisement loads, or null.</summary>
     public SceneObject? loadingAds;
 

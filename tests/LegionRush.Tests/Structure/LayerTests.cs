@@ -41,10 +41,6 @@ public class LayerTests
         "4-RunAndArena/Run/CameraFollow.cs: Run → Core.Screens",
         "4-RunAndArena/Run/Controller.cs: Run → Core.Screens",
         "5-Screens/Common/SceneController.cs: Core.Screens → Core.Boot",
-        "5-Screens/Popups/PopupCheat.cs: Screens.Popups → Core.Boot",
-        "5-Screens/Popups/PopupEndLevel.cs: Screens.Popups → Core.Boot",
-        "5-Screens/Popups/PopupLose.cs: Screens.Popups → Core.Boot",
-        "5-Screens/Popups/PopupLuckyBox.cs: Screens.Popups → Core.Boot",
     ];
 
     [Fact]

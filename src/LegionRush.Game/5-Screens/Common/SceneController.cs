@@ -126,8 +126,8 @@ public sealed class SceneController : Singleton<SceneController>
 
     protected override void OnFirstFrame()
     {
-        var gm = GameManager.Current;
-        if (gm != null && gm.currentScene == Boot.Scene.Main && gm.isHideUI)
+        var gm = GameSwitches.Of(Engine);
+        if (gm.isMainScene && gm.isHideUI)
         {
             if (cgForm != null) cgForm.Alpha = 0f;
             if (cgBlock != null) cgBlock.Alpha = 0f;

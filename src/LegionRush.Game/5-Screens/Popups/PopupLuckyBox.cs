@@ -5,7 +5,6 @@ using LegionRush.Engine.UI;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core.Screens;
@@ -238,5 +237,5 @@ public class PopupLuckyBox : PopupBase
         Close();
     }
 
-    private static void ChangeScene() => GameManager.ins?.ChangeScene(Scene.Main);
+    private void ChangeScene() => ScreenEvents.Of(Engine).AskMainScene(Engine.Log);
 }

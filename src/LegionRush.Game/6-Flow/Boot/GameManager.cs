@@ -25,7 +25,8 @@ public sealed class GameManager : Singleton<GameManager>
     public bool isIOS { get => Switches.isIOS; set => Switches.isIOS = value; }
     public bool isFormLoading_ProccessDone;
     public bool isSkipLoading;
-    public Scene currentScene;
+    public Scene currentScene { get => _currentScene; set { _currentScene = value; Switches.isMainScene = value == Scene.Main; } }
+    private Scene _currentScene;
 
     public PopupTemplate<PopupExample>? popupExample { get => Templates.popupExample; set => Templates.popupExample = value; }
     public PopupTemplate<PopupAllCharacter>? popupAllCharacter { get => Templates.popupAllCharacter; set => Templates.popupAllCharacter = value; }
@@ -60,10 +61,21 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Where the boot has got to, for the log and for tests.</summary>
     public string BootStage { get; private set; } = "created";
 
+    private Action? _mainSceneAsked;
+
+    protected override void OnDestroy()
+    {
+        if (_mainSceneAsked != null) ScreenEvents.Of(Engine).MainSceneAsked -= _mainSceneAsked;
+        base.OnDestroy();
+    }
+
     protected override void OnCreate()
     {
         base.OnCreate();
         if (IsDuplicate) return;
+        // The screens ask for the level scene; changing scenes is this manager's.
+        _mainSceneAsked = () => ChangeScene(Scene.Main);
+        ScreenEvents.Of(Engine).MainSceneAsked += _mainSceneAsked;
         Engine.Log.Warning("Awake_GameManager");
         isIOS = Engine.Platform.System == OperatingSystemKind.MacOS;
         Engine.Platform.VSync = false;
