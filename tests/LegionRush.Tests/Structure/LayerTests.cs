@@ -40,7 +40,6 @@ public class LayerTests
         "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run.Pieces",
         "4-RunAndArena/Run/CameraFollow.cs: Run → Core.Screens",
         "4-RunAndArena/Run/Controller.cs: Run → Core.Screens",
-        "5-Screens/Common/SceneController.cs: Core.Screens → Core.Boot",
     ];
 
     [Fact]

@@ -3,7 +3,6 @@ using LegionRush.Engine;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Ads;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Run;
 using LegionRush.Game.Screens;

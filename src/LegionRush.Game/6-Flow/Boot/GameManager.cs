@@ -61,11 +61,12 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Where the boot has got to, for the log and for tests.</summary>
     public string BootStage { get; private set; } = "created";
 
-    private Action? _mainSceneAsked;
+    private Action? _mainSceneAsked, _loadingBarFull;
 
     protected override void OnDestroy()
     {
         if (_mainSceneAsked != null) ScreenEvents.Of(Engine).MainSceneAsked -= _mainSceneAsked;
+        if (_loadingBarFull != null) ScreenEvents.Of(Engine).LoadingBarFull -= _loadingBarFull;
         base.OnDestroy();
     }
 
@@ -76,6 +77,8 @@ public sealed class GameManager : Singleton<GameManager>
         // The screens ask for the level scene; changing scenes is this manager's.
         _mainSceneAsked = () => ChangeScene(Scene.Main);
         ScreenEvents.Of(Engine).MainSceneAsked += _mainSceneAsked;
+        _loadingBarFull = () => isFormLoading_ProccessDone = true;
+        ScreenEvents.Of(Engine).LoadingBarFull += _loadingBarFull;
         Engine.Log.Warning("Awake_GameManager");
         isIOS = Engine.Platform.System == OperatingSystemKind.MacOS;
         Engine.Platform.VSync = false;
