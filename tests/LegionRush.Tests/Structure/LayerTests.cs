@@ -38,8 +38,6 @@ public class LayerTests
         "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Core.Levels",
         "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run",
         "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run.Pieces",
-        "4-RunAndArena/Run/CameraFollow.cs: Run → Core.Screens",
-        "4-RunAndArena/Run/Controller.cs: Run → Core.Screens",
     ];
 
     [Fact]

@@ -17,8 +17,9 @@ namespace LegionRush.Game.Core.Screens;
 /// </summary>
 public sealed class SceneController : Singleton<SceneController>
 {
-    public bool isStartGame;
-    public bool isBlockControl;
+    // Both live in the game's run control, where steering reads them; each scene's controller starts them off.
+    public bool isStartGame { get => RunControl.Of(Engine).isStartGame; set => RunControl.Of(Engine).isStartGame = value; }
+    public bool isBlockControl { get => RunControl.Of(Engine).isBlockControl; set => RunControl.Of(Engine).isBlockControl = value; }
     public SceneObject? canvasForm, canvasPopup, canvasBlock;
     public OpacityGroup? cgForm, cgPopup, cgBlock;
     public FormLoading? formLoading;
@@ -60,6 +61,7 @@ public sealed class SceneController : Singleton<SceneController>
     {
         base.OnCreate();
         if (IsDuplicate) return;
+        (isStartGame, isBlockControl) = (false, false);
         _goldShown = gold => { if (txt_UIMoney != null) txt_UIMoney.Text = gold.ToString(System.Globalization.CultureInfo.InvariantCulture); };
         SaveEvents.Of(Engine).GoldShown += _goldShown;
         _runLost = RunLost;
@@ -85,6 +87,7 @@ public sealed class SceneController : Singleton<SceneController>
     {
         // The save record outlives the scene; the label of this one must not hear it any more.
         if (_goldShown != null) SaveEvents.Of(Engine).GoldShown -= _goldShown;
+        if (!IsDuplicate) (isStartGame, isBlockControl) = (false, false);
         if (_runLost != null) RunEvents.Of(Engine).RunLost -= _runLost;
         if (_rewardedUnavailable != null) AdEvents.Of(Engine).RewardedUnavailable -= _rewardedUnavailable;
         if (_runStarted != null) RunEvents.Of(Engine).RunStarted -= _runStarted;
