@@ -8,6 +8,7 @@ using LegionRush.Game.Soldiers.States;
 
 namespace LegionRush.Tests.Gameplay;
 
+[Collection(AllocationMeasurements.Name)]
 public class BattleTests
 {
     // ---------- fixtures ----------
