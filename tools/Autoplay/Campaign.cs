@@ -251,8 +251,18 @@ internal sealed class Campaign : IDisposable
         {
             // A person stops the needle wherever it happens to be, and watches the video.
             Settle(_random.NextDouble() * 1.5);
-            PressUntil("ClaimButton", () => !Visible("ClaimButton"));
-            Until(() => !Visible("NoThanksButton"), 20);
+            _log.WriteLine($"seed {_seed}: the multiplier claim");
+            Press("ClaimButton");
+            // The video is watched to its end, then closed.
+            double end = Engine.Clock.Time + 5;
+            while (!Visible("Btn_CloseAd") && Engine.Clock.Time < end) Frame();
+            if (Visible("Btn_CloseAd")) { Settle(16); Press("Btn_CloseAd"); }
+            else
+            {
+                // No video to be had: the plain claim after all.
+                _log.WriteLine("no video: " + string.Join(" | ", Engine.Log.Entries.TakeLast(6).Select(e => e.Message)));
+                if (Visible("NoThanksButton")) PressUntil("NoThanksButton", () => !Visible("NoThanksButton"));
+            }
         }
         else PressUntil("NoThanksButton", () => !Visible("NoThanksButton"));
         return (survivors, won ? Outcome.Won : Outcome.Lost);
