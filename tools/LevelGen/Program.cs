@@ -24,7 +24,7 @@ var report = new List<string>();
 foreach (var plan in LevelPlans.All)
 {
     var survivors = RunEstimate.Survivors(plan);
-    var enemies = planner.Next(plan.Number, survivors);
+    var enemies = planner.Next(plan, survivors);
     var template = new LevelBuilder(plan).Build(enemies);
     outputs.Add((Path.Combine(levelsFolder, $"Level_{plan.Number}.json"), ContentJson.Write(template)));
     var length = RunLength(template);

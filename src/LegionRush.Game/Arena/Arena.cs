@@ -71,7 +71,7 @@ public sealed class Arena : Behaviour
     {
         var gm = GameManager.Current;
         var data = type == SoldierType.Range ? gm?.soldiersRangeData : gm?.soldiersMeleeData;
-        return data?.LevelCount ?? 10;
+        return data?.LevelCount ?? Soldiers.Data.SoldierDataLoader.LEVEL_COUNT;
     }
 
     /// <summary>A new grid: every cell empty, melee, on the anchor at the same place.</summary>
@@ -318,7 +318,9 @@ public sealed class Arena : Behaviour
             {
                 var c = matrixArena[cx, cy];
                 var counts = c.type == SoldierType.Range ? rangeCount : meleeCount;
-                bool on = c.level != 0 && c.level != 10 && c.level - 1 < counts.Length && counts[c.level - 1] > 1;
+                // The top level of a table has nothing to merge into.
+                int top = c.type == SoldierType.Range ? range : melee;
+                bool on = c.level != 0 && c.level < top && c.level - 1 < counts.Length && counts[c.level - 1] > 1;
                 SetMergeHighlight(cx, cy, on);
             }
     }

@@ -8,7 +8,7 @@ namespace LegionRush.Game.Soldiers.Data;
 public static class SoldierDataLoader
 {
     public const string FOLDER = "soldiers";
-    public const int LEVEL_COUNT = 10;
+    public const int LEVEL_COUNT = 15;
 
     public static string PathOf(string contentRoot, SoldierType type) =>
         Path.Combine(contentRoot, FOLDER, $"SoldierData_{type}.json");
