@@ -13,13 +13,15 @@ internal sealed class EnemyArmyPlanner
 
     private readonly SoldierTables _tables;
     private readonly int _levelCount;
+    private readonly HumanPower _human;
     private double _survivorsSoFar;
     private double _goldSoFar;
 
-    public EnemyArmyPlanner(SoldierTables tables, int levelCount)
+    public EnemyArmyPlanner(SoldierTables tables, int levelCount, HumanPower human)
     {
         _tables = tables;
         _levelCount = levelCount;
+        _human = human;
     }
 
     /// <summary>How many times stronger than the enemy the person's army should be at <paramref name="level"/>.</summary>
@@ -40,7 +42,8 @@ internal sealed class EnemyArmyPlanner
     public IReadOnlyList<(SoldierType Type, int Level)> Next(LevelPlan plan, int survivors)
     {
         var level = plan.Number;
-        var expected = HumanPower.At(level) ?? Estimate(level, survivors);
+        var estimate = Estimate(level, survivors);
+        var expected = _human.At(level) ?? estimate;
         var target = expected / Ratio(level, plan.Boss, plan.AfterBoss);
 
         // Many weak enemies early on, fewer and stronger ones later: a long battle is a dull one.

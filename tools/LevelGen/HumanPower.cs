@@ -1,12 +1,70 @@
+using System.Globalization;
+using System.Text;
+
 namespace LegionRush.Tools.LevelGen;
 
 /// <summary>The army a person brings to each level, as its power (total health × total damage per second),
-/// read off the balance tool's human player: the median over its seeds of <c>own_power</c> in
-/// <c>docs/balance.csv</c>, smoothed. Re-measure after a change to the shop, the rewards or the soldier tables.</summary>
-internal static class HumanPower
+/// read off the balance tool's human player: per level the median over its seeds of <c>own_power</c> in
+/// the balance CSV, smoothed over up to five levels and never falling. Kept in <c>human-power.csv</c> beside the
+/// generator; <c>--measure CSV</c> refreshes it, which is worth doing after a change to the shop, the
+/// rewards, the soldier tables or the roads.</summary>
+internal sealed class HumanPower
 {
-    private static readonly double[] Measured = [];
+    public const string FILE = "human-power.csv";
 
-    /// <summary>The measured power at <paramref name="level"/>, or null when there is no measurement.</summary>
-    public static double? At(int level) => level >= 1 && level <= Measured.Length ? Measured[level - 1] : null;
+    private readonly double[] _power;
+
+    private HumanPower(double[] power) => _power = power;
+
+    /// <summary>The measured power at <paramref name="level"/>; past the last measured level the last one
+    /// grows by the mean growth of the last ten levels; null without any measurement.</summary>
+    public double? At(int level)
+    {
+        if (_power.Length == 0 || level < 1) return null;
+        if (level <= _power.Length) return _power[level - 1];
+        int back = Math.Min(10, _power.Length - 1);
+        double growth = back == 0 ? 1 : Math.Pow(_power[^1] / _power[^(back + 1)], 1.0 / back);
+        return _power[^1] * Math.Pow(growth, level - _power.Length);
+    }
+
+    public static HumanPower Load(string path)
+    {
+        if (!File.Exists(path)) return new HumanPower([]);
+        var values = File.ReadAllLines(path).Skip(1).Where(l => l.Length > 0)
+            .Select(l => double.Parse(l.Split(',')[1], CultureInfo.InvariantCulture)).ToArray();
+        return new HumanPower(values);
+    }
+
+    /// <summary>The smoothed medians of the human rows of a balance CSV, as the file's text.</summary>
+    public static string FromBalance(string balanceCsv)
+    {
+        var lines = File.ReadAllLines(balanceCsv);
+        var header = lines[0].Split(',');
+        int player = Array.IndexOf(header, "player"), level = Array.IndexOf(header, "level"), own = Array.IndexOf(header, "own_power");
+        var byLevel = lines.Skip(1).Select(l => l.Split(',')).Where(f => f[player] == "human")
+            .Select(f => (Level: int.Parse(f[level], CultureInfo.InvariantCulture), Power: double.Parse(f[own], CultureInfo.InvariantCulture)))
+            .Where(r => r.Power > 0).GroupBy(r => r.Level).OrderBy(g => g.Key)
+            .ToDictionary(g => g.Key, g => Median(g.Select(r => r.Power)));
+        int last = byLevel.Count == 0 ? 0 : byLevel.Keys.Max();
+        var logs = Enumerable.Range(1, last).Select(l => byLevel.TryGetValue(l, out var p) ? Math.Log(p) : double.NaN).ToArray();
+        var sb = new StringBuilder("level,power\n");
+        double floor = 0;
+        for (int i = 0; i < last; i++)
+        {
+            // A window centred on the level, narrower at the ends so the steep first levels are not lifted.
+            int half = Math.Min(2, Math.Min(i, last - 1 - i));
+            if (i < 5) half = Math.Min(half, 1);
+            var window = Enumerable.Range(i - half, 2 * half + 1).Where(j => !double.IsNaN(logs[j])).Select(j => logs[j]).ToList();
+            if (window.Count == 0) continue;
+            floor = Math.Max(floor, Math.Exp(window.Average()));
+            sb.Append(CultureInfo.InvariantCulture, $"{i + 1},{floor:G4}\n");
+        }
+        return sb.ToString();
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToList();
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+    }
 }

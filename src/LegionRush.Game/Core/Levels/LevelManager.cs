@@ -116,9 +116,22 @@ public sealed class LevelManager : Singleton<LevelManager>
             }
         }
         if (template == null) return;
+        template = Looped(template, level);
         loadedTemplate = level;
         currentTemplate = template;
         currentLevel = buildLevel?.Invoke(template, map);
+    }
+
+    /// <summary>A template replayed past the last one, in normal play: its enemy grows with the levels won beyond it.</summary>
+    private static LevelTemplate Looped(LevelTemplate template, int level)
+    {
+        var gm = GameManager.Current;
+        var save = DataManager.Current?.gameSave;
+        if (save == null || gm == null || gm.level != -1 || gm.soldiersMeleeData == null || gm.soldiersRangeData == null) return template;
+        int ahead = LoopedLevel.LevelsAhead(save.allLevelWin, level);
+        if (ahead == 0) return template;
+        var tables = new Soldiers.Data.SoldierTables(gm.soldiersMeleeData, gm.soldiersRangeData);
+        return template with { arena = template.arena with { enemyInArena = LoopedLevel.Grow(template.arena.enemyInArena, ahead, tables) } };
     }
 
     /// <summary>Sets the level state, then runs the entry action if there is one.</summary>
