@@ -47,6 +47,7 @@ public class LevelManagerTests
         Assert.All(enemies.Zip(FourEnemies), p => Assert.True(p.First.level >= p.Second.level));
         double growth = Power(enemies) / Power(FourEnemies), wanted = Math.Pow(LoopedLevel.GROWTH_PER_LEVEL, ahead);
         Assert.InRange(Math.Log(growth / wanted), -Math.Log(1.6), Math.Log(1.6));
+        if (ahead > 0) Assert.True(growth > 1.1, $"a replayed enemy grew only {growth:0.00}×");
         // What the arena fields is what the template now says.
         Assert.Equal(enemies.Select(e => e.level), scene.Lm.currentLevel!.arena!.enemyInArena.Select(e => e.level));
     }
