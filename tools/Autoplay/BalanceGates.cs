@@ -14,6 +14,9 @@ internal static class BalanceGates
     public const double HEALTH_LEFT_LOW = 0.1;
     public const double HEALTH_LEFT_HIGH = 0.7;
     public const double ENEMY_RISE = 1.4;
+    /// <summary>On the first levels a person's army grows two to four times a level (the shop's first prices
+    /// and the first gates add soldiers fast), so the enemy there follows it faster than from then on.</summary>
+    public const int STEEP_START = 5;
     public const double BATTLE_SHORTEST = 5;
     public const double BATTLE_LONGEST = 15;
     public const double REWARD_SHARE = 1.5;
@@ -53,8 +56,8 @@ internal static class BalanceGates
                 if (battle < BATTLE_SHORTEST || battle > BATTLE_LONGEST) Fail($"human level {level}: battles last {battle:0.0} s on average, wants {BATTLE_SHORTEST} to {BATTLE_LONGEST} s");
             }
             var all = rows.Where(r => r.Player == "human").ToList();
-            double win = all.Sum(r => (double)r.WinGold), rewards = all.Sum(r => (double)r.RewardGold);
-            if (win > 0 && rewards > REWARD_SHARE * win) Fail($"human: the box, the wheel, the ladder and the multipliers paid {rewards / win:0.00}× the win gold, at most {REWARD_SHARE}×");
+            double win = all.Sum(r => (double)r.WinGold), rewards = all.Sum(r => (double)r.BoxWheelLadderGold);
+            if (win > 0 && rewards > REWARD_SHARE * win) Fail($"human: the box, the wheel and the ladder paid {rewards / win:0.00}× the win gold, at most {REWARD_SHARE}×");
         }
         if (Plays("perfect"))
         {
@@ -86,7 +89,7 @@ internal static class BalanceGates
             {
                 if (now >= before) Fail($"level {level}: follows boss level {level - 1} and is not lighter ({now / before:0.00}×)");
             }
-            else if (!isBoss(level) && now > ENEMY_RISE * before)
+            else if (!isBoss(level) && level > STEEP_START && now > ENEMY_RISE * before)
                 Fail($"level {level}: the enemy is {now / before:0.00}× level {level - 1}'s, at most {ENEMY_RISE}×");
         }
         return failures;

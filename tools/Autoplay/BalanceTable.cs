@@ -28,7 +28,7 @@ internal static class BalanceTable
         sb.AppendLine();
         sb.Append("| Level |");
         foreach (var p in present) sb.Append(ci, $" {p}: first-try wins |");
-        sb.AppendLine(" human: tries (mean / most) | human: survivors | human: strength ours/theirs | human: health left | human: battle s | human: gold before | human: rewards / win gold |");
+        sb.AppendLine(" human: tries (mean / most) | human: survivors | human: strength ours/theirs | human: health left | human: battle s | human: gold before | human: box, wheel, ladder / win gold |");
         sb.Append("|---:|");
         foreach (var _ in present) sb.Append("---:|");
         sb.AppendLine("---:|---:|---:|---:|---:|---:|---:|");
@@ -48,13 +48,19 @@ internal static class BalanceTable
                 : string.Create(ci, $"{h.Count - won.Count} of {h.Count} not won");
             double ratio = h.Where(r => r.EnemyPower > 0).Select(r => r.OwnPower / r.EnemyPower).DefaultIfEmpty(0).Average();
             double win = h.Sum(r => (double)r.WinGold);
-            sb.AppendLine(ci, $" {tries} | {h.Average(r => r.SurvivorsFirstRun):0.0} | {ratio:0.00} | {100 * h.Average(r => r.HealthLeft):0}% | {h.Average(r => r.BattleSeconds):0.0} | {h.Average(r => r.GoldBefore):0} | {(win > 0 ? h.Sum(r => (double)r.RewardGold) / win : 0):0.00} |");
+            sb.AppendLine(ci, $" {tries} | {h.Average(r => r.SurvivorsFirstRun):0.0} | {ratio:0.00} | {100 * h.Average(r => r.HealthLeft):0}% | {h.Average(r => r.BattleSeconds):0.0} | {h.Average(r => r.GoldBefore):0} | {(win > 0 ? h.Sum(r => (double)r.BoxWheelLadderGold) / win : 0):0.00} |");
         }
         sb.AppendLine();
-        sb.AppendLine("First-try wins: the share of the plays that won the level at its first try. Survivors: soldiers that reach the arena at the first try. Strength: the total health times the total damage per second of our army over the enemy's, at FIGHT of the last try. Health left: the share of our army's health standing when that battle ended. Rewards: the gold of the multiplier claims, the lucky box, the wheel and the ladder over the plain win gold.");
+        sb.AppendLine("First-try wins: the share of the plays that won the level at its first try. Survivors: soldiers that reach the arena at the first try. Strength: the total health times the total damage per second of our army over the enemy's, at FIGHT of the last try. Health left: the share of our army's health standing when that battle ended. Box, wheel, ladder: the gold of the lucky box, the wheel and the ladder over the plain win gold (the multiplier claims not counted).");
         sb.AppendLine();
         var human = rows.Where(r => r.Player == "human").ToList();
         var early = human.Where(r => r.Level <= 5).ToList();
+        if (human.Count > 0 && human.Sum(r => r.WinGold) > 0)
+        {
+            double win = human.Sum(r => (double)r.WinGold);
+            sb.AppendLine(ci, $"Human, over all levels, against the plain win gold: the lucky box paid {human.Sum(r => (double)r.BoxGold) / win:0.00}×, the wheel {human.Sum(r => (double)r.WheelGold) / win:0.00}×, the ladder {human.Sum(r => (double)r.LadderGold) / win:0.00}×, the multiplier claims {human.Sum(r => (double)r.MultiplierGold) / win:0.00}× more.");
+            sb.AppendLine();
+        }
         if (human.Count > 0)
             sb.AppendLine(ci, $"Human: levels 1–5 won at the first try in {(early.Count == 0 ? 0 : 100.0 * early.Count(r => r.FirstTryWin) / early.Count):0}% of the plays; most tries any level needed: {human.Max(r => r.Tries)}; gold at the end: {human.Where(r => r.Level == human.Max(x => x.Level)).Average(r => r.GoldAfter):0} on average.");
         return sb.ToString();

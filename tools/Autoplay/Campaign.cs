@@ -68,12 +68,12 @@ internal sealed class Campaign : IDisposable
             if (!UntilLevelReady()) throw Stuck($"level {level} never got ready");
             if (Save.level != level) throw Stuck($"expected level {level}, the save holds {Save.level}");
             int goldBefore = Save.gold;
-            _spent = 0;
+            _spent = 0; _wheelGold = 0; _ladderGold = 0;
             if (_profile.TakesRewards) TakeRewards();
             int tries = 0, survivorsFirst = 0, wipeouts = 0;
             bool won = false, lostOnRoadFirst = false;
             TryMeasure firstTry = default, lastTry = default;
-            int plainGold = 0;
+            int plainGold = 0, multiplierGold = 0;
             while (tries < maxTries && !won)
             {
                 tries++;
@@ -82,6 +82,7 @@ internal sealed class Campaign : IDisposable
                 if (tries == 1) { survivorsFirst = survivors; lostOnRoadFirst = outcome == Outcome.LostOnRoad; firstTry = _try; }
                 lastTry = _try;
                 plainGold += _try.PlainGold;
+                multiplierGold += _try.MultiplierGold;
                 if (outcome == Outcome.LostOnRoad) wipeouts++;
                 won = outcome == Outcome.Won;
                 _log.WriteLine($"seed {_seed} level {level} try {tries}: {outcome}, {survivors} reached the arena, gold {Save.gold}, game time {Engine.Clock.Time:0} s, wall {_wall.Elapsed.TotalSeconds:0.0} s");
@@ -103,6 +104,9 @@ internal sealed class Campaign : IDisposable
                 // Whatever came in besides the plain claims and went out in the shop: the multiplier's
                 // extra, the lucky box, the wheel and the ladder.
                 RewardGold = Save.gold - goldBefore + _spent - plainGold,
+                MultiplierGold = multiplierGold,
+                WheelGold = _wheelGold,
+                LadderGold = _ladderGold,
                 FirstTryHealthLeft = won && tries == 1 ? lastTry.HealthLeft : double.NaN,
             });
 
@@ -117,11 +121,11 @@ internal sealed class Campaign : IDisposable
     private struct TryMeasure
     {
         public double OwnPower, EnemyPower, HealthLeft, RunSeconds, BattleSeconds;
-        public int PlainGold;
+        public int PlainGold, MultiplierGold;
     }
 
     private TryMeasure _try;
-    private int _spent;
+    private int _spent, _wheelGold, _ladderGold;
     private readonly HashSet<(int, int)> _overlooked = [];
 
     /// <summary>Before a run a person takes what the level screen offers for free: the lucky spin when its
@@ -132,6 +136,7 @@ internal sealed class Campaign : IDisposable
         var dm = DataManager.ins!;
         if (Visible("Btn_LuckySpin") && SpinCooldown.IsReady(SpinCooldown.Bound(dm.spinResetTimestamp, Engine.Clock.Now), Engine.Clock.Now))
         {
+            int before = Save.gold;
             Press("Btn_LuckySpin");
             if (Until(() => Visible("ButtonSpin"), 3))
             {
@@ -141,9 +146,11 @@ internal sealed class Campaign : IDisposable
             }
             Dismiss();
             Settle(0.5);
+            _wheelGold += Save.gold - before;
         }
         if (form?.obj_DotBtnLevelRise?.ActiveInHierarchy == true && Visible("Btn_LevelRise"))
         {
+            int before = Save.gold;
             Press("Btn_LevelRise");
             for (int i = 0; i < 10 && Until(() => Visible("Claim"), 1.5); i++)
             {
@@ -152,6 +159,7 @@ internal sealed class Campaign : IDisposable
             }
             Dismiss();
             Settle(0.5);
+            _ladderGold += Save.gold - before;
         }
         if (!UntilLevelReady()) throw Stuck("the level screen did not come back after the rewards");
     }
@@ -256,7 +264,13 @@ internal sealed class Campaign : IDisposable
             // The video is watched to its end, then closed.
             double end = Engine.Clock.Time + 5;
             while (!Visible("Btn_CloseAd") && Engine.Clock.Time < end) Frame();
-            if (Visible("Btn_CloseAd")) { Settle(16); Press("Btn_CloseAd"); }
+            float bonus = sc.current_popupEndLevel.bonus;
+            if (Visible("Btn_CloseAd"))
+            {
+                Settle(16);
+                Press("Btn_CloseAd");
+                _try.MultiplierGold = (int)MathF.Round((bonus - 1f) * _try.PlainGold);
+            }
             else
             {
                 // No video to be had: the plain claim after all.
@@ -299,7 +313,7 @@ internal sealed class Campaign : IDisposable
         for (int guard = 0; guard < 80; guard++)
         {
             if (_profile.Merges && TryMerge(arena)) continue;
-            if (arena.CheckFullMatrix()) break;
+            if (arena.CheckFullMatrix() && !TrySellForRoom(arena)) break;
             var save = Save;
             bool melee = (save.countFreeMelee > 0 || save.gold >= dm.GetSoldierPrice(SoldierType.Melee)) && Visible("Btn_BuyMelee");
             bool ranged = (save.countFreeRanger > 0 || save.gold >= dm.GetSoldierPrice(SoldierType.Range)) && Visible("Btn_BuyRanger");
@@ -350,8 +364,40 @@ internal sealed class Campaign : IDisposable
         }
         var picked = arena.ReturnSoldierByCoordinate(a.Value.x, a.Value.y)!;
         int countBefore = arena.soldiersInArena.Count;
+        var note = DragTo(picked, arena.AnchorPosition(b.Value.x, b.Value.y));
+        bool merged = arena.soldiersInArena.Count == countBefore - 1;
+        _log.WriteLine($"seed {_seed}: drag ({a.Value.x},{a.Value.y}) to ({b.Value.x},{b.Value.y}) {(merged ? "merged" : "did not merge")} {note}");
+        return merged;
+    }
+
+    /// <summary>With the grid full and no pair to merge, a player sells the weakest soldier on the sell spot
+    /// to make room, when a buy can then be paid; false when there is nothing to gain.</summary>
+    private bool TrySellForRoom(Arena arena)
+    {
+        var spot = arena.sellSpot;
+        var dm = DataManager.ins!;
+        if (!_profile.Merges || spot == null || !arena.CheckFullMatrix() || arena.soldiersInArena.Count < 2) return false;
+        // Room is worth it only when a buy can follow: a free buy, or gold for one after the refund.
+        var weakest = arena.soldiersInArena.Where(x => x.IsAlive).OrderBy(x => x.level).ThenBy(x => x.type == SoldierType.Range ? 0 : 1).First();
+        int refund = SellSpot.Refund(weakest.level);
+        bool canBuy = Save.countFreeMelee > 0 || Save.countFreeRanger > 0
+            || Save.gold + refund >= Math.Min(dm.GetSoldierPrice(SoldierType.Melee), dm.GetSoldierPrice(SoldierType.Range));
+        // Selling a level-1 soldier to buy a level-1 soldier gains something only if the buy then merges.
+        bool pairAfter = arena.soldiersInArena.Any(x => x != weakest && x.level == 1);
+        if (!canBuy || (weakest.level == 1 && !pairAfter)) return false;
+        int goldBefore = Save.gold;
+        var note = DragTo(weakest, spot.Owner.Position);
+        bool sold = !arena.soldiersInArena.Contains(weakest);
+        _spent -= Math.Max(0, Save.gold - goldBefore);
+        _log.WriteLine($"seed {_seed}: sell {weakest.type} {weakest.level} {(sold ? "sold" : "not sold")} {note}");
+        return sold;
+    }
+
+    /// <summary>Drags <paramref name="picked"/> with the pointer to the world point <paramref name="world"/>, as a finger would.</summary>
+    private string DragTo(SoldierBase picked, Vector3 world)
+    {
         // The top of the soldier: the one in the row before it hides its feet from the camera.
-        var to = OnScreen(arena.AnchorPosition(b.Value.x, b.Value.y));
+        var to = OnScreen(world);
         var from = Vector2.Zero;
         SoldierBase? chosen = null;
         foreach (float up in (ReadOnlySpan<float>)[0.45f, 0.25f, 0.65f])
@@ -369,10 +415,8 @@ internal sealed class Campaign : IDisposable
         for (int i = 0; i < 20; i++) { Inject(to, true); Frame(); }
         Inject(to, false); Frame();
         Settle(0.5);
-        bool merged = arena.soldiersInArena.Count == countBefore - 1;
         Dismiss();
-        _log.WriteLine($"seed {_seed}: drag ({a.Value.x},{a.Value.y}) to ({b.Value.x},{b.Value.y}) {(merged ? "merged" : "did not merge")} {pickNote} {picked.type} {picked.level} {picked.stateE}, block {SceneController.Current?.isBlockControl} {Controller.isBlockMergeControl} {OpenPopups()} from {from} to {to}");
-        return merged;
+        return $"{pickNote} {picked.type} {picked.level} {picked.stateE}, block {SceneController.Current?.isBlockControl} {Controller.isBlockMergeControl} {OpenPopups()} from {from} to {to}";
     }
 
     private static string Army(List<SoldierBase> army) =>

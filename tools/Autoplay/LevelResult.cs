@@ -29,5 +29,15 @@ internal sealed record LevelResult(int Level, int Tries, bool Won, int Survivors
     /// <summary>Gold from the multiplier's extra, the lucky box, the wheel and the ladder during the level.</summary>
     public int RewardGold { get; init; }
 
+    /// <summary>Of <see cref="RewardGold"/>, what the multiplier claims paid over the plain claim.</summary>
+    public int MultiplierGold { get; init; }
+
+    public int WheelGold { get; init; }
+    public int LadderGold { get; init; }
+    public int BoxGold => RewardGold - MultiplierGold - WheelGold - LadderGold;
+
+    /// <summary>The lucky box, the wheel and the ladder.</summary>
+    public int BoxWheelLadderGold => RewardGold - MultiplierGold;
+
     public bool FirstTryWin => Won && Tries == 1;
 }

@@ -10,6 +10,8 @@ namespace LegionRush.Tools.LevelGen;
 internal sealed class EnemyArmyPlanner
 {
     private const int MAX_ENEMIES = 9;
+    private const int NEVER_MERGE_LEVELS = 3;
+    private const double NEVER_MERGE_RATIO = 1.6;
 
     private readonly SoldierTables _tables;
     private readonly int _levelCount;
@@ -45,6 +47,8 @@ internal sealed class EnemyArmyPlanner
         var estimate = Estimate(level, survivors);
         var expected = _human.At(level) ?? estimate;
         var target = expected / Ratio(level, plan.Boss, plan.AfterBoss);
+        // The first levels are won by a person who has not found merging yet, too.
+        if (level <= NEVER_MERGE_LEVELS && _human.NeverMergeAt(level) is double unmerged) target = Math.Min(target, unmerged / NEVER_MERGE_RATIO);
 
         // Many weak enemies early on, fewer and stronger ones later: a long battle is a dull one.
         var count = level <= 12 ? Math.Min(MAX_ENEMIES, 3 + (level - 1) / 2) : Math.Max(6, MAX_ENEMIES - (level - 12) / 12);

@@ -13,8 +13,16 @@ internal sealed class HumanPower
     public const string FILE = "human-power.csv";
 
     private readonly double[] _power;
+    private readonly double[] _neverMerge;
 
-    private HumanPower(double[] power) => _power = power;
+    private HumanPower(double[] power, double[] neverMerge)
+    {
+        _power = power;
+        _neverMerge = neverMerge;
+    }
+
+    /// <summary>The power of a person who buys but never merges, where measured (0 where not).</summary>
+    public double? NeverMergeAt(int level) => level >= 1 && level <= _neverMerge.Length && _neverMerge[level - 1] > 0 ? _neverMerge[level - 1] : null;
 
     /// <summary>The measured power at <paramref name="level"/>; past the last measured level the last one
     /// grows by the mean growth of the last ten levels; null without any measurement.</summary>
@@ -29,10 +37,10 @@ internal sealed class HumanPower
 
     public static HumanPower Load(string path)
     {
-        if (!File.Exists(path)) return new HumanPower([]);
-        var values = File.ReadAllLines(path).Skip(1).Where(l => l.Length > 0)
-            .Select(l => double.Parse(l.Split(',')[1], CultureInfo.InvariantCulture)).ToArray();
-        return new HumanPower(values);
+        if (!File.Exists(path)) return new HumanPower([], []);
+        var rows = File.ReadAllLines(path).Skip(1).Where(l => l.Length > 0).Select(l => l.Split(',')).ToList();
+        double Field(string[] f, int i) => i < f.Length ? double.Parse(f[i], CultureInfo.InvariantCulture) : 0;
+        return new HumanPower([.. rows.Select(f => Field(f, 1))], [.. rows.Select(f => Field(f, 2))]);
     }
 
     /// <summary>The smoothed medians of the human rows of a balance CSV, as the file's text.</summary>
@@ -41,13 +49,14 @@ internal sealed class HumanPower
         var lines = File.ReadAllLines(balanceCsv);
         var header = lines[0].Split(',');
         int player = Array.IndexOf(header, "player"), level = Array.IndexOf(header, "level"), own = Array.IndexOf(header, "own_power");
-        var byLevel = lines.Skip(1).Select(l => l.Split(',')).Where(f => f[player] == "human")
+        Dictionary<int, double> Medians(string who) => lines.Skip(1).Select(l => l.Split(',')).Where(f => f[player] == who)
             .Select(f => (Level: int.Parse(f[level], CultureInfo.InvariantCulture), Power: double.Parse(f[own], CultureInfo.InvariantCulture)))
-            .Where(r => r.Power > 0).GroupBy(r => r.Level).OrderBy(g => g.Key)
-            .ToDictionary(g => g.Key, g => Median(g.Select(r => r.Power)));
-        int last = byLevel.Count == 0 ? 0 : byLevel.Keys.Max();
-        var logs = Enumerable.Range(1, last).Select(l => byLevel.TryGetValue(l, out var p) ? Math.Log(p) : double.NaN).ToArray();
-        var sb = new StringBuilder("level,power\n");
+            .Where(r => r.Power > 0).GroupBy(r => r.Level).ToDictionary(g => g.Key, g => Median(g.Select(r => r.Power)));
+        var human = Medians("human");
+        var never = Medians("never-merge");
+        int last = human.Count == 0 ? 0 : human.Keys.Max();
+        var logs = Enumerable.Range(1, last).Select(l => human.TryGetValue(l, out var p) ? Math.Log(p) : double.NaN).ToArray();
+        var sb = new StringBuilder("level,power,never_merge\n");
         double floor = 0;
         for (int i = 0; i < last; i++)
         {
@@ -57,7 +66,7 @@ internal sealed class HumanPower
             var window = Enumerable.Range(i - half, 2 * half + 1).Where(j => !double.IsNaN(logs[j])).Select(j => logs[j]).ToList();
             if (window.Count == 0) continue;
             floor = Math.Max(floor, Math.Exp(window.Average()));
-            sb.Append(CultureInfo.InvariantCulture, $"{i + 1},{floor:G4}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{i + 1},{floor:G4},{never.GetValueOrDefault(i + 1):G4}\n");
         }
         return sb.ToString();
     }

@@ -78,12 +78,20 @@ internal static class LevelPlans
         string[] gaps = ["XX...", "...XX", "X...X"];
         var grow = 12 + number / 2;
         var beats = new List<Beat> { G(grow, -grow / 2) };
-        int count = LevelPlanBoss(number) ? 9 : LevelPlanAfterBoss(number) ? 5 : 6 + Pick(3);
+        int count = LevelPlanBoss(number) ? 8 : LevelPlanAfterBoss(number) ? 5 : 6 + Pick(3);
         var turn = 30f + Pick(4) * 5f;
+        // The road stays within about 45 s of running (a boss level's a little more).
+        var budget = LevelPlanBoss(number) ? 120f : 105f;
+        var used = beats.Sum(b => b.Length) + 6f;
         for (var i = 0; i < count; i++)
         {
-            if (i % 3 == 1) { beats.Add(Turn(turn * Side())); }
-            beats.Add(Pick(12) switch
+            if (i % 3 == 1)
+            {
+                // A bend's arc counts against the road's length too.
+                beats.Add(Turn(turn * Side()));
+                used += turn * MathF.PI / 180f * 16f;
+            }
+            var beat = Pick(12) switch
             {
                 0 => T(traps[Pick(traps.Length)]),
                 1 => Gap(gaps[Pick(gaps.Length)]),
@@ -97,7 +105,10 @@ internal static class LevelPlans
                 9 => Cap(2 + Pick(3), Pick(2) == 0 ? M : R, 1 + Pick(2), Pick(5) - 2),
                 10 => Key(Pick(5) - 2),
                 _ => Pick(2) == 0 ? G(grow + Pick(8), -(grow / 2 + Pick(6))) : G(-(grow / 2 + Pick(6)), grow + Pick(8)),
-            });
+            };
+            if (used + beat.Length > budget) break;
+            used += beat.Length;
+            beats.Add(beat);
         }
         beats.Add(Run(6));
         return [.. beats];

@@ -353,6 +353,34 @@ public sealed class Arena : Behaviour
         return null;
     }
 
+    /// <summary>The spot a soldier is dropped on to be sold; null in an arena without one.</summary>
+    public SellSpot? sellSpot;
+
+    /// <summary>Sells <paramref name="soldier"/> dropped on the sell spot: its cell is freed, its refund paid and
+    /// both saved at once. A soldier in a merge, an enemy, or the last soldier on the grid is not sold; it goes
+    /// back to its cell. Returns whether it was sold.</summary>
+    public bool SellSoldier(SoldierBase soldier)
+    {
+        if (soldier.isEnemy || IsBusy(soldier) || IsCellBusy(soldier.x, soldier.y) || !soldiersInArena.Contains(soldier) || soldiersInArena.Count <= 1)
+        {
+            if (soldiersInArena.Contains(soldier) && !IsBusy(soldier)) ReturnSoldier(soldier);
+            return false;
+        }
+        int refund = SellSpot.Refund(soldier.level);
+        RemoveASoldierInMatrix(soldier.x, soldier.y);
+        CheckCanMerge();
+        SaveSoldierInMatrix();
+        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        var dm = DataManager.Current;
+        // The credit saves the record, the freed cell with it.
+        if (dm != null) dm.ChangeCurrency(Currency.Gold, refund, SELL_EVENT, true, true);
+        SceneController.Current?.formMain?.UpdatePriceBuyArmyObject();
+        return true;
+    }
+
+    /// <summary>The reason a sale's gold is reported under.</summary>
+    public const string SELL_EVENT = "sell_soldier";
+
     /// <summary>Empties cell (x, y) and destroys the soldier standing there.</summary>
     public void RemoveASoldierInMatrix(int x, int y)
     {

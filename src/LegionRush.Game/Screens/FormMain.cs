@@ -29,6 +29,8 @@ public class FormMain : FormBase
     public SceneObject? obj_btnStart;
     public SceneObject? obj_StartGame;
     public SceneObject? obj_Battle;
+    /// <summary>Our strength against the enemy's, shown with the battle panel.</summary>
+    public StrengthBar? strengthBar;
     public SceneObject? obj_BtnLevelRise;
     public SceneObject? obj_DotBtnLevelRise;
     public SceneObject? obj_BuyRangeButton;

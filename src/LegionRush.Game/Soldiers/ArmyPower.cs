@@ -30,6 +30,24 @@ public static class ArmyPower
         return health * dps;
     }
 
+    /// <summary>The power of the living soldiers of <paramref name="army"/>, from the health and damage of
+    /// their levels in the tables, so a wound does not change the forecast. Allocates nothing.</summary>
+    public static double Of(List<SoldierBase> army, SoldierTables tables)
+    {
+        double health = 0, dps = 0;
+        for (int i = 0; i < army.Count; i++)
+        {
+            var s = army[i];
+            if (!s.IsAlive || !s.isAlive) continue;
+            var table = tables.Of(s.type);
+            if (table.LevelCount == 0) continue;
+            var t = table.Get(Math.Clamp(s.level, 1, table.LevelCount));
+            health += t.health;
+            dps += DamagePerSecond(s.type, t.damage, t.intervalAttack);
+        }
+        return health * dps;
+    }
+
     /// <summary>The share of the bar that is ours, 0 to 1; an even split when neither side has any power.</summary>
     public static float OurShare(double ours, double theirs)
     {
