@@ -137,9 +137,12 @@ internal sealed class Campaign : IDisposable
         if (Visible("Btn_LuckySpin") && SpinCooldown.IsReady(SpinCooldown.Bound(dm.spinResetTimestamp, Engine.Clock.Now), Engine.Clock.Now))
         {
             int before = Save.gold;
+            _log.WriteLine($"seed {_seed}: the free spin");
             Press("Btn_LuckySpin");
             if (Until(() => Visible("ButtonSpin"), 3))
             {
+                // The popup opens first; a press during its entrance does nothing.
+                Settle(0.8);
                 Press("ButtonSpin");
                 // The wheel turns and its prize flies in; then the popup is closed.
                 Settle(7);
@@ -147,6 +150,7 @@ internal sealed class Campaign : IDisposable
             Dismiss();
             Settle(0.5);
             _wheelGold += Save.gold - before;
+            _log.WriteLine($"seed {_seed}: the free spin paid {Save.gold - before}");
         }
         if (form?.obj_DotBtnLevelRise?.ActiveInHierarchy == true && Visible("Btn_LevelRise"))
         {

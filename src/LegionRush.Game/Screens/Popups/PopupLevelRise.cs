@@ -68,7 +68,7 @@ public class PopupLevelRise : PopupBase
     {
         try
         {
-            UseTable(LevelRiseTable.Load(path).listReward);
+            UseTable(LevelRiseTable.Load(path).Rungs());
         }
         catch (ContentDataException e)
         {
