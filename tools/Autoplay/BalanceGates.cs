@@ -16,7 +16,7 @@ internal static class BalanceGates
     public const double ENEMY_RISE = 1.4;
     /// <summary>On the first levels a person's army grows two to four times a level (the shop's first prices
     /// and the first gates add soldiers fast), so the enemy there follows it faster than from then on.</summary>
-    public const int STEEP_START = 5;
+    public const int STEEP_START = 6;
     public const double BATTLE_SHORTEST = 5;
     public const double BATTLE_LONGEST = 15;
     public const double REWARD_SHARE = 1.5;

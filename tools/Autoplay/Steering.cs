@@ -35,6 +35,9 @@ internal sealed class Steering
         _profile = profile ?? PlayerProfile.For(PlayerKind.Perfect, 0);
     }
 
+    /// <summary>How far a person keeps clear of what kills, beyond the closest miss: the aim's wander.</summary>
+    private float Margin => _profile.Kind == PlayerKind.Perfect ? 0f : _profile.AimNoise;
+
     /// <summary>Whether the player sees <paramref name="h"/> with the army's front at <paramref name="front"/>.</summary>
     public bool Sees(Hazard h, float front) => _profile.SeesHidden || h.InSight(front);
 
@@ -103,7 +106,9 @@ internal sealed class Steering
         if (Debug) Console.WriteLine($"    decide s {_s:0.0} front {sFront:0.0} rear {sRear:0.0} first {first.Kind} {first.S} lo {lo:0.00} hi {hi:0.00} best {best:0.00} cost {bestCost:0.00}");
         // A player's aim is never exact: a seeded wobble, redrawn now and then, within the safe span.
         if (_random.NextDouble() < 0.02) _wobble = (float)(_random.NextDouble() * 2 - 1) * _profile.AimNoise;
-        _aim = Math.Clamp(best + _wobble, lo, hi);
+        // Close to something deadly a person steadies the thumb.
+        float wobble = first.Kind == HazardKind.Kill && first.SMin - sFront < 6f ? 0.4f * _wobble : _wobble;
+        _aim = Math.Clamp(best + wobble, lo, hi);
         return _aim;
     }
 
@@ -121,10 +126,12 @@ internal sealed class Steering
                     double from = _profile.SeesHidden ? arrival - 0.5 : now - 1.0;
                     double to = _profile.SeesHidden ? arrival + 0.5 : now;
                     for (double t = from; t <= to + 1e-6; t += 0.1)
-                        n = MathF.Max(n, Touching(c, h.LateralAt(t), h.Width / 2 + RoadReader.SOLDIER_RADIUS));
+                        n = MathF.Max(n, Touching(c, h.LateralAt(t), h.Width / 2 + RoadReader.SOLDIER_RADIUS + Margin));
                     return n * 3;
                 }
-                return Touching(c, h.Lateral, h.Width / 2 + RoadReader.SOLDIER_RADIUS) * 3;
+                // A person who knows the thumb is rough keeps that much further from what kills.
+                return (Touching(c, h.Lateral, h.Width / 2 + RoadReader.SOLDIER_RADIUS) * 3
+                    + Touching(c, h.Lateral, h.Width / 2 + RoadReader.SOLDIER_RADIUS + Margin)) * 1f;
             }
             case HazardKind.TakesOne:
                 return Touching(c, h.Lateral, h.Width / 2 + RoadReader.SOLDIER_RADIUS) > 0 ? 1 : 0;

@@ -11,11 +11,19 @@ internal sealed class EnemyArmyPlanner
 {
     private const int MAX_ENEMIES = 9;
     private const int NEVER_MERGE_LEVELS = 3;
-    private const double NEVER_MERGE_RATIO = 1.6;
+    // Many level-1 soldiers fight worse than their power says: a strong soldier's blow kills one outright.
+    private const double NEVER_MERGE_RATIO = 4.0;
 
     private readonly SoldierTables _tables;
     private readonly int _levelCount;
     private readonly HumanPower _human;
+    /// <summary>From one level to the next the enemy grows by at most this, a boss level aside.</summary>
+    public const double MAX_RISE = 1.38;
+    /// <summary>The first levels follow a person's army, which grows faster there.</summary>
+    public const int STEEP_LEVELS = 6;
+
+    private double _previousPower;
+    private bool _previousBoss;
     private double _survivorsSoFar;
     private double _goldSoFar;
 
@@ -36,7 +44,7 @@ internal sealed class EnemyArmyPlanner
             _ => Math.Max(1.9, 2.4 - 0.01 * (level - 6)),
         };
         if (boss) ratio /= 1.3;
-        if (afterBoss) ratio *= 1.3;
+        if (afterBoss) ratio *= 1.15;
         return ratio;
     }
 
@@ -48,10 +56,27 @@ internal sealed class EnemyArmyPlanner
         var expected = _human.At(level) ?? estimate;
         var target = expected / Ratio(level, plan.Boss, plan.AfterBoss);
         // The first levels are won by a person who has not found merging yet, too.
-        if (level <= NEVER_MERGE_LEVELS && _human.NeverMergeAt(level) is double unmerged) target = Math.Min(target, unmerged / NEVER_MERGE_RATIO);
+        bool capped = false;
+        // The enemy never leaps: at most MAX_RISE over the last level, and lighter than the boss before it.
+        double ceiling = double.PositiveInfinity;
+        if (level > STEEP_LEVELS && _previousPower > 0 && !plan.Boss)
+        {
+            ceiling = _previousBoss ? 0.95 * _previousPower : MAX_RISE * _previousPower;
+            if (ceiling < target) { target = ceiling; capped = true; }
+        }
+        if (level <= NEVER_MERGE_LEVELS)
+        {
+            // Unmeasured (that player never got so far): the last measured level's, grown as a person's army grew.
+            double? unmerged = _human.NeverMergeAt(level);
+            for (int back = level - 1; unmerged == null && back >= 1; back--)
+                if (_human.NeverMergeAt(back) is double earlier && _human.At(back) is double then && _human.At(level) is double now)
+                    unmerged = earlier * Math.Sqrt(now / then);
+            if (unmerged is double u && u / NEVER_MERGE_RATIO < target) { target = u / NEVER_MERGE_RATIO; capped = true; }
+        }
 
         // Many weak enemies early on, fewer and stronger ones later: a long battle is a dull one.
-        var count = level <= 12 ? Math.Min(MAX_ENEMIES, 3 + (level - 1) / 2) : Math.Max(6, MAX_ENEMIES - (level - 12) / 12);
+        // The first levels field more, weaker soldiers, so a battle lasts long enough to watch.
+        var count = level <= 3 ? 3 + level : level <= 12 ? Math.Min(MAX_ENEMIES, 3 + (level - 1) / 2) : Math.Max(6, MAX_ENEMIES - (level - 12) / 12);
         if (plan.Boss) count = Math.Min(MAX_ENEMIES, count + 1);
         var ranged = level < 4 ? 0 : (int)Math.Round(count * 0.3);
         var army = new List<(SoldierType Type, int Level)>();
@@ -73,11 +98,14 @@ internal sealed class EnemyArmyPlanner
             var next = ArmyStrength.Of(raised, _tables);
             if (next > target)
             {
-                if (Math.Log(next / target) < Math.Log(target / now)) army = raised;
+                // A cap for the player who never merges is a ceiling, not a mark to aim at.
+                if (!capped && next <= ceiling && Math.Log(next / target) < Math.Log(target / now)) army = raised;
                 break;
             }
             army = raised;
         }
+        _previousPower = ArmyStrength.Of(army, _tables);
+        _previousBoss = plan.Boss;
         return army;
     }
 

@@ -4,7 +4,7 @@ using System.Text;
 namespace LegionRush.Tools.LevelGen;
 
 /// <summary>The army a person brings to each level, as its power (total health × total damage per second),
-/// read off the balance tool's human player: per level the median over its seeds of <c>own_power</c> in
+/// read off the balance tool's human player: per level the lower quartile over its seeds of <c>own_power</c> in
 /// the balance CSV, smoothed over up to five levels and never falling. Kept in <c>human-power.csv</c> beside the
 /// generator; <c>--measure CSV</c> refreshes it, which is worth doing after a change to the shop, the
 /// rewards, the soldier tables or the roads.</summary>
@@ -51,7 +51,7 @@ internal sealed class HumanPower
         int player = Array.IndexOf(header, "player"), level = Array.IndexOf(header, "level"), own = Array.IndexOf(header, "own_power");
         Dictionary<int, double> Medians(string who) => lines.Skip(1).Select(l => l.Split(',')).Where(f => f[player] == who)
             .Select(f => (Level: int.Parse(f[level], CultureInfo.InvariantCulture), Power: double.Parse(f[own], CultureInfo.InvariantCulture)))
-            .Where(r => r.Power > 0).GroupBy(r => r.Level).ToDictionary(g => g.Key, g => Median(g.Select(r => r.Power)));
+            .Where(r => r.Power > 0).GroupBy(r => r.Level).ToDictionary(g => g.Key, g => LowerQuartile(g.Select(r => r.Power)));
         var human = Medians("human");
         var never = Medians("never-merge");
         int last = human.Count == 0 ? 0 : human.Keys.Max();
@@ -71,9 +71,30 @@ internal sealed class HumanPower
         return sb.ToString();
     }
 
-    private static double Median(IEnumerable<double> values)
+    /// <summary>Half way (in the logarithm) from the kept measurement to a new one: the enemies planned against
+    /// a measurement change the armies measured next, and halving each step lets the two settle.</summary>
+    public static string Blend(string? kept, string measured)
+    {
+        if (kept == null) return measured;
+        static Dictionary<int, double[]> Rows(string text) => text.Split('\n').Skip(1).Where(l => l.Length > 0).Select(l => l.Split(','))
+            .ToDictionary(f => int.Parse(f[0], CultureInfo.InvariantCulture), f => f.Skip(1).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray());
+        var old = Rows(kept);
+        var sb = new StringBuilder("level,power,never_merge\n");
+        foreach (var (level, now) in Rows(measured).OrderBy(r => r.Key))
+        {
+            double Mix(int i) => old.TryGetValue(level, out var o) && i < o.Length && o[i] > 0 && now[i] > 0 ? Math.Sqrt(o[i] * now[i]) : now[i];
+            sb.Append(CultureInfo.InvariantCulture, $"{level},{Mix(0):G4},{(now.Length > 1 ? Mix(1) : 0):G4}\n");
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The army of the weaker players, not the middle one: a level tuned to the middle is a wall for
+    /// the weaker half.</summary>
+    private static double LowerQuartile(IEnumerable<double> values)
     {
         var v = values.Order().ToList();
-        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+        double at = (v.Count - 1) * 0.25;
+        int i = (int)at;
+        return i + 1 < v.Count ? v[i] + (v[i + 1] - v[i]) * (at - i) : v[i];
     }
 }

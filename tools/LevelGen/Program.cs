@@ -16,7 +16,7 @@ var powerFile = Path.Combine(FindRepositoryRoot(), "tools", "LevelGen", HumanPow
 if (measure != null)
 {
     // The person's measured army, from a balance CSV, for the enemies to be planned against.
-    File.WriteAllText(powerFile, HumanPower.FromBalance(measure));
+    File.WriteAllText(powerFile, HumanPower.Blend(File.Exists(powerFile) ? File.ReadAllText(powerFile) : null, HumanPower.FromBalance(measure)));
     Console.WriteLine($"wrote {powerFile} from {measure}");
 }
 var outputs = new List<(string Path, string Text)>();
