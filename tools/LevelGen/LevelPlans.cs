@@ -55,7 +55,7 @@ internal static class LevelPlans
         [G(16, -8), Cut(2.6f, 0f), K(8), Turn(45), Gap("XXX..", 4f), G(18, 10), X(1.3f), T("..XXX"), Key(2)],
         [G(18, -8), T("XX..."), Sweep(1.08f, 1.4f, 0f, 1f), Turn(-40), XH(1.3f), Cap(4, M, 3, 0), G(20, -12), JumpGap(), Raise(10, key: true)],
         [G(20, 8), Gap("..XXX"), Gap("XXX.."), Turn(35), K(9), G(-10, 22), Cut(2.6f, 0.8f), X(1.3f), Cap(2, R, 3, 0)],
-        [G(20, -10), XH(1.3f), T(".XX.."), Turn(-45), Raise(12, captives: 4), G(24, -12), Wide(-4), Sweep(1.08f, 1.3f, 0.5f, -1f), Key(0)],
+        [G(20, -10), XH(1.2f), T(".XX.."), Turn(-45), Raise(12, captives: 4), G(24, -6), Wide(-4), Sweep(1.08f, 1.3f, 0.5f, -1f), Key(0)],
         [G(22, -10), JumpTrap(), K(10), Turn(40), Cut(2.6f, -0.8f), G(24, 12), Gap("X...X", 4f), X(1.3f), Turn(-30), T("XX...")],
         [G(24, -12), XH(1.3f), Sweep(1.1f, 1.2f, 0f, 1f), Turn(-40), Raise(12, key: true, captives: 3), G(25, -15), T("X...X"), Cut(2.6f, 0f), K(10), Wide(-5), Cap(4, R, 3, 0)],
     ]);
