@@ -23,7 +23,7 @@ internal static class BalanceGates
 
     /// <summary>The failures of <paramref name="rows"/> over levels 1 to <paramref name="levels"/>;
     /// <paramref name="isBoss"/> tells the boss levels. A player missing from the rows is not judged.</summary>
-    public static List<string> Check(IReadOnlyList<LevelResult> rows, int levels, Func<int, bool> isBoss)
+    public static List<string> Check(IReadOnlyList<LevelResult> rows, int levels, Func<int, bool> isBoss, int steepStart = STEEP_START)
     {
         var ci = CultureInfo.InvariantCulture;
         var failures = new List<string>();
@@ -89,7 +89,7 @@ internal static class BalanceGates
             {
                 if (now >= before) Fail($"level {level}: follows boss level {level - 1} and is not lighter ({now / before:0.00}×)");
             }
-            else if (!isBoss(level) && level > STEEP_START && now > ENEMY_RISE * before)
+            else if (!isBoss(level) && level > steepStart && now > ENEMY_RISE * before)
                 Fail($"level {level}: the enemy is {now / before:0.00}× level {level - 1}'s, at most {ENEMY_RISE}×");
         }
         return failures;
