@@ -87,15 +87,20 @@ internal sealed class EnemyArmyPlanner
             army.RemoveAt(army.Count - 1);
         while (true)
         {
-            // Raise the weakest soldier, the front (melee) ones first; stop at the raise that lands closest
-            // to the target, so one level's enemy does not jump past the next one's.
-            var weakest = Enumerable.Range(0, army.Count).OrderBy(i => army[i].Level).ThenBy(i => i).First();
-            if (army[weakest].Level >= _tables.Of(army[weakest].Type).LevelCount)
-                break;
-            var raised = army.ToList();
-            raised[weakest] = (raised[weakest].Type, raised[weakest].Level + 1);
+            // The smallest step up: the weakest soldier raised a level, or one raised while another at least
+            // as strong comes down one (a finer step: a level is 2.3 times the one below it).
+            // Stop at the step that lands closest to the target, so one level's enemy does not jump past
+            // the next one's.
             var now = ArmyStrength.Of(army, _tables);
-            var next = ArmyStrength.Of(raised, _tables);
+            List<(SoldierType Type, int Level)>? raised = null;
+            double next = double.PositiveInfinity;
+            foreach (var step in Steps(army))
+            {
+                var power = ArmyStrength.Of(step, _tables);
+                if (power > now * 1.0001 && power < next) { next = power; raised = step; }
+            }
+            if (raised == null)
+                break;
             if (next > target)
             {
                 // A cap for the player who never merges is a ceiling, not a mark to aim at.
@@ -107,6 +112,29 @@ internal sealed class EnemyArmyPlanner
         _previousPower = ArmyStrength.Of(army, _tables);
         _previousBoss = plan.Boss;
         return army;
+    }
+
+    /// <summary>The armies one step up from <paramref name="army"/>: its weakest soldier (melee first) raised a
+    /// level, and each soldier raised while one at least as strong comes down a level.</summary>
+    private IEnumerable<List<(SoldierType Type, int Level)>> Steps(List<(SoldierType Type, int Level)> army)
+    {
+        bool CanRaise(int i) => army[i].Level < _tables.Of(army[i].Type).LevelCount;
+        var weakest = Enumerable.Range(0, army.Count).OrderBy(i => army[i].Level).ThenBy(i => i).First();
+        if (CanRaise(weakest))
+        {
+            var up = army.ToList();
+            up[weakest] = (up[weakest].Type, up[weakest].Level + 1);
+            yield return up;
+        }
+        for (var i = 0; i < army.Count; i++)
+            for (var j = 0; j < army.Count; j++)
+            {
+                if (i == j || !CanRaise(i) || army[j].Level < army[i].Level || army[j].Level <= 1) continue;
+                var swap = army.ToList();
+                swap[i] = (swap[i].Type, swap[i].Level + 1);
+                swap[j] = (swap[j].Type, swap[j].Level - 1);
+                yield return swap;
+            }
     }
 
     /// <summary>Before any measurement: the survivors of every run so far and every soldier bought, merged.</summary>
