@@ -129,7 +129,7 @@ public class EndLevelTests
     public void A_defeat_in_level_4_cut_from_2000_to_500_pays_825_and_keeps_the_level()
     {
         var scene = Scene(4);
-        var sounds = SoundCatalog.Build(scene.Engine, scene.Engine.CreateObject("Sounds"));
+        var sounds = SoundManager.Current!; // the scene's own, which the screens found when it was built
         sounds.PlayMusic(BGMusic.Battle);
         scene.Arena.totalEnemyHPBase = 2000;
         foreach (var e in scene.Arena.enemyInArena) e.health = 0;
@@ -142,10 +142,12 @@ public class EndLevelTests
         Assert.Equal((4, 1), (scene.Save.allLevelWin, scene.Save.amountLoseCurrentLevel));
         Assert.Contains(scene.Engine.Audio.Played, x => x.Clip == "sfx/Lose");
         Assert.False(sounds.IsMusicPlaying);
-        scene.Seconds(0.7);
+        scene.Seconds(sounds.EffectLength(SoundEffect.Lose) - 0.1);
+        Assert.False(sounds.IsMusicPlaying);
+        scene.Seconds(0.2);
         Assert.Equal("music/Menu", sounds.MusicClip);
 
-        scene.Seconds(2.5);
+        scene.Seconds(2.5 + 0.7 - 0.1 - sounds.EffectLength(SoundEffect.Lose));
         ShopFixture.Press(scene, "NoThanksButton");
         Assert.Equal(825, scene.Save.gold);
         Assert.Equal(4, scene.Save.level);

@@ -174,7 +174,7 @@ public class LevelScreenTests
     public void The_victory_plays_the_jingle_fireworks_the_interstitial_from_level_3_then_the_popup(int level, bool interstitial)
     {
         var scene = ShopFixture.InArena(s => { s.allLevelWin = level; s.starRate = 5; });
-        var sounds = SoundCatalog.Build(scene.Engine, scene.Engine.CreateObject("Sounds"));
+        var sounds = SoundManager.Current!; // the scene's own, which the screens found when it was built
         sounds.PlayMusic(BGMusic.Battle);
         var form = ShopFixture.Form(scene);
         double t0 = scene.Engine.Clock.Time;
@@ -185,8 +185,12 @@ public class LevelScreenTests
         Assert.False(form.fireworks[0]!.Owner.ActiveSelf);
         scene.Seconds(0.1);
         Assert.True(form.fireworks[0]!.Owner.ActiveSelf && form.fireworks[1]!.Owner.ActiveSelf);
-        Assert.Equal("music/Menu", sounds.MusicClip);   // after the jingle's length
-        scene.Seconds(1.5 - 0.1);
+        // The menu tune waits for the whole jingle, not a guess at its length.
+        double jingle = sounds.EffectLength(SoundEffect.Victory);
+        Assert.True(scene.Engine.Clock.Time - t0 < jingle && !sounds.IsMusicPlaying);
+        scene.Seconds(jingle - (scene.Engine.Clock.Time - t0) + 0.05);
+        Assert.Equal("music/Menu", sounds.MusicClip);
+        scene.Seconds(form.time_1stFW + 1.5 - 0.1 - (scene.Engine.Clock.Time - t0));
         Assert.False(scene.Controller.obj_BlockInput!.ActiveSelf);
         scene.Seconds(0.1);
         // The interstitial request comes with a short input block.
