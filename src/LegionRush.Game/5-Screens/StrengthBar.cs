@@ -1,7 +1,6 @@
 using System.Globalization;
 using LegionRush.Engine;
 using LegionRush.Engine.UI;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Soldiers;
@@ -28,9 +27,9 @@ public sealed class StrengthBar : Behaviour
     protected override void OnFrame()
     {
         var arena = LevelManager.Current?.currentLevel?.arena ?? Arena.Arena.ins;
-        var gm = GameManager.Current;
-        if (arena == null || gm?.soldiersMeleeData == null || gm.soldiersRangeData == null) return;
-        Refresh(arena, new SoldierTables(gm.soldiersMeleeData, gm.soldiersRangeData));
+        var tables = arena?.Tables;
+        if (arena == null || tables == null) return;
+        Refresh(arena, tables);
     }
 
     /// <summary>Reads both armies off the arena and updates the bar.</summary>

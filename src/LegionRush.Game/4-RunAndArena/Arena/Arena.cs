@@ -85,6 +85,20 @@ public sealed class Arena : Behaviour
     }
 
     /// <summary>The number of levels of a type: the highest level a merge can reach.</summary>
+    /// <summary>The soldier tables of the game running, or null before they are loaded; found once per arena.</summary>
+    public Soldiers.Data.SoldierTables? Tables
+    {
+        get
+        {
+            if (_tables != null) return _tables;
+            var gm = GameManager.Current;
+            if (gm?.soldiersMeleeData != null && gm.soldiersRangeData != null) _tables = new Soldiers.Data.SoldierTables(gm.soldiersMeleeData, gm.soldiersRangeData);
+            return _tables;
+        }
+    }
+
+    private Soldiers.Data.SoldierTables? _tables;
+
     public static int LevelCount(SoldierType type)
     {
         var gm = GameManager.Current;
