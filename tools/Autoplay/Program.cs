@@ -126,6 +126,8 @@ if (gates)
     var boss = Enumerable.Range(1, count).Where(n => loader.Load(n).boss).ToHashSet();
     // A level past the last template is a looped one: boss where its template is.
     bool IsBoss(int level) => boss.Contains(level <= count ? level : count - 10 + (level - count - 1) % 11);
+    // With --out the table is written too, so one run both judges and documents.
+    if (output != null) File.WriteAllText(output, BalanceTable.Write(rows, levels, $"{firstSeed} to {firstSeed + seeds - 1}"));
     var failures = BalanceGates.Check(rows, levels, IsBoss);
     foreach (var f in failures) Console.WriteLine("  gate: " + f);
     Console.WriteLine(failures.Count == 0 ? $"every balance gate holds on levels 1 to {levels}" : $"{failures.Count} balance gates do not hold");

@@ -41,7 +41,7 @@ internal sealed class EnemyArmyPlanner
         {
             <= 3 => 3.0,
             <= 5 => 3.3,
-            _ => Math.Max(1.9, 2.25 - 0.008 * (level - 6)),
+            _ => Math.Max(1.8, 1.95 - 0.004 * (level - 6)),
         };
         if (boss) ratio /= 1.2;
         if (afterBoss) ratio *= 1.15;
@@ -76,8 +76,7 @@ internal sealed class EnemyArmyPlanner
 
         // Many weak enemies early on, fewer and stronger ones later: a long battle is a dull one.
         // The first levels field more, weaker soldiers, so a battle lasts long enough to watch.
-        var count = level <= 3 ? 3 + level : level <= 12 ? Math.Min(MAX_ENEMIES, 3 + (level - 1) / 2) : Math.Max(6, MAX_ENEMIES - 1 - (level - 12) / 10);
-        if (plan.Boss) count = Math.Min(MAX_ENEMIES, count + 1);
+        var count = level <= 5 ? 3 + level : level <= 12 ? Math.Min(MAX_ENEMIES, 3 + (level - 1) / 2) : Math.Max(6, MAX_ENEMIES - 1 - (level - 12) / 10);
         var ranged = level < 4 ? 0 : (int)Math.Round(count * 0.3);
         var army = new List<(SoldierType Type, int Level)>();
         for (var i = 0; i < count; i++)
