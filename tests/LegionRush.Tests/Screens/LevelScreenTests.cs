@@ -203,4 +203,20 @@ public class LevelScreenTests
         Assert.True(scene.Controller.current_popupEndLevel!.isShowing);
         Assert.True(scene.Controller.current_popupEndLevel.isVictory);
     }
+
+    [Fact]
+    public void Round_buttons_with_no_use_fade_out_while_the_army_runs_and_come_back_in_the_arena()
+    {
+        var scene = ShopFixture.Ready();
+        scene.Game.Frames(1);
+        Assert.NotNull(scene.Engine.Ui.FindVisibleButton("Btn_LuckySpin", out _));
+        scene.Start();
+        scene.Seconds(1.0);
+        Assert.Null(scene.Engine.Ui.FindVisibleButton("Btn_LuckySpin", out _));
+        Assert.Null(scene.Engine.Ui.FindVisibleButton("Btn_AllCharacter", out _));
+        Assert.NotNull(scene.Engine.Ui.FindVisibleButton("Btn_Settings", out _));
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == Game.Core.Levels.LevelState.ArenaMode, 30));
+        scene.Seconds(1.0);
+        Assert.NotNull(scene.Engine.Ui.FindVisibleButton("Btn_LuckySpin", out _));
+    }
 }
