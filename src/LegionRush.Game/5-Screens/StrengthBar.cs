@@ -26,6 +26,8 @@ public sealed class StrengthBar : Behaviour
 
     protected override void OnFrame()
     {
+        // A forecast for before the fight: once it is on, the bar stands still (and writes nothing).
+        if (Run.Controller.Current?.isFightMode == true) return;
         var arena = LevelManager.Current?.currentLevel?.arena ?? Arena.Arena.ins;
         var tables = arena?.Tables;
         if (arena == null || tables == null) return;
