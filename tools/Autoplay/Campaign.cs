@@ -67,7 +67,7 @@ internal sealed class Campaign : IDisposable
         {
             if (!UntilLevelReady()) throw Stuck($"level {level} never got ready");
             // Past the last template the save goes back to an earlier one while the wins go on counting.
-            if (Save.level != level && Save.allLevelWin != level - 1) throw Stuck($"expected level {level}, the save holds {Save.level} after {Save.allLevelWin} wins");
+            if (Save.level != level && Save.allLevelWin != level) throw Stuck($"expected level {level}, the save holds {Save.level} after {Save.allLevelWin} wins");
             int goldBefore = Save.gold;
             _spent = 0; _wheelGold = 0; _ladderGold = 0;
             if (_profile.TakesRewards) TakeRewards();

@@ -32,9 +32,9 @@ public class LevelManagerTests
         LegionRush.Game.Soldiers.ArmyPower.Of(army.Select(e => (e.type, e.level)), GameplayScene.Tables);
 
     [Theory]
-    [InlineData(49, 0)]      // template 50 in its turn: the enemy as authored
-    [InlineData(60, 11)]     // template 50 after level 60: the first loop
-    [InlineData(82, 33)]     // the third loop
+    [InlineData(50, 0)]      // template 50 in its turn (the count of levels is the level played): the enemy as authored
+    [InlineData(61, 11)]     // template 50 as level 61: the first loop
+    [InlineData(83, 33)]     // the third loop
     public void A_replayed_template_s_enemy_grows_with_the_levels_won_beyond_it(int allLevelWin, int ahead)
     {
         var scene = new GameplayScene(count: 60, make: n => GameplayScene.Fixture(n, enemies: FourEnemies),

@@ -12,8 +12,9 @@ public static class LoopedLevel
     /// <summary>The growth a person's army makes in a level late in the campaign, as measured.</summary>
     public const double GROWTH_PER_LEVEL = 1.03;
 
-    /// <summary>How many levels ahead of <paramref name="template"/> the player is, 0 when it is played in its turn.</summary>
-    public static int LevelsAhead(int allLevelWin, int template) => Math.Max(0, allLevelWin + 1 - template);
+    /// <summary>How many levels ahead of <paramref name="template"/> the player is, 0 when it is played in its turn
+    /// (<c>allLevelWin</c> counts from 1: it is the number of the level being played).</summary>
+    public static int LevelsAhead(int allLevelWin, int template) => Math.Max(0, allLevelWin - template);
 
     /// <summary>The enemy of a template replayed <paramref name="levelsAhead"/> levels later: the same soldiers in
     /// the same places, the weakest raised (melee first) until the army's power is closest to its first power
