@@ -3,9 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Ads;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Run;
 using LegionRush.Game.Services;
 
@@ -38,8 +36,8 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     protected override void OnFirstFrame()
     {
-        var gm = GameManager.Current;
-        int level = gm == null || gm.level == -1 ? DataManager.Current?.gameSave.level ?? 1 : gm.level;
+        var gm = GameSwitches.Of(Engine);
+        int level = gm.level == -1 ? DataManager.Current?.gameSave.level ?? 1 : gm.level;
         InitLevel(level);
     }
 
@@ -62,8 +60,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (level > count)
         {
             Engine.Log.Error("Khong co level nay` !, gen level cao nhat");
-            var gm = GameManager.Current;
-            if (gm == null || gm.level == -1)
+            var gm = GameSwitches.Of(Engine);
+            if (gm.level == -1)
             {
                 toLoad = Math.Max(1, count - 10);
                 if (save != null) save.level = toLoad;
@@ -124,14 +122,14 @@ public sealed class LevelManager : Singleton<LevelManager>
     }
 
     /// <summary>A template replayed past the last one, in normal play: its enemy grows with the levels won beyond it.</summary>
-    private static LevelTemplate Looped(LevelTemplate template, int level)
+    private LevelTemplate Looped(LevelTemplate template, int level)
     {
-        var gm = GameManager.Current;
         var save = DataManager.Current?.gameSave;
-        if (save == null || gm == null || gm.level != -1 || gm.soldiersMeleeData == null || gm.soldiersRangeData == null) return template;
+        var inUse = Soldiers.Data.SoldierTablesInUse.Of(Engine);
+        if (save == null || GameSwitches.Of(Engine).level != -1 || inUse.Melee == null || inUse.Range == null) return template;
         int ahead = LoopedLevel.LevelsAhead(save.allLevelWin, level);
         if (ahead == 0) return template;
-        var tables = new Soldiers.Data.SoldierTables(gm.soldiersMeleeData, gm.soldiersRangeData);
+        var tables = new Soldiers.Data.SoldierTables(inUse.Melee, inUse.Range);
         return template with { arena = template.arena with { enemyInArena = LoopedLevel.Grow(template.arena.enemyInArena, ahead, tables) } };
     }
 
@@ -174,7 +172,7 @@ public sealed class LevelManager : Singleton<LevelManager>
                 if (s.isAlive) fb.Burst(Core.Effects.Feedback.CONFETTI, s.Owner.Position + new Vector3(0f, 1.4f, 0f), Core.Effects.Feedback.ConfettiColor(s.x + s.y));
         var save = DataManager.Current?.gameSave;
         if (save != null) ReportLevelEnd(save, WINstr);
-        SceneController.Current?.formMain?.Win();
+        RunEvents.Of(Engine).RaiseLevelWon();
     }
 
     /// <summary>The battle is lost: the enemies celebrate; the result popup follows, after an interstitial from the third level on. Only the first outcome of a level counts.</summary>
@@ -189,16 +187,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (arena != null) foreach (var s in arena.enemyInArena) s.SwitchState(s.victoryState);
         var save = DataManager.Current?.gameSave;
         if (save != null) ReportLevelEnd(save, LOSEstr);
-        Timer.Schedule(this, 2f, () =>
-        {
-            var sc = SceneController.Current;
-            if ((DataManager.Current?.gameSave.allLevelWin ?? 0) > 2)
-            {
-                sc?.BlockInput(0.5f);
-                MaxManager.ins?.ShowInterstitial("Revive", null, false);
-            }
-            Timer.Schedule(this, 0.5f, () => SceneController.Current?.ShowPopupEndLevel(false));
-        });
+        Timer.Schedule(this, 2f, () => RunEvents.Of(Engine).RaiseDefeatDue());
     }
 
     private static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
