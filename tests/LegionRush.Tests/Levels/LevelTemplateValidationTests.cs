@@ -25,7 +25,7 @@ public class LevelTemplateValidationTests
     [InlineData("fourteen anchors", "arena.matrixPos", "has 5 column(s) with 14 anchor(s)")]
     [InlineData("road of one point", "roads[0].pathPoints", "a road needs at least two")]
     [InlineData("unknown soldier type", "Soldiers[0].type", "unknown SoldierType 'Knight' (expected Melee, Range)")]
-    [InlineData("soldier level past the table", "arena.enemyInArena[0].level", "is 11, the Melee table has levels 1 to 10")]
+    [InlineData("soldier level past the table", "arena.enemyInArena[0].level", "is 16, the Melee table has levels 1 to 15")]
     [InlineData("missing field", "arena.heightAdd", "missing field 'heightAdd'")]
     [InlineData("unknown key", "roads[0].colour", "unknown key 'colour'")]
     [InlineData("point of two numbers", "start", "expected a point [x, y, z]")]
@@ -124,7 +124,7 @@ public class LevelTemplateValidationTests
                 level["Soldiers"]![0]!["type"] = "Knight";
                 break;
             case "soldier level past the table":
-                arena["enemyInArena"]![0]!["level"] = 11;
+                arena["enemyInArena"]![0]!["level"] = 16;
                 break;
             case "missing field":
                 arena.Remove("heightAdd");

@@ -22,13 +22,13 @@ public class LuckySpinTests
     private static RewardFixture Fixture(AdAnswer ads = AdAnswer.None, Action<GameSave>? save = null) => new(save, ads);
 
     [Fact]
-    public void A_share_of_a_quarter_shows_557_at_prices_710_and_405_and_the_cards_2_and_5()
+    public void A_share_of_a_half_shows_1115_at_prices_710_and_405_and_the_cards_2_and_5()
     {
         var f = Fixture(save: s => { s.countBuyMeleeGold = 2; s.countBuyRangerGold = 1; });
         var p = Open(f);
-        int quarter = Array.IndexOf(p.rewardPercents, 0.25f);
-        Assert.Equal(557, p.goldPieces[quarter].Amount);
-        Assert.Equal("557", p.goldPieces[quarter].amountTMP!.Text);
+        int half = Array.IndexOf(p.rewardPercents, 0.5f);
+        Assert.Equal(1115, p.goldPieces[half].Amount);
+        Assert.Equal("1115", p.goldPieces[half].amountTMP!.Text);
         Assert.Equal([2, 5], p.cardPieces.Select(c => c.Amount));
         Assert.Equal(p.goldPieces.Length + 2, p.pieces.Length);
         Assert.Equal(p.pieces.Length, p.pieces.Distinct().Count());

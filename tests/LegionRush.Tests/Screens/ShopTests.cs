@@ -117,7 +117,7 @@ public class ShopTests
     [InlineData("0", 1)]
     [InlineData("abc", 1)]
     [InlineData("", 1)]
-    [InlineData("99", 10)]   // the developer's number stays inside the soldier table
+    [InlineData("99", 15)]   // the developer's number stays inside the soldier table
     [InlineData("-4", 1)]
     public void The_developer_level_of_a_bought_soldier_is_read_and_kept_inside_the_table(string text, int level)
     {

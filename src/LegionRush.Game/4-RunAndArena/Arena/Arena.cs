@@ -105,11 +105,25 @@ public sealed class Arena : Behaviour
         });
     }
 
+    /// <summary>The soldier tables of the game running, or null before they are loaded; found once per arena.</summary>
+    public Soldiers.Data.SoldierTables? Tables
+    {
+        get
+        {
+            if (_tables != null) return _tables;
+            var inUse = SoldierTablesInUse.Of(Engine);
+            if (inUse.Melee != null && inUse.Range != null) _tables = new Soldiers.Data.SoldierTables(inUse.Melee, inUse.Range);
+            return _tables;
+        }
+    }
+
+    private Soldiers.Data.SoldierTables? _tables;
+
     /// <summary>The number of levels of a type: the highest level a merge can reach.</summary>
     public static int LevelCount(SoldierType type)
     {
         var data = GameRuntime.HasEngine ? SoldierTablesInUse.Of(GameRuntime.Engine).For(type) : null;
-        return data?.LevelCount ?? 10;
+        return data?.LevelCount ?? Soldiers.Data.SoldierDataLoader.LEVEL_COUNT;
     }
 
     /// <summary>A new grid: every cell empty, melee, on the anchor at the same place.</summary>
@@ -363,7 +377,9 @@ public sealed class Arena : Behaviour
             {
                 var c = matrixArena[cx, cy];
                 var counts = c.type == SoldierType.Range ? rangeCount : meleeCount;
-                bool on = c.level != 0 && c.level != 10 && c.level - 1 < counts.Length && counts[c.level - 1] > 1;
+                // The top level of a table has nothing to merge into.
+                int top = c.type == SoldierType.Range ? range : melee;
+                bool on = c.level != 0 && c.level < top && c.level - 1 < counts.Length && counts[c.level - 1] > 1;
                 SetMergeHighlight(cx, cy, on);
             }
     }
@@ -395,6 +411,34 @@ public sealed class Arena : Behaviour
             if (s.x == x && s.y == y) return s;
         return null;
     }
+
+    /// <summary>The spot a soldier is dropped on to be sold; null in an arena without one.</summary>
+    public SellSpot? sellSpot;
+
+    /// <summary>Sells <paramref name="soldier"/> dropped on the sell spot: its cell is freed, its refund paid and
+    /// both saved at once. A soldier in a merge, an enemy, or the last soldier on the grid is not sold; it goes
+    /// back to its cell. Returns whether it was sold.</summary>
+    public bool SellSoldier(SoldierBase soldier)
+    {
+        if (soldier.isEnemy || IsBusy(soldier) || IsCellBusy(soldier.x, soldier.y) || !soldiersInArena.Contains(soldier) || soldiersInArena.Count <= 1)
+        {
+            if (soldiersInArena.Contains(soldier) && !IsBusy(soldier)) ReturnSoldier(soldier);
+            return false;
+        }
+        int refund = SellSpot.Refund(soldier.level);
+        RemoveASoldierInMatrix(soldier.x, soldier.y);
+        CheckCanMerge();
+        SaveSoldierInMatrix();
+        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        var dm = DataManager.Current;
+        // The credit saves the record, the freed cell with it.
+        if (dm != null) dm.ChangeCurrency(Currency.Gold, refund, SELL_EVENT, true, true);
+        ArenaEvents.Of(Engine).RaiseSoldierSold();
+        return true;
+    }
+
+    /// <summary>The reason a sale's gold is reported under.</summary>
+    public const string SELL_EVENT = "sell_soldier";
 
     /// <summary>Empties cell (x, y) and destroys the soldier standing there.</summary>
     public void RemoveASoldierInMatrix(int x, int y)

@@ -115,9 +115,22 @@ public sealed class LevelManager : Singleton<LevelManager>
             }
         }
         if (template == null) return;
+        template = Looped(template, level);
         loadedTemplate = level;
         currentTemplate = template;
         currentLevel = buildLevel?.Invoke(template, map);
+    }
+
+    /// <summary>A template replayed past the last one, in normal play: its enemy grows with the levels won beyond it.</summary>
+    private LevelTemplate Looped(LevelTemplate template, int level)
+    {
+        var save = DataManager.Current?.gameSave;
+        var inUse = Soldiers.Data.SoldierTablesInUse.Of(Engine);
+        if (save == null || GameSwitches.Of(Engine).level != -1 || inUse.Melee == null || inUse.Range == null) return template;
+        int ahead = LoopedLevel.LevelsAhead(save.allLevelWin, level);
+        if (ahead == 0) return template;
+        var tables = new Soldiers.Data.SoldierTables(inUse.Melee, inUse.Range);
+        return template with { arena = template.arena with { enemyInArena = LoopedLevel.Grow(template.arena.enemyInArena, ahead, tables) } };
     }
 
     /// <summary>Sets the level state, then runs the entry action if there is one.</summary>

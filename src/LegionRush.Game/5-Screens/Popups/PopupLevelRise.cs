@@ -68,7 +68,7 @@ public class PopupLevelRise : PopupBase
     /// <summary>Reads the reward table; a bad one leaves the popup saying it is unavailable.</summary>
     public void LoadTable(string path)
     {
-        var read = LoadedTable<LevelRiseReward[]>.Read(path, static p => LevelRiseTable.Load(p).listReward, Engine.Log, "The level rewards");
+        var read = LoadedTable<LevelRiseReward[]>.Read(path, static p => LevelRiseTable.Load(p).Rungs(), Engine.Log, "The level rewards");
         if (read.Table != null) { UseTable(read.Table); return; }
         _table = read;
         listReward = [];
