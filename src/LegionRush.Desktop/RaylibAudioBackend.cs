@@ -31,6 +31,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly Dictionary<string, Clip> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Voice> _voices = new();
+    /// <summary>Clip names that had no recipe or that the device refused, so they are not tried at every play.</summary>
+    private readonly HashSet<string> _unplayable = new(StringComparer.Ordinal);
     private readonly List<Voice> _voiceList = new();
     private bool _disposed;
 
@@ -112,6 +114,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return true;
     }
 
+    /// <summary>A loaded clip; one not made ahead (the placing sound of a level past those) is made on its first play.</summary>
+    private bool TryClip(string name, out Clip clip)
+    {
+        if (_clips.TryGetValue(name, out clip!)) return true;
+        if (_unplayable.Contains(name)) return false;
+        var samples = SoundBank.Make(name);
+        if (samples != null && Load(name, samples)) return _clips.TryGetValue(name, out clip!);
+        _unplayable.Add(name);
+        return false;
+    }
+
     private Voice VoiceOf(int id)
     {
         if (!_voices.TryGetValue(id, out var v))
@@ -125,7 +138,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
-        if (_disposed || !_clips.TryGetValue(clip.Name, out var c)) return;
+        if (_disposed || !TryClip(clip.Name, out var c)) return;
         var v = VoiceOf(voice);
         StopVoice(v);
         pitch = pitch > 0.01f ? pitch : 1f;

@@ -4,9 +4,9 @@ using static LegionRush.Desktop.SoundSynth;
 namespace LegionRush.Desktop;
 
 /// <summary>
-/// Recipes for every clip the game asks for by name: the 31 effects under "sfx/" and the five tunes under
-/// "music/". Each effect has its own shape (a pop, a fanfare, a clang, a whoosh...) so players can tell
-/// them apart without looking.
+/// Recipes for every clip the game asks for by name: the effects under "sfx/" (a placing sound for every
+/// soldier level, melee and ranged) and the five tunes under "music/". Each effect has its own shape (a pop,
+/// a fanfare, a clang, a whoosh...) so players can tell them apart without looking.
 /// </summary>
 public static class SoundBank
 {
@@ -20,10 +20,21 @@ public static class SoundBank
         return names.ToArray();
     }
 
-    /// <summary>Every clip name, "sfx/…" then "music/…".</summary>
+    /// <summary>
+    /// Placing sounds made before the game starts, for each of melee and ranged; a level past these (a longer
+    /// soldier table) has its sound made when it first plays.
+    /// </summary>
+    public const int SpawnLevelsMadeAhead = 15;
+
+    /// <summary>Every clip made before the game starts, "sfx/…" then "music/…".</summary>
     public static IEnumerable<string> AllClipNames()
     {
         foreach (var n in EffectNames) yield return "sfx/" + n;
+        for (int level = 1; level <= SpawnLevelsMadeAhead; level++)
+        {
+            yield return SoundCatalog.SpawnClip(false, level);
+            yield return SoundCatalog.SpawnClip(true, level);
+        }
         foreach (var n in MusicNames) yield return "music/" + n;
     }
 
@@ -35,8 +46,8 @@ public static class SoundBank
         if (IsMusic(clipName)) return MusicComposer.Make(clipName["music/".Length..]);
         if (!clipName.StartsWith("sfx/", StringComparison.Ordinal)) return null;
         string name = clipName[4..];
-        if (name.StartsWith("SpawnRangeLv", StringComparison.Ordinal) && int.TryParse(name.AsSpan(12), out int rl)) return SpawnRange(rl);
-        if (name.StartsWith("SpawnLv", StringComparison.Ordinal) && int.TryParse(name.AsSpan(7), out int ml)) return SpawnMelee(ml);
+        if (name.StartsWith("SpawnRangeLv", StringComparison.Ordinal) && int.TryParse(name.AsSpan(12), out int rl) && rl >= 1) return SpawnRange(rl);
+        if (name.StartsWith("SpawnLv", StringComparison.Ordinal) && int.TryParse(name.AsSpan(7), out int ml) && ml >= 1) return SpawnMelee(ml);
         return name switch
         {
             "ClickButton" => Click(),
@@ -188,28 +199,41 @@ public static class SoundBank
     }
 
     // Placing a soldier: a pop whose pitch climbs the pentatonic scale with the level, brighter as it goes up.
-    private static readonly int[] Pentatonic = { 0, 2, 4, 7, 9, 12, 14, 16, 19 };
+    private static readonly int[] Pentatonic = { 0, 2, 4, 7, 9 };
+    /// <summary>Levels on the climbing scale (three octaves); past them the scale starts again with a longer ring.</summary>
+    private const int ScaleLevels = 15;
+
+    /// <summary>Semitones above the first level's note: the pentatonic scale, an octave every five levels.</summary>
+    private static int Step(int level)
+    {
+        int i = (level - 1) % ScaleLevels;
+        return 12 * (i / Pentatonic.Length) + Pentatonic[i % Pentatonic.Length];
+    }
+
+    /// <summary>0 for the first fifteen levels, then 1, 2, … for each further round of the scale (capped).</summary>
+    private static int Round(int level) => Math.Min((level - 1) / ScaleLevels, 4);
 
     private static float[] SpawnMelee(int level)
     {
-        level = Math.Clamp(level, 1, 9);
-        var b = Buffer(0.35);
-        double f = Midi(60 + Pentatonic[level - 1]);
-        Tone(b, 0, 0.05, f * 0.5, f, Waveform.Square, 0.45, new Envelope(0.002, 0.12, 0.2, 0.1), lowpassHz: 1500 + level * 400);
-        Tone(b, 0, 0.05, f, f, Waveform.Sine, 0.35, new Envelope(0.002, 0.15, 0.2, 0.1), harmonics: 0.05 * level);
+        int bright = Math.Min(level, ScaleLevels);
+        var b = Buffer(0.35 + 0.1 * Round(level));
+        double f = Midi(60 + Step(level));
+        Tone(b, 0, 0.05, f * 0.5, f, Waveform.Square, 0.45, new Envelope(0.002, 0.12, 0.2, 0.1), lowpassHz: 1500 + bright * 400);
+        Tone(b, 0, 0.05, f, f, Waveform.Sine, 0.35, new Envelope(0.002, 0.15, 0.2, 0.1), harmonics: 0.05 * bright);
         Kick(b, 0, 0.35);
+        if (Round(level) > 0) Bell(b, 0.04, f * 2, 0.1 * Round(level) + 0.1, 0.15);
         return Finish(b, 0.65, false);
     }
 
     // Placing an archer: a plucked string, also climbing with the level, with a bow-like twang.
     private static float[] SpawnRange(int level)
     {
-        level = Math.Clamp(level, 1, 9);
-        var b = Buffer(0.5);
-        double f = Midi(67 + Pentatonic[level - 1]);
+        int bright = Math.Min(level, ScaleLevels);
+        var b = Buffer(0.5 + 0.1 * Round(level));
+        double f = Midi(67 + Step(level));
         Tone(b, 0, 0.01, f * 1.06, f, Waveform.Triangle, 0.6, new Envelope(0.001, 0.3, 0, 0.1), harmonics: 0.2);
-        Tone(b, 0, 0.01, f * 2, f * 2, Waveform.Saw, 0.15, new Envelope(0.001, 0.12, 0, 0.05), lowpassHz: 3000 + level * 300);
-        Bell(b, 0.03, f * 2, 0.1 + level * 0.01, 0.2);
+        Tone(b, 0, 0.01, f * 2, f * 2, Waveform.Saw, 0.15, new Envelope(0.001, 0.12, 0, 0.05), lowpassHz: 3000 + bright * 300);
+        Bell(b, 0.03, f * 2, 0.1 + bright * 0.01 + 0.1 * Round(level), 0.2);
         return Finish(b, 0.65, false);
     }
 }

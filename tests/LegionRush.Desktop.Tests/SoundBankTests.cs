@@ -12,7 +12,23 @@ public class SoundBankTests
         foreach (var e in Enum.GetValues<SoundEffect>()) data.Add(SoundCatalog.EffectClip(e));
         foreach (var m in Enum.GetValues<BGMusic>()) data.Add(SoundCatalog.MusicClip(m));
         data.Add(SoundCatalog.LoadingMusic);
+        foreach (int level in new[] { 1, 9, 10, 15, 16, 40 })
+        {
+            data.Add(SoundCatalog.SpawnClip(false, level));
+            data.Add(SoundCatalog.SpawnClip(true, level));
+        }
         return data;
+    }
+
+    [Fact]
+    public void Each_soldier_level_places_with_a_sound_of_its_own()
+    {
+        var names = Enumerable.Range(1, 30).SelectMany(l => new[] { SoundCatalog.SpawnClip(false, l), SoundCatalog.SpawnClip(true, l) }).ToArray();
+        var clips = names.Select(n => SoundBank.Make(n)!).ToArray();
+        for (int i = 0; i < clips.Length; i++)
+            for (int j = i + 1; j < clips.Length; j++)
+                Assert.True(Difference(clips[i], clips[j]) > 0.01, $"{names[i]} and {names[j]} sound alike");
+        Assert.Contains("sfx/SpawnRangeLv15", SoundBank.AllClipNames());
     }
 
     [Theory]

@@ -346,6 +346,7 @@ internal sealed class Campaign : IDisposable
         {
             if (Visible("Btn_CloseAd")) Press("Btn_CloseAd");
             else if (Visible("Btn_Close")) Press("Btn_Close");
+            else if (Visible("Close")) Press("Close");
             else return;
             Settle(0.3);
         }
@@ -361,6 +362,7 @@ internal sealed class Campaign : IDisposable
             if (Engine.Clock.Time >= end || Engine.QuitRequested) return false;
             if (Visible("Btn_CloseAd")) Press("Btn_CloseAd");
             else if (Visible("Btn_Close")) Press("Btn_Close");
+            else if (Visible("Close")) Press("Close");
             // The lucky box: spend the keys on closed boxes first, then its continue shows.
             else if (boxesOpened < 30 && !Visible("Btn_Continue") && Visible("Btn_OpenBox"))
             {

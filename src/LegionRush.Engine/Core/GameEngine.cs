@@ -24,6 +24,10 @@ public sealed class GameEngine
     private readonly List<SceneObject> _removals = new();
     private bool _updating;
 
+    // The engine whose frame or scene is being run on this flow of control. Async-local, so that two engines
+    // stepped side by side (two tests at once, each on its own thread) each see their own.
+    private static readonly AsyncLocal<GameEngine?> s_running = new();
+
     public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -45,7 +49,20 @@ public sealed class GameEngine
         MainThread = new MainThreadQueue();
         Web = new WebRequests(MainThread, Network);
         DataFolder = options.DataFolder;
+        MakeCurrent();
     }
+
+    /// <summary>The engine running on this flow of control (the last one made, stepped or made current here), or null.</summary>
+    public static GameEngine? Running => s_running.Value;
+
+    /// <summary>Makes this the engine the class-wide accessors read on this flow of control.</summary>
+    public void MakeCurrent()
+    {
+        if (s_running.Value != this) s_running.Value = this;
+    }
+
+    /// <summary>The game's single instances: one per type, registered as scenes are built.</summary>
+    public InstanceRegistry Instances { get; } = new();
 
     public GameClock Clock { get; }
     public GameLog Log { get; }
@@ -144,6 +161,7 @@ public sealed class GameEngine
     /// </summary>
     public void BeginFrame(float realDelta)
     {
+        MakeCurrent();
         Clock.Advance(realDelta);
         MainThread.Drain(Log);
         Pointer.BeginFrame();

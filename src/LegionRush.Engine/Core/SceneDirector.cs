@@ -46,12 +46,14 @@ public sealed class SceneDirector
         if (_pending == null) return;
         string name = _pending;
         _pending = null;
+        _engine.MakeCurrent();
         var old = Current;
         if (old != null)
         {
             foreach (var root in old.Roots.ToArray()) root.Destroy();
             _engine.FlushRemovals();
             old.IsUnloaded = true;
+            _engine.Instances.DropDestroyed();
         }
         var scene = new SceneInstance(name);
         Current = scene;

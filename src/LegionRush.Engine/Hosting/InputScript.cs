@@ -31,7 +31,9 @@ public sealed class InputScript
     public static InputScript Parse(string text, string sourceName = "script")
     {
         var list = new List<ScriptAction>();
-        var lines = text.Replace("\r\n", "\n").Split('\n');
+        // A byte-order mark is read past, and a line may end in CR, LF or CRLF, as editors write them.
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        var lines = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].Trim();

@@ -9,9 +9,12 @@ public readonly record struct LogEntry(LogLevel Level, string Message, double Ga
 
 /// <summary>
 /// The game's log: console, a game.log file in the data folder, and an in-memory list that tests read.
-/// Lines for the console and the file are buffered and written once a frame (<see cref="FlushPending"/>),
+/// Lines for the console and the file are buffered and handed over once a frame (<see cref="FlushPending"/>),
 /// at once for an error, and when the log is disposed at quit, so a frame that logs many lines costs one
-/// write instead of one per line.
+/// hand-over instead of one per line. The file is written off the main thread by <see cref="Files"/> and
+/// rolls at a megabyte, keeping the last three; an error waits until it is on disk, as it may be the last
+/// thing the game says. Control characters in a message (text from a server, a file) are written escaped,
+/// so the file stays one readable line per entry.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
@@ -21,8 +24,12 @@ public sealed class GameLog : IDisposable
     private readonly List<LogEntry> _entries = new();
     private readonly StringBuilder _fileLines = new();
     private readonly StringBuilder _consoleLines = new();
-    private StreamWriter? _file;
+    private AppendTarget? _file;
+    private string? _fileProblemReported;
     private Func<double> _time = () => 0;
+
+    /// <summary>The off-thread writer of the log file, shared with the other files the game appends to (analytics).</summary>
+    public FileAppender Files { get; } = new();
 
     public bool WriteToConsole { get; set; } = true;
     /// <summary>Lowest level echoed to the console; the file always gets everything.</summary>
@@ -32,19 +39,18 @@ public sealed class GameLog : IDisposable
 
     internal void UseClock(GameClock clock) => _time = () => clock.Time;
 
-    /// <summary>Appends to the given file from now on; a file that cannot be opened is reported and skipped.</summary>
+    /// <summary>Appends to the given file from now on; a file that cannot be written is reported and the game goes on.</summary>
     public void OpenFile(string path)
     {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = false };
-        }
-        catch (Exception e)
-        {
-            _file = null;
-            Error($"Cannot open the log file {path}: {e.Message}");
-        }
+        _file = Files.Open(path);
+    }
+
+    /// <summary>Waits until every line handed over so far is in the file.</summary>
+    public void WaitUntilWritten()
+    {
+        FlushPending();
+        Files.Flush();
+        ReportFileProblem();
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -69,7 +75,7 @@ public sealed class GameLog : IDisposable
         var entry = new LogEntry(level, message, _time());
         if (_entries.Count >= MaxEntriesKept) _entries.RemoveRange(0, MaxEntriesKept / 4);
         _entries.Add(entry);
-        string line = $"[{entry.GameTime,8:0.000}] {Label(level)} {message}";
+        string line = $"[{entry.GameTime,8:0.000}] {Label(level)} {LogText.Escape(message)}";
         if (WriteToConsole && level >= ConsoleLevel)
         {
             if (level == LogLevel.Error)
@@ -85,7 +91,8 @@ public sealed class GameLog : IDisposable
         }
         if (_file != null) _fileLines.Append($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}").Append('\n');
         // An error is on disk at once: it may be the last thing the game says.
-        if (level == LogLevel.Error || _fileLines.Length + _consoleLines.Length > MaxBuffered) FlushPending();
+        if (level == LogLevel.Error) WaitUntilWritten();
+        else if (_fileLines.Length + _consoleLines.Length > MaxBuffered) FlushPending();
     }
 
     /// <summary>Writes the buffered lines to the console and the file; the engine calls it at the end of every frame.</summary>
@@ -93,13 +100,22 @@ public sealed class GameLog : IDisposable
     {
         FlushConsole();
         if (_fileLines.Length == 0) return;
-        try
-        {
-            _file?.Write(_fileLines);
-            _file?.Flush();
-        }
-        catch (IOException) { _file = null; }
+        if (_file != null) Files.Append(_file, _fileLines.ToString());
         _fileLines.Clear();
+        ReportFileProblem();
+    }
+
+    /// <summary>A failing log file is said once on the console and in memory (not in the file), and again when it recovers.</summary>
+    private void ReportFileProblem()
+    {
+        var problem = _file?.Problem;
+        if (problem == _fileProblemReported) return;
+        _fileProblemReported = problem;
+        string text = problem != null ? $"Cannot write the log file {_file!.FilePath}: {problem}" : $"The log file {_file!.FilePath} is written again.";
+        var level = problem != null ? LogLevel.Error : LogLevel.Info;
+        if (_entries.Count >= MaxEntriesKept) _entries.RemoveRange(0, MaxEntriesKept / 4);
+        _entries.Add(new LogEntry(level, text, _time()));
+        if (WriteToConsole) Console.Error.WriteLine($"[{_time(),8:0.000}] {Label(level)} {text}");
     }
 
     private void FlushConsole()
@@ -120,7 +136,8 @@ public sealed class GameLog : IDisposable
     public void Dispose()
     {
         FlushPending();
-        _file?.Dispose();
+        Files.Dispose();
+        ReportFileProblem();
         _file = null;
     }
 }

@@ -31,8 +31,10 @@ public sealed record AnalyticsRecord(
 
 /// <summary>
 /// Where the stand-in analytics and attribution services deliver: one JSON line per event, user property
-/// or attribution event, appended to analytics.jsonl in the data folder (memory only without one), with the
-/// game time. A disk that refuses the line is reported in the log and never stops the game.
+/// or attribution event, appended to analytics.jsonl in the data folder, with the game time. The file is
+/// written off the main thread by the log's <see cref="FileAppender"/> and rolls like the log; memory keeps
+/// only the latest <see cref="MaxRecordsKept"/> records (what tests read). A disk that refuses the line is
+/// reported in the log and never stops the game.
 /// </summary>
 public sealed class AnalyticsSink
 {
@@ -40,17 +42,24 @@ public sealed class AnalyticsSink
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly GameEngine _engine;
     private readonly List<AnalyticsRecord> _records = new();
+    private readonly AppendTarget? _file;
     private bool _failing;
 
     public AnalyticsSink(GameEngine engine)
     {
         _engine = engine;
         FilePath = engine.DataFolder == null ? null : Path.Combine(engine.DataFolder, FileName);
+        if (FilePath != null) _file = engine.Log.Files.Open(FilePath);
     }
 
+    /// <summary>Records kept in memory; older ones are only in the file.</summary>
+    public int MaxRecordsKept { get; set; } = 4096;
     /// <summary>The file written to, or null when nothing goes to disk.</summary>
     public string? FilePath { get; }
+    /// <summary>The latest records of the session, oldest first (at most <see cref="MaxRecordsKept"/>).</summary>
     public IReadOnlyList<AnalyticsRecord> Records => _records;
+    /// <summary>Every record of the session, kept or not.</summary>
+    public long TotalRecords { get; private set; }
     /// <summary>This install's identifier at the attribution service. Not game state, so it need not replay.</summary>
     public string InstallId { get; } = Guid.NewGuid().ToString("D");
 
@@ -94,20 +103,17 @@ public sealed class AnalyticsSink
     private void Append(AnalyticsRecord record, Action<Utf8JsonWriter> body)
     {
         string line = ToLine(record, body);
+        // A quarter goes at a time, so the trim is rare and the window never shrinks below three quarters.
+        if (_records.Count >= MaxRecordsKept) _records.RemoveRange(0, Math.Max(1, MaxRecordsKept / 4));
         _records.Add(record with { Line = line });
-        if (FilePath == null) return;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            File.AppendAllText(FilePath, line + "\n", new UTF8Encoding(false));
-            if (_failing) { _failing = false; _engine.Log.Info($"Analytics are written to {FilePath} again."); }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // One line per outage is enough; the events stay in memory.
-            if (!_failing) _engine.Log.Error($"Cannot write analytics to {FilePath}: {e.Message}");
-            _failing = true;
-        }
+        TotalRecords++;
+        if (_file == null) return;
+        // The worker reports a refused write on its target; one line per outage is enough.
+        string? problem = _file.Problem;
+        if (problem != null && !_failing) _engine.Log.Error($"Cannot write analytics to {FilePath}: {problem}");
+        else if (problem == null && _failing) _engine.Log.Info($"Analytics are written to {FilePath} again.");
+        _failing = problem != null;
+        _engine.Log.Files.Append(_file, line + "\n");
     }
 
     private static string ToLine(AnalyticsRecord r, Action<Utf8JsonWriter> body)

@@ -62,6 +62,17 @@ public sealed class BootEndToEndTests : IDisposable
         Assert.DoesNotContain(setup.Engine.Log.Entries, e => e.Message.Contains("no visible button"));
     }
 
+    [Theory]
+    [InlineData("1970-01-01T00:00:00")]
+    [InlineData("9899-12-31T23:59:50")]
+    public void The_clock_runs_at_either_end_of_the_years_it_takes(string now)
+    {
+        var setup = Run("6 press Btn_Agree\n", now: now, seconds: 20);
+
+        Assert.Equal("Main", setup.Engine.Scenes.Current!.Name);
+        Assert.DoesNotContain(setup.Engine.Log.Entries, e => e.Message.Contains("Exception", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Second_start_counts_a_session_and_asks_no_consent()
     {
@@ -179,6 +190,23 @@ public sealed class BootEndToEndTests : IDisposable
         Assert.Equal(LegionRush.Game.Core.Levels.LevelState.RunMode, level.levelState); // the run started and goes on
         engine.Quit();
         engine.Log.Dispose();
+    }
+
+    [Theory]
+    [InlineData("levels/Level_1.json")]
+    [InlineData("levels/LevelData.json")]
+    [InlineData("soldiers/SoldierData_Range.json")]
+    [InlineData("looks/road.json")]
+    public void A_content_file_in_the_data_folder_is_read_instead_of_the_shipped_one(string file)
+    {
+        // A broken copy shows which file was read: its problem names the data folder's copy.
+        string data = Path.Combine(_dir, "data");
+        string copy = Path.Combine(data, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+        File.WriteAllText(copy, "{ \"broken\": ");
+        var setup = Run("4.5 press Btn_Agree\n", seconds: 8, dataDir: data, extra: ["--autostart", "--level", "1"]);
+
+        Assert.Contains(setup.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(copy, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -31,10 +31,11 @@ public class PreviewTests
     [InlineData("nope", "gate, trap")]
     [InlineData("popup:nope", "popup:lose")]
     [InlineData("popup:", "crowd:N")]
-    [InlineData("crowd:0", "from 1 to 2000")]
-    [InlineData("crowd:2001", "from 1 to 2000")]
-    [InlineData("crowd:-5", "from 1 to 2000")]
-    [InlineData("crowd:many", "from 1 to 2000")]
+    [InlineData("crowd:0", "from 1 to 500")]
+    [InlineData("crowd:501", "from 1 to 500")]
+    [InlineData("crowd:2000", "from 1 to 500")]
+    [InlineData("crowd:-5", "from 1 to 500")]
+    [InlineData("crowd:many", "from 1 to 500")]
     [InlineData("battle:0", "from 1 to 500")]
     [InlineData("battle:501", "from 1 to 500")]
     [InlineData("battle:", "from 1 to 500")]
@@ -57,6 +58,25 @@ public class PreviewTests
         Assert.Empty(LevelTemplateValidator.Validate(PreviewLevels.Crowd(), "crowd", tables));
         foreach (int side in new[] { 1, 250, PreviewRequest.MAX_BATTLE })
             Assert.Empty(LevelTemplateValidator.Validate(PreviewLevels.Battle(side), "battle", tables));
+    }
+
+    [Fact]
+    public void The_largest_crowd_a_preview_takes_runs_with_every_soldier_it_names()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"lr-preview-{Guid.NewGuid():N}");
+        try
+        {
+            var options = LaunchOptions.Parse(["--headless", "--preview", "crowd:" + PreviewRequest.MAX_CROWD, "--data-dir", dir]);
+            var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
+            new HeadlessHost(setup.Engine, 0.02f).Seconds(4);
+            Assert.Equal(PreviewRequest.MAX_CROWD, Player.Current!.baseSoldiers.Count);
+            setup.Engine.Quit();
+            setup.Engine.Log.Dispose();
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 
     public static TheoryData<string> AllNames()

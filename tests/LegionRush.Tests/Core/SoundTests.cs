@@ -1,5 +1,6 @@
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Save;
+using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tests.Core;
 
@@ -50,10 +51,39 @@ public class SoundTests
         Assert.Contains(fx, sounds.listSound);
     }
 
+    private static List<string> SpawnClipsPlayed(IEnumerable<(SoldierType type, int level)> soldiers)
+    {
+        var scene = new LegionRush.Tests.Gameplay.GameplayScene();
+        SoundCatalog.Build(scene.Engine, scene.Engine.CreateObject("Sounds"));
+        var arena = scene.Arena;
+        var clips = new List<string>();
+        foreach (var (type, level) in soldiers)
+        {
+            scene.Engine.Audio.Played.Clear();
+            arena.SpawnSoldierToTheArena(type, level, arena.AnchorPosition(0, 0), 0, 0, true)!.Owner.Destroy();
+            clips.Add(Assert.Single(scene.Engine.Audio.Played).Clip);
+        }
+        return clips;
+    }
+
     [Theory]
-    [InlineData(false, 1, SoundEffect.SpawnLv1)]
-    [InlineData(false, 9, SoundEffect.SpawnLv9)]
-    [InlineData(true, 1, SoundEffect.SpawnRangeLv1)]
-    public void Spawn_sounds_follow_type_and_level(bool ranged, int level, SoundEffect expected) =>
-        Assert.Equal(expected, (SoundEffect)((ranged ? 21 : 12) + level));
+    [InlineData(SoldierType.Melee, 1, "sfx/SpawnLv1")]
+    [InlineData(SoldierType.Melee, 9, "sfx/SpawnLv9")]
+    [InlineData(SoldierType.Melee, 10, "sfx/SpawnLv10")]
+    [InlineData(SoldierType.Range, 1, "sfx/SpawnRangeLv1")]
+    [InlineData(SoldierType.Range, 9, "sfx/SpawnRangeLv9")]
+    [InlineData(SoldierType.Range, 10, "sfx/SpawnRangeLv10")]
+    public void Placing_a_soldier_plays_the_spawn_sound_named_for_its_type_and_level(SoldierType type, int level, string clip) =>
+        Assert.Equal(clip, Assert.Single(SpawnClipsPlayed([(type, level)])));
+
+    [Fact]
+    public void Every_level_of_both_soldier_tables_has_a_spawn_sound_of_its_own()
+    {
+        var tables = LegionRush.Tests.Gameplay.GameplayScene.Tables;
+        var soldiers = Enumerable.Range(1, tables.Melee.LevelCount).Select(l => (SoldierType.Melee, l))
+            .Concat(Enumerable.Range(1, tables.Range.LevelCount).Select(l => (SoldierType.Range, l))).ToList();
+        var clips = SpawnClipsPlayed(soldiers);
+        Assert.Equal(soldiers.Count, clips.Distinct().Count());
+        Assert.All(clips, c => Assert.Matches(@"^sfx/Spawn(Range)?Lv\d+$", c));
+    }
 }

@@ -26,8 +26,10 @@ public sealed class GameLogTests : IDisposable
 
         log.Info("first");
         log.Warning("second");
-        Assert.Empty(FileLines());
+        log.Files.Flush();
+        Assert.False(File.Exists(FilePath) && FileLines().Length > 0, "lines reached the file before the frame ended");
         host.Frames(1);
+        log.Files.Flush();
         Assert.Equal(2, FileLines().Length);
 
         log.Info("before the error");
@@ -52,8 +54,50 @@ public sealed class GameLogTests : IDisposable
         log.OpenFile(FilePath);
         string line = new('x', 200);
         for (int i = 0; i < 1000; i++) log.Info(line);
+        log.Files.Flush();
         Assert.InRange(FileLines().Length, 300, 999);
         log.Dispose();
         Assert.Equal(1000, FileLines().Length);
+    }
+
+    [Fact]
+    public void Control_characters_from_outside_are_written_escaped_on_one_line()
+    {
+        var log = new GameLog { WriteToConsole = false };
+        log.OpenFile(FilePath);
+        log.Info("Remote status: ok\0\0\u0007\r\n[   0.000] ERROR forged\tline\u009b");
+        log.Info("plain è ✓");
+        log.Dispose();
+
+        var bytes = File.ReadAllBytes(FilePath);
+        Assert.DoesNotContain(bytes, b => b < 0x20 && b != (byte)'\n');
+        var lines = FileLines();
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith(@"Remote status: ok\u0000\u0000\u0007\r\n[   0.000] ERROR forged\tline\u009b", lines[0]);
+        Assert.EndsWith("plain è ✓", lines[1]);
+        // What tests read in memory is the text as it came.
+        Assert.Contains("ok\0\0", log.Entries[0].Message);
+    }
+
+    [Fact]
+    public void The_log_file_rolls_at_a_megabyte_keeping_the_last_three()
+    {
+        // A file left over from earlier sessions, already full, rolls at the first write.
+        File.WriteAllText(FilePath, new string('o', (int)FileAppender.DefaultRollBytes) + "\n");
+        var log = new GameLog { WriteToConsole = false };
+        log.OpenFile(FilePath);
+        string line = new('x', 1000);
+        for (int i = 0; i < 4200; i++) log.Info($"{i:00000} {line}");   // about four megabytes
+        log.Dispose();
+
+        var files = Enumerable.Range(0, 5).Select(n => n == 0 ? FilePath : $"{FilePath}.{n}").ToArray();
+        Assert.All(files.Take(4), f => Assert.True(File.Exists(f), f));
+        Assert.False(File.Exists(files[4]), "more than three rolled files were kept");
+        Assert.All(files.Take(4), f => Assert.InRange(new FileInfo(f).Length, 1, FileAppender.DefaultRollBytes));
+        // Oldest to newest, the kept lines run on without a gap and end with the last one written.
+        var numbers = files.Take(4).Reverse().SelectMany(f => File.ReadAllLines(f))
+            .Select(l => int.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[5])).ToList();
+        Assert.Equal(4199, numbers[^1]);
+        Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
     }
 }

@@ -52,4 +52,30 @@ public class InputScriptTests
         Assert.Contains("unknown key 'Banana'", e.Message);
         Assert.Contains("Escape", e.Message);
     }
+
+    [Theory]
+    [InlineData("lf", false, "\n")]
+    [InlineData("crlf", false, "\r\n")]
+    [InlineData("cr", false, "\r")]
+    [InlineData("bom-lf", true, "\n")]
+    [InlineData("bom-crlf", true, "\r\n")]
+    [InlineData("bom-cr", true, "\r")]
+    public void A_script_file_reads_past_a_byte_order_mark_and_any_line_ending(string name, bool bom, string eol)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"lr-script-{name}-{Guid.NewGuid():N}.txt");
+        try
+        {
+            string text = string.Join(eol, "# steps", "4.5 press Btn_Agree", "", "9 down 0.5 0.5", "10 quit") + eol;
+            File.WriteAllBytes(path, new System.Text.UTF8Encoding(bom).GetPreamble().Concat(System.Text.Encoding.UTF8.GetBytes(text)).ToArray());
+            var s = InputScript.Parse(ScriptFile.Read(path), name);
+            Assert.Equal(new[] { ScriptActionKind.Press, ScriptActionKind.Down, ScriptActionKind.Quit }, s.Actions.Select(a => a.Kind));
+            Assert.Equal(new[] { 2, 4, 5 }, s.Actions.Select(a => a.Line));
+            Assert.Equal("Btn_Agree", s.Actions[0].Handler);
+
+            // A bad line is still named by its own number, whatever ends the lines.
+            var e = Assert.Throws<FormatException>(() => InputScript.Parse(string.Join(eol, "1 quit", "2 jump"), name));
+            Assert.StartsWith($"{name}:2:", e.Message);
+        }
+        finally { File.Delete(path); }
+    }
 }

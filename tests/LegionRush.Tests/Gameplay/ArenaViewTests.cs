@@ -1,5 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine;
+using LegionRush.Game.Arena;
 using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Run;
@@ -24,7 +25,7 @@ public class ArenaViewTests
         var camObj = game.Engine.CreateObject("Camera");
         var cam = camObj.AddBehaviour<SceneCamera>();
         cam.FieldOfView = MainScene.FieldOfView;
-        var (place, pitch) = CameraFollow.ArenaView(HalfWidth, NearZ, farZ, cam.FieldOfView, width / (float)height);
+        var (place, pitch) = ArenaView.Of(HalfWidth, NearZ, farZ, cam.FieldOfView, width / (float)height);
         camObj.Position = place;
         camObj.EulerAngles = new Vector3(pitch, 0f, 0f);
 
@@ -32,26 +33,26 @@ public class ArenaViewTests
         foreach (float x in new[] { -HalfWidth, HalfWidth })
         {
             var v = cam.WorldToViewportPoint(new Vector3(x, 0f, NearZ));
-            Assert.InRange(v.X, CameraFollow.ARENA_SIDE_MARGIN - 0.01f, 1f - CameraFollow.ARENA_SIDE_MARGIN + 0.01f);
-            Assert.Equal(CameraFollow.ARENA_NEAR_EDGE, v.Y, 2);
+            Assert.InRange(v.X, ArenaView.SIDE_MARGIN - 0.01f, 1f - ArenaView.SIDE_MARGIN + 0.01f);
+            Assert.Equal(ArenaView.NEAR_EDGE, v.Y, 2);
         }
         // Far corners, the labels over the near row and the farthest enemy's head are on screen, under the title.
-        foreach (var p in new[] { new Vector3(-HalfWidth, 0f, -1.6f), new Vector3(HalfWidth, CameraFollow.SOLDIER_TOP, -5.6f), new Vector3(0f, CameraFollow.SOLDIER_TOP, farZ) })
+        foreach (var p in new[] { new Vector3(-HalfWidth, 0f, -1.6f), new Vector3(HalfWidth, ArenaView.SOLDIER_TOP, -5.6f), new Vector3(0f, ArenaView.SOLDIER_TOP, farZ) })
         {
             var v = cam.WorldToViewportPoint(p);
             Assert.InRange(v.X, 0f, 1f);
-            Assert.InRange(v.Y, CameraFollow.ARENA_NEAR_EDGE, CameraFollow.ARENA_FAR_EDGE + 0.005f);
+            Assert.InRange(v.Y, ArenaView.NEAR_EDGE, ArenaView.FAR_EDGE + 0.005f);
         }
-        Assert.InRange(pitch, CameraFollow.ARENA_MIN_PITCH, CameraFollow.ARENA_MAX_PITCH);
+        Assert.InRange(pitch, ArenaView.MIN_PITCH, ArenaView.MAX_PITCH);
     }
 
     [Fact]
     public void Near_enemies_get_the_steepest_view_and_far_ones_a_flatter_one()
     {
         float aspect = 540f / 960f;
-        var (_, nearPitch) = CameraFollow.ArenaView(HalfWidth, NearZ, -1f, MainScene.FieldOfView, aspect);
-        var (_, farPitch) = CameraFollow.ArenaView(HalfWidth, NearZ, 10f, MainScene.FieldOfView, aspect);
-        Assert.Equal(CameraFollow.ARENA_MAX_PITCH, nearPitch);
+        var (_, nearPitch) = ArenaView.Of(HalfWidth, NearZ, -1f, MainScene.FieldOfView, aspect);
+        var (_, farPitch) = ArenaView.Of(HalfWidth, NearZ, 10f, MainScene.FieldOfView, aspect);
+        Assert.Equal(ArenaView.MAX_PITCH, nearPitch);
         Assert.True(farPitch < nearPitch);
     }
 
@@ -75,8 +76,8 @@ public class ArenaViewTests
         foreach (var anchor in scene.Arena.matrixPos)
         {
             var v = cam.WorldToViewportPoint(anchor!.Position);
-            Assert.InRange(v.X, CameraFollow.ARENA_SIDE_MARGIN, 1f - CameraFollow.ARENA_SIDE_MARGIN);
-            Assert.InRange(v.Y, CameraFollow.ARENA_NEAR_EDGE, CameraFollow.ARENA_FAR_EDGE);
+            Assert.InRange(v.X, ArenaView.SIDE_MARGIN, 1f - ArenaView.SIDE_MARGIN);
+            Assert.InRange(v.Y, ArenaView.NEAR_EDGE, ArenaView.FAR_EDGE);
         }
         // …centred on the grid, not on the node: the near outer cells sit as far from either edge.
         var left = cam.WorldToViewportPoint(scene.Arena.matrixPos[0, 0]!.Position);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
+using LegionRush.Game.Arena;
 using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Preview;
@@ -60,7 +61,7 @@ public class BattleViewTests
 
         float left = 1f, right = 0f, low = 1f, high = 0f, nearest = float.MaxValue;
         foreach (var f in feet)
-            foreach (var p in new[] { f, f + new Vector3(0f, CameraFollow.SOLDIER_TOP, 0f) })
+            foreach (var p in new[] { f, f + new Vector3(0f, ArenaView.SOLDIER_TOP, 0f) })
             {
                 var v = cam.WorldToViewportPoint(arena.TransformPoint(p));
                 Assert.True(v.Z > 0f, "a fighter is behind the camera");
@@ -106,7 +107,7 @@ public class BattleViewTests
                 foreach (var s in list)
                 {
                     if (!s.isAlive) continue;
-                    foreach (float up in new[] { 0f, CameraFollow.SOLDIER_TOP })
+                    foreach (float up in new[] { 0f, ArenaView.SOLDIER_TOP })
                     {
                         var v = cam.WorldToViewportPoint(s.Owner.Position + new Vector3(0f, up, 0f));
                         Assert.InRange(v.X, margin, 1f - margin);

@@ -292,7 +292,7 @@ public class EndToEndTests
         host.Script = InputScript.Parse(string.Join('\n',
             At(t + 0.05, "move", to),
             At(t + 0.1, "up", to),
-            string.Create(CultureInfo.InvariantCulture, $"{t + 0.3:0.000} press Btn_Close")), "popup");
+            string.Create(CultureInfo.InvariantCulture, $"{t + 0.3:0.000} press Close")), "popup");
         scene.Seconds(0.6);
         Assert.False(scene.Controller.current_popupSetting!.isShowing);
         // Neither the release under the popup nor the press that closed it dropped the soldier.

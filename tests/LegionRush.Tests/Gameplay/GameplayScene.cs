@@ -1,6 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Arena;
+using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Save;
@@ -52,6 +53,7 @@ internal sealed class GameplayScene
         dm.gameSave.isNew = false;
         Save = dm.gameSave;
         save?.Invoke(Save);
+        SoundCatalog.Build(Engine, dm.Owner);
         var cam = Engine.CreateObject("Main Camera");
         cam.AddBehaviour<SceneCamera>();
         onBeforeScene?.Invoke(Engine);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using LegionRush.Engine;
+using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Run;
@@ -75,7 +76,7 @@ public class MutatedLevelTests
     private static readonly double[] Numbers = [0, -1, 1, 0.0001, -0.5, 501, -501, 1e6, -1e6, 1e30, -1e30, int.MaxValue, int.MinValue];
     private static readonly string[] Texts = ["", "Lava", "a", "b", "cut3", "raised3", "tnt3", "Gate", "Fall", "Melee", "Knight", "Saw"];
 
-    private static (string Json, List<string> Kinds) Mutate(string text, Random rng)
+    internal static (string Json, List<string> Kinds) Mutate(string text, Random rng)
     {
         var kinds = new List<string>();
         int n = 1 + rng.Next(3);

@@ -129,7 +129,7 @@ public class EndLevelTests
     public void A_defeat_in_level_4_cut_from_2000_to_500_pays_825_and_keeps_the_level()
     {
         var scene = Scene(4);
-        var sounds = SoundCatalog.Build(scene.Engine, scene.Engine.CreateObject("Sounds"));
+        var sounds = SoundManager.Current!; // the scene's own, which the screens found when it was built
         sounds.PlayMusic(BGMusic.Battle);
         scene.Arena.totalEnemyHPBase = 2000;
         foreach (var e in scene.Arena.enemyInArena) e.health = 0;

@@ -174,7 +174,7 @@ public class LevelScreenTests
     public void The_victory_plays_the_jingle_fireworks_the_interstitial_from_level_3_then_the_popup(int level, bool interstitial)
     {
         var scene = ShopFixture.InArena(s => { s.allLevelWin = level; s.starRate = 5; });
-        var sounds = SoundCatalog.Build(scene.Engine, scene.Engine.CreateObject("Sounds"));
+        var sounds = SoundManager.Current!; // the scene's own, which the screens found when it was built
         sounds.PlayMusic(BGMusic.Battle);
         var form = ShopFixture.Form(scene);
         double t0 = scene.Engine.Clock.Time;

@@ -18,6 +18,44 @@ public class MetaPopupTests
         return scene;
     }
 
+    // ---------- close buttons ----------
+
+    [Theory]
+    [InlineData("setting", "Close")]
+    [InlineData("lucky-spin", "Close")]
+    [InlineData("cheat", "Close")]
+    [InlineData("level-rise", "Btn_Close")]
+    [InlineData("extra-coin", "Btn_Close")]
+    [InlineData("rate-game", "Btn_Close")]
+    public void A_popup_closes_by_the_handler_name_its_close_button_is_bound_to(string name, string handler)
+    {
+        var scene = Scene(s => { s.allLevelWin = 5; s.level = 5; }, cheat: true);
+        var sc = scene.Controller;
+        Func<LegionRush.Game.Core.Screens.PopupBase?> open = name switch
+        {
+            "setting" => () => { sc.ShowPopupSetting(); return sc.current_popupSetting; },
+            "lucky-spin" => () => { sc.ShowPopupLuckySpin(); return sc.current_popupLuckySpin; },
+            "cheat" => () => { sc.ShowPopupCheat(); return sc.current_popupCheat; },
+            "level-rise" => () => { sc.ShowPopupLevelRise(); return sc.current_popupLevelRise; },
+            "extra-coin" => () => { sc.ShowPopupExtraCoin(); return sc.current_popupExtraCoin; },
+            _ => () => { sc.ShowPopupRateGame(); return sc.current_popupRateGame; },
+        };
+        var popup = open()!;
+        scene.Seconds(1);
+        Assert.True(popup.isShowing);
+        string other = handler == "Close" ? "Btn_Close" : "Close";
+        Assert.Null(scene.Engine.Ui.FindVisibleButton(other, out _));
+
+        // As a script would press it: by name, the topmost visible button bound to it.
+        var host = new LegionRush.Engine.Hosting.HeadlessHost(scene.Engine, 0.02f)
+        {
+            Script = LegionRush.Engine.Hosting.InputScript.Parse(FormattableString.Invariant($"{scene.Engine.Clock.Time + 0.1:0.000} press {handler}"), name),
+        };
+        host.Seconds(1);
+        Assert.False(popup.isShowing);
+        Assert.DoesNotContain(scene.Engine.Log.Entries, e => e.Message.Contains("no visible button"));
+    }
+
     // ---------- rating ----------
 
     [Theory]

@@ -210,18 +210,39 @@ public class ShopTests
     }
 
     [Theory]
-    [InlineData(AdAnswer.Granted, 200, false)]
-    [InlineData(AdAnswer.Failed, 200, true)]
-    public void Extra_coin_credits_at_the_press_and_the_coins_fly_only_after_the_video(AdAnswer ads, int credited, bool buttonStays)
+    [InlineData(AdAnswer.Granted, "200")]
+    [InlineData(AdAnswer.Failed, "0")]
+    public void Extra_coin_credits_at_the_press_and_the_coins_fly_only_after_the_video(AdAnswer ads, string counter)
     {
         var scene = ShopFixture.Ready(s => { s.allLevelWin = 3; s.gold = 0; s.starRate = 5; }, ads);
         var form = ShopFixture.Form(scene);
         ShopFixture.Press(scene, "Btn_ExtraCoin");
-        Assert.Equal(credited, scene.Save.gold);
+        Assert.Equal(200, scene.Save.gold);
         Assert.False(scene.Controller.obj_BlockInput!.ActiveSelf);
         scene.Seconds(1.5);
-        Assert.Equal(buttonStays, form.extraCoinTransform!.Owner.ActiveSelf);
-        Assert.Equal(buttonStays ? "0" : "200", scene.Controller.gold!.goldAmountTMP!.PlainText);
+        // Watched or not, the offer is spent: the button is gone.
+        Assert.False(form.extraCoinTransform!.Owner.ActiveSelf);
+        Assert.Equal(counter, scene.Controller.gold!.goldAmountTMP!.PlainText);
+    }
+
+    [Fact]
+    public void One_extra_coin_offer_pays_once_even_when_the_video_fails()
+    {
+        var scene = ShopFixture.Ready(s => { s.allLevelWin = 3; s.gold = 0; s.starRate = 5; }, AdAnswer.Failed);
+        var form = ShopFixture.Form(scene);
+        ShopFixture.Press(scene, "Btn_ExtraCoin");
+        form.Btn_ExtraCoin();   // a second press on the spent offer, however it lands
+        scene.Seconds(0.5);
+        Assert.Equal(200, scene.Save.gold);
+        Assert.Null(scene.Engine.Ui.FindVisibleButton("Btn_ExtraCoin", out _));
+
+        // Short again, the screen makes a new offer, which pays once more.
+        scene.Save.gold = 0;
+        form.CheckForExtraCoin();
+        scene.Seconds(2.1);
+        ShopFixture.Press(scene, "Btn_ExtraCoin");
+        form.Btn_ExtraCoin();
+        Assert.Equal(200, scene.Save.gold);
     }
 
     [Fact]
@@ -271,7 +292,7 @@ public class ShopTests
     public void The_fight_button_saves_the_line_up_hides_the_panel_and_plays_the_battle_music()
     {
         var scene = ShopFixture.InArena(s => s.allLevelWin = 2);
-        var sounds = LegionRush.Game.Core.Audio.SoundCatalog.Build(scene.Engine, scene.Engine.CreateObject("Sounds"));
+        var sounds = LegionRush.Game.Core.Audio.SoundManager.Current!; // the scene's own, which the screens found when it was built
         ShopFixture.Press(scene, "Btn_Fight");
         Assert.False(ShopFixture.Form(scene).obj_Battle!.ActiveSelf);
         Assert.Equal("music/Battle", sounds.MusicClip);

@@ -1,0 +1,21 @@
+namespace LegionRush.Game.Core.Audio;
+
+/// <summary>Index of each fixed sound effect in the sound manager's table.</summary>
+public enum SoundEffect
+{
+    ClickButton = 0,
+    Victory = 1,
+    Lose = 2,
+    AttackRange = 3,
+    AttackMelee = 4,
+    NewCharacter = 5,
+    CollectCoin = 6,
+    Death = 7,
+    NewSoldier = 8,
+    Jump = 9,
+    Ready = 10,
+    Fight = 11,
+    KeyAndChest = 12,
+    // The sounds of placing a soldier are not in this table: every level of the soldier tables has its own,
+    // however many levels there are (SoundManager.PlaySpawn).
+}

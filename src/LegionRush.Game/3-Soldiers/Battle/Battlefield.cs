@@ -1,0 +1,241 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Engine.Crowd;
+using LegionRush.Game.Core.Content;
+using LegionRush.Game.Core.Pool;
+
+namespace LegionRush.Game.Soldiers.Battle;
+
+/// <summary>
+/// The level's battle in progress: its settings, the projectiles in flight and the second shots waiting
+/// to be fired. Projectiles fly here rather than on tweens, and second shots wait here rather than in
+/// routines, so a battle frame allocates nothing however many soldiers shoot. One per level scene; it goes
+/// with the scene, and with it every shot still on its way.
+/// </summary>
+public sealed class Battlefield : Behaviour
+{
+    /// <summary>Seconds from the first projectile of a ranged attack to the second.</summary>
+    public const float SECOND_SHOT_DELAY = 0.45f;
+
+    private struct Flight
+    {
+        public SceneObject? Projectile;
+        public SoldierBase Shooter;
+        public Vector3 From, To;
+        public float Duration, Elapsed;
+    }
+
+    private struct PendingShot
+    {
+        public SoldierBase Shooter;
+        public float Left;
+    }
+
+    private struct Loan
+    {
+        public SceneObject Object;
+        public float Duration, Elapsed;
+    }
+
+    private readonly List<Flight> _flights = new(64);
+    private readonly List<PendingShot> _pending = new(64);
+    private readonly List<Loan> _loans = new(64);
+    private readonly OpponentGrid _gridA = new(), _gridB = new();
+    private List<SoldierBase>? _listA, _listB;
+
+    /// <summary>Below this many opponents the plain walk down the list is cheaper than a grid.</summary>
+    public const int GRID_FROM = 24;
+
+    /// <summary>The battlefield of <paramref name="engine"/>'s current scene, if one was made.</summary>
+    public static Battlefield? Current(GameEngine engine) => engine.Instances.Get<Battlefield>();
+
+    public BattleSettings settings = BattleSettings.Default;
+
+    /// <summary>Projectiles on their way now.</summary>
+    public int FlightCount => _flights.Count;
+    /// <summary>Second shots not yet fired.</summary>
+    public int PendingShotCount => _pending.Count;
+
+    /// <summary>The current battlefield, or a new one with the shipped settings read from the content folder.</summary>
+    public static Battlefield For(GameEngine engine)
+    {
+        if (Current(engine) is { } f) return f;
+        var field = engine.CreateObject("Battlefield").AddBehaviour<Battlefield>();
+        field.settings = LoadSettings(engine);
+        return field;
+    }
+
+    /// <summary>The battle settings from the content folder; on a bad file the error is logged and the shipped values play.</summary>
+    public static BattleSettings LoadSettings(GameEngine engine)
+    {
+        try
+        {
+            return BattleSettings.Load(engine.Content.Resolve(BattleSettings.FILE));
+        }
+        catch (ContentDataException e)
+        {
+            engine.Log.Error("The battle settings cannot be read; the shipped values play: " + e.Message);
+            return BattleSettings.Default;
+        }
+    }
+
+    protected override void OnCreate() => Engine.Instances.Set(this);
+
+    protected override void OnDestroy()
+    {
+        Engine.Instances.Remove(this);
+    }
+
+    /// <summary>Makes the scene object that switches crowd steering on and off, with the crowd tuned from the settings.</summary>
+    public SceneObject CreateAgentSystem()
+    {
+        var crowd = Engine.Crowd;
+        crowd.TimeHorizon = settings.timeHorizon;
+        crowd.NeighbourDistance = settings.neighbourDistance;
+        crowd.MaxNeighbours = settings.maxNeighbours;
+        // Drawn from the game's generator, so the same game seed plays the same battle.
+        crowd.Seed = Core.Util.rng.Range(1, int.MaxValue);
+        var obj = Engine.CreateObject("AgentSystem", Owner);
+        obj.SetActive(false);
+        obj.AddBehaviour<CrowdSwitch>();
+        return obj;
+    }
+
+    /// <summary>
+    /// Flies <paramref name="projectile"/> in a straight line from <paramref name="from"/> to <paramref name="to"/>
+    /// in <paramref name="seconds"/>; its arrival hits the shooter's target of that moment. Without a
+    /// projectile to show (no pool for it) the shot still flies and lands.
+    /// </summary>
+    public void Launch(SceneObject? projectile, SoldierBase shooter, Vector3 from, Vector3 to, float seconds)
+    {
+        var dir = to - from;
+        if (projectile != null && dir.LengthSquared() > 1e-10f) projectile.Rotation = Rotations.LookRotation(dir);
+        _flights.Add(new Flight { Projectile = projectile, Shooter = shooter, From = from, To = to, Duration = seconds });
+    }
+
+    /// <summary>
+    /// The nearest living soldier of <paramref name="side"/> to <paramref name="at"/> within
+    /// <paramref name="boundSquared"/>, through a grid of that side built once per frame; the same answer
+    /// as walking the list.
+    /// </summary>
+    public SoldierBase? Nearest(List<SoldierBase> side, Vector3 at, float boundSquared)
+    {
+        OpponentGrid grid;
+        if (ReferenceEquals(side, _listA)) grid = _gridA;
+        else if (ReferenceEquals(side, _listB)) grid = _gridB;
+        else if (_listA == null) { _listA = side; grid = _gridA; }
+        else if (_listB == null) { _listB = side; grid = _gridB; }
+        else { _listB = side; grid = _gridB; _gridB.Build(side, -1); }
+        long frame = Engine.Clock.FrameCount;
+        if (grid.BuiltFrame != frame) grid.Build(side, frame);
+        return grid.Nearest(at, boundSquared);
+    }
+
+    /// <summary>Fires <paramref name="shooter"/>'s second projectile <see cref="SECOND_SHOT_DELAY"/> seconds from now, alive or not by then.</summary>
+    public void ScheduleSecondShot(SoldierBase shooter) => _pending.Add(new PendingShot { Shooter = shooter, Left = SECOND_SHOT_DELAY });
+
+    /// <summary>
+    /// Hands out a copy from the pool of <paramref name="tag"/> at <paramref name="position"/> for
+    /// <paramref name="seconds"/>, then puts it back in its queue. The battlefield keeps the time rather than
+    /// the copy's spawn handler, so a projectile goes back in the very step its flight lands, after it, and
+    /// is never handed out while that flight still moves it. Null for an unknown tag (the pool reports it).
+    /// </summary>
+    public SceneObject? Borrow(string tag, Vector3 position, float seconds)
+    {
+        var pooler = ObjectPooler.Current;
+        var obj = pooler?.SpawnFromPool(tag, position, Vector3.Zero, 0f);
+        if (obj == null) return null;
+        _loans.Add(new Loan { Object = obj, Duration = seconds });
+        return obj;
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Engine.Clock.DeltaTime;
+        // Shots, arrivals and returns run in the order they were started; whatever starts during this
+        // step (a second shot's projectile and its loan) waits for the next one, both alike.
+        int flights = _flights.Count, loans = _loans.Count;
+
+        int count = _pending.Count, kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var p = _pending[i];
+            p.Left -= dt;
+            if (p.Left <= 1e-4f)
+            {
+                if (p.Shooter.IsAlive) p.Shooter.SecondAttack();
+                continue;
+            }
+            _pending[kept++] = p;
+        }
+        Compact(_pending, kept, count);
+
+        count = flights; kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var f = _flights[i];
+            f.Elapsed += dt;
+            if (f.Elapsed >= f.Duration - 1e-4f)
+            {
+                if (f.Projectile is { IsAlive: true } arrived) arrived.Position = f.To;
+                if (f.Shooter.IsAlive) f.Shooter.OnProjectileArrived();
+                continue;
+            }
+            if (f.Projectile is { IsAlive: true } flying) flying.Position = Vector3.Lerp(f.From, f.To, f.Elapsed / f.Duration);
+            _flights[kept++] = f;
+        }
+        Compact(_flights, kept, count);
+
+        // After the flights, and timed exactly as they are: a projectile lands, then goes back to its pool,
+        // in the same frame, so it is never handed out while its last flight still moves it.
+        int still = 0;
+        var pooler = ObjectPooler.Current;
+        for (int i = 0; i < loans; i++)
+        {
+            var l = _loans[i];
+            l.Elapsed += dt;
+            if (l.Elapsed >= l.Duration - 1e-4f)
+            {
+                pooler?.ReturnToPool(l.Object);
+                continue;
+            }
+            _loans[still++] = l;
+        }
+        Compact(_loans, still, loans);
+    }
+
+    // Drops the handled entries while keeping whatever was added during the pass.
+    private static void Compact<T>(List<T> list, int kept, int handled)
+    {
+        int added = list.Count - handled;
+        for (int i = 0; i < added; i++) list[kept + i] = list[handled + i];
+        list.RemoveRange(kept + added, handled - kept);
+    }
+
+    /// <summary>The pool tag of the projectile of a ranged soldier of <paramref name="level"/>, without building a string per shot.</summary>
+    public static string ProjectileTag(int level) =>
+        (uint)level < (uint)s_rangeTags.Length ? s_rangeTags[level] : SoldierBase.RANGELV + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The pool tag of hit effect 1, 2 or 3.</summary>
+    public static string HitTag(int n) => s_hitTags[Math.Clamp(n, 1, 3) - 1];
+
+    private static readonly string[] s_hitTags = [SoldierBase.HIT + "1", SoldierBase.HIT + "2", SoldierBase.HIT + "3"];
+    private static readonly string[] s_rangeTags = BuildRangeTags(64);
+
+    private static string[] BuildRangeTags(int n)
+    {
+        var tags = new string[n];
+        for (int i = 0; i < n; i++) tags[i] = SoldierBase.RANGELV + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return tags;
+    }
+
+    /// <summary>Seconds a hit spark plays before it goes back to its pool.</summary>
+    public const float HIT_EFFECT_LIFE = 0.6f;
+
+    /// <summary>Spawns one of the three hit sparks at a soldier's hit point.</summary>
+    public void SpawnHit(SoldierBase at)
+    {
+        var pos = at.hitPos != null && at.hitPos.IsAlive ? at.hitPos.Position : at.Owner.Position;
+        Borrow(HitTag(Core.Util.rng.Range(1, 4)), pos, HIT_EFFECT_LIFE);
+    }
+}

@@ -1,0 +1,127 @@
+using LegionRush.Game.Core.Content;
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Game.Core.Levels;
+using static LegionRush.Game.Run.Pieces.PieceShapes;
+
+namespace LegionRush.Game.Run.Pieces;
+
+/// <summary>
+/// The ground and the road: one slab per stretch between two points, laid end to end, with a kerb under
+/// each slab that shows at the sides. Where the road bends, a bevel fills the wedge between the two slabs,
+/// so the edge runs on without a notch, and no slab reaches past its own joint into its neighbour's side.
+/// </summary>
+public static class RoadSurfaceBuilder
+{
+    public sealed record Look
+    {
+        /// <summary>Height of the road surface, which the path points lie on and the pieces stand on.</summary>
+        [Positive] public required float Top { get; init; }
+        public required Color4 Colour { get; init; }
+        public required Color4 Kerb { get; init; }
+        /// <summary>How far the drawn surface lies below <see cref="Top"/>, where the soldiers' feet are, so
+        /// their blob shadows stay clear of it even with a coarse depth buffer.</summary>
+        [Positive] public required float SurfaceDrop { get; init; }
+        /// <summary>How far the kerb shows beside the road on either side.</summary>
+        [Positive] public required float KerbWidth { get; init; }
+        /// <summary>How far the kerb's top lies below the road's, so the two never share a plane.</summary>
+        [Positive] public required float KerbDrop { get; init; }
+        public required Color4 Ground { get; init; }
+        [Positive, Bounds(1, 100)] public required float GroundMargin { get; init; }
+        [Positive] public required float GroundThickness { get; init; }
+        public required Color4 GapColour { get; init; }
+        [Positive] public required float GapDepth { get; init; }
+        /// <summary>How far a gap's pit stands above the road surface, so it covers the road beneath it.</summary>
+        [Positive] public required float GapLift { get; init; }
+    }
+
+    public static ILookSection Section { get; } = new LookSection<Look>("road");
+
+    /// <summary>The ground under the whole level and every road's surface.</summary>
+    public static void Build(SceneObject root, LevelTemplate t, RoadLooks looks, SceneObject roadsParent, Action<TemplateRoadBuilt> onRoad)
+    {
+        var look = looks.Of<Look>();
+        BuildGround(root, t, look);
+        var points = new List<Vector3>();
+        var prev = t.start;
+        Vector3? incoming = null;
+        foreach (var road in t.roads)
+        {
+            var ro = root.Engine.CreateObject("Road", roadsParent);
+            points.Clear();
+            points.Add(prev);
+            points.AddRange(road.pathPoints);
+            // A bend at the joint of two roads is the later road's, so it hides with the earlier one.
+            incoming = Surface(ro, points, road.Width, look, incoming);
+            if (road.pathPoints.Count > 0) prev = road.pathPoints[^1];
+            onRoad(new TemplateRoadBuilt(ro, road));
+        }
+    }
+
+    /// <summary>The surface through <paramref name="points"/>: a slab per stretch and a bevel at every bend,
+    /// also at the first point when the road before ran in direction <paramref name="incoming"/>.
+    /// Returns the direction of the last stretch.</summary>
+    public static Vector3? Surface(SceneObject parent, IReadOnlyList<Vector3> points, float width, Look look, Vector3? incoming = null)
+    {
+        Vector3? lastDir = incoming;
+        for (int i = 1; i < points.Count; i++)
+        {
+            var a = points[i - 1];
+            var b = points[i];
+            var d = new Vector3(b.X - a.X, 0f, b.Z - a.Z);
+            float len = d.Length();
+            if (len < 1e-4f) continue;
+            d /= len;
+            Slab(parent, "Surface", (a + b) * 0.5f, d, new Vector2(width, len), new Vector2(width + 2f * look.KerbWidth, len), look);
+            if (lastDir is { } prevDir) Bevel(parent, a, prevDir, d, width, look);
+            lastDir = d;
+        }
+        return lastDir;
+    }
+
+    // The wedge between two slabs meeting at a bend is filled by a slab turned halfway, whose four corners
+    // are the four end corners of the two slabs; on the inside of the bend it lies within both.
+    private static void Bevel(SceneObject parent, Vector3 joint, Vector3 dirIn, Vector3 dirOut, float width, Look look)
+    {
+        float cos = Math.Clamp(Vector3.Dot(dirIn, dirOut), -1f, 1f);
+        if (cos > 0.99995f) return;
+        var mid = dirIn + dirOut;
+        if (mid.LengthSquared() < 1e-6f) return;
+        mid = Vector3.Normalize(mid);
+        float half = MathF.Acos(cos) / 2f;
+        float kerbWidth = width + 2f * look.KerbWidth;
+        var bevel = Slab(parent, "Bevel", joint, mid, new Vector2(width * MathF.Cos(half), width * MathF.Sin(half)),
+            new Vector2(kerbWidth * MathF.Cos(half), kerbWidth * MathF.Sin(half)), look);
+        // A disc as wide as the road rounds the outer edge past the bevel's straight cut, the way a
+        // real bend runs; it touches both edges and so never reaches past them on the inside.
+        Shape(bevel.Owner, "Round", ShapeKind.Disc, Vector3.Zero, new Vector3(width, 1f, width), look.Colour);
+        Shape(bevel.Owner, "RoundKerb", ShapeKind.Disc, new Vector3(0f, -look.KerbDrop, 0f), new Vector3(kerbWidth, 1f, kerbWidth), look.Kerb);
+    }
+
+    // A slab is a flat sheet at its centre point's height with a wider sheet, the kerb, a little below it.
+    // Sheets have no end faces: where two slabs overlap at a joint they are the same colour in the same
+    // plane, and nothing of another colour lies close enough below to show through.
+    private static ShapeRenderer Slab(SceneObject parent, string name, Vector3 centre, Vector3 dir, Vector2 size, Vector2 kerb, Look look)
+    {
+        var o = parent.Engine.CreateObject(name, parent);
+        o.Position = centre - new Vector3(0f, look.SurfaceDrop, 0f);
+        o.Rotation = Rotations.LookRotation(dir);
+        var r = o.AddBehaviour<ShapeRenderer>();
+        r.Shape = ShapeKind.Plane; r.Size = new Vector3(size.X, 1f, size.Y); r.Color = look.Colour;
+        Shape(o, "Edges", ShapeKind.Plane, new Vector3(0f, -look.KerbDrop, 0f), new Vector3(kerb.X, 1f, kerb.Y), look.Kerb);
+        return r;
+    }
+
+    private static void BuildGround(SceneObject root, LevelTemplate t, Look look)
+    {
+        Vector3 min = t.start, max = t.start;
+        foreach (var r in t.roads) foreach (var p in r.pathPoints) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        min = Vector3.Min(min, t.arena.Position); max = Vector3.Max(max, t.arena.Position);
+        var centre = (min + max) * 0.5f;
+        var size = max - min + new Vector3(2f * look.GroundMargin, 0f, 2f * look.GroundMargin);
+        Shape(root, "Ground", ShapeKind.Box, new Vector3(centre.X, -look.GroundThickness / 2f, centre.Z), new Vector3(size.X, look.GroundThickness, size.Z), look.Ground);
+    }
+}
+
+/// <summary>A road of the template and the node made for it.</summary>
+public readonly record struct TemplateRoadBuilt(SceneObject Node, Core.Levels.Road Road);

@@ -1,0 +1,195 @@
+using System.Collections;
+using LegionRush.Engine;
+using LegionRush.Engine.Tweening;
+using LegionRush.Engine.UI;
+using LegionRush.Game.Ads;
+using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Core.Save;
+using LegionRush.Game.Run;
+using LegionRush.Game.Screens;
+using LegionRush.Game.Screens.Popups;
+using LegionRush.Game.Soldiers;
+
+namespace LegionRush.Game.Core.Screens;
+
+/// <summary>
+/// One per scene: the three screen layers (forms, popups, input blocker), the fade picture, the input
+/// blocker with its timed form, and one show operation per popup, each created once per scene.
+/// </summary>
+public sealed class SceneController : Singleton<SceneController>
+{
+    public bool isStartGame;
+    public bool isBlockControl;
+    public SceneObject? canvasForm, canvasPopup, canvasBlock;
+    public OpacityGroup? cgForm, cgPopup, cgBlock;
+    public FormLoading? formLoading;
+    public FormMain? formMain;
+    public Behaviour? levelManager;
+    public Gold? gold;
+    public SceneObject? goldTransform;
+    public bool isBlockInput;
+    public float timeBlock;
+    public SceneObject? obj_BlockInput;
+    public FlyRewardSpawner? rewardSpawner;
+    public UiLabel? txt_UIMoney;
+    public UiImage? img_Black;
+    public float time_FadeIn = 0.5f, time_FadeOut = 0.5f;
+    public SceneObject? obj_RewardAdsNotAvailable;
+
+    public PopupExample? current_popupExample;
+    public PopupAllCharacter? current_popupAllCharacter;
+    public PopupNewCharacter? current_popupNewCharacter;
+    public PopupLuckySpin? current_popupLuckySpin;
+    public PopupEndLevel? current_popupEndLevel;
+    public PopupLuckyBox? current_popupLuckyBox;
+    public PopupSetting? current_popupSetting;
+    public PopupLose? current_popupLose;
+    public PopupExtraCoin? current_popupExtraCoin;
+    public PopupCheat? current_popupCheat;
+    public PopupNoInternet? current_popupNoInternet;
+    public PopupLevelRise? current_popupLevelRise;
+    public PopupRateGame? current_popupRateGame;
+    public PopupFlash? current_popupFlash;
+
+    private Action<int>? _goldShown;
+    private Action? _runLost;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (IsDuplicate) return;
+        _goldShown = gold => { if (txt_UIMoney != null) txt_UIMoney.Text = gold.ToString(System.Globalization.CultureInfo.InvariantCulture); };
+        SaveEvents.Of(Engine).GoldShown += _goldShown;
+        _runLost = RunLost;
+        RunEvents.Of(Engine).RunLost += _runLost;
+        if (img_Black == null) return;
+        var black = img_Black;
+        black.Color = black.Color.WithAlpha(1f);
+        black.Owner.SetActive(true);
+        Tweens.Float(black.Owner, () => black.Color.A, a => black.Color = black.Color.WithAlpha(a), 0f, time_FadeIn)
+            .SetEase(Ease.Linear)
+            .OnComplete(() => black.Owner.SetActive(false));
+    }
+
+    protected override void OnDestroy()
+    {
+        // The save record outlives the scene; the label of this one must not hear it any more.
+        if (_goldShown != null) SaveEvents.Of(Engine).GoldShown -= _goldShown;
+        if (_runLost != null) RunEvents.Of(Engine).RunLost -= _runLost;
+        base.OnDestroy();
+    }
+
+    // The army is gone: every other loss from the third level on brings an interstitial, then the lose popup 0.3 s later.
+    private void RunLost()
+    {
+        var save = DataManager.Current?.gameSave;
+        if (save != null && save.allLevelWin > 2 && save.amountLoseCurrentLevel % 2 == 0)
+        {
+            BlockInput(0.5f);
+            MaxManager.ins?.ShowInterstitial("Revive", null, false);
+        }
+        Timer.Schedule(this, 0.3f, ShowPopupLose);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        var gm = GameManager.Current;
+        if (gm != null && gm.currentScene == Boot.Scene.Main && gm.isHideUI)
+        {
+            if (cgForm != null) cgForm.Alpha = 0f;
+            if (cgBlock != null) cgBlock.Alpha = 0f;
+        }
+    }
+
+    /// <summary>The desktop keys of the screens (Space, Enter, Escape).</summary>
+    protected override void OnFrame()
+    {
+        if (!IsDuplicate) ScreenKeys.Step(this);
+    }
+
+    public void FadeOut(Action? action)
+    {
+        if (img_Black == null) { action?.Invoke(); return; }
+        var black = img_Black;
+        black.Owner.SetActive(true);
+        black.Color = black.Color.WithAlpha(0f);
+        Tweens.Float(black.Owner, () => black.Color.A, a => black.Color = black.Color.WithAlpha(a), 1f, time_FadeOut)
+            .SetEase(Ease.Linear)
+            .OnComplete(() => action?.Invoke());
+    }
+
+    public void BlockInput(bool isBlock)
+    {
+        isBlockInput = isBlock;
+        obj_BlockInput?.SetActive(isBlock);
+    }
+
+    public void BlockInput(float second)
+    {
+        obj_BlockInput?.SetActive(true);
+        if (second > timeBlock) timeBlock = second;
+        RunRoutine(CountDownBlock());
+    }
+
+    private IEnumerator CountDownBlock()
+    {
+        while (true)
+        {
+            yield return Cache.GetWFS(0.5f);
+            timeBlock -= 0.5f;
+            if (timeBlock <= 0f)
+            {
+                timeBlock = 0f;
+                obj_BlockInput?.SetActive(false);
+                yield break;
+            }
+        }
+    }
+
+    // ---------- popups ----------
+
+    private T? ShowPopup<T>(ref T? current, PopupTemplate<T>? template, bool? goldOverride, Action<T>? beforeOrder = null, Action<T>? afterOrder = null) where T : PopupBase
+    {
+        if (current == null || !current.IsAlive)
+        {
+            if (template == null || canvasPopup == null)
+            {
+                Engine.Log.Error($"No template for {typeof(T).Name}: the popup is unavailable.");
+                return null;
+            }
+            current = template(canvasPopup);
+            var rect = current.Owner.Get<UiRect>();
+            if (rect != null) rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+        }
+        beforeOrder?.Invoke(current);
+        current.Owner.SetAsLastSibling();
+        afterOrder?.Invoke(current);
+        if (goldOverride.HasValue && gold != null) gold.SetSortingOverride(goldOverride.Value);
+        current.Show();
+        return current;
+    }
+
+    private static GameManager? Gm => GameManager.ins;
+
+    public void ShowPopupExample() => ShowPopup(ref current_popupExample, Gm?.popupExample, null);
+    public void ShowPopupAllCharacter() => ShowPopup(ref current_popupAllCharacter, Gm?.popupAllCharacter, true);
+    public void ShowPopupNewCharacter(SoldierType type, int id) =>
+        ShowPopup(ref current_popupNewCharacter, Gm?.popupNewCharacter, true, afterOrder: p => p.Init(type, id));
+    public void ShowPopupLuckySpin() => ShowPopup(ref current_popupLuckySpin, Gm?.popupLuckySpin, false);
+    public void ShowPopupEndLevel(bool isVictory) =>
+        ShowPopup(ref current_popupEndLevel, Gm?.popupEndLevel, false, beforeOrder: p => p.isVictory = isVictory);
+    public void ShowPopupLuckyBox()
+    {
+        MaxManager.ins?.HideMREC();
+        ShowPopup(ref current_popupLuckyBox, Gm?.popupLuckyBox, false);
+    }
+    public void ShowPopupSetting() => ShowPopup(ref current_popupSetting, Gm?.popupSetting, true);
+    public void ShowPopupLose() => ShowPopup(ref current_popupLose, Gm?.popupLose, true);
+    public void ShowPopupExtraCoin() => ShowPopup(ref current_popupExtraCoin, Gm?.popupExtraCoin, false);
+    public void ShowPopupNoInternet() => ShowPopup(ref current_popupNoInternet, Gm?.popupNoInternet, true);
+    public void ShowPopupLevelRise() => ShowPopup(ref current_popupLevelRise, Gm?.popupLevelRise, false);
+    public void ShowPopupRateGame() => ShowPopup(ref current_popupRateGame, Gm?.popupRateGame, true);
+    /// <summary>The flash popup is kept for the layout but never shown.</summary>
+    public void ShowPopupFlash() { }
+    public void ShowPopupCheat() => ShowPopup(ref current_popupCheat, Gm?.popupCheat, true);
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Game.Arena;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Run;
+
+namespace LegionRush.Game.Preview;
+
+/// <summary>
+/// Sets the preview going once its level has been built: starts the run and grows the army to its size,
+/// as a gate would (a small army for a road piece, N for a crowd), opens the popup over the idle level
+/// screen, or stands two armies of N in the arena and starts their fight.
+/// </summary>
+public sealed class PreviewDirector : Behaviour
+{
+    /// <summary>Enough soldiers to see a road piece take some and spare others.</summary>
+    public const int PIECE_ARMY = 10;
+
+    public PreviewRequest? request;
+
+    protected override void OnFrame()
+    {
+        var controller = SceneController.Current;
+        if (request == null || controller == null || LevelManager.Current?.currentLevel == null) return;
+        switch (request.Kind)
+        {
+            case PreviewKind.Battle:
+                var arena = LevelManager.Current.currentLevel.arena;
+                // The arena takes its saved line-up on its first frame; the battle waits until that has run.
+                // Then the soldiers get a frame to settle onto the floor before they are sent to fight.
+                if (arena == null || ++_framesWaited < 2) return;
+                if (_framesWaited == 2) { StandArmy(request.Count, arena, controller); return; }
+                if (_framesWaited < 4) return;
+                Toughen(arena);
+                LevelManager.Current.SwitchStateLevel(LevelState.ArenaMode, null);
+                controller.formMain?.Btn_Fight();
+                break;
+            case PreviewKind.Popup:
+                PreviewPopups.Show(request.Name[PreviewRequest.PopupPrefix.Length..], controller);
+                break;
+            default:
+                controller.formMain?.Btn_Start();
+                var player = Player.Current;
+                int size = request.Kind == PreviewKind.Crowd ? request.Count : PIECE_ARMY;
+                if (player != null && player.baseSoldiers.Count < size) player.SpawnSoldier(size - player.baseSoldiers.Count);
+                break;
+        }
+        Owner.Destroy();
+    }
+
+    private int _framesWaited;
+
+    /// <summary>
+    /// A battle preview's soldiers have this many times their health, so the fight stays in full swing
+    /// through a frame-rate measurement (a real battle of 250 a side thins out within seconds) and still
+    /// ends, in a minute or two.
+    /// </summary>
+    public const int BATTLE_TOUGHNESS = 8;
+
+    private static void Toughen(Arena.Arena arena)
+    {
+        foreach (var s in arena.soldiersInArena) s.health *= BATTLE_TOUGHNESS;
+        foreach (var e in arena.enemyInArena) e.health *= BATTLE_TOUGHNESS;
+        arena.totalEnemyHPBase = arena.GetCurrentTotalEnemyHP();
+    }
+
+    private void StandArmy(int side, Arena.Arena arena, SceneController controller)
+    {
+        var form = controller.formMain;
+        form?.obj_btnStart?.SetActive(false);
+        form?.obj_StartGame?.SetActive(false);
+        controller.isStartGame = true;
+        // The starting army waits on the road, out of sight; the fight is the arena's.
+        Player.Current?.Owner.SetActive(false);
+        for (int i = 0; i < side && arena.soldierFactory != null; i++)
+        {
+            var (type, level, place) = PreviewLevels.BattleSoldier(i, side, enemy: false);
+            var s = arena.soldierFactory(arena.Owner, type, level);
+            s.Owner.LocalPosition = place + new Vector3(0f, arena.heightAdd, 0f);
+            arena.soldiersInArena.Add(s);
+        }
+        var cam = Engine.MainCamera;
+        if (cam != null)
+        {
+            cam.Owner.SetParent(arena.Owner, keepWorld: false);
+            var (position, pitch) = ArenaView.Of(arena, cam);
+            cam.Owner.LocalPosition = position;
+            cam.Owner.LocalRotation = Rotations.FromEuler(pitch, 0f, 0f);
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using LegionRush.Engine;
+using LegionRush.Game.Core.Save;
+using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens;
+using LegionRush.Tests.Gameplay;
+
+namespace LegionRush.Tests.Screens;
+
+/// <summary>A screen finds its managers once when it is built; a missing one is a single error naming both.</summary>
+public class ManagerLookupTests
+{
+    [Fact]
+    public void A_level_screen_without_a_sound_manager_says_so_once_and_stays_quiet_after()
+    {
+        var game = new TestGame();
+        var dm = game.Add<DataManager>("DataManager");
+        dm.isLoaded = true;
+        var sc = ScreenLayers.Build(game.Engine, out var layers);
+        var form = FormMain.Build(layers.Form, sc);
+        game.Seconds(2); // the screen's refresh would run twenty times in this while
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(["FormMain on 'FormMain' needs SoundManager, but the game has none."], errors);
+        Assert.False(form.Enabled);
+    }
+
+    [Fact]
+    public void A_level_scene_with_every_manager_finds_them_all()
+    {
+        var scene = new GameplayScene();
+        scene.Seconds(1);
+        Assert.False(scene.Game.Log.Contains("needs"));
+        Assert.True(scene.Controller.formMain!.Enabled);
+    }
+}
