@@ -1,8 +1,7 @@
 namespace LegionRush.Desktop;
 
 /// <summary>
-/// Fits the portrait game view into any window: the largest 9:16 rectangle that fits, centred, with black
-/// bars on the sides of a wide window or above and below a tall one.
+/// The largest 9:16 rectangle that fits an area, centred in it: the size the window first opens at.
 /// </summary>
 public static class Letterbox
 {

@@ -27,6 +27,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShapeMeshes[] _meshes = [new(MeshDetail.High), new(MeshDetail.Medium), new(MeshDetail.Low)];
     private readonly Shader _litShader, _unlitShader, _decalShader;
     private readonly ShapeBatch _lit, _unlit, _litSeeThrough, _unlitSeeThrough;
+    private readonly Shader[] _fogged;
+    private readonly int[] _fogColorLoc, _fogRangeLoc, _greyLoc;
     private ViewFrustum _frustum;
     private Vector3 _eye, _forward;
     private float _pixelsPerUnit;
@@ -52,6 +54,55 @@ public sealed class SceneRenderer : IDisposable
         _litSeeThrough = new ShapeBatch(lit);
         _unlit = new ShapeBatch(unlit, normals: false);
         _unlitSeeThrough = new ShapeBatch(decal, normals: false);
+        _fogged = [_litShader, _unlitShader, _decalShader];
+        _fogColorLoc = new int[_fogged.Length];
+        _fogRangeLoc = new int[_fogged.Length];
+        _greyLoc = new int[_fogged.Length];
+        for (int i = 0; i < _fogged.Length; i++)
+        {
+            _fogColorLoc[i] = Raylib.GetShaderLocation(_fogged[i], "fogColor");
+            _fogRangeLoc[i] = Raylib.GetShaderLocation(_fogged[i], "fogRange");
+            _greyLoc[i] = Raylib.GetShaderLocation(_fogged[i], "grey");
+        }
+    }
+
+    /// <summary>
+    /// The sky: from the camera's sky top down to the haze at the horizon (where the ground's far edge
+    /// fades into the same haze), the haze below it. A camera looking steeply down sees no sky at all.
+    /// </summary>
+    private static void DrawSky(SceneCamera camera, ViewRect view)
+    {
+        var haze = RayColors.From(camera.Background);
+        if (camera.SkyTop is not { } topColor)
+        {
+            Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, haze);
+            return;
+        }
+        // Where a level line straight ahead meets the screen, from the top of the view.
+        var f = camera.Owner.Forward;
+        float down = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
+        float tanV = MathF.Tan(camera.VerticalFieldOfView * Rotations.Deg2Rad * 0.5f);
+        float ndc = MathF.Tan(down) / tanV; // how far above the view's centre, -1 bottom to 1 top
+        int horizon = view.Y + (int)MathF.Round((1f - ndc) * 0.5f * view.Height);
+        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, haze);
+        if (horizon <= view.Y) return;
+        // The haze is a narrow band: the sky is deep blue a third of a view above the horizon.
+        int top = horizon - view.Height / 3, bottom = Math.Min(horizon, view.Y + view.Height);
+        Color At(int y) => RayColors.From(Color4.Lerp(topColor, camera.Background, Math.Clamp((y - top) / (float)Math.Max(1, horizon - top), 0f, 1f)));
+        Raylib.DrawRectangleGradientV(view.X, view.Y, view.Width, bottom - view.Y, At(view.Y), At(bottom));
+    }
+
+    private void SetFog(SceneCamera camera)
+    {
+        var c = camera.Background;
+        var colour = new Vector3(c.R, c.G, c.B);
+        var range = new Vector2(camera.FogStart, camera.FogEnd > camera.FogStart ? camera.FogEnd : 0f);
+        for (int i = 0; i < _fogged.Length; i++)
+        {
+            Raylib.SetShaderValue(_fogged[i], _fogColorLoc[i], colour, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_fogged[i], _fogRangeLoc[i], range, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_fogged[i], _greyLoc[i], camera.Grey, ShaderUniformDataType.Float);
+        }
     }
 
     /// <summary>Shapes drawn last frame.</summary>
@@ -66,20 +117,21 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(GameEngine engine, ViewRect view, int renderHeight)
     {
         var camera = engine.MainCamera;
-        var sky = camera != null ? RayColors.From(camera.Background) : Color.Black;
-        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, sky);
+        if (camera != null) DrawSky(camera, view);
+        else Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, Color.Black);
         LastShapeCount = 0;
         LastDrawCalls = 0;
         LastCulled = 0;
         LastTriangles = 0;
         if (camera == null || engine.Renderables.Count == 0) return;
 
+        SetFog(camera);
         var viewMatrix = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
         _frustum = new ViewFrustum(viewMatrix * projection);
         _eye = camera.Owner.Position;
         _forward = camera.Owner.Forward;
-        _pixelsPerUnit = view.Height / (2f * MathF.Tan(camera.FieldOfView * Rotations.Deg2Rad * 0.5f));
+        _pixelsPerUnit = view.Height / (2f * MathF.Tan(camera.VerticalFieldOfView * Rotations.Deg2Rad * 0.5f));
 
         Rlgl.DrawRenderBatchActive();
         // OpenGL counts viewport rows from the bottom of the window.

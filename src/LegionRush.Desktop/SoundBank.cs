@@ -40,44 +40,57 @@ public static class SoundBank
 
     public static bool IsMusic(string clipName) => clipName.StartsWith("music/", StringComparison.Ordinal);
 
-    /// <summary>The samples of a clip (mono, <see cref="SoundSynth.SampleRate"/>), or null for a name we have no recipe for.</summary>
+    /// <summary>
+    /// The samples of a clip (mono, <see cref="SoundSynth.SampleRate"/>), exactly as long as the game's
+    /// catalogue says and levelled to its role's loudness, or null for a name we have no recipe for.
+    /// </summary>
     public static float[]? Make(string clipName)
     {
-        if (IsMusic(clipName)) return MusicComposer.Make(clipName["music/".Length..]);
-        if (!clipName.StartsWith("sfx/", StringComparison.Ordinal)) return null;
-        string name = clipName[4..];
-        if (name.StartsWith("SpawnRangeLv", StringComparison.Ordinal) && int.TryParse(name.AsSpan(12), out int rl) && rl >= 1) return SpawnRange(rl);
-        if (name.StartsWith("SpawnLv", StringComparison.Ordinal) && int.TryParse(name.AsSpan(7), out int ml) && ml >= 1) return SpawnMelee(ml);
-        return name switch
-        {
-            "ClickButton" => Click(),
-            "Victory" => Victory(),
-            "Lose" => Lose(),
-            "AttackRange" => AttackRange(),
-            "AttackMelee" => AttackMelee(),
-            "NewCharacter" => NewCharacter(),
-            "CollectCoin" => CollectCoin(),
-            "Death" => Death(),
-            "NewSoldier" => NewSoldier(),
-            "Jump" => Jump(),
-            "Ready" => Ready(),
-            "Fight" => Fight(),
-            "KeyAndChest" => KeyAndChest(),
-            _ => null,
-        };
+        var samples = Render(clipName);
+        return samples == null ? null : SoundLevels.Level(samples, clipName);
     }
 
-    private static float[] Click()
+    private static float[]? Render(string clipName)
     {
-        var b = Buffer(0.09);
-        Tone(b, 0, 0.04, 1100, 650, Waveform.Sine, 0.9, Envelope.Blip);
-        Noise(b, 0, 0.005, 0.25, Envelope.Blip, 5000, 3000);
+        if (IsMusic(clipName)) return MusicComposer.Make(clipName["music/".Length..]);
+        if (!clipName.StartsWith("sfx/", StringComparison.Ordinal) || ClipLengths.Of(clipName) is not { } seconds) return null;
+        string name = clipName[4..];
+        var b = Buffer(seconds);
+        if (ClipLengths.SpawnLevel(clipName) is { } spawn) { if (spawn.Ranged) SpawnRange(b, spawn.Level); else SpawnMelee(b, spawn.Level); }
+        else
+        {
+            Action<float[]>? recipe = name switch
+            {
+                "ClickButton" => Click,
+                "Victory" => Victory,
+                "Lose" => Lose,
+                "AttackRange" => AttackRange,
+                "AttackMelee" => AttackMelee,
+                "NewCharacter" => NewCharacter,
+                "CollectCoin" => CollectCoin,
+                "Death" => Death,
+                "GateMinus" => GateMinus,
+                "NewSoldier" => NewSoldier,
+                "Jump" => Jump,
+                "Ready" => Ready,
+                "Fight" => Fight,
+                "KeyAndChest" => KeyAndChest,
+                _ => null,
+            };
+            if (recipe == null) return null;
+            recipe(b);
+        }
         return Finish(b, 0.7, false);
     }
 
-    private static float[] Victory()
+    private static void Click(float[] b)
     {
-        var b = Buffer(1.9);
+        Tone(b, 0, 0.04, 1100, 650, Waveform.Sine, 0.9, Envelope.Blip);
+        Noise(b, 0, 0.005, 0.25, Envelope.Blip, 5000, 3000);
+    }
+
+    private static void Victory(float[] b)
+    {
         double[] notes = { 72, 76, 79, 84 };
         for (int i = 0; i < notes.Length; i++)
         {
@@ -86,14 +99,12 @@ public static class SoundBank
         }
         foreach (var n in new double[] { 72, 76, 79, 84 })
             Tone(b, 0.5, 0.9, Midi(n), Midi(n), Waveform.Saw, 0.16, new Envelope(0.02, 0.5, 0.6, 0.4), vibratoDepth: 0.006, lowpassHz: 2600);
-        Bell(b, 0.5, Midi(96), 0.2, 0.5);
+        Bell(b, 0.5, Midi(96), 0.2, 0.2);
         Kick(b, 0.5, 0.5);
-        return Finish(b, 0.8, false);
     }
 
-    private static float[] Lose()
+    private static void Lose(float[] b)
     {
-        var b = Buffer(1.6);
         double[] notes = { 67, 63, 60, 55 };
         for (int i = 0; i < notes.Length; i++)
         {
@@ -101,139 +112,128 @@ public static class SoundBank
             Tone(b, i * 0.26, held, Midi(notes[i]), Midi(notes[i]) * (i == notes.Length - 1 ? 0.94 : 1), Waveform.Saw, 0.3,
                 new Envelope(0.01, 0.3, 0.5, 0.25), vibratoDepth: 0.01, vibratoRate: 4.5, lowpassHz: 1400);
         }
-        return Finish(b, 0.75, false);
     }
 
-    private static float[] AttackRange()
+    private static void AttackRange(float[] b)
     {
-        var b = Buffer(0.28);
         Noise(b, 0, 0.12, 0.7, new Envelope(0.02, 0.1, 0.2, 0.05), 600, 4000, seed: 21);
         Tone(b, 0.13, 0.03, 300, 120, Waveform.Triangle, 0.8, new Envelope(0.001, 0.06, 0, 0.04));
-        return Finish(b, 0.65, false);
     }
 
-    private static float[] AttackMelee()
+    private static void AttackMelee(float[] b)
     {
-        var b = Buffer(0.4);
-        Bell(b, 0, 620, 0.5, 0.12, ratio: 2.76);
-        Bell(b, 0, 1310, 0.3, 0.08, ratio: 1.41);
+        // A short clang: both bells have rung down before the clip ends.
+        Bell(b, 0, 620, 0.5, 0.055, ratio: 2.76);
+        Bell(b, 0, 1310, 0.3, 0.04, ratio: 1.41);
         Noise(b, 0, 0.02, 0.6, new Envelope(0.001, 0.03, 0, 0.02), 5000, 1200, seed: 5);
         Tone(b, 0, 0.03, 160, 80, Waveform.Sine, 0.6, new Envelope(0.001, 0.06, 0, 0.03));
-        return Finish(b, 0.7, false);
     }
 
-    private static float[] NewCharacter()
+    private static void NewCharacter(float[] b)
     {
-        var b = Buffer(1.4);
         double[] notes = { 76, 79, 83, 88, 91, 95 };
-        for (int i = 0; i < notes.Length; i++) Bell(b, i * 0.07, Midi(notes[i]), 0.35, 0.35);
+        for (int i = 0; i < notes.Length; i++) Bell(b, i * 0.07, Midi(notes[i]), 0.35, 0.18);
         foreach (var n in new double[] { 64, 71, 76 })
             Tone(b, 0.1, 0.6, Midi(n), Midi(n), Waveform.Triangle, 0.22, new Envelope(0.08, 0.4, 0.6, 0.4));
-        return Finish(b, 0.75, false);
     }
 
-    private static float[] CollectCoin()
+    private static void CollectCoin(float[] b)
     {
-        var b = Buffer(0.45);
-        Tone(b, 0, 0.06, Midi(83), Midi(83), Waveform.Square, 0.4, new Envelope(0.002, 0.1, 0.3, 0.03), lowpassHz: 6000);
-        Tone(b, 0.07, 0.18, Midi(88), Midi(88), Waveform.Square, 0.4, new Envelope(0.002, 0.2, 0.2, 0.15), lowpassHz: 6000);
-        Bell(b, 0.07, Midi(100), 0.12, 0.15);
-        return Finish(b, 0.6, false);
+        Tone(b, 0, 0.06, Midi(83), Midi(83), Waveform.Triangle, 0.5, new Envelope(0.002, 0.1, 0.3, 0.03), harmonics: 0.25);
+        Tone(b, 0.07, 0.18, Midi(88), Midi(88), Waveform.Triangle, 0.5, new Envelope(0.002, 0.2, 0.2, 0.15), harmonics: 0.25);
+        Bell(b, 0.07, Midi(96), 0.12, 0.06);
     }
 
-    private static float[] Death()
+    // A soldier falling: a soft "poof" of dust, noise whose colour darkens quickly, over a dull thud.
+    private static void Death(float[] b)
     {
-        var b = Buffer(0.45);
-        Tone(b, 0, 0.3, 420, 90, Waveform.Square, 0.5, new Envelope(0.005, 0.3, 0.3, 0.08), lowpassHz: 1800);
-        Noise(b, 0, 0.15, 0.35, new Envelope(0.002, 0.12, 0, 0.06), 2500, 400, seed: 9);
-        return Finish(b, 0.65, false);
+        Noise(b, 0, 0.22, 0.9, new Envelope(0.006, 0.16, 0.1, 0.12), 3200, 250, seed: 9);
+        Tone(b, 0, 0.08, 130, 60, Waveform.Sine, 0.5, new Envelope(0.002, 0.1, 0, 0.05));
     }
 
-    private static float[] NewSoldier()
+    private static void NewSoldier(float[] b)
     {
-        var b = Buffer(0.3);
         Tone(b, 0, 0.06, Midi(72), Midi(72), Waveform.Triangle, 0.6, new Envelope(0.002, 0.08, 0.3, 0.03));
         Tone(b, 0.07, 0.1, Midi(79), Midi(79), Waveform.Triangle, 0.6, new Envelope(0.002, 0.1, 0.3, 0.08));
         Tone(b, 0.07, 0.1, Midi(91), Midi(91), Waveform.Sine, 0.2, new Envelope(0.002, 0.1, 0.2, 0.08));
-        return Finish(b, 0.6, false);
     }
 
-    private static float[] Jump()
+    // A red gate taking soldiers: a falling two-note tone, plainly a loss but not a death.
+    private static void GateMinus(float[] b)
     {
-        var b = Buffer(0.32);
-        Tone(b, 0, 0.22, 260, 880, Waveform.Sine, 0.7, new Envelope(0.005, 0.3, 0.6, 0.08), vibratoDepth: 0.02, vibratoRate: 18);
-        Tone(b, 0, 0.22, 520, 1760, Waveform.Triangle, 0.15, new Envelope(0.005, 0.3, 0.5, 0.08));
-        return Finish(b, 0.6, false);
+        Tone(b, 0, 0.14, Midi(74), Midi(72), Waveform.Triangle, 0.55, new Envelope(0.004, 0.15, 0.5, 0.05));
+        Tone(b, 0.14, 0.18, Midi(69), Midi(62), Waveform.Triangle, 0.55, new Envelope(0.004, 0.2, 0.5, 0.1), vibratoDepth: 0.01, vibratoRate: 9);
+        Tone(b, 0.14, 0.18, Midi(57), Midi(50), Waveform.Sine, 0.3, new Envelope(0.004, 0.2, 0.5, 0.1));
     }
 
-    private static float[] Ready()
+    // A spring: one sine sweep far up, with a thin rising whoosh under it.
+    private static void Jump(float[] b)
     {
-        var b = Buffer(1.0);
-        Tone(b, 0, 0.14, Midi(67), Midi(67), Waveform.Saw, 0.3, Envelope.Organ, lowpassHz: 2200);
-        Tone(b, 0, 0.14, Midi(60), Midi(60), Waveform.Triangle, 0.3, Envelope.Organ);
-        Tone(b, 0.2, 0.5, Midi(74), Midi(74), Waveform.Saw, 0.3, new Envelope(0.01, 0.4, 0.6, 0.25), vibratoDepth: 0.006, lowpassHz: 2400);
-        Tone(b, 0.2, 0.5, Midi(67), Midi(67), Waveform.Triangle, 0.3, new Envelope(0.01, 0.4, 0.6, 0.25));
-        Snare(b, 0, 0.3);
-        return Finish(b, 0.7, false);
+        Tone(b, 0, 0.22, 240, 960, Waveform.Sine, 0.7, new Envelope(0.005, 0.3, 0.6, 0.1), vibratoDepth: 0.02, vibratoRate: 18);
+        Noise(b, 0, 0.2, 0.12, new Envelope(0.05, 0.2, 0.3, 0.08), 400, 1800, seed: 23);
     }
 
-    private static float[] Fight()
+    // The arena reached: a snare roll into a low brass chord, a fanfare of drums rather than a sweep.
+    private static void Ready(float[] b)
     {
-        var b = Buffer(0.9);
+        for (int i = 0; i < 5; i++) Snare(b, i * 0.05, 0.16 + i * 0.04);
+        Kick(b, 0.25, 0.5);
+        foreach (var n in new double[] { 48, 55, 60, 64 })
+            Tone(b, 0.25, 0.4, Midi(n), Midi(n), Waveform.Square, 0.22, new Envelope(0.01, 0.3, 0.6, 0.3), lowpassHz: 1600);
+    }
+
+    private static void Fight(float[] b)
+    {
         Kick(b, 0, 0.9);
         Noise(b, 0, 0.3, 0.3, new Envelope(0.001, 0.35, 0, 0.2), 8000, 2000, seed: 13);
         foreach (var n in new double[] { 57, 64, 69, 72 })
             Tone(b, 0.02, 0.35, Midi(n), Midi(n), Waveform.Saw, 0.2, new Envelope(0.01, 0.25, 0.4, 0.3), lowpassHz: 1800);
         Tone(b, 0.02, 0.4, Midi(45), Midi(45), Waveform.Square, 0.3, new Envelope(0.01, 0.3, 0.4, 0.2), lowpassHz: 600);
-        return Finish(b, 0.8, false);
     }
 
-    private static float[] KeyAndChest()
+    private static void KeyAndChest(float[] b)
     {
-        var b = Buffer(1.0);
         double[] notes = { 84, 88, 91, 96, 91, 96 };
-        for (int i = 0; i < notes.Length; i++) Bell(b, i * 0.05, Midi(notes[i]), 0.3, 0.25, ratio: 2.0);
+        for (int i = 0; i < notes.Length; i++) Bell(b, i * 0.05, Midi(notes[i]), 0.3, 0.13, ratio: 2.0);
         Noise(b, 0, 0.5, 0.08, new Envelope(0.05, 0.3, 0.5, 0.2), 9000, 9000, highpass: true, seed: 17);
         Tone(b, 0, 0.4, Midi(72), Midi(72), Waveform.Sine, 0.3, new Envelope(0.01, 0.3, 0.5, 0.3), vibratoDepth: 0.03, vibratoRate: 7);
-        return Finish(b, 0.7, false);
     }
 
     // Placing a soldier: a pop whose pitch climbs the pentatonic scale with the level, brighter as it goes up.
     private static readonly int[] Pentatonic = { 0, 2, 4, 7, 9 };
-    /// <summary>Levels on the climbing scale (three octaves); past them the scale starts again with a longer ring.</summary>
-    private const int ScaleLevels = 15;
 
     /// <summary>Semitones above the first level's note: the pentatonic scale, an octave every five levels.</summary>
     private static int Step(int level)
     {
-        int i = (level - 1) % ScaleLevels;
+        int i = (level - 1) % ClipLengths.SpawnScaleLevels;
         return 12 * (i / Pentatonic.Length) + Pentatonic[i % Pentatonic.Length];
     }
 
-    /// <summary>0 for the first fifteen levels, then 1, 2, … for each further round of the scale (capped).</summary>
-    private static int Round(int level) => Math.Min((level - 1) / ScaleLevels, 4);
+    /// <summary>
+    /// A waveform whose strong partials stay under the 8 kHz ceiling at this pitch: the top levels' notes
+    /// are high enough that a square's or a saw's overtones would whistle, so they soften to a triangle, then a sine.
+    /// </summary>
+    private static Waveform Tamed(Waveform wave, double hz) =>
+        hz * 5 < TopHz ? wave : hz * 3 < TopHz && wave != Waveform.Triangle ? Waveform.Triangle : Waveform.Sine;
 
-    private static float[] SpawnMelee(int level)
+    private static void SpawnMelee(float[] b, int level)
     {
-        int bright = Math.Min(level, ScaleLevels);
-        var b = Buffer(0.35 + 0.1 * Round(level));
+        int bright = Math.Min(level, ClipLengths.SpawnScaleLevels), round = ClipLengths.SpawnRound(level);
         double f = Midi(60 + Step(level));
-        Tone(b, 0, 0.05, f * 0.5, f, Waveform.Square, 0.45, new Envelope(0.002, 0.12, 0.2, 0.1), lowpassHz: 1500 + bright * 400);
+        Tone(b, 0, 0.05, f * 0.5, f, Tamed(Waveform.Square, f), 0.45, new Envelope(0.002, 0.12, 0.2, 0.1), lowpassHz: Math.Min(1500 + bright * 400, 4500));
         Tone(b, 0, 0.05, f, f, Waveform.Sine, 0.35, new Envelope(0.002, 0.15, 0.2, 0.1), harmonics: 0.05 * bright);
         Kick(b, 0, 0.35);
-        if (Round(level) > 0) Bell(b, 0.04, f * 2, 0.1 * Round(level) + 0.1, 0.15);
-        return Finish(b, 0.65, false);
+        // Past the scale's three octaves it starts again with a ringing chime on top, longer each round.
+        if (round > 0) Bell(b, 0.04, f * 2, 0.1 * round + 0.1, 0.04 + 0.013 * round);
     }
 
     // Placing an archer: a plucked string, also climbing with the level, with a bow-like twang.
-    private static float[] SpawnRange(int level)
+    private static void SpawnRange(float[] b, int level)
     {
-        int bright = Math.Min(level, ScaleLevels);
-        var b = Buffer(0.5 + 0.1 * Round(level));
+        int bright = Math.Min(level, ClipLengths.SpawnScaleLevels), round = ClipLengths.SpawnRound(level);
         double f = Midi(67 + Step(level));
-        Tone(b, 0, 0.01, f * 1.06, f, Waveform.Triangle, 0.6, new Envelope(0.001, 0.3, 0, 0.1), harmonics: 0.2);
-        Tone(b, 0, 0.01, f * 2, f * 2, Waveform.Saw, 0.15, new Envelope(0.001, 0.12, 0, 0.05), lowpassHz: 3000 + bright * 300);
-        Bell(b, 0.03, f * 2, 0.1 + bright * 0.01 + 0.1 * Round(level), 0.2);
-        return Finish(b, 0.65, false);
+        Tone(b, 0, 0.01, f * 1.06, f, Tamed(Waveform.Triangle, f), 0.6, new Envelope(0.001, 0.3, 0, 0.1), harmonics: 0.2);
+        Tone(b, 0, 0.01, f * 2, f * 2, Tamed(Waveform.Saw, f * 2), 0.15, new Envelope(0.001, 0.12, 0, 0.05), lowpassHz: Math.Min(3000 + bright * 300, 4500));
+        Bell(b, 0.03, f * 2, 0.1 + bright * 0.01 + 0.1 * round, 0.06 + 0.013 * round);
     }
 }

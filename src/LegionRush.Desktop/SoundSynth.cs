@@ -9,7 +9,11 @@ public static class SoundSynth
 {
     public const int SampleRate = 44100;
 
-    public static float[] Buffer(double seconds) => new float[Math.Max(1, (int)(seconds * SampleRate))];
+    /// <summary>Nothing tonal is meant above this: partials higher up only add a thin whistle.</summary>
+    public const double TopHz = 8000;
+    private const double ToneCeilingHz = 6500, SawCeilingHz = 5500;
+
+    public static float[] Buffer(double seconds) => new float[Math.Max(1, (int)Math.Round(seconds * SampleRate))];
 
     public static double Midi(double note) => 440.0 * Math.Pow(2.0, (note - 69.0) / 12.0);
 
@@ -21,6 +25,12 @@ public static class SoundSynth
         int count = (int)(env.Length(held) * SampleRate);
         double phase = 0, lp = 0;
         double lpCoef = lowpassHz > 0 ? 1 - Math.Exp(-2 * Math.PI * lowpassHz / SampleRate) : 1;
+        // Saws are rich up to the top of the spectrum; a steeper filter keeps their upper partials under the
+        // ceiling, where they would only hiss.
+        // Two sections make a fourth-order Butterworth: flat below, 24 dB an octave above.
+        double ceilingHz = wave == Waveform.Saw ? SawCeilingHz : ToneCeilingHz;
+        var ceilingA = Biquad.LowPass(ceilingHz, 0.5412, SampleRate);
+        var ceilingB = Biquad.LowPass(ceilingHz, 1.3066, SampleRate);
         uint noise = 0x9E3779B9u ^ (uint)first;
         int glideSamples = Math.Max(1, (int)(held * SampleRate));
         // The glide is exponential, so one multiplication per sample walks it.
@@ -36,33 +46,47 @@ public static class SoundSynth
                 vibPhase += vibStep;
                 fi *= 1 + vibratoDepth * Math.Sin(2 * Math.PI * vibPhase) * Math.Min(1, i * 4.0 / SampleRate);
             }
-            phase += fi / SampleRate;
+            double dt = fi / SampleRate;
+            phase += dt;
             if (phase >= 1.0) phase -= Math.Floor(phase);
-            double s = Osc(wave, phase, ref noise);
+            double s = Osc(wave, phase, ref noise, dt);
             if (harmonics > 0) s += harmonics * Math.Sin(4 * Math.PI * phase) + harmonics * 0.5 * Math.Sin(6 * Math.PI * phase);
             lp += (s - lp) * lpCoef;
-            Write(buffer, first + i, lp * volume * level.Next(), wrap);
+            Write(buffer, first + i, ceilingB.Next(ceilingA.Next(lp)) * volume * level.Next(), wrap);
         }
     }
 
-    /// <summary>A struck bell or chime: a sine carrier modulated by an inharmonic partner that fades faster.</summary>
+    /// <summary>
+    /// A struck bell or chime: a sine carrier modulated by an inharmonic partner that fades faster. It rings
+    /// for <see cref="BellSeconds"/> (down to −60 dB) and fades to nothing, so its end never clicks; the
+    /// modulation is held low enough that no sideband lands above <see cref="TopHz"/>.
+    /// </summary>
     public static void Bell(float[] buffer, double start, double freq, double volume, double decay = 0.8, bool wrap = false, double ratio = 3.5)
     {
         int first = (int)(start * SampleRate);
-        int count = (int)(decay * 3 * SampleRate);
+        int count = (int)(BellSeconds(decay) * SampleRate);
         double amp = 1, ampFactor = Math.Exp(-1.0 / (decay * SampleRate));
-        double index = 2.2, indexFactor = Math.Exp(-1.0 / (decay * 0.3 * SampleRate));
+        double fm = freq * ratio;
+        // FM sidebands that matter reach about (index + 2) modulator steps above the carrier.
+        double index = Math.Clamp((TopHz - freq) / fm - 2, 0, 2.2), indexFactor = Math.Exp(-1.0 / (decay * 0.3 * SampleRate));
         double w = 2 * Math.PI * freq / SampleRate, wm = w * ratio;
         int attack = Math.Max(1, SampleRate / 500);
+        int fadeFrom = count - Math.Min(count / 4, SampleRate / 50);
+        var ceilingA = Biquad.LowPass(ToneCeilingHz, 0.5412, SampleRate);
+        var ceilingB = Biquad.LowPass(ToneCeilingHz, 1.3066, SampleRate);
         for (int i = 0; i < count; i++)
         {
-            double s = Math.Sin(w * i + index * Math.Sin(wm * i));
+            double s = ceilingB.Next(ceilingA.Next(Math.Sin(w * i + index * Math.Sin(wm * i))));
             double a = i < attack ? amp * i / attack : amp;
+            if (i >= fadeFrom) a *= (count - i) / (double)(count - fadeFrom);
             Write(buffer, first + i, s * a * volume, wrap);
             amp *= ampFactor;
             index *= indexFactor;
         }
     }
+
+    /// <summary>How long a bell of this decay rings before it has fallen 60 dB.</summary>
+    public static double BellSeconds(double decay) => decay * 6.9;
 
     /// <summary>Filtered noise with a cut-off that sweeps from one frequency to another: whooshes, hits, hats.</summary>
     public static void Noise(float[] buffer, double start, double held, double volume, Envelope env, double fromHz, double toHz, bool highpass = false, bool wrap = false, uint seed = 1)
@@ -104,8 +128,12 @@ public static class SoundSynth
         Noise(buffer, start, open ? 0.12 : 0.03, volume, new Envelope(0.001, open ? 0.12 : 0.03, 0, 0.02), 7000, 7000, highpass: true, wrap: wrap, seed: 11);
     }
 
-    /// <summary>One sample of a waveform at a phase counted in cycles.</summary>
-    public static double Osc(Waveform wave, double phase, ref uint noise)
+    /// <summary>
+    /// One sample of a waveform at a phase counted in cycles; <paramref name="dt"/> is the phase step per sample,
+    /// which lets the saw round off its jump (a polynomial step) instead of folding its partials back down
+    /// as out-of-tune whistles.
+    /// </summary>
+    public static double Osc(Waveform wave, double phase, ref uint noise, double dt = 0)
     {
         double p = phase - Math.Floor(phase);
         switch (wave)
@@ -113,11 +141,19 @@ public static class SoundSynth
             case Waveform.Sine: return Math.Sin(2 * Math.PI * p);
             case Waveform.Triangle: return p < 0.5 ? 4 * p - 1 : 3 - 4 * p;
             case Waveform.Square: return Math.Tanh(4 * Math.Sin(2 * Math.PI * p)) * 0.8; // rounded, less harsh than a hard square
-            case Waveform.Saw: return 2 * p - 1;
+            case Waveform.Saw: return 2 * p - 1 - StepCorrection(p, dt);
             default:
                 noise ^= noise << 13; noise ^= noise >> 17; noise ^= noise << 5;
                 return noise / (double)uint.MaxValue * 2 - 1;
         }
+    }
+
+    private static double StepCorrection(double p, double dt)
+    {
+        if (dt <= 0) return 0;
+        if (p < dt) { double t = p / dt; return t + t - t * t - 1; }
+        if (p > 1 - dt) { double t = (p - 1) / dt; return t * t + t + t + 1; }
+        return 0;
     }
 
     private static void Write(float[] buffer, int index, double value, bool wrap)
@@ -127,13 +163,15 @@ public static class SoundSynth
         buffer[index] += (float)value;
     }
 
-    /// <summary>Scales to the given peak and rounds off any overshoot softly; fades the very ends of one-shots to avoid clicks.</summary>
+    /// <summary>Scales to the given peak; fades the very ends of one-shots to avoid clicks.</summary>
     public static float[] Finish(float[] buffer, double peak, bool loop)
     {
         float max = 1e-6f;
         foreach (var s in buffer) max = Math.Max(max, Math.Abs(s));
         float k = (float)(peak / max);
-        for (int i = 0; i < buffer.Length; i++) buffer[i] = (float)Math.Tanh(buffer[i] * k * 1.1) / (float)Math.Tanh(1.1);
+        // Linear: bending the peaks here would add overtones that nobody wrote; the levelling afterwards
+        // rounds off only what passes its ceiling.
+        for (int i = 0; i < buffer.Length; i++) buffer[i] *= k;
         if (!loop)
         {
             int fade = Math.Min(buffer.Length / 4, SampleRate / 200);

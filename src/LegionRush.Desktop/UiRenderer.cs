@@ -6,8 +6,8 @@ using Raylib_cs;
 namespace LegionRush.Desktop;
 
 /// <summary>
-/// Draws the screen layers over the world, in the engine's draw order: canvas units (1080 × 1920, origin
-/// bottom left, y up) scaled onto the game view. Each element is drawn in its own turned frame through the
+/// Draws the screen layers over the world, in the engine's draw order: canvas units (1920 high in a wide view, 1080
+/// wide in a tall one; origin bottom left, y up) scaled onto the game view. Each element is drawn in its own turned frame through the
 /// rlgl matrix stack; scroll views clip with the scissor.
 /// </summary>
 public sealed class UiRenderer
@@ -27,7 +27,8 @@ public sealed class UiRenderer
 
     public void Draw(GameEngine engine, ViewRect view)
     {
-        float sx = view.Width / UiSystem.CanvasWidth, sy = view.Height / UiSystem.CanvasHeight;
+        var canvas = engine.Ui.Size;
+        float sx = view.Width / canvas.X, sy = view.Height / canvas.Y;
         var items = engine.Ui.DrawList;
         bool clipping = false;
         Vector2 clipMin = default, clipMax = default;
@@ -44,24 +45,27 @@ public sealed class UiRenderer
                 if (clipping)
                 {
                     int x0 = view.X + (int)MathF.Floor(clipMin.X * sx), x1 = view.X + (int)MathF.Ceiling(clipMax.X * sx);
-                    int y0 = view.Y + (int)MathF.Floor((UiSystem.CanvasHeight - clipMax.Y) * sy), y1 = view.Y + (int)MathF.Ceiling((UiSystem.CanvasHeight - clipMin.Y) * sy);
+                    int y0 = view.Y + (int)MathF.Floor((canvas.Y - clipMax.Y) * sy), y1 = view.Y + (int)MathF.Ceiling((canvas.Y - clipMin.Y) * sy);
                     Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
                 }
             }
 
-            var center = ToView(it.Center, view, sx, sy);
+            var center = ToView(it.Center, view, sx, sy, canvas.Y);
             var half = new Vector2(it.Size.X * sx, it.Size.Y * sy) * 0.5f;
             var held = HeldButton(it.Graphic.Owner);
             if (held != null)
             {
-                var pivot = ToView(held.CanvasCenter, view, sx, sy);
+                var pivot = ToView(held.CanvasCenter, view, sx, sy, canvas.Y);
                 center = pivot + (center - pivot) * HeldScale;
                 half *= HeldScale;
             }
 
             // Text and corner radii follow the element's scale too, so popups grow in whole and far labels shrink.
             float unit = sy * MathF.Abs(it.Rect.CanvasScale.Y);
-            float rot = it.Rotation;
+            // Turns are summed down the tree; a whole turn more or less is no turn, and unturned text stays crisp.
+            float rot = it.Rotation % 360f;
+            if (rot > 180f) rot -= 360f;
+            else if (rot < -180f) rot += 360f;
             bool turned = MathF.Abs(rot) > 0.01f;
             if (it.Graphic is UiLabel label && !turned)
             {
@@ -90,8 +94,8 @@ public sealed class UiRenderer
         if (clipping) Raylib.EndScissorMode();
     }
 
-    private static Vector2 ToView(Vector2 canvas, ViewRect view, float sx, float sy) =>
-        new(view.X + canvas.X * sx, view.Y + (UiSystem.CanvasHeight - canvas.Y) * sy);
+    private static Vector2 ToView(Vector2 canvas, ViewRect view, float sx, float sy, float canvasHeight) =>
+        new(view.X + canvas.X * sx, view.Y + (canvasHeight - canvas.Y) * sy);
 
     /// <summary>The rectangle of a held button at or a few levels above this element, if any.</summary>
     private static UiRect? HeldButton(SceneObject obj)

@@ -10,7 +10,7 @@ namespace LegionRush.Desktop;
 
 /// <summary>
 /// Runs a game in a native window: game steps of a fixed 1/60 s however fast the window draws (see
-/// <see cref="FixedStepLoop"/>), the 9:16 game view letterboxed in whatever size the window has, the mouse
+/// <see cref="FixedStepLoop"/>), the game view filling whatever size the window has, the mouse
 /// or first touch as the engine's pointer, the game's keys and the mouse wheel, typed text for input fields, and the app events of a desktop:
 /// focus lost or minimised is going to the background (and the game waits there), focus back is returning,
 /// closing the window or SIGTERM / Ctrl+C is quitting.
@@ -69,7 +69,9 @@ public sealed class WindowHost
         var synthesis = _options.Audio ? RaylibAudioBackend.SynthesiseAll() : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var saved = WindowPlace.Load(_engine.DataFolder, _engine.Log.Info);
-        Antialiasing.OpenWindow(saved?.Width ?? _options.Width, saved?.Height ?? _options.Height, _options.Title, _options.Msaa, out string msaaReport);
+        // The window opens hidden at the default size: only an open window can name the screens, and a saved
+        // size is used only once they are known to hold it.
+        Antialiasing.OpenWindow(_options.Width, _options.Height, _options.Title, _options.Msaa, out string msaaReport, hidden: true);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -77,6 +79,7 @@ public sealed class WindowHost
         }
         Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
         PlaceWindow(saved);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's, not a way to close the window
         Raylib.SetTargetFPS(_options.TargetFps);
 
@@ -106,7 +109,9 @@ public sealed class WindowHost
             {
                 _renderWidth = Math.Max(1, Raylib.GetRenderWidth());
                 _renderHeight = Math.Max(1, Raylib.GetRenderHeight());
-                _view = Letterbox.Fit(_renderWidth, _renderHeight);
+                // The game fills the whole window: a wider or taller one shows more world, and the screen
+                // layers anchor their edges to the window's.
+                _view = new ViewRect(0, 0, _renderWidth, _renderHeight);
                 _engine.View.Width = _view.Width;
                 _engine.View.Height = _view.Height;
 
@@ -139,6 +144,10 @@ public sealed class WindowHost
         }
         finally
         {
+            // The last writes are waited for while the window still shows; one that could not be saved is
+            // said on the last screen, with where the file is.
+            _engine.FinishWrites();
+            if (_engine.QuitSaveProblem != null) MessageScreen.Show(_engine.QuitSaveProblem, font.Font, stop: () => _signalled);
             _engine.Log.Info(_stats.Summary());
             if (loop.SlowFrames > 0) _engine.Log.Info($"The game fell behind real time in {loop.SlowFrames} drawn frames (more than {loop.MaxStepsPerFrame} steps were due).");
             if (_engine.DataFolder != null && _place != null) _place.Save(_engine.DataFolder, _engine.Log.Warning);
@@ -157,10 +166,10 @@ public sealed class WindowHost
     {
         var pos = Raylib.GetWindowPosition();
         var now = new WindowPlace((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var wanted = (saved ?? now).Fit(Screens());
+        var wanted = WindowPlace.Choose(saved, now, Screens(), out string? note);
+        if (note != null) _engine.Log.Info(note);
         if (wanted.Width != now.Width || wanted.Height != now.Height) Raylib.SetWindowSize(wanted.Width, wanted.Height);
-        if (saved != null || wanted.X != now.X || wanted.Y != now.Y) Raylib.SetWindowPosition(wanted.X, wanted.Y);
-        if (saved != null && wanted != saved) _engine.Log.Info($"Window: the saved place {saved.Width}x{saved.Height} at {saved.X},{saved.Y} is off the screens there are now; it opens at {wanted.X},{wanted.Y} ({wanted.Width}x{wanted.Height}).");
+        Raylib.SetWindowPosition(wanted.X, wanted.Y);
         _place = wanted;
     }
 

@@ -31,6 +31,21 @@ public class PointerMappingTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 1f, 100f, 650f, 100f, 70f)]     // the whole of a wide window is the view
+    [InlineData(720, 1600, 1f, 700f, 20f, 700f, 1580f)]    // and of a tall one
+    [InlineData(640, 360, 2f, 600f, 30f, 1200f, 660f)]     // high-DPI wide window: 1280 x 720 render pixels
+    public void In_a_window_the_game_fills_a_click_maps_straight_through(int w, int h, float dpi, float rawX, float rawY, float gameX, float gameY)
+    {
+        var screen = new Vector2(w, h);
+        var render = screen * dpi;
+        var view = new ViewRect(0, 0, (int)render.X, (int)render.Y);
+        var p = PointerMapping.ToGameView(new Vector2(rawX, rawY), screen, render, view);
+        Assert.Equal(gameX, p.X, 3);
+        Assert.Equal(gameY, p.Y, 3);
+        Assert.True(PointerMapping.Inside(new Vector2(rawX, rawY), screen, render, view));
+    }
+
+    [Theory]
     [InlineData(10f, 300f, false)]   // the left bar
     [InlineData(990f, 300f, false)]  // the right bar
     [InlineData(500f, 300f, true)]

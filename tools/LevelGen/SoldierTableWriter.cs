@@ -38,10 +38,27 @@ internal static class SoldierTableWriter
                     ColorBand = Bands[level - 1],
                     SizeScale = MathF.Round(1f + 0.06f * (level - 1), 2),
                     Weapon = melee ? MeleeWeapon(level) : RangedWeapon(level),
+                    Pieces = Pieces(level, melee),
                 },
             });
         }
         return new SoldierData { type = type, lvPrefabs = levels };
+    }
+
+    // Each level adds a piece, so a merge always shows: a helmet, shoulder guards, a breastplate, a plume,
+    // a shield (melee) or a cape (ranged), then both, and at the top a crown in place of the plume and a glow.
+    private static List<LookPiece> Pieces(int level, bool melee)
+    {
+        var list = new List<LookPiece>();
+        if (level >= 2) list.Add(LookPiece.Helmet);
+        if (level >= 3) list.Add(LookPiece.Shoulders);
+        if (level >= 4) list.Add(LookPiece.Breastplate);
+        if (level is >= 5 and < 8) list.Add(LookPiece.Plume);
+        if (level >= 6) list.Add(melee ? LookPiece.Shield : LookPiece.Cape);
+        if (level >= 7) list.Add(melee ? LookPiece.Cape : LookPiece.Shield);
+        if (level >= 8) list.Add(LookPiece.Crown);
+        if (level >= 9) list.Add(LookPiece.Glow);
+        return list;
     }
 
     private static WeaponShape MeleeWeapon(int level) => level switch

@@ -11,6 +11,12 @@ public sealed class AnimationSystem
 
     public int Count => _controllers.Count;
 
+    /// <summary>
+    /// How fast the look runs against game time: below 1 for a slow moment. Only what is seen slows; no
+    /// rule may wait on an animation while it is below 1.
+    /// </summary>
+    public float Speed { get; set; } = 1f;
+
     /// <summary>Makes room for this many more controllers, so a crowd woken later joins without growing the list.</summary>
     public void Reserve(int count) => _controllers.EnsureCapacity(_controllers.Count + count);
 

@@ -143,7 +143,78 @@ public sealed class GameEngine
             try { l(e); }
             catch (Exception ex) { Log.Error($"App event {e} handler failed: {ex}"); }
         }
-        if (e == AppEvent.Quit) QuitRequested = true;
+        if (e == AppEvent.Quit)
+        {
+            QuitRequested = true;
+            // Every quit listener may have saved (a popup crediting its reward on the way out): the quit is
+            // over only when all of those writes are on disk.
+            FinishWrites();
+        }
+    }
+
+    /// <summary>A store write failed (reported on the main thread, once each); without a listener the engine logs it.</summary>
+    public event Action<Exception>? StoreWriteFailed;
+
+    /// <summary>Why the last save could not reach the disk at quit, with where the file is; null when it did.</summary>
+    public string? QuitSaveProblem { get; private set; }
+    private bool _quitWriteRetried;
+    private bool _closed;
+
+    /// <summary>Reports the store's failed writes not reported yet.</summary>
+    public void ReportStoreFailures()
+    {
+        for (var e = Store.TakeWriteError(); e != null; e = Store.TakeWriteError())
+        {
+            if (StoreWriteFailed != null) StoreWriteFailed(e);
+            else Log.Error($"The store could not be written to {Store.FullPath}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Waits until every store write so far has run. When the last one failed it is tried once more with the
+    /// newest text; if that fails too, the failure is logged and kept in <see cref="QuitSaveProblem"/> with
+    /// where the file is, for the host to show.
+    /// </summary>
+    public void FinishWrites()
+    {
+        var error = Store.WaitForWrites();
+        if (error != null && !_quitWriteRetried)
+        {
+            _quitWriteRetried = true;
+            ReportStoreFailures();
+            error = Store.RetryFailedWrite();
+        }
+        ReportStoreFailures();
+        if (error != null && QuitSaveProblem == null)
+        {
+            QuitSaveProblem = $"The last progress could not be saved to {Store.FullPath} ({error.Message}).";
+            Log.Error(QuitSaveProblem);
+        }
+    }
+
+    /// <summary>
+    /// Runs a host's loop and closes the engine on every way out, an escaping exception included: the store's
+    /// writes are waited for, then the log is closed. Returns the loop's exit code.
+    /// </summary>
+    public int RunAndClose(Func<int> loop)
+    {
+        try
+        {
+            return loop();
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    /// <summary>Waits for the store's writes, then closes the log; once.</summary>
+    public void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        try { FinishWrites(); }
+        finally { Log.Dispose(); }
     }
 
     /// <summary>Asks the host to close after this frame, running the quit event first.</summary>
@@ -164,6 +235,7 @@ public sealed class GameEngine
         MakeCurrent();
         Clock.Advance(realDelta);
         MainThread.Drain(Log);
+        ReportStoreFailures();
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
         if (Keyboard.WentDown(Key.F11)) View.FullScreen = !View.FullScreen;
@@ -189,7 +261,7 @@ public sealed class GameEngine
         Tweens.Tick(Clock.DeltaTime, Clock.RealDeltaTime);
         Crowd.Step(Clock.DeltaTime);
         Physics.Step(Clock.DeltaTime);
-        Animation.Step(Clock.DeltaTime);
+        Animation.Step(Clock.DeltaTime * Animation.Speed);
         count = _behaviours.Count;
         for (int i = 0; i < count; i++)
         {

@@ -17,12 +17,39 @@ public sealed class SceneCamera : Behaviour
     public float FieldOfView { get; set; } = 60f;
     public float Near { get; set; } = 0.3f;
     public float Far { get; set; } = 500f;
+    /// <summary>The sky at the horizon, and the haze that far things fade into.</summary>
     public Color4 Background { get; set; } = new(0.55f, 0.78f, 0.95f);
+    /// <summary>The sky straight up; the sky runs from it down to <see cref="Background"/> at the horizon. Null draws a plain sky.</summary>
+    public Color4? SkyTop { get; set; }
+    /// <summary>Distance at which things start to fade into the haze, and where they are wholly gone; no fog when the end is 0.</summary>
+    public float FogStart { get; set; }
+    public float FogEnd { get; set; }
+    /// <summary>How far the world's colours are drained to grey, 0 to 1 (a lost field).</summary>
+    public float Grey { get; set; }
 
     protected override void OnEnable() { if (Engine.MainCamera == null) Engine.MainCamera = this; }
     protected override void OnDisable() { if (Engine.MainCamera == this) Engine.MainCamera = null; }
 
     private float Aspect => Engine.View.Width / (float)Math.Max(1, Engine.View.Height);
+
+    /// <summary>Width over height of the view the game is laid out for; a wider view shows more to the sides.</summary>
+    public const float DesignAspect = 9f / 16f;
+
+    /// <summary>
+    /// The vertical angle the camera shows now, in degrees. <see cref="FieldOfView"/> holds for a view of
+    /// 9:16 or wider (a wider one shows more to the sides); a taller view keeps the 9:16 view's width and
+    /// shows more above and below, so the road never loses its sides.
+    /// </summary>
+    public float VerticalFieldOfView
+    {
+        get
+        {
+            float aspect = Aspect;
+            if (aspect >= DesignAspect) return FieldOfView;
+            float tan = MathF.Tan(FieldOfView * Rotations.Deg2Rad * 0.5f) * DesignAspect / MathF.Max(1e-3f, aspect);
+            return 2f * MathF.Atan(tan) / Rotations.Deg2Rad;
+        }
+    }
 
     public Matrix4x4 ViewMatrix
     {
@@ -34,7 +61,7 @@ public sealed class SceneCamera : Behaviour
     }
 
     public Matrix4x4 ProjectionMatrix =>
-        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * Rotations.Deg2Rad, Aspect, Near, Far);
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(VerticalFieldOfView * Rotations.Deg2Rad, Aspect, Near, Far);
 
     /// <summary>Viewport point (x, y in 0..1 from the bottom left, z the distance in front of the camera).</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
@@ -53,7 +80,7 @@ public sealed class SceneCamera : Behaviour
 
     public Ray ViewportPointToRay(Vector2 viewport)
     {
-        float tan = MathF.Tan(FieldOfView * Rotations.Deg2Rad * 0.5f);
+        float tan = MathF.Tan(VerticalFieldOfView * Rotations.Deg2Rad * 0.5f);
         float x = (viewport.X * 2f - 1f) * tan * Aspect;
         float y = (viewport.Y * 2f - 1f) * tan;
         var local = Vector3.Normalize(new Vector3(x, y, 1f));

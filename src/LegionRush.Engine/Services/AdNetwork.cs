@@ -50,6 +50,11 @@ public sealed class AdNetwork : Behaviour
         layer.AddBehaviour<UiRect>().Stretch();
         layer.AddBehaviour<UiCanvas>().SortOrder = LayerSortOrder;
         _banner = AdOverlayView.BottomPanel(Engine, "Banner", layer, new Vector2(UiSystem.CanvasWidth, 50 * CanvasUnitsPerPoint), BannerBackground);
+        // The banner runs the window's whole width, however wide it is.
+        var bannerRect = _banner.Get<UiRect>()!;
+        bannerRect.AnchorMin = Vector2.Zero;
+        bannerRect.AnchorMax = new Vector2(1f, 0f);
+        bannerRect.SizeDelta = new Vector2(0f, bannerRect.SizeDelta.Y);
         _mrec = AdOverlayView.BottomPanel(Engine, "MRec", layer, new Vector2(300, 250) * CanvasUnitsPerPoint, new Color4(0.2f, 0.45f, 0.85f, 1f));
         _mrec.AddBehaviour<UiButton>().Bind("Btn_AdMRec", ClickMRec);
         (_fullScreen, _countdown) = AdOverlayView.FullScreen(Engine, layer, CloseActiveAd);

@@ -8,8 +8,23 @@ namespace LegionRush.Engine.UI;
 /// </summary>
 public sealed class UiSystem
 {
+    /// <summary>The canvas a 9:16 view shows; layouts are designed in these units.</summary>
     public const float CanvasWidth = 1080f;
     public const float CanvasHeight = 1920f;
+
+    /// <summary>
+    /// The canvas of the view as it is: a view wider than 9:16 keeps the height of 1920 and gains width,
+    /// a taller one keeps the width of 1080 and gains height, so one canvas unit is the same size on
+    /// screen either way and elements anchored to an edge or a corner follow that edge.
+    /// </summary>
+    public Vector2 Size
+    {
+        get
+        {
+            float w = Math.Max(1, _engine.View.Width), h = Math.Max(1, _engine.View.Height);
+            return w * CanvasHeight > h * CanvasWidth ? new Vector2(CanvasHeight * w / h, CanvasHeight) : new Vector2(CanvasWidth, CanvasWidth * h / w);
+        }
+    }
 
     private readonly GameEngine _engine;
     private readonly List<UiCanvas> _canvases = new();
@@ -38,11 +53,17 @@ public sealed class UiSystem
     internal void Unregister(UiCanvas c) => _canvases.Remove(c);
 
     /// <summary>Game-view pixels (bottom left origin) to canvas units.</summary>
-    public Vector2 ViewToCanvas(Vector2 view) =>
-        new(view.X * CanvasWidth / Math.Max(1, _engine.View.Width), view.Y * CanvasHeight / Math.Max(1, _engine.View.Height));
+    public Vector2 ViewToCanvas(Vector2 view)
+    {
+        var size = Size;
+        return new(view.X * size.X / Math.Max(1, _engine.View.Width), view.Y * size.Y / Math.Max(1, _engine.View.Height));
+    }
 
-    public Vector2 CanvasToView(Vector2 canvas) =>
-        new(canvas.X * _engine.View.Width / CanvasWidth, canvas.Y * _engine.View.Height / CanvasHeight);
+    public Vector2 CanvasToView(Vector2 canvas)
+    {
+        var size = Size;
+        return new(canvas.X * _engine.View.Width / size.X, canvas.Y * _engine.View.Height / size.Y);
+    }
 
     // ---------- layout and draw list ----------
 
@@ -64,9 +85,10 @@ public sealed class UiSystem
             if (c.IsActiveAndEnabled && !IsRootLayer(c) && c.OverrideSorting) _layers.Add((c.SortOrder, seq++, c.Owner));
         }
         _layers.Sort(LayerOrder);
+        var canvas = Size;
         foreach (var (_, _, root) in _layers)
         {
-            ParentFrame(root, out var center, out var layoutSize, out var scale, out float rot, out float alpha, out bool interactable);
+            ParentFrame(root, canvas, out var center, out var layoutSize, out var scale, out float rot, out float alpha, out bool interactable);
             Walk(root, root, center, layoutSize, scale, rot, alpha, interactable, false, default, default);
         }
     }
@@ -79,10 +101,10 @@ public sealed class UiSystem
     }
 
     /// <summary>The frame a layer's root is laid out in: the whole canvas for roots, the parent's rectangle for nested layers.</summary>
-    private static void ParentFrame(SceneObject root, out Vector2 center, out Vector2 layoutSize, out Vector2 scale, out float rot, out float alpha, out bool interactable)
+    private static void ParentFrame(SceneObject root, Vector2 canvas, out Vector2 center, out Vector2 layoutSize, out Vector2 scale, out float rot, out float alpha, out bool interactable)
     {
-        center = new Vector2(CanvasWidth, CanvasHeight) * 0.5f;
-        layoutSize = new Vector2(CanvasWidth, CanvasHeight);
+        center = canvas * 0.5f;
+        layoutSize = canvas;
         scale = Vector2.One; rot = 0f; alpha = 1f; interactable = true;
         var parent = root.Parent;
         if (parent == null) return;

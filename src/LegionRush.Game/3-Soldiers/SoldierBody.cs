@@ -34,6 +34,9 @@ public sealed class SoldierBody : Behaviour
         return d;
     }
 
+    /// <summary>Height added over the animation's own: a drop from above, a hop of joy.</summary>
+    public float lift;
+
     protected override void OnFrame()
     {
         if (visual == null || anim == null) return;
@@ -86,7 +89,7 @@ public sealed class SoldierBody : Behaviour
             _tumble += Engine.Clock.DeltaTime * 540f;
             pitch = _tumble;
         }
-        visual.LocalPosition = new Vector3(0f, -0.42f + y, 0f);
+        visual.LocalPosition = new Vector3(0f, -0.42f + y + lift, 0f);
         visual.LocalRotation = Rotations.FromEuler(pitch, yaw, roll);
         if (weaponPivot != null) weaponPivot.LocalRotation = Rotations.FromEuler(arm, 0f, 0f);
     }

@@ -99,6 +99,9 @@ public static class SoldierFactory
         Part(visual, "Band", ShapeKind.Cylinder, new Vector3(0f, 0.46f, 0f), new Vector3(0.37f, 0.12f, 0.37f), Color4.Hex(t.Look.ColorBand));
         Part(visual, "Head", ShapeKind.Sphere, new Vector3(0f, 0.86f, 0f), new Vector3(0.3f), SkinColor);
 
+        var band = Color4.Hex(t.Look.ColorBand);
+        for (int i = 0; i < t.Look.Pieces.Count; i++) AddPiece(visual, t.Look.Pieces[i], band);
+
         var pivot = root.Engine.CreateObject("WeaponArm", visual);
         pivot.LocalPosition = new Vector3(0.22f, 0.5f, 0.04f);
         var (kind, size, offset, color) = WeaponLook(t.Look.Weapon);
@@ -114,6 +117,46 @@ public static class SoldierFactory
         body.anim = s.anim;
         body.body = s.rb;
         body.phase = (root.GetHashCode() & 1023) / 1023f;
+    }
+
+    public static readonly Color4 ArmourColor = Color4.Hex("#C3CCD6");
+    public static readonly Color4 CrownColor = Color4.Hex("#FFC93C");
+
+    /// <summary>
+    /// The shapes of one armour piece in the soldier's own frame (feet at 0, a level-1 soldier 1 high): kind,
+    /// centre, size, turn in degrees, colour and whether it is a see-through unlit glow. The arena soldier and
+    /// the portraits on the cards draw from this one table.
+    /// </summary>
+    public static IReadOnlyList<PiecePart> PieceParts(LookPiece piece, Color4 band) => piece switch
+    {
+        LookPiece.Helmet => [new(ShapeKind.Sphere, new Vector3(0f, 0.92f, 0f), new Vector3(0.34f, 0.22f, 0.34f), Vector3.Zero, ArmourColor)],
+        LookPiece.Shoulders =>
+        [
+            new(ShapeKind.Sphere, new Vector3(-0.19f, 0.68f, 0f), new Vector3(0.17f), Vector3.Zero, ArmourColor),
+            new(ShapeKind.Sphere, new Vector3(0.19f, 0.68f, 0f), new Vector3(0.17f), Vector3.Zero, ArmourColor),
+        ],
+        LookPiece.Breastplate => [new(ShapeKind.Box, new Vector3(0f, 0.56f, 0.15f), new Vector3(0.28f, 0.24f, 0.07f), Vector3.Zero, ArmourColor)],
+        LookPiece.Plume => [new(ShapeKind.Box, new Vector3(0f, 1.08f, -0.02f), new Vector3(0.05f, 0.16f, 0.2f), Vector3.Zero, band)],
+        LookPiece.Shield =>
+        [
+            new(ShapeKind.Cylinder, new Vector3(-0.24f, 0.46f, 0.06f), new Vector3(0.36f, 0.05f, 0.36f), new Vector3(0f, 0f, 90f), band),
+            new(ShapeKind.Sphere, new Vector3(-0.27f, 0.46f, 0.06f), new Vector3(0.1f), Vector3.Zero, ArmourColor),
+        ],
+        LookPiece.Cape => [new(ShapeKind.Box, new Vector3(0f, 0.44f, -0.18f), new Vector3(0.32f, 0.5f, 0.04f), Vector3.Zero, Color4.Lerp(band, Color4.Black, 0.25f))],
+        LookPiece.Crown => [new(ShapeKind.Cylinder, new Vector3(0f, 1.04f, 0f), new Vector3(0.24f, 0.1f, 0.24f), Vector3.Zero, CrownColor)],
+        _ => [new(ShapeKind.Sphere, new Vector3(0f, 0.5f, 0f), new Vector3(1.15f), Vector3.Zero, band with { A = 0.22f }, Glow: true)],
+    };
+
+    private static void AddPiece(SceneObject visual, LookPiece piece, Color4 band)
+    {
+        var parts = PieceParts(piece, band);
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            var r = Part(visual, piece.ToString(), p.Kind, p.Centre, p.Size, p.Color);
+            if (p.Turn != Vector3.Zero) r.Owner.LocalEulerAngles = p.Turn;
+            r.Unlit = p.Glow;
+        }
     }
 
     internal static (ShapeKind, Vector3, Vector3, Color4) WeaponLook(WeaponShape w)

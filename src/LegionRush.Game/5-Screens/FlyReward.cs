@@ -3,6 +3,7 @@ using LegionRush.Engine;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Core;
+using LegionRush.Game.Core.Screens;
 
 namespace LegionRush.Game.Screens;
 
@@ -28,6 +29,8 @@ public class FlyReward : Behaviour
     public void CompleteFly(Action? action)
     {
         Owner.SetActive(false);
+        // The counter's coin swells as each coin lands in it.
+        if (SceneController.Current?.goldTransform is { } coin) Core.Effects.Feedback.Current?.Bounce(coin, 0.3f);
         action?.Invoke();
     }
 }

@@ -8,6 +8,7 @@ using LegionRush.Game.Ads;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Core.Effects;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Save;
@@ -83,6 +84,12 @@ public class FormMain : FormBase
     /// <summary>How long input stays blocked after a buy that leaves too little gold for another.</summary>
     public const float SHORT_BLOCK = 0.3f;
 
+    /// <summary>Free melee buys gained from survivors without a cell, waiting for the badge to show them.</summary>
+    public int freePlusPending;
+    /// <summary>The last "+N" the melee badge showed, for the checks.</summary>
+    public int lastFreePlusShown;
+    private Action<int>? _onFreeMelee;
+
     private Tween? _extraCoinPulse;
     private Tween? _fightPulse;
     private float _mergeArrowWidth;
@@ -138,6 +145,7 @@ public class FormMain : FormBase
     protected override void OnDestroy()
     {
         if (_keyPicked != null) RunEvents.Of(Engine).KeyPicked -= _keyPicked;
+        if (_onFreeMelee != null && Feedback.Current is { } fb) fb.FreeMeleeAdded -= _onFreeMelee;
     }
 
     protected override void OnCreate()
@@ -244,6 +252,29 @@ public class FormMain : FormBase
             }
         }
         CheckMergeTutorialEnd();
+    }
+
+    // ---------- feedback ----------
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        if (Feedback.Current is { } fb) fb.FreeMeleeAdded += _onFreeMelee ??= n => freePlusPending += n;
+    }
+
+    protected override void OnFrame()
+    {
+        // Shown once the badge is on screen and laid out: it bounces and "+N" rises from it.
+        if (freePlusPending <= 0) return;
+        var badge = obj_FreeMelee?.Get<UiRect>();
+        if (badge == null || obj_FreeMelee!.ActiveInHierarchy != true || badge.CanvasSize.X <= 0f) return;
+        int n = freePlusPending;
+        freePlusPending = 0;
+        lastFreePlusShown = n;
+        var fb = Feedback.Current;
+        if (fb == null) return;
+        fb.Bounce(obj_FreeMelee, 0.5f);
+        fb.ScreenNumber(badge.CanvasCenter + new Vector2(0f, 40f), n, Feedback.GainColor);
     }
 
     // ---------- run and battle ----------

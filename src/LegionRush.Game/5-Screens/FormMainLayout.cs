@@ -82,7 +82,10 @@ public static class FormMainLayout
         form.extraCoinTransform = extra.Owner.Get<UiRect>();
         extra.Owner.SetActive(false);
 
-        RoundButton(root, "Btn_AllCharacter", form.Btn_AllCharacter, "sword", TopRight, new Vector2(-95, -330), 130, Ui.ButtonBlue);
+        var characters = RoundButton(root, "Btn_AllCharacter", form.Btn_AllCharacter, "sword", TopRight, new Vector2(-95, -330), 130, Ui.ButtonBlue);
+        // Settings stay: sound can be switched off mid-run.
+        var quiet = root.AddBehaviour<QuietDuringPlay>();
+        foreach (var b in new[] { spin, rise, extra.Owner, characters }) quiet.Add(b);
 
         // The start overlay: the hint and the sliding hand over the road, the start button below.
         var overlay = Ui.FullNode(root, "obj_StartGame");

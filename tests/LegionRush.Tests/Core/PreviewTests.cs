@@ -1,6 +1,8 @@
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
 using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Core.Effects;
+using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Preview;
@@ -119,6 +121,19 @@ public class PreviewTests
                     Assert.Equal(request.Count, arena.enemyInArena.Count);
                     Assert.Contains(arena.soldiersInArena, s => s.healthBar != null && s.healthBar.value < s.healthBar.maxValue);
                     Assert.True(arena.GetCurrentTotalEnemyHP() < arena.totalEnemyHPBase);
+                    break;
+                case PreviewKind.Effect:
+                    // Played again and again; once it stops, every pooled copy it took is back in its queue.
+                    var player = EffectPreview.Current!;
+                    Assert.True(player.Plays >= 4, $"{name} played {player.Plays} times");
+                    player.Owner.Destroy();
+                    host.Seconds(2.5);
+                    var pooler = ObjectPooler.Current!;
+                    foreach (var tag in new[] { Feedback.NUMBER, Feedback.SHARDS, Feedback.CONFETTI, Feedback.DUST, Feedback.RING })
+                        Assert.True(pooler.dictionaryPool[tag].Count == pooler.CopiesMade(tag), $"{name}: {pooler.CopiesMade(tag) - pooler.dictionaryPool[tag].Count} of {tag} still out");
+                    Assert.Equal(0, Feedback.Current!.NumbersAlive);
+                    Assert.False(Feedback.Current.IsSlow);
+                    Assert.Equal(1f, setup.Engine.Animation.Speed);
                     break;
                 default:
                     // The army has run through the piece: its node is past it, or the piece ended the run.

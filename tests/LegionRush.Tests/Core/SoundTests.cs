@@ -86,4 +86,78 @@ public class SoundTests
         Assert.Equal(soldiers.Count, clips.Distinct().Count());
         Assert.All(clips, c => Assert.Matches(@"^sfx/Spawn(Range)?Lv\d+$", c));
     }
+
+    [Fact]
+    public void A_repeated_effect_rings_on_beside_the_last_one_taking_its_voices_in_turn()
+    {
+        var (game, sounds, _) = Setup(80, 100);
+        var fx = sounds.soundEffects[(int)SoundEffect.AttackMelee]!;
+        var seen = new List<LegionRush.Engine.Audio.AudioPlayer>();
+        for (int i = 0; i < SoundCatalog.EffectVoices + 1; i++)
+        {
+            fx.PlaySound(0, -1);
+            seen.Add(fx.AudioSource!);
+            game.Frames(3); // 0.06 s: past the repeat limit, well inside the clip
+        }
+        Assert.Equal(SoundCatalog.EffectVoices, seen.Take(SoundCatalog.EffectVoices).Distinct().Count());
+        Assert.All(seen.Take(SoundCatalog.EffectVoices), p => Assert.True(p.IsPlaying));
+        Assert.Same(seen[0], seen[SoundCatalog.EffectVoices]);
+        Assert.Equal(SoundCatalog.EffectVoices + 1, game.Engine.Audio.Played.Count);
+    }
+
+    [Fact]
+    public void An_effect_starts_at_most_once_per_50_ms()
+    {
+        var (game, sounds, _) = Setup(80, 100);
+        sounds.PlayEffect(SoundEffect.Death);
+        sounds.PlayEffect(SoundEffect.Death);
+        game.Frames(2); // 0.04 s
+        sounds.PlayEffect(SoundEffect.Death);
+        Assert.Single(game.Engine.Audio.Played);
+        game.Frames(1);
+        sounds.PlayEffect(SoundEffect.Death);
+        Assert.Equal(2, game.Engine.Audio.Played.Count);
+    }
+
+    [Fact]
+    public void Frequent_combat_sounds_vary_their_pitch_a_little_and_the_interface_keeps_its_own()
+    {
+        var (game, sounds, _) = Setup(80, 100);
+        for (int i = 0; i < 20; i++)
+        {
+            sounds.PlayEffect(SoundEffect.AttackRange);
+            sounds.PlayEffect(SoundEffect.ClickButton);
+            game.Frames(3);
+        }
+        var hits = game.Engine.Audio.Played.Where(p => p.Clip == "sfx/AttackRange").Select(p => p.Pitch).ToList();
+        var clicks = game.Engine.Audio.Played.Where(p => p.Clip == "sfx/ClickButton").Select(p => p.Pitch).ToList();
+        Assert.All(hits, p => Assert.InRange(p, 1 - SoundCatalog.CombatPitchSpread, 1 + SoundCatalog.CombatPitchSpread));
+        Assert.True(hits.Distinct().Count() > 10);
+        Assert.All(clicks, p => Assert.Equal(1f, p));
+    }
+
+    [Fact]
+    public void The_pitch_spread_leaves_the_game_random_sequence_alone()
+    {
+        var (game, sounds, _) = Setup(80, 100);
+        var (other, _, _) = Setup(80, 100);
+        for (int i = 0; i < 5; i++) { sounds.PlayEffect(SoundEffect.AttackMelee); game.Frames(3); }
+        Assert.Equal(other.Engine.Random.Range(0, 1_000_000), game.Engine.Random.Range(0, 1_000_000));
+    }
+
+    [Theory]
+    [InlineData(SoundEffect.Victory, 1.9)]
+    [InlineData(SoundEffect.Lose, 1.8)]
+    [InlineData(SoundEffect.ClickButton, 0.09)]
+    public void A_one_shot_counts_as_playing_for_its_real_length(SoundEffect effect, double seconds)
+    {
+        var (game, sounds, _) = Setup(80, 100);
+        Assert.Equal(seconds, sounds.EffectLength(effect), 3);
+        sounds.PlayEffect(effect);
+        var player = sounds.soundEffects[(int)effect]!.AudioSource!;
+        game.Seconds(seconds - 0.04);
+        Assert.True(player.IsPlaying);
+        game.Seconds(0.06);
+        Assert.False(player.IsPlaying);
+    }
 }

@@ -25,7 +25,8 @@ public class ArenaViewTests
         var camObj = game.Engine.CreateObject("Camera");
         var cam = camObj.AddBehaviour<SceneCamera>();
         cam.FieldOfView = MainScene.FieldOfView;
-        var (place, pitch) = ArenaView.Of(HalfWidth, NearZ, farZ, cam.FieldOfView, width / (float)height);
+        // As the game frames it: with the angle the camera shows at this window's shape.
+        var (place, pitch) = ArenaView.Of(HalfWidth, NearZ, farZ, cam.VerticalFieldOfView, width / (float)height);
         camObj.Position = place;
         camObj.EulerAngles = new Vector3(pitch, 0f, 0f);
 

@@ -115,7 +115,8 @@ public class RoadPieceTableTests
         var label = scene.Player.txt_Count!.Owner;
         var canvas = scene.Player.canvas!.Position;
         var seen = scene.Engine.MainCamera!.WorldToViewportPoint(new Vector3(canvas.X, 1.72f + 0.4f + 0.88f, canvas.Z));
-        Assert.Equal(seen.Y * UiSystem.CanvasHeight, label.Get<UiRect>()!.AnchoredPosition.Y, 0);
+        // Within a canvas unit: the soldiers' mean height is 2.12 only to a hair.
+        Assert.InRange(label.Get<UiRect>()!.AnchoredPosition.Y - seen.Y * scene.Engine.Ui.Size.Y, -1f, 1f);
         scene.Seconds(2);    // down again
         Assert.All(scene.Player.baseSoldiers, s => Assert.Equal(0.62f, s.Owner.Position.Y, 2));
     }

@@ -80,6 +80,21 @@ public class RunTests
     }
 
     [Fact]
+    public void The_largest_army_stands_within_the_road_and_grows_along_it()
+    {
+        var scene = Run([]);
+        scene.Seconds(0.1);
+        var p = scene.Player;
+        p.SpawnSoldier(Player.MAX_ARMY);
+        Assert.Equal(Player.MAX_ARMY, p.baseSoldiers.Count);
+        float half = LegionRush.Game.Core.Levels.Road.MIN_WIDTH / 2f;
+        Assert.All(p.baseSoldiers, s => Assert.InRange(s.Owner.LocalPosition.X, -half + p.radius / 2f - 1e-3f, half - p.radius / 2f + 1e-3f));
+        // The rest of the square went along the road.
+        float depth = p.baseSoldiers.Max(s => s.Owner.LocalPosition.Z) - p.baseSoldiers.Min(s => s.Owner.LocalPosition.Z);
+        Assert.True(depth > 3f * half, $"the army is {depth} deep");
+    }
+
+    [Fact]
     public void RemoveSoldier_takes_the_outermost_then_the_leftmost()
     {
         var scene = Run([]);

@@ -142,10 +142,12 @@ public class EndLevelTests
         Assert.Equal((4, 1), (scene.Save.allLevelWin, scene.Save.amountLoseCurrentLevel));
         Assert.Contains(scene.Engine.Audio.Played, x => x.Clip == "sfx/Lose");
         Assert.False(sounds.IsMusicPlaying);
-        scene.Seconds(0.7);
+        scene.Seconds(sounds.EffectLength(SoundEffect.Lose) - 0.1);
+        Assert.False(sounds.IsMusicPlaying);
+        scene.Seconds(0.2);
         Assert.Equal("music/Menu", sounds.MusicClip);
 
-        scene.Seconds(2.5);
+        scene.Seconds(2.5 + 0.7 - 0.1 - sounds.EffectLength(SoundEffect.Lose));
         ShopFixture.Press(scene, "NoThanksButton");
         Assert.Equal(825, scene.Save.gold);
         Assert.Equal(4, scene.Save.level);

@@ -185,8 +185,12 @@ public class LevelScreenTests
         Assert.False(form.fireworks[0]!.Owner.ActiveSelf);
         scene.Seconds(0.1);
         Assert.True(form.fireworks[0]!.Owner.ActiveSelf && form.fireworks[1]!.Owner.ActiveSelf);
-        Assert.Equal("music/Menu", sounds.MusicClip);   // after the jingle's length
-        scene.Seconds(1.5 - 0.1);
+        // The menu tune waits for the whole jingle, not a guess at its length.
+        double jingle = sounds.EffectLength(SoundEffect.Victory);
+        Assert.True(scene.Engine.Clock.Time - t0 < jingle && !sounds.IsMusicPlaying);
+        scene.Seconds(jingle - (scene.Engine.Clock.Time - t0) + 0.05);
+        Assert.Equal("music/Menu", sounds.MusicClip);
+        scene.Seconds(form.time_1stFW + 1.5 - 0.1 - (scene.Engine.Clock.Time - t0));
         Assert.False(scene.Controller.obj_BlockInput!.ActiveSelf);
         scene.Seconds(0.1);
         // The interstitial request comes with a short input block.
@@ -198,5 +202,21 @@ public class LevelScreenTests
         scene.Seconds(0.1);
         Assert.True(scene.Controller.current_popupEndLevel!.isShowing);
         Assert.True(scene.Controller.current_popupEndLevel.isVictory);
+    }
+
+    [Fact]
+    public void Round_buttons_with_no_use_fade_out_while_the_army_runs_and_come_back_in_the_arena()
+    {
+        var scene = ShopFixture.Ready();
+        scene.Game.Frames(1);
+        Assert.NotNull(scene.Engine.Ui.FindVisibleButton("Btn_LuckySpin", out _));
+        scene.Start();
+        scene.Seconds(1.0);
+        Assert.Null(scene.Engine.Ui.FindVisibleButton("Btn_LuckySpin", out _));
+        Assert.Null(scene.Engine.Ui.FindVisibleButton("Btn_AllCharacter", out _));
+        Assert.NotNull(scene.Engine.Ui.FindVisibleButton("Btn_Settings", out _));
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == Game.Core.Levels.LevelState.ArenaMode, 30));
+        scene.Seconds(1.0);
+        Assert.NotNull(scene.Engine.Ui.FindVisibleButton("Btn_LuckySpin", out _));
     }
 }

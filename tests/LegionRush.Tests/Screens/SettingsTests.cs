@@ -47,6 +47,7 @@ public class SettingsTests
         ShopFixture.Press(scene, "Btn_Settings");
         var popup = scene.Controller.current_popupSetting!;
         var played = scene.Engine.Audio.Played;
+        scene.Seconds(0.06); // past the 50 ms in which the settings button's own click would swallow another
         played.Clear();
         ShopFixture.Press(scene, "Btn_Sound");
         Assert.Equal(0, scene.Save.volumeSound);

@@ -16,6 +16,8 @@ public enum SoundEffect
     Ready = 10,
     Fight = 11,
     KeyAndChest = 12,
+    /// <summary>A red gate takes soldiers away: a falling tone of its own, so it is not heard as a death.</summary>
+    GateMinus = 13,
     // The sounds of placing a soldier are not in this table: every level of the soldier tables has its own,
     // however many levels there are (SoundManager.PlaySpawn).
 }

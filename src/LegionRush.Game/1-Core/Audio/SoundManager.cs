@@ -42,7 +42,9 @@ public sealed class SoundManager : Singleton<SoundManager>
         {
             string clip = SoundCatalog.SpawnClip(ranged, level);
             fx = Engine.CreateObject(clip["sfx/".Length..], Owner).AddBehaviour<SoundObject>();
-            fx.listDataSound = new[] { new Data_Sound { clip = Engine.Audio.Clip(clip, 0.6f), volume = 1f } };
+            fx.listDataSound = new[] { new Data_Sound { clip = Engine.Audio.Clip(clip, ClipLengths.Of(clip) ?? 0f), volume = 1f } };
+            fx.voices = SoundCatalog.EffectVoices;
+            fx.minInterval = SoundCatalog.EffectMinInterval;
             list[level - 1] = fx;
         }
         fx.PlaySound(0, -1);

@@ -170,19 +170,26 @@ public sealed class CDPR_CCPA : Behaviour
             "Under California law you may ask us not to sell your personal information. We use data from your device for ads and to improve the game.");
     }
 
+    // The box from the top: the title, the text block from BODY_TOP down, then the age toggle, the two
+    // buttons and the policy link from the bottom up (their room is the lowest 450 units).
+    private const float BODY_TOP = 200f, BODY_HEIGHT = 320f, BOX_HEIGHT = BODY_TOP + BODY_HEIGHT + 460f;
+
     private (SceneObject, UiToggle, UiRect) BuildView(SceneObject panel, string name, string title, string text)
     {
         var view = Element(name, panel, r => r.Stretch());
         view.AddBehaviour<UiImage>().Color = new Color4(0f, 0f, 0f, 0.7f);
-        var box = Element("Box", view, r => r.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(920, 1400)));
+        var box = Element("Box", view, r => r.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(920, BOX_HEIGHT)));
         var boxImg = box.AddBehaviour<UiImage>();
         boxImg.Look = ImageLook.Rounded;
         boxImg.Color = new Color4(0.98f, 0.97f, 0.93f, 1f);
-        var heading = Label("Title", box, title, 60, r => r.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(840, 140)));
+        var heading = Label("Title", box, title, 60, r => r.Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(840, 140)));
         heading.Color = new Color4(0.15f, 0.2f, 0.35f, 1f);
         heading.Outline = 0f;
-        // The text block hangs from the top of the box and is put in place by Init.
-        var content = Element("Content", box, r => r.Place(new Vector2(0.5f, 1f), new Vector2(0, -1000), new Vector2(820, 640), new Vector2(0.5f, 0f)));
+        // The text block hangs from the top of the box and is put in place by Init at (0, −1000); its pivot
+        // lies that far below its top, less the title's room, so the block sits right under the title and
+        // the box is no taller than what it holds.
+        var content = Element("Content", box, r => r.Place(new Vector2(0.5f, 1f), new Vector2(0, -1000), new Vector2(820, BODY_HEIGHT),
+            new Vector2(0.5f, 1f - (1000f - BODY_TOP) / BODY_HEIGHT)));
         var body = Label("Text", content, text, 40, r => r.Stretch());
         body.Color = new Color4(0.2f, 0.2f, 0.25f, 1f);
         body.Bold = false;

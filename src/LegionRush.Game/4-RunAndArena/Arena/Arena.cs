@@ -169,6 +169,7 @@ public sealed class Arena : Behaviour
     public void SetupBattle(List<SoldierBase> soldiers)
     {
         var save = DataManager.Current?.gameSave;
+        int overflow = 0;
         for (int i = 0; i < soldiers.Count; i++)
         {
             var s = soldiers[i];
@@ -176,6 +177,7 @@ public sealed class Arena : Behaviour
             {
                 s.Owner.SetActive(false);
                 if (save != null) save.countFreeMelee += 1;
+                overflow++;
                 continue;
             }
             var cell = matrixArena[cx, cy];
@@ -190,6 +192,8 @@ public sealed class Arena : Behaviour
             s.EnsurePickVolume();
             soldiersInArena.Add(s);
         }
+        // The player sees where the soldiers without a cell went: the melee badge gains them.
+        Core.Effects.Feedback.Current?.FreeMeleeBuysAdded(overflow);
         CheckCanMerge();
     }
 
@@ -214,7 +218,9 @@ public sealed class Arena : Behaviour
     private void SpawnBought(SoldierType type, int lv)
     {
         if (!FindFreeCell(out int cx, out int cy)) return;
-        SpawnSoldierToTheArena(type, lv, AnchorPosition(cx, cy), cx, cy, true);
+        var s = SpawnSoldierToTheArena(type, lv, AnchorPosition(cx, cy), cx, cy, true);
+        // A bought soldier drops in from above.
+        if (s?.Owner.Get<SoldierBody>() is { } body) Core.Effects.Feedback.Current?.DropIn(s.Owner, h => body.lift = h);
         CheckCanMerge();
     }
 
@@ -298,6 +304,7 @@ public sealed class Arena : Behaviour
         var anchor = AnchorPosition(x, y);
         SpawnSoldierToTheArena(type, l + 1, anchor, x, y, true);
         ObjectPooler.Current?.SpawnFromPool(MERGEstr, anchor + new Vector3(0f, 0.3f, 0f), Vector3.Zero, 0f);
+        Core.Effects.Feedback.Current?.Ring(anchor + new Vector3(0f, 0.05f, 0f));
         CheckCanMerge();
         var save = DataManager.Current?.gameSave;
         if (save != null)

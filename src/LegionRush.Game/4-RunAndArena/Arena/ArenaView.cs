@@ -70,7 +70,7 @@ public static class ArenaView
         float half = MathF.Max(MathF.Abs(minX), MathF.Abs(maxX)) + cell * 0.5f;
         var gameView = camera.Engine.View;
         float aspect = gameView.Width / (float)Math.Max(1, gameView.Height);
-        var view = Of(half, nearZ - cell * 0.5f, farZ, camera.FieldOfView, aspect);
+        var view = Of(half, nearZ - cell * 0.5f, farZ, camera.VerticalFieldOfView, aspect);
         // The grid need not be centred on the arena's node.
         view.position.X += (minX + maxX) * 0.5f;
         return view;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core.Boot;
@@ -153,6 +154,11 @@ public sealed class LevelManager : Singleton<LevelManager>
         agentSystem?.SetActive(false);
         var arena = currentLevel?.arena;
         if (arena != null) foreach (var s in arena.soldiersInArena) s.SwitchState(s.victoryState);
+        var fb = Core.Effects.Feedback.Current;
+        fb?.LastBlow();
+        if (fb != null && arena != null)
+            foreach (var s in arena.soldiersInArena)
+                if (s.isAlive) fb.Burst(Core.Effects.Feedback.CONFETTI, s.Owner.Position + new Vector3(0f, 1.4f, 0f), Core.Effects.Feedback.ConfettiColor(s.x + s.y));
         var save = DataManager.Current?.gameSave;
         if (save != null) ReportLevelEnd(save, WINstr);
         SceneController.Current?.formMain?.Win();
@@ -164,6 +170,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (levelResult != null) return;
         levelResult = LOSEstr;
         agentSystem?.SetActive(false);
+        Core.Effects.Feedback.Current?.LastBlow();
+        Core.Effects.Feedback.Current?.GreyField(true);
         var arena = currentLevel?.arena;
         if (arena != null) foreach (var s in arena.enemyInArena) s.SwitchState(s.victoryState);
         var save = DataManager.Current?.gameSave;

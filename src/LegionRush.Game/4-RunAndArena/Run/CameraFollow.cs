@@ -144,7 +144,7 @@ public sealed class CameraFollow : Singleton<CameraFollow>
         var view = Engine.View;
         float aspect = view.Width / (float)Math.Max(1, view.Height);
         // With nobody left standing the camera stays where it is.
-        if (!BattleView(_fighters, _battlePitch, camera.FieldOfView, aspect, out var goal)) return;
+        if (!BattleView(_fighters, _battlePitch, camera.VerticalFieldOfView, aspect, out var goal)) return;
         float k = MathF.Min(1f, MathF.Max(0f, Engine.Clock.DeltaTime * battleFollow));
         Owner.LocalPosition += (goal - Owner.LocalPosition) * k;
         Owner.LocalRotation = Quaternion.Slerp(Owner.LocalRotation, Rotations.FromEuler(_battlePitch, 0f, 0f), k);

@@ -11,6 +11,7 @@ using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.States;
+using LegionRush.Game.Core.Effects;
 
 namespace LegionRush.Game.Run;
 
@@ -36,6 +37,9 @@ public sealed class Player : Singleton<Player>
     public Tween? tweener;
     public LevelManager? levelManager;
     public float radius = 0.42f;
+    /// <summary>How far from the road's centre line a soldier may be placed: the narrowest road's half
+    /// width less a soldier's room, so even the largest army stays on the road. Set by the scene.</summary>
+    public float formationHalfWidth = 2.5f - 0.42f / 2f;
     /// <summary>Holder of the army's size label, placed above the crowd centre.</summary>
     public SceneObject? canvas;
     public UiLabel? txt_Count;
@@ -258,7 +262,8 @@ public sealed class Player : Singleton<Player>
         var spots = new SpiralFormation(rings);
         while (spots.Next(out int a, out int b))
         {
-            if (SpawnMeleeLv1_RunMode(new Vector3(a * radius, 0.42f, b * radius))) remaining--;
+            // Spots past the road's edge are skipped: a large army grows along the road, not off it.
+            if (MathF.Abs(a * radius) <= formationHalfWidth && SpawnMeleeLv1_RunMode(new Vector3(a * radius, 0.42f, b * radius))) remaining--;
             if (remaining == 0)
             {
                 SortBaseSoldiersX();
@@ -316,6 +321,7 @@ public sealed class Player : Singleton<Player>
         var s = pool!.Take(containerArmy, posSpawn);
         _issued.Add(s);
         baseSoldiers.Add(s);
+        if (s.hitPos != null && SceneController.Current?.isStartGame == true) Feedback.Current?.PopIn(s.hitPos);
         return true;
     }
 
@@ -341,8 +347,10 @@ public sealed class Player : Singleton<Player>
     {
         int count = baseSoldiers.Count;
         if (count == _shownCount || txt_Count == null) return;
+        bool changed = _shownCount >= 0;
         _shownCount = count;
         txt_Count.Text = count.ToString(CultureInfo.InvariantCulture);
+        if (changed && SceneController.Current?.isStartGame == true) Feedback.Current?.Bounce(txt_Count.Owner);
     }
 
     /// <summary>Orders the army by local x in the container, smallest first, keeping the order of equals.</summary>

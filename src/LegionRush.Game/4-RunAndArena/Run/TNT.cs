@@ -33,6 +33,7 @@ public sealed class TNT : HideTrapBase
         SpawnFx(new Vector3(1.76f, 0.7f, 0f));
         tnt_l?.SetActive(false);
         tnt_r?.SetActive(false);
+        Core.Effects.Feedback.Current?.Shake();
         var physics = Engine.Physics;
         var victims = new List<Volume>();
         if (tnt_l != null) { physics.OverlapSphere(tnt_l.Position, radius, LayerMask.All, _hits); victims.AddRange(_hits); }

@@ -36,7 +36,8 @@ public sealed class WorldLabel : Behaviour
             show = v.Z > 0.3f && v.Z < maxDistance && v.X > -0.1f && v.X < 1.1f && v.Y > -0.1f && v.Y < 1.1f;
             if (show)
             {
-                rect!.AnchoredPosition = new Vector2(v.X * UiSystem.CanvasWidth, v.Y * UiSystem.CanvasHeight);
+                var canvas = Engine.Ui.Size;
+                rect!.AnchoredPosition = new Vector2(v.X * canvas.X, v.Y * canvas.Y);
                 float scale = Math.Clamp(referenceDistance / v.Z, 0.45f, 1.1f);
                 Owner.LocalScale = new Vector3(scale, scale, 1f);
             }

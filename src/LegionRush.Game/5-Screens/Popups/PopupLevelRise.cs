@@ -21,7 +21,7 @@ public class PopupLevelRise : PopupBase
     public const string REWARD_NAME = "LevelRiseReward";
     public const string AD_SCENE = "PopupEndLevel";
     public const string AD_BUTTON = "MultiGold";
-    public const float VIEW_HEIGHT = 820f;
+    public const float VIEW_HEIGHT = 5 * LevelReward.HEIGHT; // whole rows, so no row is cut at either edge
     /// <summary>The panel stands higher than most, so the advertisement rectangle under it hides no rung.</summary>
     public const float PANEL_RAISE = 250f;
     /// <summary>Where the newest reached rung sits in the view when the ladder opens, from the view's top.</summary>
@@ -184,7 +184,8 @@ public class PopupLevelRise : PopupBase
         int focus = 0;
         for (int i = 0; i < n; i++) if (listReward[i].level <= allLevelWin) focus = i;
         float centre = RowTop(focus, n) + LevelReward.HEIGHT / 2f;
-        float scroll = Math.Clamp(centre - FOCUS_FROM_TOP * VIEW_HEIGHT, 0f, max);
+        // Snapped to whole rows: the view is a whole number of rows high, so every row in it shows whole.
+        float scroll = Math.Clamp(MathF.Round((centre - FOCUS_FROM_TOP * VIEW_HEIGHT) / LevelReward.HEIGHT) * LevelReward.HEIGHT, 0f, max);
         return 1f - scroll / max;
     }
 

@@ -221,12 +221,20 @@ public class PopupLuckySpin : PopupBase
             var disc = p.amountTMP?.Owner.Parent?.Get<UiImage>();
             if (disc != null) disc.Color = SliceColors[i % SliceColors.Length];
         }
+        SetWheelAngle(0f);
     }
 
     private void SetWheelAngle(float degrees)
     {
         wheelAngle = degrees;
         if (spinningCircleTransform != null) spinningCircleTransform.LocalRotation = Rotations.FromEuler(0f, 0f, degrees);
+        // Each slice's disc turns back against the wheel and its own place on it, so amounts read upright
+        // however the wheel stands.
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var disc = pieces[i].amountTMP?.Owner.Parent;
+            if (disc != null) disc.LocalRotation = Rotations.FromEuler(0f, 0f, -(pieces[i].angle + degrees));
+        }
     }
 
     private IEnumerator Refresh()

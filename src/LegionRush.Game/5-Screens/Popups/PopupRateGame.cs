@@ -44,6 +44,8 @@ public class PopupRateGame : PopupBase
         isAnswered = false;
         Timer.Schedule(this, 0.1f, () =>
         {
+            // Answered within the wait: the rectangle would stay over the level screen's start button.
+            if (!isShowing || isAnswered) return;
             var max = MaxManager.Current;
             max?.ShowMREC();
             max?.HideBanner();

@@ -3,6 +3,7 @@ using LegionRush.Engine;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core.Audio;
+using LegionRush.Game.Core.Effects;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core.Screens;
 
@@ -16,17 +17,21 @@ public class PopupSetting : PopupBase
 
     public bool isMusicOn, isSoundOn;
     public SceneObject? obj_MusicOn, obj_MusicOff, obj_SoundOn, obj_SoundOff;
+    /// <summary>Camera shake on explosions, on or off (kept in the store, not in the save record: it is this machine's comfort).</summary>
+    public bool isShakeOn = true;
+    public SceneObject? obj_ShakeOn, obj_ShakeOff;
     public UiLabel? txt_PrivacyNote;
 
     public static PopupSetting Build(SceneObject layer)
     {
-        var popup = PopupTemplates.Panel<PopupSetting>(layer, "Settings", 860f, closeHandler: "Close");
+        var popup = PopupTemplates.Panel<PopupSetting>(layer, "Settings", 1000f, closeHandler: "Close");
         var table = popup.tableTransform!;
-        (popup.obj_MusicOn, popup.obj_MusicOff) = Switch(table, "Btn_Music", popup.Btn_Music, "Music", 170);
-        (popup.obj_SoundOn, popup.obj_SoundOff) = Switch(table, "Btn_Sound", popup.Btn_Sound, "Sound", 10);
-        var privacy = Ui.Button(table, "Btn_Privacy", popup.Btn_Privacy, "PRIVACY", new Vector2(0.5f), new Vector2(0, -180), new Vector2(520, 130), Ui.ButtonBlue, 54);
+        (popup.obj_MusicOn, popup.obj_MusicOff) = Switch(table, "Btn_Music", popup.Btn_Music, "Music", 240);
+        (popup.obj_SoundOn, popup.obj_SoundOff) = Switch(table, "Btn_Sound", popup.Btn_Sound, "Sound", 90);
+        (popup.obj_ShakeOn, popup.obj_ShakeOff) = Switch(table, "Btn_Shake", popup.Btn_Shake, "Shake", -60);
+        var privacy = Ui.Button(table, "Btn_Privacy", popup.Btn_Privacy, "PRIVACY", new Vector2(0.5f), new Vector2(0, -230), new Vector2(520, 130), Ui.ButtonBlue, 54);
         Ui.Icon(privacy.Owner, "Lock", "lock", new Vector2(0f, 0.5f), new Vector2(70, 0), 64, Color4.White);
-        popup.txt_PrivacyNote = Ui.Label(table, "txt_PrivacyNote", PRIVACY_UNAVAILABLE, new Vector2(0.5f), new Vector2(0, -300), new Vector2(820, 70), 38, Color4.Hex("#FFB4A8"));
+        popup.txt_PrivacyNote = Ui.Label(table, "txt_PrivacyNote", PRIVACY_UNAVAILABLE, new Vector2(0.5f), new Vector2(0, -350), new Vector2(820, 70), 38, Color4.Hex("#FFB4A8"));
         popup.txt_PrivacyNote.Owner.SetActive(false);
         return popup;
     }
@@ -85,6 +90,16 @@ public class PopupSetting : PopupBase
         SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
     }
 
+    /// <summary>Camera shake on or off, kept at once.</summary>
+    public void Btn_Shake()
+    {
+        bool on = Engine.Store.GetInt(Feedback.KEY_SHAKE, 1) == 0;
+        if (Feedback.Current is { } fb) fb.SetShake(on);
+        else Engine.Store.SetInt(Feedback.KEY_SHAKE, on ? 1 : 0);
+        Refresh();
+        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+    }
+
     /// <summary>Opens the consent view again, so the choice made at the first start can be changed.</summary>
     public void Btn_Privacy()
     {
@@ -110,6 +125,9 @@ public class PopupSetting : PopupBase
         obj_MusicOff?.SetActive(music <= 0);
         obj_SoundOn?.SetActive(sound > 0);
         obj_SoundOff?.SetActive(sound <= 0);
+        isShakeOn = Engine.Store.GetInt(Feedback.KEY_SHAKE, 1) != 0;
+        obj_ShakeOn?.SetActive(isShakeOn);
+        obj_ShakeOff?.SetActive(!isShakeOn);
     }
 
     public override void Close()

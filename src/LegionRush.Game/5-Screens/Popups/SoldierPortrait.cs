@@ -9,7 +9,8 @@ namespace LegionRush.Game.Screens.Popups;
 
 /// <summary>
 /// A soldier seen from the front, drawn from the same parts, proportions and colours as the arena's soldier:
-/// body, the level's colour band, head and the level's weapon, grown by the level's size.
+/// body, the level's colour band, head, the level's weapon and armour, grown by the level's size. It turns
+/// slowly to and fro on the spot (drawn narrower as it turns away), as on a display stand.
 /// </summary>
 public sealed class SoldierPortrait : Behaviour
 {
@@ -17,6 +18,14 @@ public sealed class SoldierPortrait : Behaviour
     private float _unit = 100f;
     private UiImage? _shadow, _torso, _band, _head, _weapon;
     private SceneObject? _figure;
+    // Armour drawn behind the body (cape, glow) and in front of it (the rest); enough for the top level.
+    private readonly List<UiImage> _behind = new(), _front = new();
+    private const int BEHIND_PARTS = 2, FRONT_PARTS = 8;
+    /// <summary>Seconds a turn to one side and the other takes; 0 stands the soldier still, facing the player.</summary>
+    public float turnPeriod = 6f;
+    /// <summary>How far it turns to either side, in degrees.</summary>
+    public const float TURN = 65f;
+    private float _turn;
     public bool isLocked;
 
     /// <summary>The band colour shown, for the catalogue's checks.</summary>
@@ -30,10 +39,12 @@ public sealed class SoldierPortrait : Behaviour
         // Feet stand a little above the frame's bottom; the figure grows upwards from them.
         p._figure = Ui.Node(frame, "Figure", new Vector2(0.5f, 0f), new Vector2(0, height * 0.06f), Vector2.Zero);
         p._shadow = Part(p._figure, "Shadow", ImageLook.Rounded, SoldierFactory.ShadowColor);
+        for (int i = 0; i < BEHIND_PARTS; i++) p._behind.Add(Part(p._figure, "Behind", ImageLook.Rounded, Color4.White));
         p._torso = Part(p._figure, "Torso", ImageLook.Rounded, SoldierFactory.PlayerColor);
         p._band = Part(p._figure, "Band", ImageLook.Rectangle, Color4.White);
         p._head = Part(p._figure, "Head", ImageLook.Circle, SoldierFactory.SkinColor);
         p._weapon = Part(p._figure, "Weapon", ImageLook.Rectangle, Color4.White);
+        for (int i = 0; i < FRONT_PARTS; i++) p._front.Add(Part(p._figure, "Armour", ImageLook.Rounded, Color4.White));
         return p;
     }
 
@@ -70,6 +81,45 @@ public sealed class SoldierPortrait : Behaviour
             _weapon.Look = kind is ShapeKind.Sphere or ShapeKind.Capsule ? ImageLook.Rounded : ImageLook.Rectangle;
             _weapon.CornerRadius = MathF.Min(size.X, size.Y) * 0.5f * u;
         }
+        PlaceArmour(t, u, locked);
+    }
+
+    // Each armour part as seen from the front: its centre and size across and up; round shapes are drawn round.
+    private void PlaceArmour(SoldierTemplate t, float u, bool locked)
+    {
+        foreach (var img in _behind) img.Owner.SetActive(false);
+        foreach (var img in _front) img.Owner.SetActive(false);
+        int behind = 0, front = 0;
+        var band = Color4.Hex(t.Look.ColorBand);
+        foreach (var piece in t.Look.Pieces)
+        {
+            bool back = piece is LookPiece.Cape or LookPiece.Glow;
+            foreach (var part in SoldierFactory.PieceParts(piece, band))
+            {
+                var list = back ? _behind : _front;
+                ref int used = ref back ? ref behind : ref front;
+                if (used >= list.Count) continue;
+                var img = list[used++];
+                img.Owner.SetActive(!(locked && part.Glow));
+                // A shape turned a quarter about the depth axis shows its height across.
+                var size = MathF.Abs(part.Turn.Z) > 45f ? new Vector2(part.Size.Y, part.Size.X) : new Vector2(part.Size.X, part.Size.Y);
+                if (piece == LookPiece.Shield) size = new Vector2(part.Size.X * 0.35f, part.Size.X);
+                var c = locked ? new Color4(0.16f, 0.19f, 0.26f, 1f) : part.Color;
+                Place(img, new Vector2(part.Centre.X, part.Centre.Y), size, u, c);
+                img.Look = part.Kind is ShapeKind.Sphere ? ImageLook.Circle : ImageLook.Rounded;
+                img.CornerRadius = MathF.Min(size.X, size.Y) * 0.3f * u;
+            }
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_figure == null || turnPeriod <= 0f) return;
+        _turn += Engine.Clock.DeltaTime;
+        if (_turn > turnPeriod) _turn -= turnPeriod;
+        // The width of a turning figure is the cosine of its turn.
+        float angle = TURN * Rotations.Deg2Rad * MathF.Sin(_turn / turnPeriod * MathF.Tau);
+        _figure.LocalScale = new Vector3(MathF.Cos(angle), 1f, 1f);
     }
 
     private static void Place(UiImage? img, Vector2 centre, Vector2 size, float u, Color4 color)

@@ -6,6 +6,7 @@ using LegionRush.Game.Run;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Pool;
+using LegionRush.Game.Core.Effects;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Run.Pieces;
 using LegionRush.Game.Screens;
@@ -94,6 +95,9 @@ public static class LevelSceneBuilder
             follow.posOffset = new Vector3(0f, 7f, -8f);
             control.camera = cam;
         }
+
+        // After the camera's follow, so its shake lands on the followed place.
+        if (ObjectPooler.Current is { } pooler) Feedback.Build(engine, pooler, layers.Form);
 
         var lmObj = engine.CreateObject("LevelManager");
         lmObj.SetActive(false);
@@ -232,6 +236,9 @@ public static class LevelSceneBuilder
     {
         var node = player.Owner;
         node.Position = t.start;
+        float narrowest = float.MaxValue;
+        foreach (var r in t.roads) narrowest = MathF.Min(narrowest, r.Width);
+        if (narrowest < float.MaxValue) player.formationHalfWidth = narrowest / 2f - player.radius / 2f;
         var first = t.roads.Count > 0 && t.roads[0].pathPoints.Count > 0 ? t.roads[0].pathPoints[0] : t.start + Vector3.UnitZ;
         var dir = first - t.start;
         dir.Y = 0;
@@ -253,7 +260,7 @@ public static class LevelSceneBuilder
             cam.centerpoint = new Vector3(t.start.X, 0f, t.start.Z + 0.14f);
             var back = Vector3.Transform(new Vector3(0f, 0f, -1f), node.Rotation);
             cam.Owner.Position = cam.centerpoint + new Vector3(0f, cam.posOffset.Y, 0f) + back * cam.posOffset.Length();
-            cam.Owner.Rotation = node.Rotation * Rotations.FromEuler(36f, 0f, 0f);
+            cam.Owner.Rotation = node.Rotation * Rotations.FromEuler(Core.Boot.MainScene.RunPitch, 0f, 0f);
         }
     }
 }

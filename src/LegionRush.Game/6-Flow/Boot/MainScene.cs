@@ -14,6 +14,9 @@ public static class MainScene
     /// </summary>
     public const float FieldOfView = 66f;
 
+    /// <summary>How far the run camera looks down, in degrees: shallow enough that the sky shows over the far road.</summary>
+    public const float RunPitch = 30f;
+
     public static void Build(SceneInstance scene, GameSetup setup)
     {
         var engine = setup.Engine;
@@ -21,10 +24,10 @@ public static class MainScene
         SoundManager.Current?.StopLoadingMusic();
         var cam = engine.CreateObject("Main Camera");
         var camera = cam.AddBehaviour<SceneCamera>();
-        camera.Background = Color4.Hex("#8CC8F0");
+        WorldLight.Apply(camera);
         camera.FieldOfView = FieldOfView;
         cam.Position = new Vector3(0, 9, -9);
-        cam.EulerAngles = new Vector3(38, 0, 0);
+        cam.EulerAngles = new Vector3(RunPitch, 0, 0);
 
         var controller = ScreenLayers.Build(engine, out var layers);
         LevelSceneBuilder.Build(scene, setup, controller, layers);

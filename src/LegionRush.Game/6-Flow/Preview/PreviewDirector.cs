@@ -39,6 +39,16 @@ public sealed class PreviewDirector : Behaviour
             case PreviewKind.Popup:
                 PreviewPopups.Show(request.Name[PreviewRequest.PopupPrefix.Length..], controller);
                 break;
+            case PreviewKind.Effect:
+                string fx = request.Name[PreviewEffects.Prefix.Length..];
+                if (PreviewEffects.Runs(fx))
+                {
+                    controller.formMain?.Btn_Start();
+                    var army = Player.Current;
+                    if (army != null && army.baseSoldiers.Count < PIECE_ARMY) army.SpawnSoldier(PIECE_ARMY - army.baseSoldiers.Count);
+                }
+                Engine.CreateObject("EffectPreview").AddBehaviour<EffectPreview>().name = fx;
+                break;
             default:
                 controller.formMain?.Btn_Start();
                 var player = Player.Current;

@@ -11,4 +11,6 @@ public enum PreviewKind
     Crowd,
     /// <summary>Two armies of a given size each in the arena, fighting from the first frame.</summary>
     Battle,
+    /// <summary>One feedback effect, played again and again over the idle level screen.</summary>
+    Effect,
 }

@@ -4,7 +4,8 @@ using LegionRush.Game.Run;
 namespace LegionRush.Game.Preview;
 
 /// <summary>
-/// A parsed <c>--preview NAME</c>: a road piece ("gate", "bridge", …), a popup ("popup:lose", …) or a
+/// A parsed <c>--preview NAME</c>: a road piece ("gate", "bridge", …), a popup ("popup:lose", …), a
+/// feedback effect ("fx:gate-burst", …) or a
 /// crowd of N soldiers ("crowd:500") or a battle of N against N ("battle:250"). Unknown names are refused with the list of the valid ones.
 /// </summary>
 public sealed record PreviewRequest(PreviewKind Kind, string Name, int Count = 0)
@@ -24,6 +25,7 @@ public sealed record PreviewRequest(PreviewKind Kind, string Name, int Count = 0
     {
         var names = new List<string>(PreviewLevels.PieceNames);
         foreach (var p in PreviewPopups.Names) names.Add(PopupPrefix + p);
+        foreach (var e in PreviewEffects.Names) names.Add(PreviewEffects.Prefix + e);
         names.Add(CrowdPrefix + "N");
         names.Add(BattlePrefix + "N");
         return names;
@@ -39,6 +41,8 @@ public sealed record PreviewRequest(PreviewKind Kind, string Name, int Count = 0
             return Counted(PreviewKind.Battle, BattlePrefix, name, MAX_BATTLE, "soldiers a side");
         if (name.StartsWith(PopupPrefix, StringComparison.Ordinal) && PreviewPopups.Has(name[PopupPrefix.Length..]))
             return new PreviewRequest(PreviewKind.Popup, name);
+        if (name.StartsWith(PreviewEffects.Prefix, StringComparison.Ordinal) && PreviewEffects.Has(name[PreviewEffects.Prefix.Length..]))
+            return new PreviewRequest(PreviewKind.Effect, name);
         foreach (var piece in PreviewLevels.PieceNames)
             if (piece == name) return new PreviewRequest(PreviewKind.RoadPiece, name);
         throw new ArgumentException($"--preview: no preview named '{text}'. Valid names: {string.Join(", ", Names)}.");

@@ -45,10 +45,10 @@ public static class PreviewScene
 
         var cam = engine.CreateObject("Main Camera");
         var camera = cam.AddBehaviour<SceneCamera>();
-        camera.Background = Color4.Hex("#8CC8F0");
+        WorldLight.Apply(camera);
         camera.FieldOfView = MainScene.FieldOfView;
         cam.Position = new Vector3(0, 9, -9);
-        cam.EulerAngles = new Vector3(38, 0, 0);
+        cam.EulerAngles = new Vector3(MainScene.RunPitch, 0, 0);
 
         var controller = ScreenLayers.Build(engine, out var layers);
         var template = request.Kind switch

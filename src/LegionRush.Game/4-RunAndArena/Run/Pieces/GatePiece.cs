@@ -7,6 +7,7 @@ using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Soldiers;
 using static LegionRush.Game.Run.Pieces.PieceShapes;
+using LegionRush.Game.Core.Effects;
 
 namespace LegionRush.Game.Run.Pieces;
 
@@ -62,12 +63,26 @@ public sealed class GatePiece : RoadPieceBuilder<Gate, GatePiece.Look>
         if (g.anotherGate is { } pair) ctx.Later(() => gate.anotherGate = ctx.Find<MultiGate>(pair));
     }
 
+    // The crossed gate bursts into shards of its colour and its number rises from where it stood.
+    private static void Burst(MultiGate gate)
+    {
+        var fb = Feedback.Current;
+        if (fb == null) return;
+        var panel = gate.Owner.Find("Panel")?.Get<ShapeRenderer>();
+        var at = gate.Owner.Position;
+        fb.SignedNumber(at + new Vector3(0f, 1.2f, 0f), Math.Clamp(gate.value, -Gate.VALUE_LIMIT, Gate.VALUE_LIMIT));
+        fb.Burst(Feedback.SHARDS, at + new Vector3(0f, 0.6f, 0f), panel?.Color.WithAlpha(1f));
+        if (panel != null) panel.Enabled = false;
+        if (gate.txt_TextMulti != null) gate.txt_TextMulti.visible = false;
+    }
+
     public override void React(SoldierBase s, Volume other)
     {
         s.Engine.Log.Info("Gate");
         var gate = LevelParts.FindInParents<MultiGate>(other.Owner);
         if (gate == null) return;
         gate.OffGate();
+        Burst(gate);
         var player = Player.Current;
         // The file's values are bounded on load; a gate made in code is held to the same bound, so the
         // amount can neither overflow nor ask for more soldiers than an army holds.
@@ -84,7 +99,7 @@ public sealed class GatePiece : RoadPieceBuilder<Gate, GatePiece.Look>
             int amount = -value;
             player?.RemoveSoldier(amount);
             s.Engine.Log.Info(amount.ToString(CultureInfo.InvariantCulture));
-            SoundManager.Current?.PlayEffect(SoundEffect.Death);
+            SoundManager.Current?.PlayEffect(SoundEffect.GateMinus);
         }
     }
 }

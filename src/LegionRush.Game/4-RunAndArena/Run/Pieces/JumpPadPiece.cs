@@ -33,6 +33,8 @@ public sealed class JumpPadPiece : RoadPieceBuilder<JumpPad, JumpPadPiece.Look>
     public override void React(SoldierBase s, Volume other)
     {
         s.Jump();
+        // The first soldier over the pad kicks the camera; the rest of the army follows inside the kick.
+        if (Core.Effects.Feedback.Current is { jolt.IsKicking: false } fb) fb.Kick();
         SoundManager.Current?.PlayEffect(SoundEffect.Jump);
     }
 }

@@ -27,6 +27,7 @@ public sealed class RoadLooks
         foreach (var b in RoadPieces.All) if (b.LookKey != null) yield return b;
         yield return RoadSurfaceBuilder.Section;
         yield return SceneryBuilder.Section;
+        yield return GroundDetailBuilder.Section;
         yield return ArenaBuilder.Section;
     }
 

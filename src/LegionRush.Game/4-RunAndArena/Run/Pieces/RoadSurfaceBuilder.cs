@@ -27,12 +27,20 @@ public static class RoadSurfaceBuilder
         /// <summary>How far the kerb's top lies below the road's, so the two never share a plane.</summary>
         [Positive] public required float KerbDrop { get; init; }
         public required Color4 Ground { get; init; }
-        [Positive, Bounds(1, 100)] public required float GroundMargin { get; init; }
+        [Positive, Bounds(1, 300)] public required float GroundMargin { get; init; }
         [Positive] public required float GroundThickness { get; init; }
         public required Color4 GapColour { get; init; }
         [Positive] public required float GapDepth { get; init; }
         /// <summary>How far a gap's pit stands above the road surface, so it covers the road beneath it.</summary>
         [Positive] public required float GapLift { get; init; }
+        /// <summary>The painted blocks along the kerb, one every two of their lengths.</summary>
+        public required Color4 KerbStripe { get; init; }
+        [Positive, Bounds(0.1, 20)] public required float KerbStripeLength { get; init; }
+        /// <summary>The dashed lines that part the road into three lanes: a dash, then a gap.</summary>
+        public required Color4 LaneMark { get; init; }
+        [Positive, Bounds(0.1, 20)] public required float LaneDash { get; init; }
+        [Positive, Bounds(0.1, 20)] public required float LaneGap { get; init; }
+        [Positive, Bounds(0.01, 2)] public required float LaneMarkWidth { get; init; }
     }
 
     public static ILookSection Section { get; } = new LookSection<Look>("road");
@@ -42,6 +50,7 @@ public static class RoadSurfaceBuilder
     {
         var look = looks.Of<Look>();
         BuildGround(root, t, look);
+        GroundDetailBuilder.Build(root, t, looks);
         var points = new List<Vector3>();
         var prev = t.start;
         Vector3? incoming = null;
@@ -64,6 +73,7 @@ public static class RoadSurfaceBuilder
     public static Vector3? Surface(SceneObject parent, IReadOnlyList<Vector3> points, float width, Look look, Vector3? incoming = null)
     {
         Vector3? lastDir = incoming;
+        float along = 0f;
         for (int i = 1; i < points.Count; i++)
         {
             var a = points[i - 1];
@@ -72,7 +82,9 @@ public static class RoadSurfaceBuilder
             float len = d.Length();
             if (len < 1e-4f) continue;
             d /= len;
-            Slab(parent, "Surface", (a + b) * 0.5f, d, new Vector2(width, len), new Vector2(width + 2f * look.KerbWidth, len), look);
+            var slab = Slab(parent, "Surface", (a + b) * 0.5f, d, new Vector2(width, len), new Vector2(width + 2f * look.KerbWidth, len), look);
+            Paint(slab.Owner, along, new Vector2(width, len), width + 2f * look.KerbWidth, look);
+            along += len;
             if (lastDir is { } prevDir) Bevel(parent, a, prevDir, d, width, look);
             lastDir = d;
         }
@@ -110,6 +122,38 @@ public static class RoadSurfaceBuilder
         r.Shape = ShapeKind.Plane; r.Size = new Vector3(size.X, 1f, size.Y); r.Color = look.Colour;
         Shape(o, "Edges", ShapeKind.Plane, new Vector3(0f, -look.KerbDrop, 0f), new Vector3(kerb.X, 1f, kerb.Y), look.Kerb);
         return r;
+    }
+
+    // Kerb blocks and lane dashes, spaced by the distance along the whole road (a road is many short slabs),
+    // each cut to the slab it falls on. The blocks lie between the kerb and the road's top and the dashes
+    // a hair over the road, the way blob shadows do, so neither fights the sheet under it.
+    private static void Paint(SceneObject slab, float along, Vector2 size, float kerbWidth, Look look)
+    {
+        float len = size.Y;
+        float kerbSide = (size.X + kerbWidth) * 0.25f; // the middle of the kerb band beside the road
+        float kerbBand = (kerbWidth - size.X) * 0.5f;
+        Marks(slab, along, len, 2f * look.KerbStripeLength, look.KerbStripeLength, (z, l) =>
+        {
+            for (float side = -1f; side <= 1f; side += 2f)
+                Shape(slab, "KerbStripe", ShapeKind.Plane, new Vector3(side * kerbSide, -look.KerbDrop * 0.5f, z), new Vector3(kerbBand, 1f, l), look.KerbStripe);
+        });
+        Marks(slab, along, len, look.LaneDash + look.LaneGap, look.LaneDash, (z, l) =>
+        {
+            for (float side = -1f; side <= 1f; side += 2f)
+                Shape(slab, "LaneMark", ShapeKind.Plane, new Vector3(side * size.X / 6f, look.SurfaceDrop * 0.5f, z), new Vector3(look.LaneMarkWidth, 1f, l), look.LaneMark, unlit: true);
+        });
+    }
+
+    // Calls mark(centre z on the slab, length) for every piece of a mark repeating each period from the road's
+    // start that falls on the slab covering [along, along + len); pieces shorter than a tenth of a mark are left out.
+    private static void Marks(SceneObject slab, float along, float len, float period, float mark, Action<float, float> put)
+    {
+        for (float s0 = MathF.Floor(along / period) * period; s0 < along + len; s0 += period)
+        {
+            float from = MathF.Max(s0, along), to = MathF.Min(s0 + mark, along + len);
+            if (to - from < mark * 0.1f) continue;
+            put((from + to) * 0.5f - along - len * 0.5f, to - from);
+        }
     }
 
     private static void BuildGround(SceneObject root, LevelTemplate t, Look look)

@@ -1,0 +1,72 @@
+using System.Numerics;
+using LegionRush.Game.Core.Effects;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core.Save;
+using LegionRush.Game.Soldiers;
+using LegionRush.Tests.Screens;
+
+namespace LegionRush.Tests.Gameplay;
+
+public class FeedbackTests
+{
+    private static Gate Gate(float z, int value) =>
+        new() { Id = "g", Position = new Vector3(0f, 1.5f, z), Size = new Vector3(4.6f, 2.6f, 0.4f), value = value };
+
+    /// <summary>Plays a level to its end: a +2 gate, the arena, the fight; returns what the level left behind.</summary>
+    private static (string result, double at, long popupFrame, double end, string record, string health) PlayFight(bool slowMotion)
+    {
+        var enemies = new[]
+        {
+            new EnemySoldier { type = SoldierType.Melee, level = 1, Position = new Vector3(-0.8f, 0, 2) },
+            new EnemySoldier { type = SoldierType.Range, level = 1, Position = new Vector3(0.8f, 0, 3) },
+        };
+        var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, [Gate(5f, 2)], enemies: enemies));
+        Feedback.Current!.slowMotion = slowMotion;
+        scene.Start();
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 30));
+        scene.Seconds(1.0);
+        ShopFixture.Press(scene, "Btn_Fight");
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelResult != null, 60));
+        double at = scene.Engine.Clock.Time;
+        if (slowMotion) Assert.True(Feedback.Current.IsSlow, "the last blow did not slow the look");
+        // Game time runs on as ever: the result popup comes on the same frame.
+        long frame0 = scene.Engine.Clock.FrameCount;
+        Assert.True(scene.Game.Host.Until(() => scene.Controller.current_popupEndLevel?.isShowing == true, 10));
+        long popupFrame = scene.Engine.Clock.FrameCount - frame0;
+        scene.Seconds(3.0);
+        Assert.False(Feedback.Current.IsSlow);
+        Assert.Equal(1f, scene.Engine.Animation.Speed);
+        var health = string.Join(",", GameplayScene.AllSoldiers(scene).Select(s => $"{s.type}{s.level}:{s.health}"));
+        return (scene.Lm.levelResult!, at, popupFrame, scene.Engine.Clock.Time, GameSaveJson.Write(scene.Save), health);
+    }
+
+    [Fact]
+    public void The_slow_last_blow_changes_only_the_look()
+    {
+        var slow = PlayFight(slowMotion: true);
+        var plain = PlayFight(slowMotion: false);
+        Assert.Equal(plain.result, slow.result);
+        Assert.Equal(plain.at, slow.at);
+        Assert.Equal(plain.popupFrame, slow.popupFrame);
+        Assert.Equal(plain.end, slow.end);
+        Assert.Equal(plain.health, slow.health);
+        Assert.Equal(plain.record, slow.record);
+    }
+
+    [Fact]
+    public void Survivors_without_a_cell_show_as_plus_n_on_the_melee_badge()
+    {
+        // Three soldiers and a +20 gate: 23 survivors for 15 cells.
+        var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, [Gate(5f, 20)]));
+        int before = scene.Save.countFreeMelee;
+        scene.Start();
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 30));
+        scene.Seconds(1.0);
+        int added = scene.Save.countFreeMelee - before;
+        Assert.True(added > 0, "every survivor found a cell");
+        var form = ShopFixture.Form(scene);
+        Assert.Equal(added, form.lastFreePlusShown);
+        Assert.Equal(0, form.freePlusPending);
+        Assert.Equal(15, scene.Arena.soldiersInArena.Count);
+    }
+}
