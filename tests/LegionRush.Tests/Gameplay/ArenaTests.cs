@@ -57,12 +57,18 @@ public class ArenaTests
     {
         var scene = Arena();
         var s = Put(scene, SoldierType.Range, 2, 0, 0);
+        Put(scene, SoldierType.Range, 2, 2, 2);
+        scene.Arena.CheckCanMerge();
+        Assert.True(scene.Arena.IsMergeHighlighted(0, 0));
         scene.Arena.CheckToMergeOrPlaceSoldier(s, 4, 1);
         scene.Seconds(0.3);
         Assert.Equal((4, 1), (s.x, s.y));
         Assert.Equal(0, scene.Arena.matrixArena[0, 0].level);
         Assert.Equal(SoldierType.Range, scene.Arena.matrixArena[0, 0].type);
         Assert.Equal((SoldierType.Range, 2), (scene.Arena.matrixArena[4, 1].type, scene.Arena.matrixArena[4, 1].level));
+        // The glow moves with the soldier: off the cell it left, on the one it took.
+        Assert.False(scene.Arena.IsMergeHighlighted(0, 0));
+        Assert.True(scene.Arena.IsMergeHighlighted(4, 1));
     }
 
     [Fact]
@@ -139,16 +145,20 @@ public class ArenaTests
             new SoldiersaveMatrix(2, 2, SoldierType.Melee, TopMelee),   // the top of the table
             new SoldiersaveMatrix(3, 2, SoldierType.Range, GameplayScene.Tables.Range.LevelCount + 1),   // past it: refused
             new SoldiersaveMatrix(0, 0, SoldierType.Range, 0),
+            new SoldiersaveMatrix(0, 1, SoldierType.Range, 1),    // the lowest level
+            new SoldiersaveMatrix(5, 0, SoldierType.Melee, 1),    // just past the grid's edges
+            new SoldiersaveMatrix(0, 3, SoldierType.Melee, 1),
         ]);
         var grid = scene.Arena.matrixArena;
         Assert.Equal((SoldierType.Range, 3), (grid[1, 1].type, grid[1, 1].level));
         Assert.Equal(2, grid[4, 0].level);
         Assert.Equal((SoldierType.Melee, TopMelee), (grid[2, 2].type, grid[2, 2].level));
         Assert.Equal((0, 0), (grid[3, 2].level, grid[0, 0].level));
-        Assert.Equal(3, scene.Arena.soldiersInArena.Count);
+        Assert.Equal((SoldierType.Range, 1), (grid[0, 1].type, grid[0, 1].level));
+        Assert.Equal(4, scene.Arena.soldiersInArena.Count);
         Assert.Contains(scene.Arena.soldiersInArena, s => (s.x, s.y, s.type, s.level) == (2, 2, SoldierType.Melee, TopMelee));
         scene.Arena.SaveSoldierInMatrix();
-        Assert.Equal([(1, 1), (2, 2), (4, 0)], scene.Save.soldiersSaveMatrix.Select(e => (e.x, e.y)));
+        Assert.Equal([(0, 1), (1, 1), (2, 2), (4, 0)], scene.Save.soldiersSaveMatrix.Select(e => (e.x, e.y)));
     }
 
     [Theory]

@@ -171,7 +171,9 @@ public class EndLevelTests
         var p = Open(scene, true);
         scene.Seconds(3.1);
         NeedleAt(p, 0f);
+        p.indicatorTween!.Play();
         p.ClaimButton();
+        Assert.True(p.indicatorTween.IsPaused);   // the needle stops where the claim was pressed
         Assert.True(LegionRush.Game.Ads.MaxManager.Current!.showingAds);
         Assert.False(p.noThanksButtonObj!.Get<LegionRush.Engine.UI.UiButton>()!.Interactable);
         p.NoThanksButton();

@@ -162,6 +162,7 @@ public class LuckySpinTests
         // The other card is of the other kind, so a mix-up of the two shows.
         p.Spin(five, ranged ? spinRewardType.MeleeCard : spinRewardType.RangeCard, kind);
         Assert.True(f.Scene.LogHas("5 " + kind));
+        Assert.Equal(ranged ? ["sword", "bow"] : ["bow", "sword"], p.cardPieces.Select(c => c.icon!.Icon));
         Assert.Equal(5, f.Save.gold);
         Assert.Equal((0, 0), (f.Save.countFreeRanger, f.Save.countFreeMelee));   // paid when the wheel stops
         f.Scene.Seconds(p.duration + 0.1);
@@ -184,13 +185,15 @@ public class LuckySpinTests
     [InlineData(spinRewardType.RangeCard, 1)]
     public void A_card_slice_landed_after_the_wheel_was_closed_keeps_its_free_buys(spinRewardType kind, int card)
     {
+        // The first card is drawn melee and the second ranged, so each row lands on a card of its own kind.
         var f = Fixture();
         var p = Open(f);
         p.Close();   // closed while the video played; its answer lands the slice afterwards
         f.Scene.Seconds(0.5);
         int slice = Array.IndexOf(p.pieces, p.cardPieces[card]);
         int amount = p.cardPieces[card].Amount;
-        p.Spin(slice, kind, kind);
+        p.Spin(slice, spinRewardType.MeleeCard, spinRewardType.RangeCard);
+        Assert.Equal(amount, f.Scene.Controller.gold!.goldAmount);   // the counter shows the prize at once
         f.Scene.Seconds(p.duration + 2);
         var expected = kind == spinRewardType.MeleeCard ? (amount, 0) : (0, amount);
         Assert.Equal(expected, (f.Save.countFreeMelee, f.Save.countFreeRanger));
@@ -199,6 +202,21 @@ public class LuckySpinTests
         Assert.Equal(amount, f.Save.gold);
         Assert.False(p.isSpinning);
         Assert.False(f.Scene.Controller.isBlockInput);
+    }
+
+    [Fact]
+    public void A_spin_off_the_wheel_or_during_a_spin_does_nothing()
+    {
+        var f = Fixture();
+        var p = Open(f);
+        p.Spin(-1, spinRewardType.MeleeCard, spinRewardType.RangeCard);
+        p.Spin(p.pieces.Length, spinRewardType.MeleeCard, spinRewardType.RangeCard);
+        Assert.False(p.isSpinning);
+        Assert.Equal(0, f.Save.gold);
+        p.Spin(0, spinRewardType.MeleeCard, spinRewardType.RangeCard);
+        p.Spin(1, spinRewardType.MeleeCard, spinRewardType.RangeCard);   // still turning: refused
+        Assert.Equal(0, p.rewardIndex);
+        Assert.Equal(p.pieces[0].Amount, f.Save.gold);
     }
 
     [Fact]
