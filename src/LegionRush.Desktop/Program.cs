@@ -50,6 +50,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             Script = options.Input,
             Msaa = options.Msaa,
+            TargetFps = options.MaxFps,
         }));
     }
 }

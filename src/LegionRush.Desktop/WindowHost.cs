@@ -26,7 +26,7 @@ public sealed class WindowHost
     private RaylibAudioBackend? _audio;
     private Vector2 _lastRawMouse = new(float.NaN);
     private bool _lastRawDown;
-    private readonly FrameStats _stats = new();
+    private readonly FrameStats _stats;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private ViewRect _view;
@@ -42,6 +42,7 @@ public sealed class WindowHost
     {
         _engine = engine;
         _options = options;
+        _stats = new FrameStats(options.TargetFps);
     }
 
     /// <summary>Exit code of a run that could not open a window (no display).</summary>

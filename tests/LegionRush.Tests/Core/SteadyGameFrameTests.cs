@@ -6,6 +6,7 @@ namespace LegionRush.Tests.Core;
 
 /// <summary>The whole game, services and screens included, allocates nothing in a steady frame of the run.</summary>
 [Trait("Category", "Allocation")]
+[Collection(AllocationMeasurements.Name)]
 public sealed class SteadyGameFrameTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("lr-steady-").FullName;

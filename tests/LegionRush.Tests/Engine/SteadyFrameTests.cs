@@ -8,6 +8,7 @@ using LegionRush.Engine.Tweening;
 namespace LegionRush.Tests.Engine;
 
 [Trait("Category", "Allocation")]
+[Collection(AllocationMeasurements.Name)]
 public class SteadyFrameTests
 {
     private sealed class Busy : Behaviour, ITriggerHandler, IContactHandler, IAnimationEventHandler

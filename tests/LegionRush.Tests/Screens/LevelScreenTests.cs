@@ -6,6 +6,7 @@ using LegionRush.Tests.Gameplay;
 
 namespace LegionRush.Tests.Screens;
 
+[Collection(AllocationMeasurements.Name)]
 public class LevelScreenTests
 {
     [Theory]
