@@ -61,4 +61,21 @@ public class ManagerLookupTests
         Assert.Equal([$"PopupSetting on 'PopupSetting' needs {missing}, but the game has none."], errors);
         Assert.False(popup.Enabled);
     }
+
+    [Theory]
+    [InlineData(nameof(DataManager))]
+    [InlineData(nameof(SoundManager))]
+    public void An_arena_names_the_manager_it_lacks_once(string missing)
+    {
+        var game = new TestGame();
+        var holder = game.Engine.CreateObject("Managers");
+        if (missing != nameof(DataManager)) holder.AddBehaviour<DataManager>().isLoaded = true;
+        if (missing != nameof(SoundManager)) SoundCatalog.Build(game.Engine, holder);
+        var arena = game.Add<LegionRush.Game.Arena.Arena>("Arena");
+        game.Seconds(1);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal([$"Arena on 'Arena' needs {missing}, but the game has none."], errors);
+        Assert.False(arena.Enabled);
+    }
 }
