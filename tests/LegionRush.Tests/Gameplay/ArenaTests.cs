@@ -301,6 +301,7 @@ public class ArenaTests
         game.Engine.Scenes.Register("Main", _ =>
         {
             Game.Core.Screens.ScreenLayers.Build(game.Engine, out Game.Core.Screens.LayerSet _);
+            game.AddManagers();
             game.Add<Game.Run.Controller>("Controller");
             game.Add<Game.Arena.Arena>("Arena");
         });

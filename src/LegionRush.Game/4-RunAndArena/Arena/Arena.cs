@@ -43,10 +43,16 @@ public sealed class Arena : Behaviour
     private readonly List<SoldierBase> _merging = new();
 
     private Action<SoldierBase>? _diedInBattle;
+    private DataManager _data = null!;
+    private SoundManager _sound = null!;
 
     protected override void OnCreate()
     {
         Engine.Instances.Set(this);
+        // Both are looked for, so each missing one is named; without them the arena stays unbuilt.
+        bool found = this.Need(out DataManager? data) & this.Need(out SoundManager? sound);
+        if (!found) { Enabled = false; return; }
+        (_data, _sound) = (data!, sound!);
         SetupMatrixDataTransPos();
         // Only the current arena judges its battle.
         _diedInBattle = _ => { if (ins == this) CheckOutcome(); };
@@ -139,7 +145,7 @@ public sealed class Arena : Behaviour
     public void PrepareBattle()
     {
         SetupMatrixDataTransPos();
-        var saved = DataManager.Current?.gameSave.soldiersSaveMatrix;
+        var saved = _data.gameSave.soldiersSaveMatrix;
         if (saved == null) return;
         for (int cx = 0; cx < GRID_WIDTH; cx++)
             for (int cy = 0; cy < GRID_HEIGHT; cy++)
@@ -160,7 +166,7 @@ public sealed class Arena : Behaviour
     /// <summary>Writes the grid into the save record, x by x and y by y.</summary>
     public void SaveSoldierInMatrix()
     {
-        var save = DataManager.Current?.gameSave;
+        var save = _data.gameSave;
         if (save == null) return;
         var list = new List<SoldiersaveMatrix>();
         for (int cx = 0; cx < GRID_WIDTH; cx++)
@@ -195,14 +201,14 @@ public sealed class Arena : Behaviour
         cell.level = level;
         cell.type = type;
         if (isPlaySound)
-            SoundManager.Current?.PlaySpawn(type == SoldierType.Range, level);
+            _sound.PlaySpawn(type == SoldierType.Range, level);
         return s;
     }
 
     /// <summary>Places the run's survivors on free cells; those without a cell become free melee buys.</summary>
     public void SetupBattle(List<SoldierBase> soldiers)
     {
-        var save = DataManager.Current?.gameSave;
+        var save = _data.gameSave;
         int overflow = 0;
         for (int i = 0; i < soldiers.Count; i++)
         {
@@ -297,7 +303,7 @@ public sealed class Arena : Behaviour
     private void SaveLineUp()
     {
         SaveSoldierInMatrix();
-        DataManager.Current?.SaveData();
+        _data.SaveData();
     }
 
     private void ReturnSoldier(SoldierBase s)
@@ -340,7 +346,7 @@ public sealed class Arena : Behaviour
         ObjectPooler.Current?.SpawnFromPool(MERGEstr, anchor + new Vector3(0f, 0.3f, 0f), Vector3.Zero, 0f);
         Core.Effects.Feedback.Current?.Ring(anchor + new Vector3(0f, 0.05f, 0f));
         CheckCanMerge();
-        var save = DataManager.Current?.gameSave;
+        var save = _data.gameSave;
         if (save != null)
         {
             if (type == SoldierType.Melee && save.newestMeleeId < l + 1)
@@ -457,7 +463,7 @@ public sealed class Arena : Behaviour
     public void StartBattle()
     {
         SaveSoldierInMatrix();
-        DataManager.Current?.SaveData();
+        _data.SaveData();
         var field = Soldiers.Battle.Battlefield.For(Engine);
         field.MakeRoomFor(soldiersInArena, enemyInArena);
         var lm = Core.Levels.LevelManager.Current;
