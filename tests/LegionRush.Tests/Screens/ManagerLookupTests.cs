@@ -1,9 +1,11 @@
 using LegionRush.Engine;
 using LegionRush.Game.Core.Audio;
+using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Screens;
 using LegionRush.Game.Screens.Popups;
+using LegionRush.Game.Run;
 using LegionRush.Tests.Gameplay;
 
 namespace LegionRush.Tests.Screens;
@@ -77,5 +79,23 @@ public class ManagerLookupTests
         var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Equal([$"Arena on 'Arena' needs {missing}, but the game has none."], errors);
         Assert.False(arena.Enabled);
+    }
+
+    [Theory]
+    [InlineData(nameof(SoundManager))]
+    [InlineData(nameof(ObjectPooler))]
+    public void An_army_names_the_manager_it_lacks_once_and_stays_unbuilt(string missing)
+    {
+        var game = new TestGame();
+        var holder = game.Engine.CreateObject("Managers");
+        if (missing != nameof(SoundManager)) SoundCatalog.Build(game.Engine, holder);
+        if (missing != nameof(ObjectPooler)) game.Add<ObjectPooler>("ObjectPooler");
+        var army = game.Add<Player>("Player");
+        game.Seconds(1);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal([$"Player on 'Player' needs {missing}, but the game has none."], errors);
+        Assert.False(army.IsBuilt);
+        Assert.False(army.Enabled);
     }
 }

@@ -57,11 +57,11 @@ public sealed class TrapPiece : RoadPieceBuilder<DeadlyTrap, TrapPiece.Look>
         }
     }
 
-    public override void React(SoldierBase s, Volume other)
+    public override void React(SoldierBase s, Volume other, Player army)
     {
         s.dieType = SoldierDieType.Trap;
         s.SwitchState(s.dieRunState);
-        SoundManager.Current?.PlayEffect(SoundEffect.Death);
+        army.Sound.PlayEffect(SoundEffect.Death);
     }
 
     private static void BuildLook(SceneObject obj, TrapLook kind, Vector3 size, float baseY, Look look)
