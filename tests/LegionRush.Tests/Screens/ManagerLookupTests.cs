@@ -6,6 +6,7 @@ using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Screens;
 using LegionRush.Game.Screens.Popups;
 using LegionRush.Game.Run;
+using LegionRush.Game.Core.Levels;
 using LegionRush.Tests.Gameplay;
 
 namespace LegionRush.Tests.Screens;
@@ -97,5 +98,29 @@ public class ManagerLookupTests
         Assert.Equal([$"Player on 'Player' needs {missing}, but the game has none."], errors);
         Assert.False(army.IsBuilt);
         Assert.False(army.Enabled);
+    }
+
+    [Theory]
+    [InlineData(nameof(Controller), nameof(LevelManager))]
+    [InlineData(nameof(CameraFollow), nameof(LevelManager))]
+    [InlineData(nameof(CameraFollow), nameof(Controller))]
+    public void Steering_and_the_camera_name_the_manager_they_lack_on_their_first_frame(string who, string missing)
+    {
+        var game = new TestGame();
+        if (missing != nameof(LevelManager)) game.Add<LevelManager>("LevelManager");
+        Behaviour needy = who == nameof(Controller) ? game.Add<Controller>("Controller")
+            : missing == nameof(Controller) ? game.Add<CameraFollow>("Camera")
+            : AddBoth(game);
+        game.Seconds(1);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal([$"{who} on '{needy.Owner.Name}' needs {missing}, but the game has none."], errors.Where(e => e.StartsWith(who, StringComparison.Ordinal)));
+        Assert.False(needy.Enabled);
+    }
+
+    private static CameraFollow AddBoth(TestGame game)
+    {
+        game.Add<Controller>("Controller");
+        return game.Add<CameraFollow>("Camera");
     }
 }

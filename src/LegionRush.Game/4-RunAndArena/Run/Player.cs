@@ -322,6 +322,7 @@ public sealed class Player : Singleton<Player>
     // The gate's loop sorts once at its end; one soldier on its own is sorted by the public call above.
     private bool SpawnMeleeLv1_RunMode(Vector3 posSpawn)
     {
+        // A scene without a main camera has no follow (the level builder adds it only with one).
         var centre = CameraFollow.Current?.centerpoint ?? Vector3.Zero;
         if (Engine.Physics.OverlapSphere(posSpawn + centre, radius - 0.05f, LayerMask.All, _overlaps) > 0) return false;
         if (containerArmy == null || soldierFactory == null) return false;
