@@ -26,6 +26,22 @@ public static class PhysicsWarmUp
     public static void Run()
     {
         if (Interlocked.Exchange(ref s_done, 1) != 0) return;
+        Rehearse();
+    }
+
+    /// <summary>
+    /// The rehearsal itself. Making and stepping an engine makes it the current one, so the caller's engine is
+    /// made current again afterwards: the level being built goes on resolving its own managers.
+    /// </summary>
+    internal static void Rehearse()
+    {
+        var caller = GameEngine.Running;
+        try { RehearseInOwnWorld(); }
+        finally { caller?.MakeCurrent(); }
+    }
+
+    private static void RehearseInOwnWorld()
+    {
         var engine = new GameEngine(new EngineOptions { Log = new GameLog { WriteToConsole = false } });
         var gate = engine.CreateObject("Gate");
         gate.Tag = "Gate";

@@ -7,6 +7,7 @@ using LegionRush.Engine.Tweening;
 
 namespace LegionRush.Tests.Engine;
 
+[Collection(AllocationCollection.Name)]
 [Trait("Category", "Allocation")]
 public class SteadyFrameTests
 {

@@ -8,6 +8,7 @@ using LegionRush.Game.Soldiers.States;
 
 namespace LegionRush.Tests.Gameplay;
 
+[Collection(AllocationCollection.Name)]
 public class BattleTests
 {
     // ---------- fixtures ----------

@@ -8,6 +8,7 @@ using LegionRush.Tests.Gameplay;
 
 namespace LegionRush.Tests.Screens;
 
+[Collection(AllocationCollection.Name)]
 public class EndLevelTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using LegionRush.Tests.Gameplay;
 
 namespace LegionRush.Tests.Screens;
 
+[Collection(AllocationCollection.Name)]
 public class LevelScreenTests
 {
     [Theory]
