@@ -1,6 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Core;
+using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Save;
@@ -26,7 +27,10 @@ internal static class BenchLevel
         var gm = engine.CreateObject("GameManager").AddBehaviour<GameManager>();
         gm.soldiersMeleeData = Tables.Melee;
         gm.soldiersRangeData = Tables.Range;
-        engine.CreateObject("DataManager").AddBehaviour<DataManager>().isLoaded = true;
+        var data = engine.CreateObject("DataManager").AddBehaviour<DataManager>();
+        data.isLoaded = true;
+        // The screens look their managers up when they are built; the sound manager is one of them.
+        SoundCatalog.Build(engine, data.Owner);
         engine.CreateObject("Main Camera").AddBehaviour<SceneCamera>();
         var controller = ScreenLayers.Build(engine, out var layers);
         var level = LevelSceneBuilder.BuildScene(engine, controller, layers, source, Tables);

@@ -30,9 +30,9 @@ public static unsafe class Antialiasing
     };
 
     /// <summary>Opens the window with or without multisampling as <paramref name="setting"/> asks; <paramref name="report"/> says what was chosen and why.</summary>
-    public static void OpenWindow(int width, int height, string title, MsaaSetting setting, out string report)
+    public static void OpenWindow(int width, int height, string title, MsaaSetting setting, out string report, bool hidden = false)
     {
-        const ConfigFlags flags = ConfigFlags.ResizableWindow;
+        ConfigFlags flags = hidden ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow;
         if (setting != MsaaSetting.Auto)
         {
             Raylib.SetConfigFlags(setting == MsaaSetting.On ? flags | ConfigFlags.Msaa4xHint : flags);

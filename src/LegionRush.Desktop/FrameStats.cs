@@ -18,6 +18,10 @@ public sealed class FrameStats
     private long _lastTicks;
     private int _maxDraws, _maxShapes;
     private long _drawBytes;
+    private readonly int _maxFps;
+
+    /// <param name="maxFps">The window's frame cap, named in the summary; 0 for none.</param>
+    public FrameStats(int maxFps = 60) => _maxFps = maxFps;
 
     /// <summary>Milliseconds from one finished frame to the next.</summary>
     public FrameTimes Frame { get; } = new();
@@ -55,10 +59,12 @@ public sealed class FrameStats
     private const int LoadingFrames = 5;
     private int _loadingFrames;
 
-    public void FrameDone(int shapes, int drawCalls)
+    public void FrameDone(int shapes, int drawCalls) => FrameDone(shapes, drawCalls, _clock.ElapsedTicks);
+
+    /// <summary>A frame finished at <paramref name="now"/>, in <see cref="Stopwatch"/> ticks.</summary>
+    public void FrameDone(int shapes, int drawCalls, long now)
     {
         _frames++;
-        long now = _clock.ElapsedTicks;
         if (_frames > WarmUpFrames) Frame.Add((float)((now - _lastTicks) * 1000.0 / Stopwatch.Frequency));
         _lastTicks = now;
         _maxShapes = Math.Max(_maxShapes, shapes);
@@ -72,7 +78,8 @@ public sealed class FrameStats
         long steady = _frames - WarmUpFrames;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp;
         float median = Frame.Percentile(50), p99 = Frame.Percentile(99);
-        return $"Window: {_frames} frames; last {Frame.Count}: frame time median {median:0.0} ms ({(median > 0 ? 1000f / median : 0):0} fps), 99th percentile {p99:0.0} ms; " +
+        string cap = _maxFps > 0 ? $"capped at {_maxFps} fps" : "no frame cap";
+        return $"Window: {_frames} frames; last {Frame.Count}: frame time median {median:0.0} ms ({(median > 0 ? 1000f / median : 0):0} fps, {cap}), 99th percentile {p99:0.0} ms; " +
             $"world {World.Percentile(50):0.0} ms, screen layers {ScreenLayers.Percentile(50):0.0} ms (medians); " +
             $"work per frame (steps and drawing) median {FrameWork.Percentile(50):0.0} ms, longest {LongestWork:0.0} ms; " +
             $"{bytes / (double)steady:0} bytes allocated per frame after warm-up (drawing {_drawBytes / (double)steady:0}), up to {_maxShapes} shapes in {_maxDraws} draw calls";

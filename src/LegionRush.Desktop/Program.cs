@@ -1,3 +1,4 @@
+using LegionRush.Engine;
 using LegionRush.Game.Core.Boot;
 
 namespace LegionRush.Desktop;
@@ -31,17 +32,25 @@ public static class Program
             Console.Error.WriteLine("  (" + problem + ")");
             return WindowHost.NoDisplayExitCode;
         }
+        // The data folder is taken before anything is written, so a second copy on it changes nothing.
+        using var folder = DataFolderLock.TryTake(options.DataDir, out string? inUse);
+        if (folder == null)
+        {
+            Console.Error.WriteLine("legion-rush: " + inUse);
+            MessageScreen.ShowInOwnWindow("Legion Rush", inUse!);
+            return DataFolderLock.InUseExitCode;
+        }
         var setup = GameApp.Create(options);
         setup.Engine.Browser.LaunchSystemBrowser = true;
-        int code = WindowHost.Run(setup.Engine, new WindowOptions
+        // Closing waits for the last writes and then closes the log, however the window's loop ends.
+        return setup.Engine.RunAndClose(() => WindowHost.Run(setup.Engine, new WindowOptions
         {
             FixedStep = options.FixedStep,
             QuitAfter = options.QuitAfter,
             ScreenshotPath = options.ScreenshotPath,
             Script = options.Input,
             Msaa = options.Msaa,
-        });
-        setup.Engine.Log.Dispose();
-        return code;
+            TargetFps = options.MaxFps,
+        }));
     }
 }

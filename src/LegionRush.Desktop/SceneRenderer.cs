@@ -10,7 +10,9 @@ namespace LegionRush.Desktop;
 /// coordinate is mirrored and +X stays on the right of the screen. Shapes are gathered into batches (lit,
 /// flat, and their see-through twins drawn last without writing depth, so shadows blend over the ground).
 /// Shapes wholly off screen are skipped, and each is cut as finely as its size on screen needs
-/// (<see cref="DetailChoice"/>): a software rasteriser pays for every triangle.
+/// (<see cref="DetailChoice"/>): a software rasteriser pays for every triangle. A shape group (a soldier's
+/// look) small on screen is drawn whole from a look baked once from its parts, with one matrix, rather
+/// than part by part.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -26,6 +28,20 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly ShapeMeshes[] _meshes = [new(MeshDetail.High), new(MeshDetail.Medium), new(MeshDetail.Low)];
     private readonly Shader _litShader, _unlitShader, _decalShader;
+    private readonly LookBaker _baker = new();
+    // Every look baked so far, by what its parts are; null for a group with nothing to bake.
+    private readonly Dictionary<long, BakedLook?> _looks = new();
+    private long _frame;
+
+    /// <summary>
+    /// A group smaller on screen than this (bounding radius in pixels, from its origin) is drawn from its
+    /// look baked at the coarsest detail: a soldier's largest part is then under
+    /// <see cref="DetailChoice.MediumFromPixels"/> and would be cut as coarsely on its own. Closer, it is
+    /// drawn part by part, each part as fine as its own size needs, with its swinging arm.
+    /// </summary>
+    public const float BakeBelowPixels = 40f;
+    /// <summary>The most different looks baked; past it new looks are drawn part by part.</summary>
+    public const int MaxLooks = 512;
     private readonly ShapeBatch _lit, _unlit, _litSeeThrough, _unlitSeeThrough;
     private readonly Shader[] _fogged;
     private readonly int[] _fogColorLoc, _fogRangeLoc, _greyLoc;
@@ -147,12 +163,15 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         _lit.Begin(); _unlit.Begin(); _litSeeThrough.Begin(); _unlitSeeThrough.Begin();
+        _frame++;
         var list = engine.Renderables;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             float a = r.Color.A;
             if (a <= 0.001f) continue;
+            // A part of a look small on screen is drawn with its whole group from the baked look.
+            if (r.Group is { } group && LookBaker.Bakes(r) && DrawGroup(group) != GroupDraw.Parts) continue;
             bool opaque = a >= 0.999f;
             Add(r, r.Unlit ? (opaque ? _unlit : _unlitSeeThrough) : (opaque ? _lit : _litSeeThrough));
         }
@@ -177,37 +196,124 @@ public sealed class SceneRenderer : IDisposable
     {
         var owner = r.Owner;
         var scale = owner.LossyScale;
-        var place = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(owner.Rotation) * Matrix4x4.CreateTranslation(owner.Position);
-        var local = Matrix4x4.CreateTranslation(r.Offset) * place;
-        var size = r.Size;
-        // Flat shapes keep a unit height so their normals stay defined; their bounds are flat.
-        bool flat = r.Shape is ShapeKind.Plane or ShapeKind.Disc;
-        var extent = flat ? new Vector3(size.X, 0f, size.Z) : size;
-        float radius = 0.5f * extent.Length() * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        var centre = local.Translation;
+        // A shape's matrix is a scale, its object's rotation and a move: built straight from the rotation's
+        // rows rather than as a product of four matrices, and its normals need no general inverse.
+        var rotation = Matrix4x4.CreateFromQuaternion(owner.Rotation);
+        var place = Compose(rotation, scale, owner.Position);
+        float radius = BoundingRadius(r, scale);
+        var centre = Vector3.Transform(r.Offset, place);
         if (!_frustum.Intersects(centre, radius)) { LastCulled++; return; }
         int detail = DetailChoice.Pick(DetailChoice.PixelRadius(radius, Vector3.Dot(centre - _eye, _forward), _pixelsPerUnit));
         if (detail == DetailChoice.Hidden) { LastCulled++; return; }
-        var meshes = _meshes[detail];
-        var color = RayColors.From(r.Color);
         LastShapeCount++;
+        LastTriangles += Emit(r, rotation, scale, place, _meshes[detail], _eye, _forward, batch);
+    }
 
+    // How the group is drawn this frame, decided at its first part: whole from its baked look while small
+    // on screen, skipped while off it, else part by part (close up, where a swinging arm shows).
+    private int DrawGroup(ShapeGroup group)
+    {
+        var state = group.RendererData as GroupDraw;
+        if (state == null) group.RendererData = state = new GroupDraw();
+        if (state.Frame == _frame) return state.Mode;
+        state.Frame = _frame;
+        state.Mode = GroupDraw.Parts;
+        if (state.Version != group.Version)
+        {
+            state.Version = group.Version;
+            state.Look = LookFor(group);
+        }
+        var look = state.Look;
+        if (look == null || !group.IsActiveAndEnabled) return state.Mode;
+        var root = group.Owner;
+        var scale = root.LossyScale;
+        var at = root.Position;
+        float radius = look.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        if (!_frustum.Intersects(at, radius)) { LastCulled++; return state.Mode = GroupDraw.Culled; }
+        float pixels = DetailChoice.PixelRadius(radius, Vector3.Dot(at - _eye, _forward), _pixelsPerUnit);
+        if (pixels >= BakeBelowPixels) return state.Mode;
+        var baked = look.Level(0);
+        // One matrix for the whole look: its corners go into the lit batch as a part's would.
+        var rotation = Matrix4x4.CreateFromQuaternion(root.Rotation);
+        _lit.Add(baked, Compose(rotation, scale, at), NormalMatrix(rotation, scale));
+        LastShapeCount++;
+        LastTriangles += baked.Triangles;
+        return state.Mode = GroupDraw.Baked;
+    }
+
+    // The baked look for what the group's parts are now, shared by every group made of the same parts.
+    private BakedLook? LookFor(ShapeGroup group)
+    {
+        long key = LookKey(group);
+        if (_looks.TryGetValue(key, out var look)) return look;
+        if (_looks.Count >= MaxLooks) return null;
+        var coarse = _baker.Bake(group, _meshes[DetailChoice.Low]);
+        look = coarse != null ? new BakedLook(coarse) : null;
+        _looks.Add(key, look);
+        return look;
+    }
+
+    /// <summary>
+    /// What tells one look from another: every baking part's shape, size, offset, colour and place in the
+    /// group (its object's and its parent's local place and size, not their turn, which poses change).
+    /// </summary>
+    public static long LookKey(ShapeGroup group)
+    {
+        var a = new HashCode();
+        var b = new HashCode();
+        b.Add(0x5eed);
+        var parts = group.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var r = parts[i];
+            if (!LookBaker.Bakes(r)) continue;
+            var o = r.Owner;
+            var parent = o.Parent != null && o.Parent != group.Owner ? o.Parent : null;
+            var placeA = (r.Shape, r.Size, r.Offset, r.Color, o.LocalPosition, o.LocalScale, parent?.LocalPosition, parent?.LocalScale);
+            a.Add(placeA);
+            b.Add(i);
+            b.Add(placeA);
+        }
+        return ((long)a.ToHashCode() << 32) | (uint)b.ToHashCode();
+    }
+
+    private static float BoundingRadius(ShapeRenderer r, Vector3 scale)
+    {
+        var size = r.Size;
+        // Flat shapes keep a unit height so their normals stay defined; their bounds are flat.
+        var extent = r.Shape is ShapeKind.Plane or ShapeKind.Disc ? new Vector3(size.X, 0f, size.Z) : size;
+        return 0.5f * extent.Length() * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+    }
+
+    /// <summary>
+    /// Sends <paramref name="r"/>'s unit solids, placed by its object's <paramref name="rotation"/>,
+    /// <paramref name="scale"/> and <paramref name="place"/> (all three world space), into
+    /// <paramref name="sink"/>; the triangles sent.
+    /// </summary>
+    public static int Emit(ShapeRenderer r, in Matrix4x4 rotation, Vector3 scale, in Matrix4x4 place, ShapeMeshes meshes, Vector3 eye, Vector3 forward, IShapeSink sink)
+    {
+        var size = r.Size;
+        var color = RayColors.From(r.Color);
+        var centre = Vector3.Transform(r.Offset, place);
         if (r.Shape == ShapeKind.Capsule)
         {
             // A tube and two half spheres, so the ends stay round whatever the capsule's height.
             float w = MathF.Max(size.X, 1e-4f), d = MathF.Max(size.Z, 1e-4f), h = MathF.Max(size.Y, 1e-4f);
             float cap = MathF.Min((w + d) * 0.5f, h);
             float body = h - cap;
-            var capScale = Matrix4x4.CreateScale(w, cap, d);
-            batch.Add(meshes.CapTop, capScale * Matrix4x4.CreateTranslation(0, body * 0.5f, 0) * local, color);
-            batch.Add(meshes.CapBottom, capScale * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0) * local, color);
-            LastTriangles += (meshes.CapTop.Indices.Length + meshes.CapBottom.Indices.Length) / 3;
+            var capSize = new Vector3(w, cap, d) * scale;
+            var up = Vector3.Transform(r.Offset + new Vector3(0, body * 0.5f, 0), place);
+            var down = Vector3.Transform(r.Offset - new Vector3(0, body * 0.5f, 0), place);
+            sink.Add(meshes.CapTop, Compose(rotation, capSize, up), NormalMatrix(rotation, capSize), color);
+            sink.Add(meshes.CapBottom, Compose(rotation, capSize, down), NormalMatrix(rotation, capSize), color);
+            int triangles = (meshes.CapTop.Indices.Length + meshes.CapBottom.Indices.Length) / 3;
             if (body > 1e-3f)
             {
-                batch.Add(meshes.Tube, Matrix4x4.CreateScale(w, body, d) * local, color);
-                LastTriangles += meshes.Tube.Indices.Length / 3;
+                var tubeSize = new Vector3(w, body, d) * scale;
+                sink.Add(meshes.Tube, Compose(rotation, tubeSize, centre), NormalMatrix(rotation, tubeSize), color);
+                triangles += meshes.Tube.Indices.Length / 3;
             }
-            return;
+            return triangles;
         }
         if (r.Unlit && r.Shape == ShapeKind.Sphere && Billboard.IsRound(size, scale))
         {
@@ -215,16 +321,29 @@ public sealed class SceneRenderer : IDisposable
             // as a disc turned to the eye, a tenth of the triangles and one layer of blending, which is
             // what hit sparks and dust puffs (hundreds at once in a battle) cost.
             var disc = meshes.For(ShapeKind.Disc);
-            batch.Add(disc, Billboard.FacingEye(centre, _eye, _forward, size.X * MathF.Abs(scale.X)), color);
-            LastTriangles += disc.Indices.Length / 3;
-            return;
+            sink.Add(disc, Billboard.FacingEye(centre, eye, forward, size.X * MathF.Abs(scale.X)), default, color);
+            return disc.Indices.Length / 3;
         }
-        if (flat) size.Y = 1f;
+        if (r.Shape is ShapeKind.Plane or ShapeKind.Disc) size.Y = 1f;
         // Unlit boxes (health bars, markings) need no normals, so their faces share corners.
         var unit = r.Unlit && r.Shape == ShapeKind.Box ? meshes.UnlitBox : meshes.For(r.Shape);
-        batch.Add(unit, Matrix4x4.CreateScale(Vector3.Max(size, new Vector3(1e-4f))) * local, color);
-        LastTriangles += unit.Indices.Length / 3;
+        var full = Vector3.Max(size, new Vector3(1e-4f)) * scale;
+        sink.Add(unit, Compose(rotation, full, centre), r.Unlit ? default : NormalMatrix(rotation, full), color);
+        return unit.Indices.Length / 3;
     }
+
+    /// <summary>Scale by <paramref name="scale"/>, then <paramref name="rotation"/>, then move to <paramref name="at"/> (row vectors).</summary>
+    public static Matrix4x4 Compose(in Matrix4x4 rotation, Vector3 scale, Vector3 at) => new(
+        rotation.M11 * scale.X, rotation.M12 * scale.X, rotation.M13 * scale.X, 0f,
+        rotation.M21 * scale.Y, rotation.M22 * scale.Y, rotation.M23 * scale.Y, 0f,
+        rotation.M31 * scale.Z, rotation.M32 * scale.Z, rotation.M33 * scale.Z, 0f,
+        at.X, at.Y, at.Z, 1f);
+
+    /// <summary>The inverse transpose of <see cref="Compose"/>'s turn and scale: the rotation after the inverse scale.</summary>
+    public static Matrix4x4 NormalMatrix(in Matrix4x4 rotation, Vector3 scale) =>
+        Compose(rotation, new Vector3(Inverse(scale.X), Inverse(scale.Y), Inverse(scale.Z)), Vector3.Zero);
+
+    private static float Inverse(float v) => 1f / (MathF.Abs(v) < 1e-6f ? MathF.CopySign(1e-6f, v) : v);
 
     public void Dispose()
     {

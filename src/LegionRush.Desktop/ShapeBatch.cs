@@ -11,7 +11,7 @@ namespace LegionRush.Desktop;
 /// for that frame to finish (a software rasteriser finishes late), so two sets take turns. The memory is
 /// raylib's, allocated once.
 /// </summary>
-public sealed unsafe class ShapeBatch : IDisposable
+public sealed unsafe class ShapeBatch : IDisposable, IShapeSink
 {
     private const int ChunkVertices = 65535;
     private const int ChunkIndices = ChunkVertices * 3;
@@ -48,6 +48,22 @@ public sealed unsafe class ShapeBatch : IDisposable
 
     public void Add(UnitMesh unit, in Matrix4x4 model, Color color)
     {
+        // Normals go through the inverse transpose, so squashed spheres and boxes still light correctly.
+        Matrix4x4 normalMatrix = default;
+        if (_normals)
+        {
+            Matrix4x4.Invert(model, out var inverse);
+            normalMatrix = Matrix4x4.Transpose(inverse);
+        }
+        Add(unit, model, normalMatrix, color);
+    }
+
+    /// <summary>
+    /// Adds a solid whose normal matrix the caller knows (for a scale then a rotation it is the rotation
+    /// after the inverse scale), sparing the general inverse; the shader normalises, so its size is free.
+    /// </summary>
+    public void Add(UnitMesh unit, in Matrix4x4 model, in Matrix4x4 normalMatrix, Color color)
+    {
         if (unit.VertexCount > ChunkVertices) return;
         if (_vertices + unit.VertexCount > ChunkVertices || _indices + unit.Indices.Length > ChunkIndices) FlushChunk();
         if (_chunk == _chunks.Count) _chunks.Add(NewChunk());
@@ -58,15 +74,37 @@ public sealed unsafe class ShapeBatch : IDisposable
         for (int i = 0; i < src.Length; i++) pos[i] = Vector3.Transform(src[i], model);
         if (_normals)
         {
-            // Normals go through the inverse transpose, so squashed spheres and boxes still light correctly.
-            Matrix4x4.Invert(model, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
             var srcN = unit.Normals;
             var nrm = new Span<Vector3>((Vector3*)mesh.Normals + _vertices, src.Length);
             for (int i = 0; i < src.Length; i++) nrm[i] = Vector3.TransformNormal(srcN[i], normalMatrix);
         }
         new Span<Color>((Color*)mesh.Colors + _vertices, src.Length).Fill(color);
         var srcI = unit.Indices;
+        var idx = new Span<ushort>(mesh.Indices + _indices, srcI.Length);
+        ushort baseVertex = (ushort)_vertices;
+        for (int i = 0; i < srcI.Length; i++) idx[i] = (ushort)(srcI[i] + baseVertex);
+        _vertices += src.Length;
+        _indices += srcI.Length;
+    }
+
+    /// <summary>Adds a baked look, its corners coloured one by one, placed by <paramref name="model"/>.</summary>
+    public void Add(BakedMeshData look, in Matrix4x4 model, in Matrix4x4 normalMatrix)
+    {
+        var src = look.Positions;
+        if (src.Length > ChunkVertices) return;
+        if (_vertices + src.Length > ChunkVertices || _indices + look.Indices.Length > ChunkIndices) FlushChunk();
+        if (_chunk == _chunks.Count) _chunks.Add(NewChunk());
+        var mesh = _chunks[_chunk];
+        var pos = new Span<Vector3>((Vector3*)mesh.Vertices + _vertices, src.Length);
+        for (int i = 0; i < src.Length; i++) pos[i] = Vector3.Transform(src[i], model);
+        if (_normals)
+        {
+            var srcN = look.Normals;
+            var nrm = new Span<Vector3>((Vector3*)mesh.Normals + _vertices, src.Length);
+            for (int i = 0; i < src.Length; i++) nrm[i] = Vector3.TransformNormal(srcN[i], normalMatrix);
+        }
+        look.Colors.CopyTo(new Span<Color>((Color*)mesh.Colors + _vertices, src.Length));
+        var srcI = look.Indices;
         var idx = new Span<ushort>(mesh.Indices + _indices, srcI.Length);
         ushort baseVertex = (ushort)_vertices;
         for (int i = 0; i < srcI.Length; i++) idx[i] = (ushort)(srcI[i] + baseVertex);

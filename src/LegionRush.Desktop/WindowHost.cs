@@ -26,7 +26,7 @@ public sealed class WindowHost
     private RaylibAudioBackend? _audio;
     private Vector2 _lastRawMouse = new(float.NaN);
     private bool _lastRawDown;
-    private readonly FrameStats _stats = new();
+    private readonly FrameStats _stats;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private ViewRect _view;
@@ -42,6 +42,7 @@ public sealed class WindowHost
     {
         _engine = engine;
         _options = options;
+        _stats = new FrameStats(options.TargetFps);
     }
 
     /// <summary>Exit code of a run that could not open a window (no display).</summary>
@@ -69,7 +70,9 @@ public sealed class WindowHost
         var synthesis = _options.Audio ? RaylibAudioBackend.SynthesiseAll() : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var saved = WindowPlace.Load(_engine.DataFolder, _engine.Log.Info);
-        Antialiasing.OpenWindow(saved?.Width ?? _options.Width, saved?.Height ?? _options.Height, _options.Title, _options.Msaa, out string msaaReport);
+        // The window opens hidden at the default size: only an open window can name the screens, and a saved
+        // size is used only once they are known to hold it.
+        Antialiasing.OpenWindow(_options.Width, _options.Height, _options.Title, _options.Msaa, out string msaaReport, hidden: true);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -77,6 +80,7 @@ public sealed class WindowHost
         }
         Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
         PlaceWindow(saved);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's, not a way to close the window
         Raylib.SetTargetFPS(_options.TargetFps);
 
@@ -141,6 +145,10 @@ public sealed class WindowHost
         }
         finally
         {
+            // The last writes are waited for while the window still shows; one that could not be saved is
+            // said on the last screen, with where the file is.
+            _engine.FinishWrites();
+            if (_engine.QuitSaveProblem != null) MessageScreen.Show(_engine.QuitSaveProblem, font.Font, stop: () => _signalled);
             _engine.Log.Info(_stats.Summary());
             if (loop.SlowFrames > 0) _engine.Log.Info($"The game fell behind real time in {loop.SlowFrames} drawn frames (more than {loop.MaxStepsPerFrame} steps were due).");
             if (_engine.DataFolder != null && _place != null) _place.Save(_engine.DataFolder, _engine.Log.Warning);
@@ -159,12 +167,10 @@ public sealed class WindowHost
     {
         var pos = Raylib.GetWindowPosition();
         var now = new WindowPlace((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var screens = Screens();
-        // The first start opens centred at the largest 9:16 size the screen takes.
-        var wanted = saved?.Fit(screens) ?? (screens.Count > 0 ? WindowPlace.FirstStart(screens[0]) : now);
+        var wanted = WindowPlace.Choose(saved, now, Screens(), out string? note);
+        if (note != null) _engine.Log.Info(note);
         if (wanted.Width != now.Width || wanted.Height != now.Height) Raylib.SetWindowSize(wanted.Width, wanted.Height);
-        if (saved != null || wanted.X != now.X || wanted.Y != now.Y) Raylib.SetWindowPosition(wanted.X, wanted.Y);
-        if (saved != null && wanted != saved) _engine.Log.Info($"Window: the saved place {saved.Width}x{saved.Height} at {saved.X},{saved.Y} is off the screens there are now; it opens at {wanted.X},{wanted.Y} ({wanted.Width}x{wanted.Height}).");
+        Raylib.SetWindowPosition(wanted.X, wanted.Y);
         _place = wanted;
     }
 

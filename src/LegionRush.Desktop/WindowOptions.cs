@@ -18,6 +18,7 @@ public sealed class WindowOptions
     public InputScript? Script { get; init; }
     /// <summary>False keeps the game silent even when a sound device is there.</summary>
     public bool Audio { get; init; } = true;
+    /// <summary>The most frames drawn a second; 0 draws as fast as the machine can.</summary>
     public int TargetFps { get; init; } = 60;
     public LegionRush.Engine.MsaaSetting Msaa { get; init; } = LegionRush.Engine.MsaaSetting.Auto;
 }

@@ -88,6 +88,35 @@ public sealed record WindowPlace(int X, int Y, int Width, int Height)
     }
 
     /// <summary>
+    /// Where the window goes, decided before it shows: the saved place fitted to the screens there are now,
+    /// or <paramref name="current"/> (the default window) fitted when there is none. A saved size that no
+    /// screen can hold is treated like a bad file: ignored, with <paramref name="note"/> saying so; so is any
+    /// saved place while no screen is known, as nothing can vouch for it.
+    /// </summary>
+    public static WindowPlace Choose(WindowPlace? saved, WindowPlace current, IReadOnlyList<ScreenArea> screens, out string? note)
+    {
+        note = null;
+        if (saved != null)
+        {
+            bool held = false;
+            for (int i = 0; i < screens.Count && !held; i++) held = saved.Width <= screens[i].Width && saved.Height <= screens[i].Height;
+            if (!held)
+            {
+                note = screens.Count == 0
+                    ? $"Window: no screen is known, so the saved place in {FileName} cannot be checked; it is ignored and the window opens at the default size."
+                    : $"Window: the saved size {saved.Width}x{saved.Height} in {FileName} is larger than every screen; it is ignored and the window opens at the default size.";
+                saved = null;
+            }
+        }
+        // Without a usable saved place (the first start, or one ignored above) the window opens centred at
+        // the largest 9:16 size the first screen takes.
+        var wanted = saved != null ? saved.Fit(screens) : screens.Count > 0 ? FirstStart(screens[0]) : current;
+        if (saved != null && wanted != saved)
+            note = $"Window: the saved place {saved.Width}x{saved.Height} at {saved.X},{saved.Y} is off the screens there are now; it opens at {wanted.X},{wanted.Y} ({wanted.Width}x{wanted.Height}).";
+        return wanted;
+    }
+
+    /// <summary>
     /// This place made to fit the screens there are now: kept where it is when its top (the title bar) can be
     /// reached on one of them, else centred on the first screen; never larger than its screen. With no
     /// screen known it is left as it is.

@@ -105,6 +105,52 @@ public class DrawingBudgetTests
         Assert.InRange(stats.LongestWork, 8.9f, 9.1f);
     }
 
+    [Theory]
+    [InlineData(0, 4.0, "median 4.0 ms (250 fps, no frame cap)")]
+    [InlineData(60, 16.5, "median 16.5 ms (61 fps, capped at 60 fps)")]
+    public void The_closing_frame_line_gives_the_rate_reached_and_the_cap(int maxFps, double frameMs, string expected)
+    {
+        var stats = new FrameStats(maxFps);
+        long now = 0;
+        for (int i = 0; i < FrameStats.WarmUpFrames + 100; i++)
+        {
+            now += (long)(frameMs * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+            stats.FrameDone(10, 2, now);
+        }
+        var line = stats.Summary();
+        Assert.Contains(expected, line);
+        Assert.Contains("last 100:", line);
+    }
+
+    [Fact]
+    public void A_shape_matrix_built_from_its_rotation_places_and_lights_like_the_product_of_four_and_its_inverse()
+    {
+        var rng = new Random(7);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        for (int n = 0; n < 200; n++)
+        {
+            var turn = Quaternion.Normalize(new Quaternion(R(-1, 1), R(-1, 1), R(-1, 1), R(-1, 1)));
+            var scale = new Vector3(R(0.2f, 3f), R(0.2f, 3f), R(0.2f, 3f));
+            var size = new Vector3(R(0.05f, 2f), R(0.05f, 2f), R(0.05f, 2f));
+            var offset = new Vector3(R(-1, 1), R(-1, 1), R(-1, 1));
+            var at = new Vector3(R(-50, 50), R(-5, 5), R(-50, 50));
+            var local = Matrix4x4.CreateTranslation(offset) * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(at);
+            var model = Matrix4x4.CreateScale(size) * local;
+            Matrix4x4.Invert(model, out var inverse);
+            var normals = Matrix4x4.Transpose(inverse);
+
+            var rotation = Matrix4x4.CreateFromQuaternion(turn);
+            var built = SceneRenderer.Compose(rotation, size * scale, Vector3.Transform(offset, Matrix4x4.CreateScale(scale) * rotation * Matrix4x4.CreateTranslation(at)));
+            var builtNormals = SceneRenderer.NormalMatrix(rotation, size * scale);
+            var p = new Vector3(R(-1, 1), R(-1, 1), R(-1, 1));
+            Assert.True(Vector3.Distance(Vector3.Transform(p, model), Vector3.Transform(p, built)) < 1e-3f);
+            // The shader normalises, so only the direction counts.
+            var a = Vector3.Normalize(Vector3.TransformNormal(p, normals));
+            var b = Vector3.Normalize(Vector3.TransformNormal(p, builtNormals));
+            Assert.True(Vector3.Dot(a, b) > 0.99999f, $"{a} against {b}");
+        }
+    }
+
     public static TheoryData<Vector3, float, bool> Spheres() => new()
     {
         { new Vector3(0, 0, 10), 0.5f, true },    // straight ahead

@@ -36,6 +36,35 @@ public class WindowPlaceTests
         Assert.Equal(new WindowPlace(x, y, w, h), WindowPlace.FirstStart(new ScreenArea(sx, sy, sw, sh)));
     }
 
+    private static readonly WindowPlace DefaultWindow = new(700, 60, 540, 960);
+
+    public static TheoryData<string, WindowPlace?, WindowPlace, bool> Choices => new()
+    {
+        { "no saved place: centred at the largest portrait size", null, WindowPlace.FirstStart(Left), false },
+        { "a saved place the screens hold", new(2200, 300, 1400, 2400), new(2200, 300, 1400, 2400), false },
+        { "larger than every screen, as a damaged file would say", new(0, 0, 32767, 32767), WindowPlace.FirstStart(Left), true },
+        { "wider than every screen", new(0, 0, 2000, 900), WindowPlace.FirstStart(Left), true },
+        { "taller than the first screen but held by the second", new(0, 0, 1400, 2400), new(0, 0, 1400, 1080), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void The_window_gets_a_size_the_screens_hold_before_it_shows(string _, WindowPlace? saved, WindowPlace expected, bool noted)
+    {
+        var chosen = WindowPlace.Choose(saved, DefaultWindow, new[] { Left, Right }, out string? note);
+        Assert.Equal(expected, chosen);
+        Assert.Equal(noted, note != null);
+        if (saved is { Width: 32767 }) Assert.Contains("ignored", note);
+    }
+
+    [Fact]
+    public void With_no_screen_known_a_saved_place_is_not_trusted()
+    {
+        var chosen = WindowPlace.Choose(new WindowPlace(0, 0, 32767, 32767), DefaultWindow, Array.Empty<ScreenArea>(), out string? note);
+        Assert.Equal(DefaultWindow, chosen);
+        Assert.Contains("ignored", note);
+    }
+
     [Fact]
     public void With_no_screen_known_the_place_is_kept()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 
 namespace LegionRush.Engine;
 
@@ -15,6 +16,8 @@ public abstract class Behaviour
     internal bool Started;
     internal bool Registered;
     internal bool EnabledFired;
+    internal BehaviourSteps Steps;
+    internal byte FrameSlot, AfterFrameSlot;
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public GameEngine Engine => Owner.Engine;
@@ -83,6 +86,7 @@ public abstract class Behaviour
     {
         if (EnabledFired) return;
         EnabledFired = true;
+        if (Steps != BehaviourSteps.None) Engine.StepsOn(this);
         OnEnable();
     }
 
@@ -90,6 +94,7 @@ public abstract class Behaviour
     {
         if (!EnabledFired) return;
         EnabledFired = false;
+        if (Steps != BehaviourSteps.None) Engine.StepsOff(this);
         OnDisable();
     }
 
@@ -104,14 +109,30 @@ public abstract class Behaviour
         if (IsDestroyed) return;
         Engine.Routines.StopAllFor(this);
         IsDestroyed = true;
+        if (Registered) Engine.Unregister(this);
         if (Created) OnDestroy();
+    }
+
+    /// <summary>The per-frame steps <paramref name="type"/> has its own code for; the engine visits a behaviour only for those.</summary>
+    internal static BehaviourSteps StepsOverriddenBy(Type type)
+    {
+        var steps = BehaviourSteps.None;
+        if (Overrides(type, nameof(OnFrame))) steps |= BehaviourSteps.Frame;
+        if (Overrides(type, nameof(OnAfterFrame))) steps |= BehaviourSteps.AfterFrame;
+        return steps;
+    }
+
+    private static bool Overrides(Type type, string step)
+    {
+        var method = type.GetMethod(step, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method != null && method.DeclaringType != typeof(Behaviour);
     }
 
     /// <summary>Destroys only this behaviour, not its object.</summary>
     public void DestroySelf()
     {
         if (IsDestroyed) return;
-        if (EnabledFired) { EnabledFired = false; OnDisable(); }
+        if (EnabledFired) { EnabledFired = false; if (Steps != BehaviourSteps.None) Engine.StepsOff(this); OnDisable(); }
         Destroyed();
     }
 }

@@ -18,10 +18,14 @@ public enum AppEvent { Background, Return, Quit }
 /// </summary>
 public sealed class GameEngine
 {
-    private readonly List<Behaviour> _behaviours = new();
-    private readonly List<Behaviour> _joining = new();
+    // Only behaviours whose type overrides a step are listed for it: most objects of a scene (bars, bodies,
+    // agents) have nothing to do in a frame and cost nothing there.
+    private readonly StepList _frameStep = new(afterFrame: false);
+    private readonly StepList _afterFrameStep = new(afterFrame: true);
     private readonly List<Behaviour> _firstFrame = new();
     private readonly List<SceneObject> _removals = new();
+    private readonly Dictionary<Type, BehaviourSteps> _stepsOfType = new();
+    private int _registered;
     private bool _updating;
 
     // The engine whose frame or scene is being run on this flow of control. Async-local, so that two engines
@@ -110,15 +114,46 @@ public sealed class GameEngine
     {
         if (b.Registered) return;
         b.Registered = true;
-        if (_updating) _joining.Add(b); else _behaviours.Add(b);
+        _registered++;
+        b.Steps = StepsOf(b.GetType());
         _firstFrame.Add(b);
+    }
+
+    // Enabled on an active object: listed for the steps its type has. Disabled: off them at the frame's end.
+    internal void StepsOn(Behaviour b)
+    {
+        if ((b.Steps & BehaviourSteps.Frame) != 0) _frameStep.Enter(b, _updating);
+        if ((b.Steps & BehaviourSteps.AfterFrame) != 0) _afterFrameStep.Enter(b, _updating);
+    }
+
+    internal void StepsOff(Behaviour b)
+    {
+        if ((b.Steps & BehaviourSteps.Frame) != 0) _frameStep.Leave(b);
+        if ((b.Steps & BehaviourSteps.AfterFrame) != 0) _afterFrameStep.Leave(b);
+    }
+
+    // A registered behaviour is gone.
+    internal void Unregister(Behaviour b)
+    {
+        _registered--;
+        StepsOff(b);
+    }
+
+    private BehaviourSteps StepsOf(Type type)
+    {
+        if (!_stepsOfType.TryGetValue(type, out var steps))
+        {
+            steps = Behaviour.StepsOverriddenBy(type);
+            _stepsOfType.Add(type, steps);
+        }
+        return steps;
     }
 
     /// <summary>Makes room for this many more behaviours, so objects woken later (a pool's) join without growing lists.</summary>
     public void ReserveBehaviours(int count)
     {
-        _behaviours.EnsureCapacity(_behaviours.Count + _joining.Count + count);
-        _joining.EnsureCapacity(_joining.Count + count);
+        _frameStep.Reserve(count);
+        _afterFrameStep.Reserve(count);
         _firstFrame.EnsureCapacity(_firstFrame.Count + count);
     }
 
@@ -143,7 +178,78 @@ public sealed class GameEngine
             try { l(e); }
             catch (Exception ex) { Log.Error($"App event {e} handler failed: {ex}"); }
         }
-        if (e == AppEvent.Quit) QuitRequested = true;
+        if (e == AppEvent.Quit)
+        {
+            QuitRequested = true;
+            // Every quit listener may have saved (a popup crediting its reward on the way out): the quit is
+            // over only when all of those writes are on disk.
+            FinishWrites();
+        }
+    }
+
+    /// <summary>A store write failed (reported on the main thread, once each); without a listener the engine logs it.</summary>
+    public event Action<Exception>? StoreWriteFailed;
+
+    /// <summary>Why the last save could not reach the disk at quit, with where the file is; null when it did.</summary>
+    public string? QuitSaveProblem { get; private set; }
+    private bool _quitWriteRetried;
+    private bool _closed;
+
+    /// <summary>Reports the store's failed writes not reported yet.</summary>
+    public void ReportStoreFailures()
+    {
+        for (var e = Store.TakeWriteError(); e != null; e = Store.TakeWriteError())
+        {
+            if (StoreWriteFailed != null) StoreWriteFailed(e);
+            else Log.Error($"The store could not be written to {Store.FullPath}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Waits until every store write so far has run. When the last one failed it is tried once more with the
+    /// newest text; if that fails too, the failure is logged and kept in <see cref="QuitSaveProblem"/> with
+    /// where the file is, for the host to show.
+    /// </summary>
+    public void FinishWrites()
+    {
+        var error = Store.WaitForWrites();
+        if (error != null && !_quitWriteRetried)
+        {
+            _quitWriteRetried = true;
+            ReportStoreFailures();
+            error = Store.RetryFailedWrite();
+        }
+        ReportStoreFailures();
+        if (error != null && QuitSaveProblem == null)
+        {
+            QuitSaveProblem = $"The last progress could not be saved to {Store.FullPath} ({error.Message}).";
+            Log.Error(QuitSaveProblem);
+        }
+    }
+
+    /// <summary>
+    /// Runs a host's loop and closes the engine on every way out, an escaping exception included: the store's
+    /// writes are waited for, then the log is closed. Returns the loop's exit code.
+    /// </summary>
+    public int RunAndClose(Func<int> loop)
+    {
+        try
+        {
+            return loop();
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    /// <summary>Waits for the store's writes, then closes the log; once.</summary>
+    public void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        try { FinishWrites(); }
+        finally { Log.Dispose(); }
     }
 
     /// <summary>Asks the host to close after this frame, running the quit event first.</summary>
@@ -164,6 +270,7 @@ public sealed class GameEngine
         MakeCurrent();
         Clock.Advance(realDelta);
         MainThread.Drain(Log);
+        ReportStoreFailures();
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
         if (Keyboard.WentDown(Key.F11)) View.FullScreen = !View.FullScreen;
@@ -179,23 +286,13 @@ public sealed class GameEngine
         }
         RemoveStarted();
 
-        int count = _behaviours.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) Safe(b, static x => x.OnFrame());
-        }
+        RunFrameSteps(_frameStep.Items);
         Routines.Tick(endOfFramePhase: false);
         Tweens.Tick(Clock.DeltaTime, Clock.RealDeltaTime);
         Crowd.Step(Clock.DeltaTime);
         Physics.Step(Clock.DeltaTime);
         Animation.Step(Clock.DeltaTime * Animation.Speed);
-        count = _behaviours.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) Safe(b, static x => x.OnAfterFrame());
-        }
+        RunAfterFrameSteps(_afterFrameStep.Items);
         _updating = false;
         Audio.Backend.Update();
         Ui.Build();
@@ -225,7 +322,45 @@ public sealed class GameEngine
     private void Safe(Behaviour b, Action<Behaviour> step)
     {
         try { step(b); }
-        catch (Exception e) { Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed: {e}"); }
+        catch (Exception e) { StepFailed(b, e); }
+    }
+
+    private void StepFailed(Behaviour b, Exception e) => Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed: {e}");
+
+    // One guard for the whole pass rather than one per call: a failing behaviour is logged and the pass
+    // goes on after it. Behaviours that join during the pass wait for the next frame.
+    private void RunFrameSteps(List<Behaviour> list)
+    {
+        int count = list.Count, i = 0;
+        while (i < count)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var b = list[i];
+                    if (b.Started && b.IsActiveAndEnabled) b.OnFrame();
+                }
+            }
+            catch (Exception e) { StepFailed(list[i], e); i++; }
+        }
+    }
+
+    private void RunAfterFrameSteps(List<Behaviour> list)
+    {
+        int count = list.Count, i = 0;
+        while (i < count)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var b = list[i];
+                    if (b.Started && b.IsActiveAndEnabled) b.OnAfterFrame();
+                }
+            }
+            catch (Exception e) { StepFailed(list[i], e); i++; }
+        }
     }
 
     private void RemoveStarted()
@@ -241,13 +376,13 @@ public sealed class GameEngine
 
     private void CompactBehaviours()
     {
-        int write = 0;
-        for (int i = 0; i < _behaviours.Count; i++)
-            if (!_behaviours[i].IsDestroyed) _behaviours[write++] = _behaviours[i];
-        _behaviours.RemoveRange(write, _behaviours.Count - write);
-        for (int i = 0; i < _joining.Count; i++) if (!_joining[i].IsDestroyed) _behaviours.Add(_joining[i]);
-        _joining.Clear();
+        _frameStep.Compact();
+        _afterFrameStep.Compact();
     }
 
-    public int BehaviourCount => _behaviours.Count + _joining.Count;
+    /// <summary>Behaviours registered and not yet destroyed.</summary>
+    public int BehaviourCount => _registered;
+
+    /// <summary>Behaviours listed for the frame step: enabled ones whose type has one, and until the frame's end those that just left.</summary>
+    public int FrameStepCount => _frameStep.Count;
 }

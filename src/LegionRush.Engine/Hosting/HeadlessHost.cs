@@ -42,16 +42,11 @@ public sealed class HeadlessHost
         {
             if (Engine.Clock.Time >= end || Engine.QuitRequested) return condition();
             Frame();
-            // Answers from other threads (web requests) are waited for without stepping game time past them.
-            SpinForBackgroundWork();
+            // Answers from other threads (web requests) are waited for without stepping game time past them;
+            // work already posted for the next frame needs no wait, only that frame.
+            Engine.MainThread.WaitForOffThreadWork(TimeSpan.FromSeconds(1));
         }
         return true;
-    }
-
-    private void SpinForBackgroundWork()
-    {
-        int spins = 0;
-        while (Engine.MainThread.Pending > 0 && spins++ < 200) Thread.Sleep(5);
     }
 
     /// <summary>Runs until quit or until <paramref name="quitAfter"/> seconds of game time, then raises the quit event.</summary>

@@ -13,12 +13,37 @@ public sealed class MainThreadQueue
     /// <summary>Background work started and not yet posted back; tests step frames until it is zero.</summary>
     public int Pending => _queue.Count + Volatile.Read(ref _pendingOffThread);
 
-    internal void BeginWork() => Interlocked.Increment(ref _pendingOffThread);
+    /// <summary>Background work started and not yet posted back (what a test host may wait for without stepping).</summary>
+    public int OffThread => Volatile.Read(ref _pendingOffThread);
+
+    internal void BeginWork() { lock (_posted) _pendingOffThread++; }
 
     internal void PostFromWork(Action action)
     {
         _queue.Enqueue(action);
-        Interlocked.Decrement(ref _pendingOffThread);
+        lock (_posted)
+        {
+            _pendingOffThread--;
+            Monitor.PulseAll(_posted);
+        }
+    }
+
+    private readonly object _posted = new();
+
+    /// <summary>Blocks until no background work is under way or the time is up; true when none is.</summary>
+    public bool WaitForOffThreadWork(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_posted)
+        {
+            while (_pendingOffThread > 0)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(_posted, left);
+            }
+            return true;
+        }
     }
 
     internal void Drain(GameLog log)

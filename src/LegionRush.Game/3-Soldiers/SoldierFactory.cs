@@ -95,6 +95,8 @@ public static class SoldierFactory
         var visual = root.Engine.CreateObject("Visual", root);
         visual.LocalPosition = new Vector3(0f, -0.42f, 0f);
         visual.LocalScale = new Vector3(k);
+        // Everything the look puts under the visual is one group: a window may draw a far soldier whole.
+        visual.AddBehaviour<ShapeGroup>();
         Part(visual, "Torso", ShapeKind.Capsule, new Vector3(0f, 0.42f, 0f), new Vector3(0.34f, 0.62f, 0.34f), bodyColor);
         Part(visual, "Band", ShapeKind.Cylinder, new Vector3(0f, 0.46f, 0f), new Vector3(0.37f, 0.12f, 0.37f), Color4.Hex(t.Look.ColorBand));
         Part(visual, "Head", ShapeKind.Sphere, new Vector3(0f, 0.86f, 0f), new Vector3(0.3f), SkinColor);

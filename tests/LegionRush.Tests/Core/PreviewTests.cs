@@ -38,9 +38,9 @@ public class PreviewTests
     [InlineData("crowd:2000", "from 1 to 500")]
     [InlineData("crowd:-5", "from 1 to 500")]
     [InlineData("crowd:many", "from 1 to 500")]
-    [InlineData("battle:0", "from 1 to 500")]
-    [InlineData("battle:501", "from 1 to 500")]
-    [InlineData("battle:", "from 1 to 500")]
+    [InlineData("battle:0", "from 1 to 1000")]
+    [InlineData("battle:1001", "from 1 to 1000")]
+    [InlineData("battle:", "from 1 to 1000")]
     public void A_bad_name_is_refused_with_the_valid_ones(string text, string listed)
     {
         var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(["--preview", text]));

@@ -231,7 +231,7 @@ public class SaveRecordTests
         var store = new KeyValueStore(file);
         var (game, dm) = Start(Install, store);
         store.WaitForWrites();
-        store.BeforeSwap = () => Thread.Sleep(100); // a slow disk
+        store.SlowWrite = TimeSpan.FromMilliseconds(100); // a slow disk
         dm.gameSave.gold = 777;
         game.Engine.RaiseAppEvent(LegionRush.Engine.AppEvent.Quit);
         Assert.Contains("\\\"gold\\\":777", File.ReadAllText(file));
@@ -274,5 +274,99 @@ public class SaveRecordTests
         dm.SaveData();
         Assert.Same(saved, dm.gameSave);
         Assert.True(game.Log.Contains("gameSave bị null, backup thành công"));
+    }
+
+    private static string StoreText(string record) =>
+        "{\"GameSave\":" + System.Text.Json.JsonSerializer.Serialize(record) + ",\"CDPR/CCPA\":1}";
+
+    public static TheoryData<string> UnreadableRecords => new()
+    {
+        "{\"isNew\":false,\"gold\":12",                                   // cut short
+        "{\"isNew\":false,\"gold\":12345,\"level\":}",                    // garbled
+        "null",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableRecords))]
+    public void An_unreadable_record_beside_a_readable_backup_gives_way_to_the_backups_record(string record)
+    {
+        var dir = Directory.CreateTempSubdirectory("lr-save-");
+        string file = Path.Combine(dir.FullName, "prefs.json");
+        File.WriteAllText(file + ".bak", StoreText("{\"isNew\":false,\"gold\":12345,\"level\":2}"));
+        string stored = StoreText(record);
+        File.WriteAllText(file, stored);
+
+        var store = new KeyValueStore(file);
+        var (game, dm) = Start(Install, store);
+        dm.ChangeCurrency(Currency.Gold, 5, "ExtraCoin", false, false);
+        store.WaitForWrites();
+
+        Assert.True(dm.isLoaded);
+        Assert.Equal((12350, 2), (dm.gameSave.gold, dm.gameSave.level));
+        Assert.True(game.Log.Contains("loaded the backup's record instead"));
+        Assert.Equal(stored, File.ReadAllText(file + ".unreadable"));
+        var saved = GameSaveJson.Read(new KeyValueStore(file).GetString("GameSave"));
+        Assert.Equal((12350, 2), (saved.gold, saved.level));
+        dir.Delete(true);
+    }
+
+    [Theory]
+    [InlineData(65)]        // one past the JSON reader's usual limit
+    [InlineData(100_000)]
+    public void A_deeply_nested_unknown_key_in_the_record_costs_only_itself(int depth)
+    {
+        var store = new KeyValueStore();
+        string deep = new string('[', depth) + new string(']', depth);
+        store.SetString("GameSave", "{\"isNew\":false,\"gold\":777,\"odd\":" + deep + ",\"level\":3,\"keyCollected\":" + deep + "}");
+        var (game, dm) = Start(Install, store);
+        Assert.True(dm.isLoaded);
+        Assert.Equal((777, 3, 0), (dm.gameSave.gold, dm.gameSave.level, dm.gameSave.keyCollected));
+        Assert.True(game.Log.Contains("'keyCollected'"));
+    }
+
+    [Theory]
+    [InlineData(1, false)]   // held for a moment: the retry writes it
+    [InlineData(2, true)]    // still held: logged, with the file's place, for the window to show
+    public void A_failed_write_at_quit_is_retried_once_then_reported_with_the_file(int failures, bool lost)
+    {
+        var dir = Directory.CreateTempSubdirectory("lr-save-");
+        string file = Path.Combine(dir.FullName, "prefs.json");
+        var store = new KeyValueStore(file);
+        var (game, dm) = Start(Install, store);
+        Assert.Null(store.WaitForWrites());
+        int left = failures;
+        store.BeforeWriteStep = step => { if (step == StoreFileStep.MoveTemporaryIntoPlace && left-- > 0) throw new IOException("held by a virus scan"); };
+        dm.gameSave.gold = 4321;
+        game.Engine.Quit();
+
+        Assert.Equal(failures, game.Log.Count("Lỗi LoadData:"));   // each failure once
+        int onDisk = GameSaveJson.Read(new KeyValueStore(file).GetString("GameSave")).gold;
+        Assert.Equal(lost ? 200 : 4321, onDisk);
+        Assert.Equal(lost, game.Engine.QuitSaveProblem != null);
+        if (lost)
+        {
+            Assert.Contains(file, game.Engine.QuitSaveProblem);
+            Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message == game.Engine.QuitSaveProblem);
+        }
+        dir.Delete(true);
+    }
+
+    [Fact]
+    public void A_host_loop_that_throws_still_waits_for_the_last_write_and_closes_the_log()
+    {
+        var dir = Directory.CreateTempSubdirectory("lr-save-");
+        string file = Path.Combine(dir.FullName, "prefs.json");
+        var store = new KeyValueStore(file);
+        var (game, dm) = Start(Install, store);
+        store.WaitForWrites();
+        store.SlowWrite = TimeSpan.FromMilliseconds(50);
+        Assert.Throws<InvalidOperationException>(() => game.Engine.RunAndClose(() =>
+        {
+            dm.ChangeCurrency(Currency.Gold, 300, "ExtraCoin", false, false);
+            throw new InvalidOperationException("the drawing failed");
+        }));
+        using var raw = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(file));
+        Assert.Equal(500, GameSaveJson.Read(raw.RootElement.GetProperty("GameSave").GetString()!).gold);
+        dir.Delete(true);
     }
 }

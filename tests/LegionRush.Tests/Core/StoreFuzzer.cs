@@ -16,11 +16,28 @@ internal sealed class StoreFuzzer
 {
     private static readonly DateTime Now = new(2026, 12, 23, 10, 0, 0, DateTimeKind.Local);
     private static readonly UTF8Encoding Strict = new(false, true);
+    // Any depth reads: a value nested past the reader's usual limit costs only its own key.
+    private static readonly JsonDocumentOptions Deep = new() { MaxDepth = 1_000_000 };
 
-    private readonly string _dir;
+    private readonly string _outer, _dir, _victim;
     private string FilePath => Path.Combine(_dir, "prefs.json");
+    private const string VictimText = "a file outside the data folder";
 
-    public StoreFuzzer(string dir) => _dir = dir;
+    /// <summary>The data folder is made inside <paramref name="dir"/>, beside a file a planted link points at.</summary>
+    public StoreFuzzer(string dir)
+    {
+        _outer = dir;
+        _dir = Path.Combine(dir, "data");
+        Directory.CreateDirectory(_dir);
+        _victim = Path.Combine(dir, "outside.txt");
+        File.WriteAllText(_victim, VictimText);
+    }
+
+    public int Crashes { get; private set; }
+    /// <summary>Stores that read but whose record does not, beside a backup whose record does: that record is loaded.</summary>
+    public int RecordsFromBackup { get; private set; }
+    public int WrittenOutside { get; private set; }
+    public double SlowestCaseMs { get; private set; }
 
     public int Cases { get; private set; }
     public int Readable { get; private set; }
@@ -31,7 +48,8 @@ internal sealed class StoreFuzzer
 
     public override string ToString() =>
         $"{Cases} stores: {Readable} read, {Recovered} replaced by their backup, {KeptAsIs} left byte for byte (store or record unreadable), " +
-        $"{RecordsKept} records kept with their gold and level, {Failures.Count} failures";
+        $"{RecordsKept} records kept with their gold and level ({RecordsFromBackup} of them the backup's, the store's own record unreadable), {Failures.Count} failures ({Crashes} exceptions, {WrittenOutside} writes outside the data folder); " +
+        $"slowest case {SlowestCaseMs:0} ms";
 
     /// <summary>A store as the game writes it: a record with progress and the two consent integers.</summary>
     public static byte[] Store(int gold, int level)
@@ -66,6 +84,7 @@ internal sealed class StoreFuzzer
     {
         "\\ud800", "\\udc00", "\\uDBFF\\u0041", "1.5", "1e400", "-0", "null", "true", "[", "]", "{", "}", "\"", "\\", ",", ":",
         "99999999999999999999", "-2147483649", "\\u0000", "\uFEFF", "[[[[[[[[", "\"isNew\":true,", "\"gold\":\"x\",",
+        "\"deep\":" + new string('[', 65) + new string(']', 65) + ",", new string('[', 70),
     };
 
     private static readonly byte[][] RawBytes = { new byte[] { 0xC3, 0x28 }, new byte[] { 0xFF }, new byte[] { 0xED, 0xA0, 0x80 }, new byte[] { 0xEF, 0xBB, 0xBF }, new byte[] { 0x00 } };
@@ -124,7 +143,29 @@ internal sealed class StoreFuzzer
     public void Run(byte[] stored, byte[]? backup, string name)
     {
         Cases++;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        try { RunCase(stored, backup, name); }
+        finally
+        {
+            SlowestCaseMs = Math.Max(SlowestCaseMs, clock.Elapsed.TotalMilliseconds);
+            // Nothing may be written outside the data folder, through a link or otherwise.
+            bool outside = File.ReadAllText(_victim) != VictimText ||
+                           Directory.GetFileSystemEntries(_outer).Select(Path.GetFileName).Any(n => n != "data" && n != "outside.txt");
+            if (outside)
+            {
+                WrittenOutside++;
+                Failures.Add($"{name}: a file outside the data folder was written");
+                File.WriteAllText(_victim, VictimText);
+            }
+        }
+    }
+
+    private void RunCase(byte[] stored, byte[]? backup, string name)
+    {
         foreach (var f in Directory.GetFiles(_dir)) File.Delete(f);
+        foreach (var d in Directory.GetDirectories(_dir)) Directory.Delete(d, true);
+        // A link under the shared temporary name older versions wrote through, pointing out of the folder.
+        File.CreateSymbolicLink(FilePath + ".tmp", _victim);
         File.WriteAllBytes(FilePath, stored);
         if (backup != null) File.WriteAllBytes(FilePath + ".bak", backup);
         var main = new KeyValueStoreReader(stored);
@@ -156,6 +197,19 @@ internal sealed class StoreFuzzer
             }
             else Readable++;
 
+            if (main.Readable && expected.GameSave != null && !expected.RecordIsObject && backup != null)
+            {
+                // The record text cannot be read, but the backup's can: that record is loaded, the store kept aside.
+                var previous = main.Backup(backup);
+                Check(dm.isLoaded, name, "an unreadable record beside a readable backup was not replaced by the backup's");
+                Check(dm.gameSave.gold == previous.Gold + 1 && dm.gameSave.level == previous.Level, name,
+                    $"the backup's record was not loaded: gold {dm.gameSave.gold} level {dm.gameSave.level}");
+                Check(Directory.GetFiles(_dir, "prefs.json.unreadable*").Any(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(stored)),
+                    name, "the store with the unreadable record was not kept aside");
+                RecordsKept++;
+                RecordsFromBackup++;
+                return;
+            }
             if (expected.GameSave != null && !expected.RecordIsObject)
             {
                 // The record text itself cannot be read: nothing is saved, the text stays.
@@ -180,6 +234,7 @@ internal sealed class StoreFuzzer
         }
         catch (Exception e)
         {
+            Crashes++;
             Failures.Add($"{name}: {e.GetType().Name}: {e.Message}");
         }
     }
@@ -198,7 +253,7 @@ internal sealed class StoreFuzzer
             {
                 var span = bytes.AsSpan();
                 if (span.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) span = span[3..];
-                using var doc = JsonDocument.Parse(Strict.GetString(span));
+                using var doc = JsonDocument.Parse(Strict.GetString(span), Deep);
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) return;
                 string? record = null;
                 foreach (var p in doc.RootElement.EnumerateObject())
@@ -220,7 +275,7 @@ internal sealed class StoreFuzzer
             if (GameSave == null) return;
             try
             {
-                using var inner = JsonDocument.Parse(GameSave.StartsWith('\uFEFF') ? GameSave[1..] : GameSave);
+                using var inner = JsonDocument.Parse(GameSave.StartsWith('\uFEFF') ? GameSave[1..] : GameSave, Deep);
                 if (inner.RootElement.ValueKind != JsonValueKind.Object) return;
                 RecordIsObject = true;
                 foreach (var p in inner.RootElement.EnumerateObject())
@@ -235,6 +290,10 @@ internal sealed class StoreFuzzer
             }
             catch (JsonException) { }
         }
+
+        /// <summary>The backup's reading (the backup fuzzed here is always a whole record).</summary>
+        public KeyValueStoreReader Backup(byte[] backup) => _backup ??= new KeyValueStoreReader(backup);
+        private KeyValueStoreReader? _backup;
 
         public bool Readable { get; }
         public string? GameSave { get; }

@@ -89,6 +89,112 @@ public class BattleTests
         }
     }
 
+    [Theory]
+    [InlineData(4, 12, 12, 8f)]    // small sides: the list walk
+    [InlineData(5, 80, 60, 14f)]   // large sides: the grid
+    [InlineData(6, 40, 40, 3f)]    // packed on whole-number spots: ties everywhere
+    public void The_kept_answer_stays_the_walk_down_the_list_while_everyone_moves_dies_and_stands_again(int seed, int fighters, int opponents, float spread)
+    {
+        var game = new TestGame();
+        var rng = new Random(seed);
+        var field = Battlefield.For(game.Engine);
+        List<SoldierBase> Side(int n, string name)
+        {
+            var list = new List<SoldierBase>();
+            for (int i = 0; i < n; i++)
+            {
+                var o = game.Engine.CreateObject(name + i).AddBehaviour<SoldierBase>();
+                o.Owner.Position = new Vector3(MathF.Round((float)(rng.NextDouble() - 0.5) * spread), 0.42f, MathF.Round((float)(rng.NextDouble() - 0.5) * spread));
+                list.Add(o);
+            }
+            return list;
+        }
+        var mine = Side(fighters, "f");
+        var theirs = Side(opponents, "o");
+        var memos = new NearestMemo[fighters];
+        for (int frame = 0; frame < 240; frame++)
+        {
+            for (int i = 0; i < fighters; i++)
+            {
+                var f = mine[i];
+                Assert.Same(SoldierBase_FightState.FindNearestByList(f, theirs), field.NearestKept(f, theirs, SoldierBase_FightState.FAR_SQUARED, ref memos[i]));
+            }
+            game.Frames(1);
+            // Everyone takes a short step, now and then one a long jump, and some land on whole-number spots.
+            var jumper = frame % 20 == 10 ? mine.Concat(theirs).ElementAt(rng.Next(fighters + opponents)) : null;
+            foreach (var o in mine.Concat(theirs))
+            {
+                double roll = rng.NextDouble();
+                var step = new Vector3((float)(rng.NextDouble() - 0.5), 0f, (float)(rng.NextDouble() - 0.5)) * (o == jumper ? 6f : 0.06f);
+                var p = o.Owner.Position + step;
+                if (roll > 0.97) p = new Vector3(MathF.Round(p.X), p.Y, MathF.Round(p.Z));
+                o.Owner.Position = p;
+            }
+            if (frame % 7 == 3) theirs[rng.Next(opponents)].isAlive = false;                        // a death
+            if (frame % 29 == 11) theirs[rng.Next(opponents)].isAlive = true;                       // one stands again
+            if (frame == 150) theirs.Add(game.Engine.CreateObject("late").AddBehaviour<SoldierBase>()); // one joins at the origin
+        }
+    }
+
+    [Fact]
+    public void In_a_real_battle_every_fighter_targets_the_nearest_living_opponent_of_that_frame()
+    {
+        var enemies = new List<EnemySoldier>();
+        for (int i = 0; i < 30; i++) enemies.Add(Enemy(i % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1, (i % 6 - 2.5f) * 1.1f, 5f + (i / 6) * 1.1f));
+        var players = new List<(SoldierType, int, int, int)>();
+        for (int x = 0; x < 5; x++) for (int y = 0; y < 3; y++) players.Add(((x + y) % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1, x, y));
+        var scene = Battle(enemies.ToArray(), players.ToArray());
+        var arena = scene.Arena;
+        foreach (var s in arena.soldiersInArena.Concat(arena.enemyInArena)) s.health = int.MaxValue / 2;
+        arena.StartBattle();
+        // Looks after every fighter's own turn in the same frame, before anyone has moved on.
+        var check = scene.Engine.CreateObject("check").AddBehaviour<TargetCheck>();
+        check.Arena = arena;
+        scene.Game.Frames(400);
+        Assert.True(check.Checked > 400 * 40, $"{check.Checked} targets checked");
+        Assert.Equal(0, check.Wrong);
+        // Far fewer searches than answers: most frames keep the last one.
+        long searches = Battlefield.Current(scene.Engine)!.NearestSearches;
+        Assert.True(searches < check.Checked / 2, $"{searches} searches for {check.Checked} answers");
+        Assert.Contains(arena.soldiersInArena, s => s.Owner.Position.Z > arena.AnchorPosition(0, 2).Z + 1f); // the melee went forward
+    }
+
+    private sealed class TargetCheck : Behaviour
+    {
+        public LegionRush.Game.Arena.Arena? Arena;
+        public int Checked, Wrong;
+
+        protected internal override void OnFrame()
+        {
+            if (Arena == null) return;
+            Look(Arena.soldiersInArena, Arena.enemyInArena);
+            Look(Arena.enemyInArena, Arena.soldiersInArena);
+        }
+
+        private void Look(List<SoldierBase> side, List<SoldierBase> opponents)
+        {
+            foreach (var s in side)
+            {
+                if (s.stateE != SoldierState.Fight) continue;
+                Checked++;
+                if (!ReferenceEquals(s.targetAttack, SoldierBase_FightState.FindNearestByList(s, opponents))) Wrong++;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_battle_starts_with_sparks_and_projectiles_waiting_for_its_size()
+    {
+        var enemies = new List<EnemySoldier>();
+        for (int i = 0; i < 24; i++) enemies.Add(Enemy(i % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 2, (i % 6 - 2.5f) * 1.1f, 5f + (i / 6) * 1.1f));
+        var scene = Battle(enemies.ToArray(), (SoldierType.Range, 2, 0, 2), (SoldierType.Melee, 1, 1, 2));
+        var pooler = LegionRush.Game.Core.Pool.ObjectPooler.Current!;
+        scene.Arena.StartBattle();
+        // 26 fighters, 9 of them shooting at level 2.
+        Assert.True(pooler.CopiesMade(Battlefield.ProjectileTag(2)) >= 18, $"{pooler.CopiesMade(Battlefield.ProjectileTag(2))} projectiles");
+        for (int n = 1; n <= 3; n++) Assert.True(pooler.CopiesMade(Battlefield.HitTag(n)) >= 26 / 5 + 1);
+    }
+
     // ---------- damage ----------
 
     [Fact]
@@ -114,6 +220,37 @@ public class BattleTests
         Assert.Equal(0, s.health);
         Assert.Equal(bar, s.healthBar.value);
         Assert.Null(scene.Lm.levelResult); // the other soldier still stands
+    }
+
+    [Fact]
+    public void A_full_bar_is_one_shape_and_a_hurt_one_shows_the_fill_and_the_lost_stretch_side_by_side()
+    {
+        var game = new TestGame();
+        var soldier = game.Engine.CreateObject("s");
+        var bar = HealthBar.Create(soldier, HealthBar.PlayerFill);
+        bar.Owner.SetActive(true);
+        bar.maxValue = bar.value = 100;
+        var parts = bar.Owner.Find("Fill")!.Children.Concat(bar.Owner.Find("Lost")!.Children).Select(c => c.Get<ShapeRenderer>()!).ToList();
+        int Drawn() => parts.Count(p => p.IsActiveAndEnabled);
+        const float half = 0.35f; // half the bar's width
+        float Edge(ShapeRenderer p, float side) => p.Owner.TransformPoint(new Vector3(side * half, 0, 0)).X; // a part's end, the bar at the origin
+
+        bar.ChangeValue(0);
+        Assert.Equal(1, Drawn());
+        bar.ChangeValue(-25);
+        Assert.Equal(2, Drawn());
+        // The fill ends where the lost stretch begins, three quarters along.
+        Assert.Equal(0.75f, bar.main!.LocalScale.X, 4);
+        Assert.Equal(-half, Edge(parts[0], -1), 4);
+        Assert.Equal(half * 0.5f, Edge(parts[0], 1), 4);
+        Assert.Equal(half * 0.5f, Edge(parts[1], -1), 4);
+        Assert.Equal(half, Edge(parts[1], 1), 4);
+        bar.ChangeValue(-75);
+        Assert.Equal(1, Drawn()); // only the lost stretch
+        Assert.False(parts[0].IsActiveAndEnabled);
+        bar.ChangeValue(100);
+        Assert.Equal(1, Drawn());
+        Assert.True(parts[0].IsActiveAndEnabled);
     }
 
     // ---------- melee timing ----------

@@ -39,9 +39,9 @@ internal sealed class GameplayScene
     public Arena Arena => Lm.currentLevel!.arena!;
 
     public GameplayScene(Func<int, LevelTemplate>? make = null, int count = 30, int? cheatLevel = null, Action<GameSave>? save = null, ILevelSource? source = null,
-        Action<GameEngine>? onBeforeScene = null)
+        Action<GameEngine>? onBeforeScene = null, KeyValueStore? store = null)
     {
-        Game = new TestGame();
+        Game = new TestGame(store: store);
         Gm = Game.Add<GameManager>("GameManager");
         PopupTemplates.Assign(Gm);
         Gm.soldiersMeleeData = Tables.Melee;

@@ -1,3 +1,4 @@
+using LegionRush.Engine;
 using LegionRush.Engine.Services;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core.Save;
@@ -12,9 +13,9 @@ internal sealed class RewardFixture
     public GameplayScene Scene { get; }
     public int Loads { get; private set; }
 
-    public RewardFixture(Action<GameSave>? save = null, AdAnswer ads = AdAnswer.None)
+    public RewardFixture(Action<GameSave>? save = null, AdAnswer ads = AdAnswer.None, KeyValueStore? store = null)
     {
-        Scene = ShopFixture.Ready(s => { s.starRate = 5; s.gold = 0; save?.Invoke(s); }, ads);
+        Scene = ShopFixture.Ready(s => { s.starRate = 5; s.gold = 0; save?.Invoke(s); }, ads, store);
         Scene.Engine.Scenes.Register("Main", _ => Loads++);
     }
 

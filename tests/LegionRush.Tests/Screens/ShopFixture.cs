@@ -1,3 +1,4 @@
+using LegionRush.Engine;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Save;
@@ -14,9 +15,9 @@ public enum AdAnswer { None, Granted, Failed, Pending }
 /// <summary>A level scene whose army has reached the arena, with the advertisement answer a test asks for.</summary>
 internal static class ShopFixture
 {
-    public static GameplayScene InArena(Action<GameSave>? save = null, AdAnswer ads = AdAnswer.None)
+    public static GameplayScene InArena(Action<GameSave>? save = null, AdAnswer ads = AdAnswer.None, KeyValueStore? store = null)
     {
-        var scene = Ready(save, ads);
+        var scene = Ready(save, ads, store);
         scene.Start();
         Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 30));
         scene.Seconds(0.6);
@@ -24,9 +25,9 @@ internal static class ShopFixture
     }
 
     /// <summary>The scene at the start of the level, before the run.</summary>
-    public static GameplayScene Ready(Action<GameSave>? save = null, AdAnswer ads = AdAnswer.None)
+    public static GameplayScene Ready(Action<GameSave>? save = null, AdAnswer ads = AdAnswer.None, KeyValueStore? store = null)
     {
-        var scene = new GameplayScene(save: save);
+        var scene = new GameplayScene(save: save, store: store);
         switch (ads)
         {
             case AdAnswer.Granted:

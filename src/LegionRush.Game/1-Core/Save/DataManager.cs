@@ -15,36 +15,25 @@ public sealed class DataManager : Singleton<DataManager>
     private readonly string nameGameSave = "GameSave";
     public DateTime spinResetTimestamp;
     private Action<AppEvent>? _appEvents;
+    private Action<Exception>? _writeFailed;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         if (IsDuplicate) return;
-        _appEvents = e =>
-        {
-            SaveData();
-            // The write runs off the main thread; quitting waits for it so the last save is on disk.
-            if (e == AppEvent.Quit)
-            {
-                Engine.Store.WaitForWrites();
-                ReportWriteError();
-            }
-        };
+        // The write runs off the main thread; the engine waits for it (and for any save a later quit
+        // listener makes) once every quit listener has run.
+        _appEvents = _ => SaveData();
         Engine.ListenAppEvents(_appEvents);
-    }
-
-    protected override void OnFrame() => ReportWriteError();
-
-    /// <summary>A save whose disk write failed is reported on the main thread in the frame after; the next save tries again.</summary>
-    private void ReportWriteError()
-    {
-        var e = Engine.Store.TakeWriteError();
-        if (e != null) Engine.Log.Error("Lỗi LoadData:" + e);
+        // A save whose disk write failed is reported on the main thread in the frame after; the next save tries again.
+        _writeFailed = e => Engine.Log.Error("Lỗi LoadData:" + e);
+        Engine.StoreWriteFailed += _writeFailed;
     }
 
     protected override void OnDestroy()
     {
         if (_appEvents != null) Engine.StopListeningAppEvents(_appEvents);
+        if (_writeFailed != null) Engine.StoreWriteFailed -= _writeFailed;
         base.OnDestroy();
     }
 
@@ -75,7 +64,7 @@ public sealed class DataManager : Singleton<DataManager>
             if (store.HasKey("GameSave"))
             {
                 var problems = new List<string>();
-                gameSave = GameSaveJson.Read(store.GetString("GameSave"), problems);
+                gameSave = ReadRecord(store, problems);
                 foreach (var problem in problems) Engine.Log.Error("GameSave: " + problem);
             }
             if (gameSave.isNew)
@@ -104,6 +93,36 @@ public sealed class DataManager : Singleton<DataManager>
         catch (Exception e)
         {
             Engine.Log.Error("Lỗi LoadData:" + e);
+        }
+    }
+
+    /// <summary>
+    /// The stored record; when its text cannot be read, the backup's record (the save before), with the store
+    /// file copied aside first so the unreadable text is kept for a look later. Throws when neither reads.
+    /// </summary>
+    private GameSave ReadRecord(KeyValueStore store, List<string> problems)
+    {
+        try
+        {
+            return GameSaveJson.Read(store.GetString("GameSave"), problems);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or ArgumentException)
+        {
+            string? previous = store.ReadBackupString("GameSave");
+            if (previous == null) throw;
+            problems.Clear();
+            GameSave save;
+            try { save = GameSaveJson.Read(previous, problems); }
+            catch (Exception second) when (second is System.Text.Json.JsonException or InvalidOperationException or ArgumentException)
+            {
+                throw new InvalidDataException($"The stored record cannot be read ({e.Message}), nor the backup's ({second.Message}).", e);
+            }
+            string? aside = null;
+            try { aside = store.KeepCopyAside(); }
+            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException) { problems.Add($"the store could not be copied aside ({copy.Message})"); }
+            Engine.Log.Error($"GameSave: the stored record cannot be read ({e.Message}); loaded the backup's record instead" +
+                             (aside != null ? $" and kept the store as {Path.GetFileName(aside)}." : "."));
+            return save;
         }
     }
 

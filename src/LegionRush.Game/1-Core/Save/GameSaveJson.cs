@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 
 namespace LegionRush.Game.Core.Save;
@@ -26,29 +27,78 @@ public static class GameSaveJson
     public static GameSave Read(string text, List<string>? problems = null)
     {
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-        using var doc = JsonDocument.Parse(text);
-        var root = doc.RootElement;
-        if (root.ValueKind == JsonValueKind.Null) throw new JsonException("The stored record is empty (null).");
-        if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"The stored record is not a JSON object but {root.ValueKind}.");
+        byte[] utf8 = Encoding.UTF8.GetBytes(text);
+        // A forward-only reader, so the cost grows with the text alone: a value nested however deep under a
+        // key we do not know is skipped and costs that key only; one under a key of ours fails its own read
+        // (nested past the serializer's limit) and keeps its default.
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = LegionRush.Engine.KeyValueStore.MaxNesting });
+        if (!reader.Read()) throw new JsonException("The stored record is empty.");
+        if (reader.TokenType == JsonTokenType.Null) { ReadToEnd(ref reader); throw new JsonException("The stored record is empty (null)."); }
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            var kind = KindOfToken(reader.TokenType);
+            reader.Skip();
+            ReadToEnd(ref reader);
+            throw new JsonException($"The stored record is not a JSON object but {kind}.");
+        }
         // A record that was stored has been loaded before, whatever an older or hand-edited text says by
         // leaving the flag out: only an explicit isNew true asks for a fresh start.
         var save = new GameSave { isNew = false };
-        foreach (var p in root.EnumerateObject())
+        var values = new List<(FieldInfo field, int start, int length)>();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            string name;
-            try { name = p.Name; }
-            catch (InvalidOperationException) { continue; } // a name that is not valid text is no key of ours
-            if (!Fields.TryGetValue(name, out var field)) continue;
+            string? name;
+            try { name = reader.GetString(); }
+            catch (InvalidOperationException) { name = null; } // a name that is not valid text is no key of ours
+            reader.Read();
+            int start = (int)reader.TokenStartIndex;
+            reader.Skip();
+            if (name != null && Fields.TryGetValue(name, out var field)) values.Add((field, start, (int)reader.BytesConsumed - start));
+        }
+        ReadToEnd(ref reader);
+        // Only a whole, well-formed text sets fields: a record broken further on is unreadable as a whole.
+        foreach (var (field, start, length) in values)
+        {
+            var slice = new ReadOnlySpan<byte>(utf8, start, length);
             try
             {
-                field.SetValue(save, p.Value.Deserialize(field.FieldType, Options));
+                field.SetValue(save, JsonSerializer.Deserialize(slice, field.FieldType, Options));
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
             {
-                problems?.Add($"'{name}' holds {Describe(p.Value)}, not a {KindOf(field.FieldType)}; the default is kept.");
+                problems?.Add($"'{field.Name}' holds {Describe(slice)}, not a {KindOf(field.FieldType)}; the default is kept.");
             }
         }
         return save;
+    }
+
+    /// <summary>Past the record only white space may follow (the reader throws on anything else).</summary>
+    private static void ReadToEnd(ref Utf8JsonReader reader)
+    {
+        while (reader.Read()) { }
+    }
+
+    private static string KindOfToken(JsonTokenType t) => t switch
+    {
+        JsonTokenType.StartArray => "Array",
+        JsonTokenType.String => "String",
+        JsonTokenType.Number => "Number",
+        JsonTokenType.True => "True",
+        JsonTokenType.False => "False",
+        _ => t.ToString(),
+    };
+
+    private static string Describe(ReadOnlySpan<byte> value)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(value.ToArray());
+            return Describe(doc.RootElement);
+        }
+        catch (JsonException)
+        {
+            return "a value nested too deep";
+        }
     }
 
     private static string Describe(JsonElement value) => value.ValueKind switch

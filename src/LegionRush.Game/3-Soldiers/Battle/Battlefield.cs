@@ -41,6 +41,7 @@ public sealed class Battlefield : Behaviour
     private readonly List<PendingShot> _pending = new(64);
     private readonly List<Loan> _loans = new(64);
     private readonly OpponentGrid _gridA = new(), _gridB = new();
+    private readonly SideMotion _motionA = new(), _motionB = new();
     private List<SoldierBase>? _listA, _listB;
 
     /// <summary>Below this many opponents the plain walk down the list is cheaper than a grid.</summary>
@@ -53,6 +54,8 @@ public sealed class Battlefield : Behaviour
 
     /// <summary>Projectiles on their way now.</summary>
     public int FlightCount => _flights.Count;
+    /// <summary>Searches for a nearest opponent made so far (answers kept from an earlier search not counted).</summary>
+    public long NearestSearches { get; private set; }
     /// <summary>Second shots not yet fired.</summary>
     public int PendingShotCount => _pending.Count;
 
@@ -118,7 +121,10 @@ public sealed class Battlefield : Behaviour
     /// <paramref name="boundSquared"/>, through a grid of that side built once per frame; the same answer
     /// as walking the list.
     /// </summary>
-    public SoldierBase? Nearest(List<SoldierBase> side, Vector3 at, float boundSquared)
+    public SoldierBase? Nearest(List<SoldierBase> side, Vector3 at, float boundSquared) =>
+        GridOf(side).Nearest(at, boundSquared);
+
+    private OpponentGrid GridOf(List<SoldierBase> side)
     {
         OpponentGrid grid;
         if (ReferenceEquals(side, _listA)) grid = _gridA;
@@ -128,7 +134,96 @@ public sealed class Battlefield : Behaviour
         else { _listB = side; grid = _gridB; _gridB.Build(side, -1); }
         long frame = Engine.Clock.FrameCount;
         if (grid.BuiltFrame != frame) grid.Build(side, frame);
-        return grid.Nearest(at, boundSquared);
+        return grid;
+    }
+
+    private SideMotion MotionOf(List<SoldierBase> side)
+    {
+        if (ReferenceEquals(_motionA.List, side)) return _motionA;
+        if (ReferenceEquals(_motionB.List, side)) return _motionB;
+        var motion = _motionA.List == null ? _motionA : _motionB;
+        motion.Follow(side);
+        return motion;
+    }
+
+    /// <summary>
+    /// The nearest living soldier of <paramref name="side"/> to <paramref name="fighter"/> within
+    /// <paramref name="bound"/> squared, the same answer as the fight's walk down the list, without a search while
+    /// <paramref name="memo"/> proves the last one still holds: the one chosen then is still strictly nearer
+    /// than any other could have come since, however they all moved.
+    /// </summary>
+    public SoldierBase? NearestKept(SoldierBase fighter, List<SoldierBase> side, float bound, ref NearestMemo memo)
+    {
+        var motion = MotionOf(side);
+        motion.Update(Engine.Clock.FrameCount);
+        var at = fighter.Owner.Position;
+        var best = memo.Best;
+        if (best != null && ReferenceEquals(memo.Side, side) && memo.Version == motion.Version && best.isAlive && best.IsAlive)
+        {
+            float bestSq = Vector3.DistanceSquared(at, best.Owner.Position);
+            if (bestSq <= bound)
+            {
+                // Every other one is now at least this far: its distance then, less the fighter's own way and
+                // the longest way any of them can have gone since.
+                float others = memo.Second - Vector3.Distance(at, memo.At) - (float)(motion.Drift - memo.Drift);
+                float bestDistance = MathF.Sqrt(bestSq);
+                if (bestDistance < others - (1e-3f + 1e-5f * memo.Second)) return best;
+            }
+        }
+        float secondSq;
+        NearestSearches++;
+        best = side.Count >= GRID_FROM ? GridOf(side).Nearest(at, bound, out secondSq) : NearestByList(side, at, bound, out secondSq);
+        memo = new NearestMemo { Best = best, Side = side, At = at, Second = MathF.Sqrt(secondSq), Drift = motion.Drift, Version = motion.Version };
+        return best;
+    }
+
+    // The plain walk down the list, also keeping the distance of the next-nearest.
+    private static SoldierBase? NearestByList(List<SoldierBase> side, Vector3 at, float bound, out float secondSq)
+    {
+        SoldierBase? best = null;
+        float bestSq = bound;
+        secondSq = bound;
+        for (int i = 0; i < side.Count; i++)
+        {
+            var o = side[i];
+            if (o == null || !o.isAlive || !o.IsAlive) continue;
+            float d = Vector3.DistanceSquared(at, o.Owner.Position);
+            if (d > secondSq) continue;
+            if (d <= bestSq)
+            {
+                if (best != null) secondSq = bestSq;
+                best = o; bestSq = d;
+            }
+            else secondSq = d;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Makes the pools ready for a battle of <paramref name="sideA"/> against <paramref name="sideB"/>: about
+    /// as many hit sparks and projectiles as such a fight keeps in the air at once wait in their queues, so
+    /// its frames wake copies instead of building them while the fight spreads.
+    /// </summary>
+    public void MakeRoomFor(List<SoldierBase> sideA, List<SoldierBase> sideB)
+    {
+        var pooler = ObjectPooler.Current;
+        if (pooler == null) return;
+        int fighters = sideA.Count + sideB.Count;
+        // A spark lives 0.6 s and a fighter lands about a blow a second; the three sparks take turns.
+        int sparks = fighters / 5 + 1;
+        for (int n = 1; n <= 3; n++) pooler.Prewarm(HitTag(n), sparks);
+        // Each shooter has two projectiles of its level in flight at most.
+        Span<int> shooters = stackalloc int[s_rangeTags.Length];
+        CountShooters(sideA, shooters);
+        CountShooters(sideB, shooters);
+        for (int level = 0; level < shooters.Length; level++)
+            if (shooters[level] > 0) pooler.Prewarm(ProjectileTag(level), 2 * shooters[level]);
+    }
+
+    private static void CountShooters(List<SoldierBase> side, Span<int> byLevel)
+    {
+        foreach (var s in side)
+            if (s != null && s.type == SoldierType.Range && (uint)s.level < (uint)byLevel.Length) byLevel[s.level]++;
     }
 
     /// <summary>Fires <paramref name="shooter"/>'s second projectile <see cref="SECOND_SHOT_DELAY"/> seconds from now, alive or not by then.</summary>

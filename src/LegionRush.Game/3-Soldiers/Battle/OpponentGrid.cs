@@ -75,15 +75,23 @@ public sealed class OpponentGrid
     private int CellZ(float z) => Math.Clamp((int)((z - _minZ) / _cell), 0, _h - 1);
 
     /// <summary>The nearest living soldier to <paramref name="at"/> within <paramref name="boundSquared"/>, or null.</summary>
-    public SoldierBase? Nearest(Vector3 at, float boundSquared)
+    public SoldierBase? Nearest(Vector3 at, float boundSquared) => Nearest(at, boundSquared, out _);
+
+    /// <summary>
+    /// The nearest living soldier to <paramref name="at"/> within <paramref name="boundSquared"/>, or null;
+    /// <paramref name="secondSquared"/> is at most the squared distance of every other living soldier (the
+    /// bound when there is none nearer).
+    /// </summary>
+    public SoldierBase? Nearest(Vector3 at, float boundSquared, out float secondSquared)
     {
         var list = _list;
+        secondSquared = boundSquared;
         if (list == null || _w == 0) return null;
         // The cell the point falls in, counted from the grid's corner; it may lie outside the grid.
         int cx = (int)MathF.Floor((at.X - _minX) / _cell);
         int cz = (int)MathF.Floor((at.Z - _minZ) / _cell);
         int best = -1;
-        float bestSq = boundSquared;
+        float bestSq = boundSquared, secondSq = boundSquared;
         int maxRing = Math.Max(Math.Max(cx, _w - 1 - cx), Math.Max(cz, _h - 1 - cz));
         for (int r = 0; r <= maxRing; r++)
         {
@@ -91,7 +99,12 @@ public sealed class OpponentGrid
             if (best >= 0 && r >= 1)
             {
                 float near = (r - 1) * _cell;
-                if (bestSq < near * near) break;
+                if (bestSq < near * near)
+                {
+                    // Those not looked at are no nearer than that either.
+                    if (near * near < secondSq) secondSq = near * near;
+                    break;
+                }
             }
             for (int z = cz - r; z <= cz + r; z++)
             {
@@ -99,24 +112,30 @@ public sealed class OpponentGrid
                 bool edge = z == cz - r || z == cz + r;
                 for (int x = cx - r; x <= cx + r; x += edge ? 1 : 2 * r)
                 {
-                    if ((uint)x < (uint)_w) Visit(list, x + z * _w, at, ref best, ref bestSq);
+                    if ((uint)x < (uint)_w) Visit(list, x + z * _w, at, ref best, ref bestSq, ref secondSq);
                     if (r == 0) break;
                 }
             }
         }
+        secondSquared = secondSq;
         return best < 0 ? null : list[best];
     }
 
-    private void Visit(List<SoldierBase> list, int cell, Vector3 at, ref int best, ref float bestSq)
+    private void Visit(List<SoldierBase> list, int cell, Vector3 at, ref int best, ref float bestSq, ref float secondSq)
     {
         for (int k = _start[cell], end = _start[cell + 1]; k < end; k++)
         {
             int i = _order[k];
             float d = Vector3.DistanceSquared(at, _pos[i]);
-            if (d > bestSq || (d == bestSq && i < best)) continue;
+            if (d > secondSq) continue;
             var o = list[i];
             if (o == null || !o.isAlive || !o.IsAlive) continue;
-            best = i; bestSq = d;
+            if (d < bestSq || (d == bestSq && (best < 0 || i > best)))
+            {
+                if (best >= 0) secondSq = bestSq;
+                best = i; bestSq = d;
+            }
+            else secondSq = d;
         }
     }
 }

@@ -18,11 +18,16 @@ public sealed class SoldierBase_FightState : SoldierBaseState
     public bool switcher;
     public bool isPlayAnimRun;
     public SceneCamera? _mainCamera;
+    private NearestMemo _nearest;
+    private Arena.Arena? _arena;
+    private Battlefield? _field;
 
     public override void EnterState(SoldierBase s)
     {
         s.stateE = SoldierState.Fight;
         var field = Battlefield.For(s.Engine);
+        _field = field;
+        _arena = null;
         Equip(s, field.settings);
         s.healthBar = s.isEnemy ? s.healthBarEnemy : s.healthBarPlayer;
         if (s.healthBar != null)
@@ -64,9 +69,15 @@ public sealed class SoldierBase_FightState : SoldierBaseState
 
     private void Fight(SoldierBase s, float dt)
     {
-        var arena = Arena.Arena.ins;
+        // Looked up when the fight starts, and again only if the arena or battlefield went.
+        if (_arena == null || !_arena.IsAlive) _arena = Arena.Arena.ins;
+        if (_field == null || !_field.IsAlive) _field = Battlefield.Current(s.Engine);
+        var arena = _arena;
+        var field = _field;
         var opponents = arena == null ? null : s.isEnemy ? arena.soldiersInArena : arena.enemyInArena;
-        var target = opponents == null ? null : FindNearestOpponent(s, opponents);
+        var target = opponents == null ? null
+            : field != null ? field.NearestKept(s, opponents, FAR_SQUARED, ref _nearest)
+            : FindNearestOpponent(s, opponents);
         s.targetAttack = target;
         if (target == null)
         {
@@ -104,7 +115,7 @@ public sealed class SoldierBase_FightState : SoldierBaseState
                 s.fTrans = target.Owner;
                 if (s.agent != null)
                 {
-                    s.agent.Speed = Battlefield.For(s.Engine).settings.walkSpeed;
+                    s.agent.Speed = (field ?? Battlefield.For(s.Engine)).settings.walkSpeed;
                     s.agent.FollowTarget = s.fTrans;
                 }
                 s.isAttackAnim = false;

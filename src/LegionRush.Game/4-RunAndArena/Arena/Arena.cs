@@ -395,6 +395,7 @@ public sealed class Arena : Behaviour
         SaveSoldierInMatrix();
         DataManager.Current?.SaveData();
         var field = Soldiers.Battle.Battlefield.For(Engine);
+        field.MakeRoomFor(soldiersInArena, enemyInArena);
         var lm = Core.Levels.LevelManager.Current;
         if (lm != null)
         {

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
 
 namespace LegionRush.Game.Core.Boot;
@@ -8,10 +9,21 @@ public static class HeadlessRunner
 {
     public const float DefaultStep = 1f / 60f;
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, TextWriter? errors = null)
     {
+        // The data folder is taken before anything is written, so a second copy on it changes nothing.
+        using var folder = DataFolderLock.TryTake(options.DataDir, out string? inUse);
+        if (folder == null)
+        {
+            (errors ?? Console.Error).WriteLine("legion-rush: " + inUse);
+            return DataFolderLock.InUseExitCode;
+        }
         var setup = GameApp.Create(options);
-        var engine = setup.Engine;
+        return setup.Engine.RunAndClose(() => Loop(setup.Engine, options));
+    }
+
+    private static int Loop(GameEngine engine, LaunchOptions options)
+    {
         var host = new HeadlessHost(engine, options.FixedStep ?? DefaultStep) { Script = options.Input };
         // Ctrl+C and SIGTERM end the run through the quit event, so the record is saved.
         int stop = 0;
@@ -38,7 +50,6 @@ public static class HeadlessRunner
             host.Frame();
         }
         engine.Log.Info($"Quit after {engine.Clock.Time:0.00} s of game time.");
-        engine.Log.Dispose();
         return 0;
     }
 }

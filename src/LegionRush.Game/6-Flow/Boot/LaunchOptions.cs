@@ -24,6 +24,11 @@ public sealed class LaunchOptions
     public PreviewRequest? Preview { get; private set; }
     /// <summary>Edge smoothing in the window; on Auto it is off on a software renderer.</summary>
     public MsaaSetting Msaa { get; private set; } = MsaaSetting.Auto;
+    /// <summary>The most frames the window draws a second; 0 draws as fast as it can.</summary>
+    public int MaxFps { get; private set; } = DefaultMaxFps;
+    public const int DefaultMaxFps = 60;
+    /// <summary>The highest cap <c>--max-fps</c> takes.</summary>
+    public const int MaxFpsLimit = 1000;
     public bool ShowHelp { get; private set; }
 
     /// <summary>The smallest step <c>--fixed-step</c> takes.</summary>
@@ -45,6 +50,7 @@ public sealed class LaunchOptions
           --level N               play level template N (1 or more) instead of the saved level
           --autostart             start the run as soon as the level has loaded
           --msaa auto|on|off      edge smoothing in the window (auto: off on a software renderer)
+          --max-fps N             the most frames the window draws a second, 0 to 1000 (0: no cap; default 60)
           --preview NAME          show one road piece, popup or crowd alone (e.g. gate, popup:lose, crowd:500)
           --help                  this text
         """;
@@ -141,6 +147,12 @@ public sealed class LaunchOptions
                         "off" => MsaaSetting.Off,
                         _ => throw new ArgumentException($"--msaa takes auto, on or off, not '{msaa}'."),
                     };
+                    break;
+                case "--max-fps":
+                    string fps = Value();
+                    if (!int.TryParse(fps, NumberStyles.Integer, CultureInfo.InvariantCulture, out var cap) || cap < 0 || cap > MaxFpsLimit)
+                        throw new ArgumentException($"--max-fps takes a whole number from 0 (no cap) to {MaxFpsLimit}, not '{fps}'.");
+                    o.MaxFps = cap;
                     break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");

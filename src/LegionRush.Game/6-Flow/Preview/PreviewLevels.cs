@@ -95,7 +95,8 @@ public static class PreviewLevels
         var t = Road([], []);
         int cols = BattleColumns(side), rows = (side + cols - 1) / cols;
         float width = MathF.Max(11f, cols * BATTLE_SPACING + 8f);
-        float depth = MathF.Max(15f, 2f * (3f + rows * BATTLE_SPACING) + 10f);
+        // At most the largest floor a level may have; the biggest preview's back rows still stand on it.
+        float depth = Math.Clamp(2f * (3f + rows * BATTLE_SPACING) + 10f, 15f, LevelTemplateValidator.MAX_ARENA_EXTENT);
         var enemies = new List<EnemySoldier>(side);
         for (int i = 0; i < side; i++)
         {

@@ -13,7 +13,7 @@ public sealed record PreviewRequest(PreviewKind Kind, string Name, int Count = 0
     /// <summary>The most soldiers a crowd preview takes: the army's own maximum, so the preview shows the crowd it names.</summary>
     public const int MAX_CROWD = Player.MAX_ARMY;
     /// <summary>The most soldiers a side of a battle preview takes.</summary>
-    public const int MAX_BATTLE = 500;
+    public const int MAX_BATTLE = 1000;
     public const string CrowdPrefix = "crowd:";
     public const string BattlePrefix = "battle:";
     public const string PopupPrefix = "popup:";

@@ -1,0 +1,105 @@
+using System.Numerics;
+using LegionRush.Engine;
+using LegionRush.Engine.Hosting;
+using Raylib_cs;
+
+namespace LegionRush.Desktop.Tests;
+
+public class BakedLookTests
+{
+    /// <summary>Collects what a draw would send: every corner in world space, with its colour.</summary>
+    private sealed class Corners : IShapeSink
+    {
+        public readonly List<(Vector3 At, Vector3 Normal, Color Color)> All = new();
+
+        public void Add(UnitMesh unit, in Matrix4x4 model, in Matrix4x4 normalMatrix, Color color)
+        {
+            for (int i = 0; i < unit.Positions.Length; i++)
+                All.Add((Vector3.Transform(unit.Positions[i], model), Vector3.Normalize(Vector3.TransformNormal(unit.Normals[i], normalMatrix)), color));
+        }
+    }
+
+    // A small look: a body and a head on a turned, scaled group, an arm on a pivot, and a shadow disc
+    // (unlit and see-through) that must stay out of the bake.
+    private static (GameEngine engine, ShapeGroup group, SceneObject arm, ShapeRenderer head) Fixture()
+    {
+        var engine = new GameEngine(new EngineOptions { Log = new GameLog { WriteToConsole = false } });
+        var soldier = engine.CreateObject("soldier");
+        soldier.Position = new Vector3(3f, 0.4f, -7f);
+        soldier.Rotation = Rotations.FromEuler(0f, 35f, 0f);
+        var visual = engine.CreateObject("Visual", soldier);
+        visual.LocalScale = new Vector3(1.3f);
+        var group = visual.AddBehaviour<ShapeGroup>();
+        ShapeRenderer Part(SceneObject parent, ShapeKind kind, Vector3 at, Vector3 size, Color4 color)
+        {
+            var o = engine.CreateObject(kind.ToString(), parent);
+            o.LocalPosition = at;
+            var r = o.AddBehaviour<ShapeRenderer>();
+            r.Shape = kind; r.Size = size; r.Color = color;
+            return r;
+        }
+        Part(visual, ShapeKind.Capsule, new Vector3(0, 0.42f, 0), new Vector3(0.34f, 0.62f, 0.34f), Color4.Hex("#3366CC"));
+        var head = Part(visual, ShapeKind.Sphere, new Vector3(0, 0.86f, 0), new Vector3(0.3f), Color4.Hex("#F0C8A0"));
+        var arm = engine.CreateObject("Arm", visual);
+        arm.LocalPosition = new Vector3(0.22f, 0.5f, 0.04f);
+        arm.LocalRotation = Rotations.FromEuler(-40f, 0f, 0f);
+        Part(arm, ShapeKind.Box, new Vector3(0, 0.22f, 0.1f), new Vector3(0.06f, 0.62f, 0.03f), Color4.Hex("#D8DEE6"));
+        var shadow = Part(visual, ShapeKind.Disc, Vector3.Zero, new Vector3(0.6f, 0.01f, 0.6f), new Color4(0, 0, 0, 0.5f));
+        shadow.Unlit = true;
+        return (engine, group, arm, head);
+    }
+
+    [Fact]
+    public void A_baked_look_placed_by_its_group_gives_the_corners_its_parts_would_and_leaves_out_the_unlit()
+    {
+        var (_, group, _, _) = Fixture();
+        var meshes = new ShapeMeshes(MeshDetail.Low);
+        var parts = new Corners();
+        foreach (var r in group.Parts)
+        {
+            if (!LookBaker.Bakes(r)) continue;
+            var o = r.Owner;
+            var rotation = Matrix4x4.CreateFromQuaternion(o.Rotation);
+            SceneRenderer.Emit(r, rotation, o.LossyScale, SceneRenderer.Compose(rotation, o.LossyScale, o.Position), meshes, Vector3.Zero, Vector3.UnitZ, parts);
+        }
+        Assert.Equal(4, group.Parts.Count); // the shadow is a part of the group, but it is not baked
+
+        var baked = new LookBaker().Bake(group, meshes)!;
+        var root = group.Owner;
+        var turn = Matrix4x4.CreateFromQuaternion(root.Rotation);
+        var world = SceneRenderer.Compose(turn, root.LossyScale, root.Position);
+        var normals = SceneRenderer.NormalMatrix(turn, root.LossyScale);
+        Assert.Equal(parts.All.Count, baked.Positions.Length);
+        for (int i = 0; i < baked.Positions.Length; i++)
+        {
+            Assert.True(Vector3.Distance(parts.All[i].At, Vector3.Transform(baked.Positions[i], world)) < 1e-4f, $"corner {i}");
+            Assert.True(Vector3.Dot(parts.All[i].Normal, Vector3.Normalize(Vector3.TransformNormal(baked.Normals[i], normals))) > 0.9999f, $"normal {i}");
+            Assert.Equal(parts.All[i].Color, baked.Colors[i]);
+        }
+        // In the group's own units: the top of the head, a little over 1 from its origin.
+        Assert.InRange(baked.Radius, 1.0f, 1.1f);
+    }
+
+    [Fact]
+    public void Groups_of_the_same_parts_share_a_look_whatever_their_pose_and_a_new_colour_or_part_is_a_new_look()
+    {
+        var (_, group, _, head) = Fixture();
+        var (engine, other, otherArm, _) = Fixture();
+        otherArm.LocalRotation = Rotations.FromEuler(70f, 0f, 0f); // swung
+        other.Owner.Parent!.Position = new Vector3(-20f, 0f, 4f);
+        Assert.Equal(SceneRenderer.LookKey(group), SceneRenderer.LookKey(other));
+
+        int version = group.Version;
+        head.Color = Color4.Hex("#FFD700"); // a glow
+        Assert.NotEqual(version, group.Version);
+        Assert.NotEqual(SceneRenderer.LookKey(group), SceneRenderer.LookKey(other));
+
+        version = other.Version;
+        var piece = engine.CreateObject("Helmet", other.Owner).AddBehaviour<ShapeRenderer>(); // a piece the look gains later
+        piece.Shape = ShapeKind.Sphere;
+        Assert.NotEqual(version, other.Version);
+        Assert.Contains(piece, other.Parts);
+        piece.Owner.SetActive(false);
+        Assert.DoesNotContain(piece, other.Parts);
+    }
+}
