@@ -7,7 +7,6 @@ using LegionRush.Engine.UI;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Effects;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Pool;
@@ -103,7 +102,7 @@ public class FormMain : FormBase
     /// <summary>The number the level label shows: the level actually played (the developer level when one is forced).</summary>
     public static int LevelShown()
     {
-        var gm = GameManager.Current;
+        var gm = GameRuntime.Engine.Instances.Get<GameSwitches>();
         if (gm != null && gm.level != -1)
         {
             int loaded = LevelManager.Current?.loadedTemplate ?? 0;
@@ -140,11 +139,13 @@ public class FormMain : FormBase
 
     private void Click() => _sound.PlayEffect(SoundEffect.ClickButton);
 
-    private Action? _keyPicked;
+    private Action? _keyPicked, _armyArrived, _levelWon;
 
     protected override void OnDestroy()
     {
         if (_keyPicked != null) RunEvents.Of(Engine).KeyPicked -= _keyPicked;
+        if (_armyArrived != null) RunEvents.Of(Engine).ArmyArrived -= _armyArrived;
+        if (_levelWon != null) RunEvents.Of(Engine).LevelWon -= _levelWon;
         if (_onFreeMelee != null && Feedback.Current is { } fb) fb.FreeMeleeAdded -= _onFreeMelee;
     }
 
@@ -156,6 +157,10 @@ public class FormMain : FormBase
         (_data, _scene, _sound) = (data!, scene!, sound!);
         _keyPicked = CollectKey;
         RunEvents.Of(Engine).KeyPicked += _keyPicked;
+        _armyArrived = () => { EnterBattle(); UpdatePriceBuyArmyObject(); };
+        RunEvents.Of(Engine).ArmyArrived += _armyArrived;
+        _levelWon = Win;
+        RunEvents.Of(Engine).LevelWon += _levelWon;
         base.OnCreate();
     }
 
@@ -203,9 +208,9 @@ public class FormMain : FormBase
             wheel.RotateLocalEuler(new Vector3(0f, 0f, -360f), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopMode.Restart);
         }
         // Advertisements may be absent (a game run without its services), and so may the developer switches.
-        if (GameManager.Current?.isRemoveBannerAds != true && levelWin > 1) MaxManager.Current?.ReloadBanner();
+        if (!GameSwitches.Of(Engine).isRemoveBannerAds && levelWin > 1) MaxManager.Current?.ReloadBanner();
         CheckForExtraCoin();
-        if (lv_char != null) lv_char.Owner.SetActive(GameManager.Current?.isCheat == true);
+        if (lv_char != null) lv_char.Owner.SetActive(GameSwitches.Of(Engine).isCheat);
         RefreshKeys(save.keyCollected);
         RunRoutine(PeriodicRefresh());
     }
@@ -214,7 +219,7 @@ public class FormMain : FormBase
     {
         // The label names the level being played: the win that raises the saved level while the result
         // shows does not rename it. Only a developer level, known once loaded, is looked at again.
-        if (_shownLevel != -1 && (GameManager.Current?.level ?? -1) == -1) return;
+        if (_shownLevel != -1 && GameSwitches.Of(Engine).level == -1) return;
         int n = LevelShown();
         if (n == _shownLevel || txt_Level == null) return;
         _shownLevel = n;
@@ -350,7 +355,7 @@ public class FormMain : FormBase
     /// </summary>
     public int BuyLevel(SoldierType type)
     {
-        if (GameManager.Current?.isCheat != true || lv_char == null) return 1;
+        if (!GameSwitches.Of(Engine).isCheat || lv_char == null) return 1;
         if (!int.TryParse(lv_char.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int lv) || lv == 0) lv = 1;
         return Math.Clamp(lv, 1, Arena.Arena.LevelCount(type));
     }
@@ -544,7 +549,7 @@ public class FormMain : FormBase
     /// <summary>The level label opens the developer panel in cheat mode.</summary>
     public void Btn_TxtLevel_Cheat()
     {
-        if (GameManager.Current?.isCheat == true) _scene.ShowPopupCheat();
+        if (GameSwitches.Of(Engine).isCheat) _scene.ShowPopupCheat();
     }
 
     // ---------- keys ----------

@@ -4,7 +4,7 @@ using LegionRush.Game.Core.Pool;
 
 namespace LegionRush.Tests.Core;
 
-[Collection(AllocationCollection.Name)]
+[Collection(AllocationMeasurements.Name)]
 public class ObjectPoolerTests
 {
     private static (TestGame game, ObjectPooler pooler) Pooler(params (string tag, int size)[] entries)

@@ -13,7 +13,7 @@ public class ScreenTests
     {
         var game = new TestGame();
         var gm = game.Add<GameManager>("GameManager");
-        PopupTemplates.Assign(gm);
+        PopupTemplates.Assign(gm.Engine);
         var controller = ScreenLayers.Build(game.Engine, out _);
         return (game, controller);
     }
@@ -81,7 +81,7 @@ public class ScreenTests
         var game = new TestGame();
         var gm = game.Add<GameManager>("GameManager");
         gm.Owner.KeepAcrossScenes();
-        PopupTemplates.Assign(gm);
+        PopupTemplates.Assign(gm.Engine);
         game.Engine.Scenes.Register("A", _ => ScreenLayers.Build(game.Engine, out LayerSet _));
         game.Engine.Scenes.Register("B", _ => ScreenLayers.Build(game.Engine, out LayerSet _));
         game.Engine.Scenes.LoadNow("A");

@@ -5,8 +5,8 @@ using LegionRush.Game.Core.Boot;
 namespace LegionRush.Tests.Core;
 
 /// <summary>The whole game, services and screens included, allocates nothing in a steady frame of the run.</summary>
-[Collection(AllocationCollection.Name)]
 [Trait("Category", "Allocation")]
+[Collection(AllocationMeasurements.Name)]
 public sealed class SteadyGameFrameTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("lr-steady-").FullName;

@@ -7,8 +7,8 @@ using LegionRush.Engine.Tweening;
 
 namespace LegionRush.Tests.Engine;
 
-[Collection(AllocationCollection.Name)]
 [Trait("Category", "Allocation")]
+[Collection(AllocationMeasurements.Name)]
 public class SteadyFrameTests
 {
     private sealed class Busy : Behaviour, ITriggerHandler, IContactHandler, IAnimationEventHandler

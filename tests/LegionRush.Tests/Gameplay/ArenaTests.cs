@@ -274,7 +274,7 @@ public class ArenaTests
         var game = new TestGame();
         var gm = game.Add<Game.Core.Boot.GameManager>("GameManager");
         gm.Owner.KeepAcrossScenes();
-        Game.Core.Screens.PopupTemplates.Assign(gm);
+        Game.Core.Screens.PopupTemplates.Assign(gm.Engine);
         game.Engine.Scenes.Register("Main", _ =>
         {
             Game.Core.Screens.ScreenLayers.Build(game.Engine, out Game.Core.Screens.LayerSet _);

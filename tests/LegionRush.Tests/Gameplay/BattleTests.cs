@@ -8,7 +8,7 @@ using LegionRush.Game.Soldiers.States;
 
 namespace LegionRush.Tests.Gameplay;
 
-[Collection(AllocationCollection.Name)]
+[Collection(AllocationMeasurements.Name)]
 public class BattleTests
 {
     // ---------- fixtures ----------
@@ -369,7 +369,7 @@ public class BattleTests
         var scene = Battle(foes, players.Select((_, i) => (SoldierType.Melee, 1, i, 0)).ToArray());
         for (int i = 0; i < players.Length; i++) scene.Arena.soldiersInArena[i].isAlive = players[i];
         for (int i = 0; i < enemies.Length; i++) scene.Arena.enemyInArena[i].isAlive = enemies[i];
-        SoldierBase_DieBattleState.CheckOutcome();
+        scene.Arena.CheckOutcome();
         Assert.Equal(expected, scene.Lm.levelResult);
     }
 

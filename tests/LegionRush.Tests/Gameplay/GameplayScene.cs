@@ -43,7 +43,7 @@ internal sealed class GameplayScene
     {
         Game = new TestGame(store: store);
         Gm = Game.Add<GameManager>("GameManager");
-        PopupTemplates.Assign(Gm);
+        PopupTemplates.Assign(Gm.Engine);
         Gm.soldiersMeleeData = Tables.Melee;
         Gm.soldiersRangeData = Tables.Range;
         if (cheatLevel.HasValue) Gm.level = cheatLevel.Value;

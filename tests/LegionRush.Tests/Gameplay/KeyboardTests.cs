@@ -130,6 +130,30 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void Steering_waits_while_the_screens_block_input_and_before_the_run_starts()
+    {
+        var scene = new GameplayScene();
+        var container = scene.Player.containerArmy!;
+        var keys = scene.Engine.Keyboard;
+        float Held()
+        {
+            float x0 = container.LocalPosition.X;
+            keys.Press(Key.D);
+            scene.Seconds(0.3);
+            keys.Release(Key.D);
+            scene.Seconds(0.05);
+            return container.LocalPosition.X - x0;
+        }
+        Assert.Equal(0f, Held());                 // not started yet
+        scene.Start();
+        scene.Seconds(0.2);
+        scene.Controller.isBlockControl = true;
+        Assert.Equal(0f, Held());                 // the screens hold input
+        scene.Controller.isBlockControl = false;
+        Assert.True(Held() > 0.1f);
+    }
+
+    [Fact]
     public void A_steering_key_held_to_the_edge_stops_the_army_inside_the_road()
     {
         var scene = new GameplayScene();

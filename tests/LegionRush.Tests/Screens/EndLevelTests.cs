@@ -8,7 +8,7 @@ using LegionRush.Tests.Gameplay;
 
 namespace LegionRush.Tests.Screens;
 
-[Collection(AllocationCollection.Name)]
+[Collection(AllocationMeasurements.Name)]
 public class EndLevelTests
 {
     [Theory]

@@ -19,9 +19,9 @@ public class PopupBuilderTests
     {
         var game = new TestGame();
         var gm = game.Add<GameManager>("GameManager");
-        PopupTemplates.Assign(gm);
+        PopupTemplates.Assign(gm.Engine);
         var layer = game.Engine.CreateObject("Layer");
-        var template = (Delegate)typeof(GameManager).GetField(field)!.GetValue(gm)!;
+        var template = (Delegate)typeof(GameManager).GetProperty(field)!.GetValue(gm)!;
         var popup = (PopupBase)template.DynamicInvoke(layer)!;
 
         Assert.Same(layer, popup.Owner.Parent);

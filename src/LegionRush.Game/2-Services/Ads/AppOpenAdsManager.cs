@@ -4,7 +4,6 @@ using LegionRush.Engine;
 using LegionRush.Engine.Services;
 using LegionRush.Game.Core;
 using Timer = LegionRush.Game.Core.Timer;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Services;
 
 namespace LegionRush.Game.Ads;
@@ -29,7 +28,7 @@ public sealed class AppOpenAdsManager : Singleton<AppOpenAdsManager>
     public bool IsAdAvailable => ad != null;
 
     private AppOpenAdNetwork Sdk => ServicePlatform.ins!.AppOpen;
-    private static GameManager? Gm => GameManager.Current;
+    private GameSwitches Gm => GameSwitches.Of(Engine);
     private DateTime Now => Engine.Clock.Now;
 
     protected override void OnCreate()
@@ -75,7 +74,7 @@ public sealed class AppOpenAdsManager : Singleton<AppOpenAdsManager>
         Engine.Log.Warning("AOA_LoadAd()");
         try
         {
-            string unit = Gm?.isIOS == true ? AD_UNIT_ID_IOS : AD_UNIT_ID;
+            string unit = Gm.isIOS ? AD_UNIT_ID_IOS : AD_UNIT_ID;
             Sdk.Load(unit, (loaded, error) =>
             {
                 _isLoading = false;
@@ -100,7 +99,7 @@ public sealed class AppOpenAdsManager : Singleton<AppOpenAdsManager>
     public void ShowAOA()
     {
         Engine.Log.Warning("AOA_ShowAOA()");
-        if (Gm?.isRemoveAllAds == true || Gm?.isRemoveAppOpenAds == true) return;
+        if (Gm.isRemoveAllAds || Gm.isRemoveAppOpenAds) return;
         if (i_ShowAOA != null) StopRoutine(i_ShowAOA);
         i_ShowAOA = RunRoutine(ie_ShowAOA());
     }
@@ -126,7 +125,7 @@ public sealed class AppOpenAdsManager : Singleton<AppOpenAdsManager>
         try
         {
             Engine.Log.Warning("AOA_ ShowAdIfAvailable()");
-            bool removeAll = Gm?.isRemoveAllAds == true, removeAoa = Gm?.isRemoveAppOpenAds == true;
+            bool removeAll = Gm.isRemoveAllAds, removeAoa = Gm.isRemoveAppOpenAds;
             bool maxShowing = MaxManager.Current?.showingAds == true;
             Engine.Log.Warning($"AOA_Thoi gian_{ad == null}_{removeAll}_{removeAoa}_{isShowingAd}_{maxShowing}");
             if (ad == null || removeAll || removeAoa || isShowingAd || maxShowing)

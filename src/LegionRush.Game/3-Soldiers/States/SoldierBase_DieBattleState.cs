@@ -1,8 +1,6 @@
-using LegionRush.Game.Core.Levels;
-
 namespace LegionRush.Game.Soldiers.States;
 
-/// <summary>Killed in battle: falls, lies still where others walk over it, and checks whether its side is wiped out.</summary>
+/// <summary>Killed in battle: falls and lies still where others walk over it; the arena then checks whether its side is wiped out.</summary>
 public sealed class SoldierBase_DieBattleState : SoldierBaseState
 {
     public override void EnterState(SoldierBase s)
@@ -22,23 +20,7 @@ public sealed class SoldierBase_DieBattleState : SoldierBaseState
         }
         if (s.agent != null) s.agent.FollowTarget = null;
         s.fTrans = null;
-        CheckOutcome();
-    }
-
-    /// <summary>The player wins when a soldier of theirs lives and no enemy does; loses when none of theirs lives, whatever the enemy.</summary>
-    public static void CheckOutcome()
-    {
-        var arena = Arena.Arena.ins;
-        if (arena == null) return;
-        bool enemyAlive = false;
-        foreach (var e in arena.enemyInArena)
-            if (e.isAlive) { enemyAlive = true; break; }
-        foreach (var p in arena.soldiersInArena)
-        {
-            if (!p.isAlive) continue;
-            if (!enemyAlive) LevelManager.Current?.WIN();
-            return;
-        }
-        LevelManager.Current?.LOSE();
+        // The arena sees whether a side is wiped out.
+        SoldierEvents.Of(s.Engine).RaiseDiedInBattle(s);
     }
 }

@@ -3,11 +3,11 @@ using LegionRush.Engine;
 using LegionRush.Engine.Tweening;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Soldiers;
+using LegionRush.Game.Soldiers.Data;
 
 namespace LegionRush.Game.Arena;
 
@@ -42,15 +42,36 @@ public sealed class Arena : Behaviour
     private readonly bool[,] _busyCells = new bool[GRID_WIDTH, GRID_HEIGHT];
     private readonly List<SoldierBase> _merging = new();
 
+    private Action<SoldierBase>? _diedInBattle;
+
     protected override void OnCreate()
     {
         Engine.Instances.Set(this);
         SetupMatrixDataTransPos();
+        // Only the current arena judges its battle.
+        _diedInBattle = _ => { if (ins == this) CheckOutcome(); };
+        SoldierEvents.Of(Engine).DiedInBattle += _diedInBattle;
     }
 
     protected override void OnDestroy()
     {
+        if (_diedInBattle != null) SoldierEvents.Of(Engine).DiedInBattle -= _diedInBattle;
         Engine.Instances.Remove(this);
+    }
+
+    /// <summary>The player wins when a soldier of theirs lives and no enemy does; loses when none of theirs lives, whatever the enemy.</summary>
+    public void CheckOutcome()
+    {
+        bool enemyAlive = false;
+        foreach (var e in enemyInArena)
+            if (e.isAlive) { enemyAlive = true; break; }
+        foreach (var p in soldiersInArena)
+        {
+            if (!p.isAlive) continue;
+            if (!enemyAlive) LevelManager.Current?.WIN();
+            return;
+        }
+        LevelManager.Current?.LOSE();
     }
 
     protected override void OnFirstFrame()
@@ -87,8 +108,7 @@ public sealed class Arena : Behaviour
     /// <summary>The number of levels of a type: the highest level a merge can reach.</summary>
     public static int LevelCount(SoldierType type)
     {
-        var gm = GameManager.Current;
-        var data = type == SoldierType.Range ? gm?.soldiersRangeData : gm?.soldiersMeleeData;
+        var data = GameRuntime.HasEngine ? SoldierTablesInUse.Of(GameRuntime.Engine).For(type) : null;
         return data?.LevelCount ?? 10;
     }
 
@@ -311,12 +331,12 @@ public sealed class Arena : Behaviour
         {
             if (type == SoldierType.Melee && save.newestMeleeId < l + 1)
             {
-                SceneController.Current?.ShowPopupNewCharacter(SoldierType.Melee, l + 1);
+                ArenaEvents.Of(Engine).RaiseNewSoldierLevel(SoldierType.Melee, l + 1);
                 save.newestMeleeId = l + 1;
             }
             else if (type == SoldierType.Range && save.newestRangeId < l + 1)
             {
-                SceneController.Current?.ShowPopupNewCharacter(SoldierType.Range, l + 1);
+                ArenaEvents.Of(Engine).RaiseNewSoldierLevel(SoldierType.Range, l + 1);
                 save.newestRangeId = l + 1;
             }
         }

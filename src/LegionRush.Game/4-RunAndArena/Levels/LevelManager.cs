@@ -3,9 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Ads;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Run;
 using LegionRush.Game.Services;
 
@@ -38,8 +36,8 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     protected override void OnFirstFrame()
     {
-        var gm = GameManager.Current;
-        int level = gm == null || gm.level == -1 ? DataManager.Current?.gameSave.level ?? 1 : gm.level;
+        var gm = GameSwitches.Of(Engine);
+        int level = gm.level == -1 ? DataManager.Current?.gameSave.level ?? 1 : gm.level;
         InitLevel(level);
     }
 
@@ -62,8 +60,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (level > count)
         {
             Engine.Log.Error("Khong co level nay` !, gen level cao nhat");
-            var gm = GameManager.Current;
-            if (gm == null || gm.level == -1)
+            var gm = GameSwitches.Of(Engine);
+            if (gm.level == -1)
             {
                 toLoad = Math.Max(1, count - 10);
                 if (save != null) save.level = toLoad;
@@ -161,7 +159,7 @@ public sealed class LevelManager : Singleton<LevelManager>
                 if (s.isAlive) fb.Burst(Core.Effects.Feedback.CONFETTI, s.Owner.Position + new Vector3(0f, 1.4f, 0f), Core.Effects.Feedback.ConfettiColor(s.x + s.y));
         var save = DataManager.Current?.gameSave;
         if (save != null) ReportLevelEnd(save, WINstr);
-        SceneController.Current?.formMain?.Win();
+        RunEvents.Of(Engine).RaiseLevelWon();
     }
 
     /// <summary>The battle is lost: the enemies celebrate; the result popup follows, after an interstitial from the third level on. Only the first outcome of a level counts.</summary>
@@ -176,16 +174,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (arena != null) foreach (var s in arena.enemyInArena) s.SwitchState(s.victoryState);
         var save = DataManager.Current?.gameSave;
         if (save != null) ReportLevelEnd(save, LOSEstr);
-        Timer.Schedule(this, 2f, () =>
-        {
-            var sc = SceneController.Current;
-            if ((DataManager.Current?.gameSave.allLevelWin ?? 0) > 2)
-            {
-                sc?.BlockInput(0.5f);
-                MaxManager.ins?.ShowInterstitial("Revive", null, false);
-            }
-            Timer.Schedule(this, 0.5f, () => SceneController.Current?.ShowPopupEndLevel(false));
-        });
+        Timer.Schedule(this, 2f, () => RunEvents.Of(Engine).RaiseDefeatDue());
     }
 
     private static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -2,7 +2,6 @@ using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Levels;
-using LegionRush.Game.Core.Screens;
 
 namespace LegionRush.Game.Run;
 
@@ -37,14 +36,13 @@ public sealed class CameraFollow : Singleton<CameraFollow>
 
     protected override void OnAfterFrame()
     {
-        var sc = SceneController.Current;
         var state = LevelManager.Current?.levelState;
         if (state == LevelState.ArenaMode && Controller.Current?.isFightMode == true)
         {
             FollowBattle();
             return;
         }
-        if (state != LevelState.RunMode || sc == null || !sc.isStartGame) return;
+        if (state != LevelState.RunMode || !RunControl.Of(Engine).isStartGame) return;
         if (!CalculateCenterOfCrowd()) return;
         var player = Player.Current;
         if (player?._transform == null || _transform == null) return;

@@ -3,7 +3,6 @@ using LegionRush.Engine;
 using LegionRush.Engine.Physics;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Levels;
-using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Game.Run;
@@ -77,8 +76,7 @@ public sealed class Controller : Singleton<Controller>
 
     protected override void OnFrame()
     {
-        var sc = SceneController.Current;
-        bool acting = sc != null && sc.isStartGame && !sc.isBlockControl;
+        bool acting = RunControl.Of(Engine).Acting;
         if (!acting || !Pointer.IsDown) _steerPressSeen = false;
         if (!acting) return;
         Steer();

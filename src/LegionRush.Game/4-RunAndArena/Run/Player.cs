@@ -8,7 +8,6 @@ using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Pool;
-using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.States;
 using LegionRush.Game.Core.Effects;
@@ -196,8 +195,7 @@ public sealed class Player : Singleton<Player>
     public void StartRun()
     {
         canvas?.SetActive(true);
-        var controller = SceneController.Current;
-        if (controller != null) controller.isStartGame = true;
+        RunEvents.Of(Engine).RaiseRunStarted();
         var lm = levelManager ?? LevelManager.Current;
         var level = lm?.currentLevel;
         if (level != null)
@@ -231,9 +229,7 @@ public sealed class Player : Singleton<Player>
         var lm = levelManager ?? LevelManager.Current;
         if (lm != null) lm.SwitchStateLevel(LevelState.ArenaMode, EnterArena);
         else EnterArena();
-        var form = SceneController.Current?.formMain;
-        form?.EnterBattle();
-        form?.UpdatePriceBuyArmyObject();
+        RunEvents.Of(Engine).RaiseArmyArrived();
     }
 
     private void EnterArena()
@@ -321,7 +317,7 @@ public sealed class Player : Singleton<Player>
         var s = pool!.Take(containerArmy, posSpawn);
         _issued.Add(s);
         baseSoldiers.Add(s);
-        if (s.hitPos != null && SceneController.Current?.isStartGame == true) Feedback.Current?.PopIn(s.hitPos);
+        if (s.hitPos != null && RunControl.Of(Engine).isStartGame) Feedback.Current?.PopIn(s.hitPos);
         return true;
     }
 
@@ -350,7 +346,7 @@ public sealed class Player : Singleton<Player>
         bool changed = _shownCount >= 0;
         _shownCount = count;
         txt_Count.Text = count.ToString(CultureInfo.InvariantCulture);
-        if (changed && SceneController.Current?.isStartGame == true) Feedback.Current?.Bounce(txt_Count.Owner);
+        if (changed && RunControl.Of(Engine).isStartGame) Feedback.Current?.Bounce(txt_Count.Owner);
     }
 
     /// <summary>Orders the army by local x in the container, smallest first, keeping the order of equals.</summary>

@@ -1,34 +1,35 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.UI;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Screens.Popups;
 
 namespace LegionRush.Game.Core.Screens;
 
 /// <summary>
-/// The popup templates the game manager hands to each scene's controller. Every popup has one builder,
+/// The popup templates of the game, which each scene's controller makes its popups from. Every popup has one builder,
 /// <c>PopupX.Build(layer)</c>, that makes all of it at once on the generic panel here (a dimmed backdrop, a
 /// panel that scales in, a title and a close button) and adds its own contents.
 /// </summary>
 public static class PopupTemplates
 {
-    public static void Assign(GameManager gm)
+    /// <summary>Gives <paramref name="engine"/>'s game every popup builder.</summary>
+    public static void Assign(GameEngine engine)
     {
-        gm.popupExample = PopupExample.Build;
-        gm.popupAllCharacter = PopupAllCharacter.Build;
-        gm.popupNewCharacter = PopupNewCharacter.Build;
-        gm.popupLuckySpin = PopupLuckySpin.Build;
-        gm.popupEndLevel = PopupEndLevel.Build;
-        gm.popupLuckyBox = PopupLuckyBox.Build;
-        gm.popupSetting = PopupSetting.Build;
-        gm.popupLose = PopupLose.Build;
-        gm.popupExtraCoin = PopupExtraCoin.Build;
-        gm.popupLevelRise = PopupLevelRise.Build;
-        gm.popupNoInternet = PopupNoInternet.Build;
-        gm.popupRateGame = PopupRateGame.Build;
-        gm.popupCheat = PopupCheat.Build;
-        gm.popupFlash = PopupFlash.Build;
+        var set = PopupTemplateSet.Of(engine);
+        set.popupExample = PopupExample.Build;
+        set.popupAllCharacter = PopupAllCharacter.Build;
+        set.popupNewCharacter = PopupNewCharacter.Build;
+        set.popupLuckySpin = PopupLuckySpin.Build;
+        set.popupEndLevel = PopupEndLevel.Build;
+        set.popupLuckyBox = PopupLuckyBox.Build;
+        set.popupSetting = PopupSetting.Build;
+        set.popupLose = PopupLose.Build;
+        set.popupExtraCoin = PopupExtraCoin.Build;
+        set.popupLevelRise = PopupLevelRise.Build;
+        set.popupNoInternet = PopupNoInternet.Build;
+        set.popupRateGame = PopupRateGame.Build;
+        set.popupCheat = PopupCheat.Build;
+        set.popupFlash = PopupFlash.Build;
     }
 
     /// <summary>Popups sit a little above the centre, clear of the advertisement panel at the bottom.</summary>

@@ -3,7 +3,6 @@ using LegionRush.Engine;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Ads;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Run;
 using LegionRush.Game.Screens;
@@ -18,8 +17,9 @@ namespace LegionRush.Game.Core.Screens;
 /// </summary>
 public sealed class SceneController : Singleton<SceneController>
 {
-    public bool isStartGame;
-    public bool isBlockControl;
+    // Both live in the game's run control, where steering reads them; each scene's controller starts them off.
+    public bool isStartGame { get => RunControl.Of(Engine).isStartGame; set => RunControl.Of(Engine).isStartGame = value; }
+    public bool isBlockControl { get => RunControl.Of(Engine).isBlockControl; set => RunControl.Of(Engine).isBlockControl = value; }
     public SceneObject? canvasForm, canvasPopup, canvasBlock;
     public OpacityGroup? cgForm, cgPopup, cgBlock;
     public FormLoading? formLoading;
@@ -53,15 +53,27 @@ public sealed class SceneController : Singleton<SceneController>
 
     private Action<int>? _goldShown;
     private Action? _runLost;
+    private Action? _rewardedUnavailable;
+    private Action? _runStarted, _defeatDue;
+    private Action<SoldierType, int>? _newSoldierLevel;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         if (IsDuplicate) return;
+        (isStartGame, isBlockControl) = (false, false);
         _goldShown = gold => { if (txt_UIMoney != null) txt_UIMoney.Text = gold.ToString(System.Globalization.CultureInfo.InvariantCulture); };
         SaveEvents.Of(Engine).GoldShown += _goldShown;
         _runLost = RunLost;
         RunEvents.Of(Engine).RunLost += _runLost;
+        _rewardedUnavailable = ShowRewardedUnavailable;
+        AdEvents.Of(Engine).RewardedUnavailable += _rewardedUnavailable;
+        _runStarted = () => isStartGame = true;
+        RunEvents.Of(Engine).RunStarted += _runStarted;
+        _defeatDue = DefeatDue;
+        RunEvents.Of(Engine).DefeatDue += _defeatDue;
+        _newSoldierLevel = ShowPopupNewCharacter;
+        Arena.ArenaEvents.Of(Engine).NewSoldierLevel += _newSoldierLevel;
         if (img_Black == null) return;
         var black = img_Black;
         black.Color = black.Color.WithAlpha(1f);
@@ -75,8 +87,31 @@ public sealed class SceneController : Singleton<SceneController>
     {
         // The save record outlives the scene; the label of this one must not hear it any more.
         if (_goldShown != null) SaveEvents.Of(Engine).GoldShown -= _goldShown;
+        if (!IsDuplicate) (isStartGame, isBlockControl) = (false, false);
         if (_runLost != null) RunEvents.Of(Engine).RunLost -= _runLost;
+        if (_rewardedUnavailable != null) AdEvents.Of(Engine).RewardedUnavailable -= _rewardedUnavailable;
+        if (_runStarted != null) RunEvents.Of(Engine).RunStarted -= _runStarted;
+        if (_defeatDue != null) RunEvents.Of(Engine).DefeatDue -= _defeatDue;
+        if (_newSoldierLevel != null) Arena.ArenaEvents.Of(Engine).NewSoldierLevel -= _newSoldierLevel;
         base.OnDestroy();
+    }
+
+    // The notice that no video is available may be absent from a scene's screens.
+    private void ShowRewardedUnavailable()
+    {
+        var notice = obj_RewardAdsNotAvailable;
+        if (notice != null && !notice.IsDestroyed && !notice.ActiveSelf) notice.SetActive(true);
+    }
+
+    // A lost battle: from the third level on an interstitial first, then the result half a second later.
+    private void DefeatDue()
+    {
+        if ((DataManager.Current?.gameSave.allLevelWin ?? 0) > 2)
+        {
+            BlockInput(0.5f);
+            MaxManager.ins?.ShowInterstitial("Revive", null, false);
+        }
+        Timer.Schedule(this, 0.5f, () => ShowPopupEndLevel(false));
     }
 
     // The army is gone: every other loss from the third level on brings an interstitial, then the lose popup 0.3 s later.
@@ -93,8 +128,8 @@ public sealed class SceneController : Singleton<SceneController>
 
     protected override void OnFirstFrame()
     {
-        var gm = GameManager.Current;
-        if (gm != null && gm.currentScene == Boot.Scene.Main && gm.isHideUI)
+        var gm = GameSwitches.Of(Engine);
+        if (gm.isMainScene && gm.isHideUI)
         {
             if (cgForm != null) cgForm.Alpha = 0f;
             if (cgBlock != null) cgBlock.Alpha = 0f;
@@ -169,27 +204,27 @@ public sealed class SceneController : Singleton<SceneController>
         return current;
     }
 
-    private static GameManager? Gm => GameManager.ins;
+    private PopupTemplateSet Gm => PopupTemplateSet.Of(Engine);
 
-    public void ShowPopupExample() => ShowPopup(ref current_popupExample, Gm?.popupExample, null);
-    public void ShowPopupAllCharacter() => ShowPopup(ref current_popupAllCharacter, Gm?.popupAllCharacter, true);
+    public void ShowPopupExample() => ShowPopup(ref current_popupExample, Gm.popupExample, null);
+    public void ShowPopupAllCharacter() => ShowPopup(ref current_popupAllCharacter, Gm.popupAllCharacter, true);
     public void ShowPopupNewCharacter(SoldierType type, int id) =>
-        ShowPopup(ref current_popupNewCharacter, Gm?.popupNewCharacter, true, afterOrder: p => p.Init(type, id));
-    public void ShowPopupLuckySpin() => ShowPopup(ref current_popupLuckySpin, Gm?.popupLuckySpin, false);
+        ShowPopup(ref current_popupNewCharacter, Gm.popupNewCharacter, true, afterOrder: p => p.Init(type, id));
+    public void ShowPopupLuckySpin() => ShowPopup(ref current_popupLuckySpin, Gm.popupLuckySpin, false);
     public void ShowPopupEndLevel(bool isVictory) =>
-        ShowPopup(ref current_popupEndLevel, Gm?.popupEndLevel, false, beforeOrder: p => p.isVictory = isVictory);
+        ShowPopup(ref current_popupEndLevel, Gm.popupEndLevel, false, beforeOrder: p => p.isVictory = isVictory);
     public void ShowPopupLuckyBox()
     {
         MaxManager.ins?.HideMREC();
-        ShowPopup(ref current_popupLuckyBox, Gm?.popupLuckyBox, false);
+        ShowPopup(ref current_popupLuckyBox, Gm.popupLuckyBox, false);
     }
-    public void ShowPopupSetting() => ShowPopup(ref current_popupSetting, Gm?.popupSetting, true);
-    public void ShowPopupLose() => ShowPopup(ref current_popupLose, Gm?.popupLose, true);
-    public void ShowPopupExtraCoin() => ShowPopup(ref current_popupExtraCoin, Gm?.popupExtraCoin, false);
-    public void ShowPopupNoInternet() => ShowPopup(ref current_popupNoInternet, Gm?.popupNoInternet, true);
-    public void ShowPopupLevelRise() => ShowPopup(ref current_popupLevelRise, Gm?.popupLevelRise, false);
-    public void ShowPopupRateGame() => ShowPopup(ref current_popupRateGame, Gm?.popupRateGame, true);
+    public void ShowPopupSetting() => ShowPopup(ref current_popupSetting, Gm.popupSetting, true);
+    public void ShowPopupLose() => ShowPopup(ref current_popupLose, Gm.popupLose, true);
+    public void ShowPopupExtraCoin() => ShowPopup(ref current_popupExtraCoin, Gm.popupExtraCoin, false);
+    public void ShowPopupNoInternet() => ShowPopup(ref current_popupNoInternet, Gm.popupNoInternet, true);
+    public void ShowPopupLevelRise() => ShowPopup(ref current_popupLevelRise, Gm.popupLevelRise, false);
+    public void ShowPopupRateGame() => ShowPopup(ref current_popupRateGame, Gm.popupRateGame, true);
     /// <summary>The flash popup is kept for the layout but never shown.</summary>
     public void ShowPopupFlash() { }
-    public void ShowPopupCheat() => ShowPopup(ref current_popupCheat, Gm?.popupCheat, true);
+    public void ShowPopupCheat() => ShowPopup(ref current_popupCheat, Gm.popupCheat, true);
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Soldiers;
@@ -51,8 +50,8 @@ public class PopupAllCharacter : PopupBase
         popup.txt_Unavailable.Owner.SetActive(false);
 
         // The rows the shipped tables need are made here, so opening the catalogue creates nothing.
-        var gm = GameManager.Current;
-        int rows = Math.Max(gm?.soldiersMeleeData?.LevelCount ?? 0, gm?.soldiersRangeData?.LevelCount ?? 0);
+        var tables = SoldierTablesInUse.Of(layer.Engine);
+        int rows = Math.Max(tables.Melee?.LevelCount ?? 0, tables.Range?.LevelCount ?? 0);
         for (int i = 0; i < rows; i++) popup.AddRow();
         return popup;
     }
@@ -116,14 +115,14 @@ public class PopupAllCharacter : PopupBase
 
     public void UpdateListCharacterStat()
     {
-        var gm = GameManager.Current;
+        var tables = SoldierTablesInUse.Of(Engine);
         var save = DataManager.Current?.gameSave;
         SoldierData? data;
         int reached;
         switch (currentSoldierType)
         {
-            case SoldierType.Melee: data = gm?.soldiersMeleeData; reached = save?.newestMeleeId ?? 1; break;
-            case SoldierType.Range: data = gm?.soldiersRangeData; reached = save?.newestRangeId ?? 1; break;
+            case SoldierType.Melee: data = tables.Melee; reached = save?.newestMeleeId ?? 1; break;
+            case SoldierType.Range: data = tables.Range; reached = save?.newestRangeId ?? 1; break;
             default: Engine.Log.Error("Khong ton tai loai soldier nay"); return;
         }
         // Without a table there is nothing true to show: the list says so instead of showing stale rows.

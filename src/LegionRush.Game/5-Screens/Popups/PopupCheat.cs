@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.UI;
+using LegionRush.Game.Core;
 using LegionRush.Game.Ads;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core.Screens;
@@ -82,8 +82,8 @@ public class PopupCheat : PopupBase
     {
         base.Show();
         if (txt_currentlevel != null) txt_currentlevel.Text = "Playing: " + (LevelManager.Current?.currentLevel?.Owner.Name ?? "none");
-        var gm = GameManager.Current;
-        if (gm == null || !gm.isCheat) return;
+        var gm = GameSwitches.Of(Engine);
+        if (!gm.isCheat) return;
         Set(toggle_HideUIGameplay, gm.isHideUI);
         Set(toggle_NoBanner, gm.isRemoveBannerAds);
         Set(toggle_NoInter, gm.isRemoveInterAds);
@@ -95,11 +95,11 @@ public class PopupCheat : PopupBase
     public override void Close()
     {
         base.Close();
-        var gm = GameManager.Current;
-        if (gm == null || !gm.isCheat) return;
+        var gm = GameSwitches.Of(Engine);
+        if (!gm.isCheat) return;
         gm.isHideUI = toggle_HideUIGameplay?.IsOn == true;
         var sc = SceneController.Current;
-        if (gm.currentScene == Scene.Main && sc != null)
+        if (gm.isMainScene && sc != null)
         {
             float alpha = gm.isHideUI ? 0f : 1f;
             if (sc.cgForm != null) sc.cgForm.Alpha = alpha;
@@ -118,10 +118,8 @@ public class PopupCheat : PopupBase
     {
         // Template numbers start at 1: a zero or negative number is refused like a word.
         if (!TryLevel(inputLevel, out int n)) return;
-        var gm = GameManager.Current;
-        if (gm == null) return;
-        gm.level = n;
-        gm.ChangeScene(Scene.Main);
+        GameSwitches.Of(Engine).level = n;
+        ScreenEvents.Of(Engine).AskMainScene(Engine.Log);
     }
 
     /// <summary>Writes the label text (display only) and closes the panel.</summary>
@@ -140,7 +138,7 @@ public class PopupCheat : PopupBase
         if (save == null) return;
         save.level = n;
         save.allLevelWin = n;
-        GameManager.Current?.ChangeScene(Scene.Main);
+        ScreenEvents.Of(Engine).AskMainScene(Engine.Log);
     }
 
     private static bool TryLevel(UiInputField? field, out int n)

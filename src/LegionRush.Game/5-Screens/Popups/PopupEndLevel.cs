@@ -7,7 +7,6 @@ using LegionRush.Engine.UI;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core.Screens;
@@ -332,6 +331,6 @@ public class PopupEndLevel : PopupBase
             sc.BlockInput(false);
             return;
         }
-        GameManager.ins?.ChangeScene(Scene.Main);
+        ScreenEvents.Of(Engine).AskMainScene(Engine.Log);
     }
 }

@@ -35,7 +35,9 @@ public class PopupLevelRise : PopupBase
     public FlyRewardSpawner? rewardSpawner;
     public bool isOpened;
     /// <summary>Why the table could not be used, or null when it loaded.</summary>
-    public string? unavailableReason;
+    private LoadedTable<LevelRiseReward[]> _table;
+    /// <summary>Why the reward table could not be read, or null.</summary>
+    public string? unavailableReason => _table.UnavailableReason;
     public SceneObject? obj_Unavailable;
 
     /// <summary>The row whose claim is running (its video or its coin flight); no other claim starts meanwhile.</summary>
@@ -66,23 +68,17 @@ public class PopupLevelRise : PopupBase
     /// <summary>Reads the reward table; a bad one leaves the popup saying it is unavailable.</summary>
     public void LoadTable(string path)
     {
-        try
-        {
-            UseTable(LevelRiseTable.Load(path).listReward);
-        }
-        catch (ContentDataException e)
-        {
-            Engine.Log.Error("The level rewards cannot be read: " + e.Message);
-            listReward = [];
-            unavailableReason = e.Message;
-        }
+        var read = LoadedTable<LevelRiseReward[]>.Read(path, static p => LevelRiseTable.Load(p).listReward, Engine.Log, "The level rewards");
+        if (read.Table != null) { UseTable(read.Table); return; }
+        _table = read;
+        listReward = [];
     }
 
     /// <summary>Takes a checked table; the rows are built again on the next show.</summary>
     public void UseTable(LevelRiseReward[] rewards)
     {
         listReward = rewards;
-        unavailableReason = null;
+        _table = LoadedTable<LevelRiseReward[]>.Of(rewards);
         isOpened = false;
         // Rows are made with the table, so a show only lays them out.
         while (listShowReward.Count < listReward.Length && levelRewardParent != null)

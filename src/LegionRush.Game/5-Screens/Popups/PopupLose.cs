@@ -2,7 +2,6 @@ using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core.Screens;
 
@@ -35,7 +34,7 @@ public class PopupLose : PopupBase
     /// <summary>Plays the level again.</summary>
     public void Btn_TryAgain()
     {
-        GameManager.ins?.ChangeScene(Scene.Main);
+        ScreenEvents.Of(Engine).AskMainScene(Engine.Log);
         SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
     }
 }

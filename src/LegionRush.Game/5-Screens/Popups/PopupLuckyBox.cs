@@ -5,7 +5,6 @@ using LegionRush.Engine.UI;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core.Screens;
@@ -35,7 +34,9 @@ public class PopupLuckyBox : PopupBase
     public int boxOpened;
     public int countKey;
     /// <summary>Why the shares could not be used, or null when they loaded.</summary>
-    public string? unavailableReason;
+    private LoadedTable<LuckyBoxTable> _table;
+    /// <summary>Why the shares could not be read, or null.</summary>
+    public string? unavailableReason => _table.UnavailableReason;
     public SceneObject? obj_Unavailable;
     public SceneObject? obj_Boxes;
 
@@ -115,21 +116,15 @@ public class PopupLuckyBox : PopupBase
     /// <summary>Reads the shares; a bad table leaves the popup saying it is unavailable, with continue still there.</summary>
     public void LoadTable(string path)
     {
-        try
-        {
-            UseTable(LuckyBoxTable.Load(path));
-        }
-        catch (ContentDataException e)
-        {
-            Engine.Log.Error("The lucky box cannot be read: " + e.Message);
-            unavailableReason = e.Message;
-            rewardPercent = [];
-        }
+        var read = LoadedTable<LuckyBoxTable>.Read(path, LuckyBoxTable.Load, Engine.Log, "The lucky box");
+        if (read.Table != null) { UseTable(read.Table); return; }
+        _table = read;
+        rewardPercent = [];
     }
 
     public void UseTable(LuckyBoxTable table)
     {
-        unavailableReason = null;
+        _table = LoadedTable<LuckyBoxTable>.Of(table);
         rewardPercent = table.rewardPercent;
     }
 
@@ -242,5 +237,5 @@ public class PopupLuckyBox : PopupBase
         Close();
     }
 
-    private static void ChangeScene() => GameManager.ins?.ChangeScene(Scene.Main);
+    private void ChangeScene() => ScreenEvents.Of(Engine).AskMainScene(Engine.Log);
 }

@@ -46,7 +46,9 @@ public class PopupLuckySpin : PopupBase
     public float duration = 4f;
     public bool isSpinEnable;
     /// <summary>Why the wheel's table could not be used, or null when it loaded.</summary>
-    public string? unavailableReason;
+    private LoadedTable<LuckySpinTable> _table;
+    /// <summary>Why the wheel's table could not be read, or null.</summary>
+    public string? unavailableReason => _table.UnavailableReason;
     public SceneObject? obj_Unavailable;
     public SceneObject? obj_Wheel;
 
@@ -122,22 +124,16 @@ public class PopupLuckySpin : PopupBase
     /// <summary>Reads the wheel's table; a bad one leaves the popup saying it is unavailable.</summary>
     public void LoadTable(string path)
     {
-        try
-        {
-            UseTable(LuckySpinTable.Load(path));
-        }
-        catch (ContentDataException e)
-        {
-            Engine.Log.Error("The lucky spin cannot be read: " + e.Message);
-            unavailableReason = e.Message;
-            rewardPercents = [];
-        }
+        var read = LoadedTable<LuckySpinTable>.Read(path, LuckySpinTable.Load, Engine.Log, "The lucky spin");
+        if (read.Table != null) { UseTable(read.Table); return; }
+        _table = read;
+        rewardPercents = [];
     }
 
     /// <summary>Takes a checked table and makes one gold slice per share.</summary>
     public void UseTable(LuckySpinTable table)
     {
-        unavailableReason = null;
+        _table = LoadedTable<LuckySpinTable>.Of(table);
         rewardPercents = table.rewardPercents;
         roundCount = table.roundCount;
         duration = table.duration;

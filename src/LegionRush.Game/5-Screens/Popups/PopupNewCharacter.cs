@@ -3,7 +3,6 @@ using LegionRush.Engine;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
@@ -43,8 +42,7 @@ public class PopupNewCharacter : PopupBase
     {
         this.type = type;
         this.id = id;
-        var gm = GameManager.Current;
-        var data = type == SoldierType.Range ? gm?.soldiersRangeData : gm?.soldiersMeleeData;
+        var data = SoldierTablesInUse.Of(Engine).For(type);
         soldierBase = data != null && id >= 1 && id <= data.LevelCount ? data.Get(id) : null;
     }
 

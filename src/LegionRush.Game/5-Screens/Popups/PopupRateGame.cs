@@ -1,7 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine;
+using LegionRush.Game.Core;
 using LegionRush.Game.Ads;
-using LegionRush.Game.Core.Boot;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Services;
@@ -56,9 +56,9 @@ public class PopupRateGame : PopupBase
     public void Btn_5Stars()
     {
         if (isAnswered) return;
-        var gm = GameManager.Current;
+        var gm = GameSwitches.Of(Engine);
         var settings = ServicePlatform.Current?.Settings ?? ServiceSettings.Defaults;
-        Engine.Browser.Open(gm?.isIOS == true ? settings.storePageIOS : settings.storePageAndroid, Engine.Log);
+        Engine.Browser.Open(gm.isIOS ? settings.storePageIOS : settings.storePageAndroid, Engine.Log);
         var dm = DataManager.Current;
         if (dm != null) dm.gameSave.starRate = FIVE_STARS;
         dm?.SaveData();

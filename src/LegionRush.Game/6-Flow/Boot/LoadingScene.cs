@@ -37,7 +37,7 @@ public static class LoadingScene
         gm.isCheat = setup.Options.Cheat;
         if (setup.Options.Level.HasValue) gm.level = setup.Options.Level.Value;
         gm.loadingAds = LoadingOverlay(engine, managers);
-        PopupTemplates.Assign(gm);
+        PopupTemplates.Assign(gm.Engine);
         engine.CreateObject("DataManager", managers).AddBehaviour<DataManager>();
         SoundCatalog.Build(engine, managers);
         setup.InstallServices?.Invoke(managers);

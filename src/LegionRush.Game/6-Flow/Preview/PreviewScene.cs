@@ -33,7 +33,7 @@ public static class PreviewScene
         var engine = setup.Engine;
         var managers = engine.CreateObject("Managers");
         var gm = managers.AddBehaviourOn<GameManager>("GameManager");
-        PopupTemplates.Assign(gm);
+        PopupTemplates.Assign(gm.Engine);
         var dm = managers.AddBehaviourOn<DataManager>("DataManager");
         dm.isLoaded = true;
         dm.gameSave.isNew = false;

@@ -2,7 +2,7 @@ using LegionRush.Engine;
 using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Screens;
 
-namespace LegionRush.Game.Run;
+namespace LegionRush.Game.Core.Boot;
 
 /// <summary>--autostart: presses start as soon as the level has loaded.</summary>
 public sealed class AutoStart : Behaviour

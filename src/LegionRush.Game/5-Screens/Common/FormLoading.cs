@@ -1,8 +1,7 @@
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
-using LegionRush.Game.Core.Screens;
 
-namespace LegionRush.Game.Core.Boot;
+namespace LegionRush.Game.Core.Screens;
 
 /// <summary>The loading bar of the first scene.</summary>
 public sealed class FormLoading : FormBase
@@ -22,16 +21,12 @@ public sealed class FormLoading : FormBase
     {
         if (sliderLoading == null)
         {
-            if (GameManager.Current != null) GameManager.Current.isFormLoading_ProccessDone = true;
+            ScreenEvents.Of(Engine).RaiseLoadingBarFull();
             return;
         }
         var bar = sliderLoading;
         Tweens.Float(Owner, () => bar.FillAmount, v => bar.FillAmount = v, 1f, 3f)
             .SetCurve(loadingEase)
-            .OnComplete(() =>
-            {
-                var gm = GameManager.Current;
-                if (gm != null) gm.isFormLoading_ProccessDone = true;
-            });
+            .OnComplete(() => ScreenEvents.Of(Engine).RaiseLoadingBarFull());
     }
 }
