@@ -32,7 +32,9 @@ public static unsafe class Antialiasing
     /// <summary>Opens the window with or without multisampling as <paramref name="setting"/> asks; <paramref name="report"/> says what was chosen and why.</summary>
     public static void OpenWindow(int width, int height, string title, MsaaSetting setting, out string report, bool hidden = false)
     {
-        ConfigFlags flags = hidden ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow;
+        // High-DPI: the drawing area gets the screen's real pixels (crisp on a scaled display); the pointer
+        // still comes in screen units and PointerMapping scales it to render pixels.
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
         if (setting != MsaaSetting.Auto)
         {
             Raylib.SetConfigFlags(setting == MsaaSetting.On ? flags | ConfigFlags.Msaa4xHint : flags);

@@ -12,7 +12,7 @@ public sealed class GameFont : IDisposable
     /// <summary>Sizes above this draw from the nearest smaller atlas; no label is this tall.</summary>
     public const int MaxExactSize = 400;
     /// <summary>Atlases kept at once: a screen uses a handful of sizes, a window resize brings a new handful.</summary>
-    public const int ExactCapacity = 24;
+    public const int ExactCapacity = 48;
 
     private readonly FontAtlas _base;
     private readonly bool _owned;
@@ -65,8 +65,16 @@ public sealed class GameFont : IDisposable
         return near != null && Math.Abs(nearSize - size) <= size / 4 ? near : _base;
     }
 
+    /// <summary>Makes the atlas of this pixel size now (a size a screen is known to use). Returns whether it was new.</summary>
+    public bool Prepare(int pixels)
+    {
+        if (_sizes == null) return false;
+        int before = _sizes.Count;
+        return _sizes.Make(pixels) && _sizes.Count > before;
+    }
+
     /// <summary>After drawing a frame: makes at most one newly steady size. Returns the size made, or 0.</summary>
-    public int EndFrame() => _sizes?.EndFrame() ?? 0;
+    public int EndFrame(bool make = true) => _sizes?.EndFrame(make) ?? 0;
 
     public void Dispose()
     {

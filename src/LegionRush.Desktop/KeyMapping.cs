@@ -17,6 +17,7 @@ public static class KeyMapping
         (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.P, Key.P),
     };
 
     private static readonly bool[] Down = new bool[KeyboardInput.KeyCount];

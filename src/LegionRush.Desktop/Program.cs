@@ -19,7 +19,12 @@ public static class Program
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            Console.WriteLine(LaunchOptions.Usage());
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Legion Rush " + LaunchOptions.Version);
             return 0;
         }
         if (options.Headless) return HeadlessRunner.Run(options);
@@ -40,17 +45,28 @@ public static class Program
             MessageScreen.ShowInOwnWindow("Legion Rush", inUse!);
             return DataFolderLock.InUseExitCode;
         }
-        var setup = GameApp.Create(options);
-        setup.Engine.Browser.LaunchSystemBrowser = true;
-        // Closing waits for the last writes and then closes the log, however the window's loop ends.
-        return setup.Engine.RunAndClose(() => WindowHost.Run(setup.Engine, new WindowOptions
+        GameSetup? setup = null;
+        // A crash on another thread cannot be caught here; it still leaves its report before the process ends.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            FixedStep = options.FixedStep,
-            QuitAfter = options.QuitAfter,
-            ScreenshotPath = options.ScreenshotPath,
-            Script = options.Input,
-            Msaa = options.Msaa,
-            TargetFps = options.MaxFps,
-        }));
+            if (e.ExceptionObject is Exception ex) CrashReport.Report(ex, setup?.Engine.Log, options);
+        };
+        return CrashReport.Guard(options, () => setup?.Engine.Log, () =>
+        {
+            setup = GameApp.Create(options);
+            setup.Engine.Browser.LaunchSystemBrowser = true;
+            var log = setup.Engine.Log;
+            // Closing waits for the last writes and then closes the log, however the window's loop ends.
+            return setup.Engine.RunAndClose(() => WindowHost.Run(setup.Engine, new WindowOptions
+            {
+                FixedStep = options.FixedStep,
+                QuitAfter = options.QuitAfter,
+                ScreenshotPath = options.ScreenshotPath,
+                Script = options.Input,
+                Msaa = options.Msaa,
+                TargetFps = options.MaxFps,
+                Crashed = e => CrashReport.Report(e, log, options),
+            }));
+        });
     }
 }

@@ -69,11 +69,25 @@ public sealed class SizedCache<T> where T : class
         return null;
     }
 
+    /// <summary>Makes this size now, without waiting for it to be steady (sizes known ahead, while a scene loads). True when it is there afterwards.</summary>
+    public bool Make(int size)
+    {
+        if (size < 1 || size > MaxSize || _failed[size]) return false;
+        if (_items[size] != null) { _lastUsed[size] = _frame; return true; }
+        var item = _make(size);
+        if (item == null) { _failed[size] = true; return false; }
+        _items[size] = item;
+        _lastUsed[size] = _frame;
+        _count++;
+        return true;
+    }
+
     /// <summary>Ends a frame: makes at most one steadily asked-for size, then frees the longest unused past the capacity. Returns the size made, or 0.</summary>
-    public int EndFrame()
+    /// <param name="make">False only ages and frees: a frame of play makes nothing (the sizes were made ahead with <see cref="Make"/>).</param>
+    public int EndFrame(bool make = true)
     {
         int made = 0;
-        for (int s = 1; s <= MaxSize; s++)
+        for (int s = 1; make && s <= MaxSize; s++)
         {
             if (_lastAsked[s] != _frame || _streak[s] < SteadyFrames || _items[s] != null || _failed[s]) continue;
             var item = _make(s);

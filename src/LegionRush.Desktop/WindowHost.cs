@@ -37,6 +37,8 @@ public sealed class WindowHost
     private object? _lastScene;
     private WindowPlace? _place;
     private GameFont? _font;
+    private object? _sizesFor;
+    private int _sizesHeight, _sizesWidth;
 
     private WindowHost(GameEngine engine, WindowOptions options)
     {
@@ -68,7 +70,7 @@ public sealed class WindowHost
     private int Loop()
     {
         var synthesis = _options.Audio ? RaylibAudioBackend.SynthesiseAll() : null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLogBridge.Attach();
         var saved = WindowPlace.Load(_engine.DataFolder, _engine.Log.Info);
         // The window opens hidden at the default size: only an open window can name the screens, and a saved
         // size is used only once they are known to hold it.
@@ -79,13 +81,14 @@ public sealed class WindowHost
             return NoDisplayExitCode;
         }
         Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
+        SetIcon();
         PlaceWindow(saved);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's, not a way to close the window
         Raylib.SetTargetFPS(_options.TargetFps);
 
         var font = FontLoader.Load(FontLoader.ContentText(_engine.Content.Root));
-        _engine.Log.Info($"Font: {font.Source} ({font.Font.GlyphCount} letters)");
+        _engine.Log.Debug($"Font: {font.Source} ({font.Font.GlyphCount} letters)");
         _engine.Log.Info(msaaReport);
         _font = font;
         var scene = new SceneRenderer();
@@ -104,6 +107,7 @@ public sealed class WindowHost
         _ui = ui;
         var loop = new FixedStepLoop(_engine, _options.FixedStep ?? FixedStepLoop.DefaultStep) { Script = _options.Script };
         Action draw = DrawStep;
+        bool crashed = false;
         try
         {
             while (true)
@@ -136,12 +140,21 @@ public sealed class WindowHost
                 if (steps > 0) ClearTyped();
                 FollowFullScreen();
                 _stats.FrameDone(scene.LastShapeCount, scene.LastDrawCalls);
+                RaylibLogBridge.Drain(_engine.Log);
                 if (_lastFrame)
                 {
                     _engine.Quit();
                     break;
                 }
             }
+        }
+        catch (Exception e) when (_options.Crashed != null)
+        {
+            // Nothing is saved on this way out: the record on disk stays as the last save left it.
+            RaylibLogBridge.Drain(_engine.Log);
+            string? report = _options.Crashed(e);
+            ShowCrash(e, report);
+            crashed = true;
         }
         finally
         {
@@ -151,7 +164,7 @@ public sealed class WindowHost
             if (_engine.QuitSaveProblem != null) MessageScreen.Show(_engine.QuitSaveProblem, font.Font, stop: () => _signalled);
             _engine.Log.Info(_stats.Summary());
             if (loop.SlowFrames > 0) _engine.Log.Info($"The game fell behind real time in {loop.SlowFrames} drawn frames (more than {loop.MaxStepsPerFrame} steps were due).");
-            if (_engine.DataFolder != null && _place != null) _place.Save(_engine.DataFolder, _engine.Log.Warning);
+            if (_engine.DataFolder != null && _place != null) (_place with { FullScreen = _engine.View.FullScreen }).Save(_engine.DataFolder, _engine.Log.Warning);
             foreach (var s in signals) s.Dispose();
             _engine.Audio.Backend = new SilentAudioBackend();
             audio?.Dispose();
@@ -159,7 +172,86 @@ public sealed class WindowHost
             font.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return crashed ? CrashExitCode : 0;
+    }
+
+    /// <summary>Exit code of a run that ended on an error nobody caught (its report written).</summary>
+    public const int CrashExitCode = 4;
+
+    /// <summary>
+    /// The last screen after a crash: what happened and where the report is, until the window is closed or a
+    /// key is pressed (a scripted run with a quit time shows it for one frame, for its screenshot).
+    /// </summary>
+    private void ShowCrash(Exception e, string? report)
+    {
+        var lines = new List<string>
+        {
+            "Legion Rush stopped on an error.",
+            "",
+            e.GetType().Name + ": " + e.Message,
+            "",
+            report != null ? "A report was written to:" : "No report could be written.",
+            report ?? "",
+            "",
+            "Your progress up to the last save is kept.",
+            "Press any key or close the window.",
+        };
+        bool once = _options.QuitAfter.HasValue;
+        for (int frame = 0; ; frame++)
+        {
+            if (Raylib.WindowShouldClose() || _signalled) break;
+            if (frame > 0 && (once || Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))) break;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(24, 26, 34, 255));
+            int w = Math.Max(1, Raylib.GetScreenWidth());
+            int size = Math.Clamp(w / 30, 12, 28);
+            int y = size * 3;
+            foreach (var line in lines)
+            {
+                foreach (var part in Wrap(line, Math.Max(10, (w - 2 * size) / (size / 2 + 1))))
+                {
+                    // The game's own font when it loaded (it has the letters of any message), else the built-in one.
+                    if (_font != null) Raylib.DrawTextEx(_font.Font, part, new Vector2(size, y), size, 1f, Color.RayWhite);
+                    else Raylib.DrawText(part, size, y, size, Color.RayWhite);
+                    y += size + size / 2;
+                }
+            }
+            if (frame == 0 && _options.ScreenshotPath != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                SaveScreenshot(_options.ScreenshotPath);
+            }
+            Raylib.EndDrawing();
+        }
+    }
+
+    // Lines of at most about width characters, broken at spaces; a word longer than a line (a path) is cut.
+    private static IEnumerable<string> Wrap(string text, int width)
+    {
+        if (text.Length == 0) { yield return ""; yield break; }
+        var line = new StringBuilder();
+        foreach (var word in text.Split(' '))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width) { yield return line.ToString(); line.Clear(); }
+            string rest = word;
+            while (rest.Length > width) { yield return rest[..width]; rest = rest[width..]; }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(rest);
+        }
+        if (line.Length > 0) yield return line.ToString();
+    }
+
+    /// <summary>The window's icon (title bar, task bar, window switcher), drawn by the same painter as the program's icon files.</summary>
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        byte[] pixels = GameIcon.Rgba(size);
+        fixed (byte* data = pixels)
+        {
+            // The window library copies the pixels before it returns.
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     /// <summary>Puts the window where it was last time, or where its title bar can be reached when that screen is gone.</summary>
@@ -172,6 +264,8 @@ public sealed class WindowHost
         if (wanted.Width != now.Width || wanted.Height != now.Height) Raylib.SetWindowSize(wanted.Width, wanted.Height);
         Raylib.SetWindowPosition(wanted.X, wanted.Y);
         _place = wanted;
+        // Full screen last time: the game asks for it again and the first frame follows (FollowFullScreen).
+        if (saved?.FullScreen == true) _engine.View.FullScreen = true;
     }
 
     private static List<ScreenArea> Screens()
@@ -195,14 +289,14 @@ public sealed class WindowHost
         var pos = Raylib.GetWindowPosition();
         int x = (int)pos.X, y = (int)pos.Y, w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (_place != null && _place.X == x && _place.Y == y && _place.Width == w && _place.Height == h) return;
-        if (w >= WindowPlace.MinWidth && h >= WindowPlace.MinHeight) _place = new WindowPlace(x, y, w, h);
+        if (w >= WindowPlace.MinWidth && h >= WindowPlace.MinHeight) _place = new WindowPlace(x, y, w, h, _place?.FullScreen ?? false);
     }
 
     /// <summary>Drawn after the frame's last step: the quit time is checked so the picture is the last frame.</summary>
     private void DrawStep()
     {
         _lastFrame = _engine.QuitRequested ||
-                     (_options.QuitAfter.HasValue && _engine.Clock.Time >= _options.QuitAfter.Value - 1e-6);
+                     (_options.QuitAfter.HasValue && _engine.Clock.RealTime >= _options.QuitAfter.Value - 1e-6);
         DrawFrame(capture: _lastFrame && _options.ScreenshotPath != null);
     }
 
@@ -212,6 +306,7 @@ public sealed class WindowHost
         var ui = _ui!;
         var view = _view;
         int renderHeight = _renderHeight;
+        PrepareTextSizes();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black); // the letterbox bars
         long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -236,16 +331,27 @@ public sealed class WindowHost
         MakeFontSizes();
     }
 
-    // A text size in steady use gets an atlas of its own, one per frame, after the frame is on screen.
-    private void MakeFontSizes()
+    // On the frame a scene arrives (or the window changes size) the letters of every size its labels use are
+    // made at once: that frame builds a scene anyway, and no later frame of play waits for a size.
+    private void PrepareTextSizes()
     {
         var font = _font;
-        if (font == null) return;
+        var current = _engine.Scenes.Current;
+        if (font == null || (ReferenceEquals(current, _sizesFor) && _view.Height == _sizesHeight && _view.Width == _sizesWidth)) return;
+        _sizesFor = current;
+        _sizesHeight = _view.Height;
+        _sizesWidth = _view.Width;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        int made = font.EndFrame();
-        if (made > 0)
-            _engine.Log.Info($"Font: letters at {made} px made in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms ({font.ExactCount} sizes kept)");
+        // Pixels per canvas unit as the screen layers are drawn: the canvas takes the window's shape.
+        var sizes = TextSizePlan.Sizes(TextSizePlan.FontSizes(_engine), _view.Height / _engine.Ui.Size.Y, GameFont.MaxExactSize);
+        int made = 0;
+        foreach (int px in sizes) if (font.Prepare(px)) made++;
+        _engine.Log.Debug($"Font: {made} text sizes made ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms ({font.ExactCount} sizes kept)");
     }
+
+    // Sizes are made ahead (PrepareTextSizes); in play a size not made is drawn from the nearest one, and
+    // nothing is rasterised, so no frame of play stalls. The cache still ages and frees what went unused.
+    private void MakeFontSizes() => _font?.EndFrame(make: false);
 
     /// <summary>Reads the finished frame and writes it as PNG to the exact path given (raylib's own call keeps only the file name).</summary>
     private void SaveScreenshot(string path)
@@ -299,6 +405,7 @@ public sealed class WindowHost
         if (_typed.Length > 0 || _backspace) _engine.Pointer.FeedText(_typed.ToString(), _backspace);
 
         KeyMapping.Feed(_engine.Keyboard);
+        PadMapping.Feed(_engine.Pad);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) _engine.Pointer.FeedWheel(wheel);
     }
@@ -324,7 +431,7 @@ public sealed class WindowHost
         var e = _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
         if (e == null) return;
         // Keys let go while the window is away are never reported; none may stay held when it returns.
-        if (_focus.Away) _engine.Keyboard.ReleaseAll();
+        if (_focus.Away) { _engine.Keyboard.ReleaseAll(); _engine.Pad.ReleaseAll(); }
         _audio?.Hold(_focus.Away);
         _engine.RaiseAppEvent(e.Value);
     }

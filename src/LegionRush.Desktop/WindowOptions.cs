@@ -21,4 +21,6 @@ public sealed class WindowOptions
     /// <summary>The most frames drawn a second; 0 draws as fast as the machine can.</summary>
     public int TargetFps { get; init; } = 60;
     public LegionRush.Engine.MsaaSetting Msaa { get; init; } = LegionRush.Engine.MsaaSetting.Auto;
+    /// <summary>Reports an exception the game did not catch and returns where the report is (or null); the window then shows a last screen.</summary>
+    public Func<Exception, string?>? Crashed { get; init; }
 }

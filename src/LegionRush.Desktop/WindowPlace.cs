@@ -6,9 +6,11 @@ namespace LegionRush.Desktop;
 /// <summary>
 /// Where the window was and how big, kept between starts in a small file of its own in the data folder
 /// (never in the save record: it belongs to this machine's screens, not to the player's progress).
-/// X and Y are the top left of the window's drawing area in screen coordinates.
+/// X and Y are the top left of the window's drawing area in screen coordinates. <see cref="FullScreen"/>
+/// says the window was full screen when the game closed (F11); the place is then the window's own place
+/// before it went full screen, where it returns when F11 is pressed again.
 /// </summary>
-public sealed record WindowPlace(int X, int Y, int Width, int Height)
+public sealed record WindowPlace(int X, int Y, int Width, int Height, bool FullScreen = false)
 {
     public const string FileName = "window.json";
     public const int MinWidth = 90, MinHeight = 160;
@@ -54,7 +56,8 @@ public sealed record WindowPlace(int X, int Y, int Width, int Height)
             if (root.ValueKind != JsonValueKind.Object) return null;
             if (!Int(root, "x", out int x) || !Int(root, "y", out int y) || !Int(root, "width", out int w) || !Int(root, "height", out int h)) return null;
             if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide || Math.Abs((long)x) > MaxSide || Math.Abs((long)y) > MaxSide) return null;
-            return new WindowPlace(x, y, w, h);
+            bool full = root.TryGetProperty("fullScreen", out var f) && f.ValueKind == JsonValueKind.True;
+            return new WindowPlace(x, y, w, h, full);
         }
         catch (JsonException)
         {
@@ -68,7 +71,7 @@ public sealed record WindowPlace(int X, int Y, int Width, int Height)
         return root.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.Number && p.TryGetInt32(out value);
     }
 
-    public string ToJson() => $"{{\"x\":{X},\"y\":{Y},\"width\":{Width},\"height\":{Height}}}";
+    public string ToJson() => $"{{\"x\":{X},\"y\":{Y},\"width\":{Width},\"height\":{Height},\"fullScreen\":{(FullScreen ? "true" : "false")}}}";
 
     /// <summary>Writes the place through a temporary file, so a crash mid-write leaves the old one whole; a failure is logged.</summary>
     public void Save(string folder, Action<string> log)
@@ -133,11 +136,11 @@ public sealed record WindowPlace(int X, int Y, int Width, int Height)
             // A window shrunk to its screen is pulled wholly onto it as well.
             int x = Math.Clamp(X, s.X, s.X + s.Width - w);
             int y = Math.Clamp(Y, s.Y, s.Y + s.Height - h);
-            return new WindowPlace(x, y, w, h);
+            return new WindowPlace(x, y, w, h, FullScreen);
         }
         var first = screens[0];
         var (fw, fh) = Clamp(first);
-        return new WindowPlace(first.X + (first.Width - fw) / 2, first.Y + (first.Height - fh) / 2, fw, fh);
+        return new WindowPlace(first.X + (first.Width - fw) / 2, first.Y + (first.Height - fh) / 2, fw, fh, FullScreen);
     }
 
     /// <summary>Room left on a screen for the title bar and a task bar when the window first opens.</summary>

@@ -113,6 +113,20 @@ public class WindowPlaceTests
     }
 
     [Fact]
+    public void Full_screen_is_kept_with_the_place_and_survives_a_move_to_another_screen()
+    {
+        using var dir = new TempDir();
+        var log = new List<string>();
+        new WindowPlace(4000, 100, 540, 960, FullScreen: true).Save(dir.Path, log.Add);
+        var back = WindowPlace.Load(dir.Path, log.Add)!;
+        Assert.Equal(new WindowPlace(4000, 100, 540, 960, true), back);
+        Assert.Equal(new WindowPlace(690, 60, 540, 960, true), back.Fit(new[] { Left, Right }));
+        // A file from before full screen was kept reads as a window.
+        File.WriteAllText(Path.Combine(dir.Path, WindowPlace.FileName), "{\"x\":1,\"y\":2,\"width\":540,\"height\":960}");
+        Assert.False(WindowPlace.Load(dir.Path, log.Add)!.FullScreen);
+    }
+
+    [Fact]
     public void A_place_that_cannot_be_written_is_logged_and_the_game_goes_on()
     {
         using var dir = new TempDir();

@@ -14,8 +14,8 @@ var outputs = new List<(string Path, string Text)>();
 
 var melee = SoldierTableWriter.Build(SoldierType.Melee);
 var range = SoldierTableWriter.Build(SoldierType.Range);
-outputs.Add((SoldierDataLoader.PathOf(contentRoot, SoldierType.Melee), ContentJson.Write(melee)));
-outputs.Add((SoldierDataLoader.PathOf(contentRoot, SoldierType.Range), ContentJson.Write(range)));
+outputs.Add((SoldierDataLoader.PathOf(contentRoot, SoldierType.Melee), ContentJson.Write(melee, SoldiersJsonContext.Default)));
+outputs.Add((SoldierDataLoader.PathOf(contentRoot, SoldierType.Range), ContentJson.Write(range, SoldiersJsonContext.Default)));
 var tables = new SoldierTables(melee, range);
 
 var levelsFolder = Path.Combine(contentRoot, LevelTemplateLoader.DEFAULT_LEVEL_RESOURCE_PATH);
@@ -26,12 +26,12 @@ foreach (var plan in LevelPlans.All)
     var survivors = RunEstimate.Survivors(plan);
     var enemies = planner.Next(plan.Number, survivors);
     var template = new LevelBuilder(plan).Build(enemies);
-    outputs.Add((Path.Combine(levelsFolder, $"Level_{plan.Number}.json"), ContentJson.Write(template)));
+    outputs.Add((Path.Combine(levelsFolder, $"Level_{plan.Number}.json"), ContentJson.Write(template, LevelsJsonContext.Types)));
     var length = RunLength(template);
     report.Add(string.Create(CultureInfo.InvariantCulture,
         $"Level_{plan.Number,-3} road {length,5:0.0} ({length / 3f,4:0.0} s)  survivors ~{survivors,-3} enemies {Describe(enemies)}"));
 }
-outputs.Add((Path.Combine(levelsFolder, LevelTemplateLoader.LEVEL_DATA_FILE), ContentJson.Write(new LevelData { lv_count = LevelPlans.All.Count })));
+outputs.Add((Path.Combine(levelsFolder, LevelTemplateLoader.LEVEL_DATA_FILE), ContentJson.Write(new LevelData { lv_count = LevelPlans.All.Count }, LevelsJsonContext.Types)));
 
 var stale = outputs.Where(o => !File.Exists(o.Path) || File.ReadAllText(o.Path) != o.Text).Select(o => o.Path).ToList();
 if (check)

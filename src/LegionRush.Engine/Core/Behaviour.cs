@@ -122,6 +122,8 @@ public abstract class Behaviour
         return steps;
     }
 
+    // An override of a step the engine calls is kept by the trimmer (the call is virtual), and so is its metadata.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only overrides of the virtual steps the engine calls are asked for; a kept method keeps its metadata.")]
     private static bool Overrides(Type type, string step)
     {
         var method = type.GetMethod(step, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);

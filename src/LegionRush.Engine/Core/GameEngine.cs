@@ -87,6 +87,8 @@ public sealed class GameEngine
     public PointerInput Pointer { get; } = new();
     /// <summary>The keys the game listens to, fed by the window or a script.</summary>
     public KeyboardInput Keyboard { get; } = new();
+    /// <summary>The game pad (the first one the window finds).</summary>
+    public GamePadInput Pad { get; } = new();
     public GameView View { get; } = new();
     public RenderList Renderables { get; } = new();
     public NetworkStatus Network { get; } = new();
@@ -164,6 +166,9 @@ public sealed class GameEngine
         for (int i = 0; i < _removals.Count; i++) _removals[i].FinishDestroy();
         _removals.Clear();
     }
+
+    /// <summary>Raised each frame once the pointer, keys and pad hold this frame's input, before anything reads it (a recorder listens).</summary>
+    public event Action? InputRead;
 
     /// <summary>Listens to app events (background, return, quit) until the owner goes away.</summary>
     public void ListenAppEvents(Action<AppEvent> listener) => _appListeners.Add(listener);
@@ -273,6 +278,8 @@ public sealed class GameEngine
         ReportStoreFailures();
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
+        Pad.BeginFrame();
+        InputRead?.Invoke();
         if (Keyboard.WentDown(Key.F11)) View.FullScreen = !View.FullScreen;
         Ui.ProcessPointer(Pointer);
 

@@ -27,20 +27,20 @@ public sealed class HeadlessHost
         for (int i = 0; i < count && !Engine.QuitRequested; i++) Frame();
     }
 
-    /// <summary>Steps until that much more game time has passed.</summary>
+    /// <summary>Steps until that much more session time has passed (game time, and the time a pause held it still).</summary>
     public void Seconds(double seconds)
     {
-        double end = Engine.Clock.Time + seconds - 1e-6;
-        while (Engine.Clock.Time < end && !Engine.QuitRequested) Frame();
+        double end = Engine.Clock.RealTime + seconds - 1e-6;
+        while (Engine.Clock.RealTime < end && !Engine.QuitRequested) Frame();
     }
 
-    /// <summary>Steps until the condition holds; false when it did not within <paramref name="maxSeconds"/> of game time.</summary>
+    /// <summary>Steps until the condition holds; false when it did not within <paramref name="maxSeconds"/> of session time.</summary>
     public bool Until(Func<bool> condition, double maxSeconds = 60)
     {
-        double end = Engine.Clock.Time + maxSeconds;
+        double end = Engine.Clock.RealTime + maxSeconds;
         while (!condition())
         {
-            if (Engine.Clock.Time >= end || Engine.QuitRequested) return condition();
+            if (Engine.Clock.RealTime >= end || Engine.QuitRequested) return condition();
             Frame();
             // Answers from other threads (web requests) are waited for without stepping game time past them;
             // work already posted for the next frame needs no wait, only that frame.
@@ -49,12 +49,12 @@ public sealed class HeadlessHost
         return true;
     }
 
-    /// <summary>Runs until quit or until <paramref name="quitAfter"/> seconds of game time, then raises the quit event.</summary>
+    /// <summary>Runs until quit or until <paramref name="quitAfter"/> seconds of session time, then raises the quit event.</summary>
     public void Run(double? quitAfter)
     {
         while (!Engine.QuitRequested)
         {
-            if (quitAfter.HasValue && Engine.Clock.Time >= quitAfter.Value - 1e-6) { Engine.Quit(); break; }
+            if (quitAfter.HasValue && Engine.Clock.RealTime >= quitAfter.Value - 1e-6) { Engine.Quit(); break; }
             Frame();
         }
     }

@@ -11,4 +11,5 @@ public enum Key
     Enter,
     Escape,
     F11,
+    P,
 }

@@ -2,7 +2,8 @@ using System.Text;
 
 namespace LegionRush.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a log line matters; <see cref="Debug"/> lines are the game's own chatter, kept only when asked for.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>One line of the game log.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message, double GameTime);
@@ -35,6 +36,8 @@ public sealed class GameLog : IDisposable
     /// <summary>Lowest level echoed to the console; the file always gets everything.</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
     public int MaxEntriesKept { get; set; } = 20000;
+    /// <summary>Whether <see cref="LogLevel.Debug"/> lines are kept and written (<c>--verbose</c>); off, they cost nothing.</summary>
+    public bool Verbose { get; set; }
     public IReadOnlyList<LogEntry> Entries => _entries;
 
     internal void UseClock(GameClock clock) => _time = () => clock.Time;
@@ -53,6 +56,7 @@ public sealed class GameLog : IDisposable
         ReportFileProblem();
     }
 
+    public void Debug(string message) => Write(LogLevel.Debug, message);
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
@@ -72,10 +76,11 @@ public sealed class GameLog : IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Debug && !Verbose) return;
         var entry = new LogEntry(level, message, _time());
         if (_entries.Count >= MaxEntriesKept) _entries.RemoveRange(0, MaxEntriesKept / 4);
         _entries.Add(entry);
-        string line = $"[{entry.GameTime,8:0.000}] {Label(level)} {LogText.Escape(message)}";
+        string line = Format(entry);
         if (WriteToConsole && level >= ConsoleLevel)
         {
             if (level == LogLevel.Error)
@@ -126,8 +131,20 @@ public sealed class GameLog : IDisposable
         _consoleLines.Clear();
     }
 
+    /// <summary>The last <paramref name="count"/> lines as the file has them (without the wall-clock date), oldest first.</summary>
+    public IReadOnlyList<string> Recent(int count)
+    {
+        int start = Math.Max(0, _entries.Count - count);
+        var lines = new List<string>(_entries.Count - start);
+        for (int i = start; i < _entries.Count; i++) lines.Add(Format(_entries[i]));
+        return lines;
+    }
+
+    private static string Format(LogEntry e) => $"[{e.GameTime,8:0.000}] {Label(e.Level)} {LogText.Escape(e.Message)}";
+
     private static string Label(LogLevel level) => level switch
     {
+        LogLevel.Debug => "DEBUG",
         LogLevel.Info => "INFO ",
         LogLevel.Warning => "WARN ",
         _ => "ERROR",

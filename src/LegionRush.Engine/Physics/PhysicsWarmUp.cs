@@ -30,14 +30,14 @@ public static class PhysicsWarmUp
     }
 
     /// <summary>
-    /// The rehearsal itself. Making and stepping an engine makes it the current one, so the caller's engine is
-    /// made current again afterwards: the level being built goes on resolving its own managers.
+    /// The rehearsal itself. A new engine (and each of its steps) becomes the current one on this flow of control;
+    /// the game that asked for the rehearsal is made current again afterwards, or its class-wide accessors find nothing.
     /// </summary>
     internal static void Rehearse()
     {
-        var caller = GameEngine.Running;
+        var game = GameEngine.Running;
         try { RehearseInOwnWorld(); }
-        finally { caller?.MakeCurrent(); }
+        finally { game?.MakeCurrent(); }
     }
 
     private static void RehearseInOwnWorld()

@@ -26,6 +26,8 @@ public sealed class AdNetwork : Behaviour
     private AdInfo? _activeInfo;
 
     public AdNetworkOptions Options { get; set; } = new();
+    /// <summary>Whether the network may fit its ads to the player; false once the player declines data processing.</summary>
+    public bool Personalised { get; set; } = true;
     public FullScreenAdEvents Interstitial { get; } = new();
     public FullScreenAdEvents Rewarded { get; } = new();
     public ViewAdEvents Banner { get; } = new();

@@ -24,6 +24,16 @@ public readonly record struct AnalyticsParameter(string Name, ParameterKind Kind
     };
 }
 
+/// <summary>What the player answered to the data-processing question, as the analytics sink obeys it.</summary>
+public enum DataConsent
+{
+    /// <summary>Not asked yet: records are held in memory and reach the file only if the answer is yes.</summary>
+    Unanswered,
+    Granted,
+    /// <summary>No record is made or kept.</summary>
+    Declined,
+}
+
 /// <summary>One thing handed to the analytics or attribution service, as it was written.</summary>
 public sealed record AnalyticsRecord(
     double Time, string Sdk, string Kind, string Name,
@@ -42,6 +52,8 @@ public sealed class AnalyticsSink
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly GameEngine _engine;
     private readonly List<AnalyticsRecord> _records = new();
+    // Records made before the player answered; written on a yes, dropped on a no.
+    private readonly List<AnalyticsRecord> _held = new();
     private readonly AppendTarget? _file;
     private bool _failing;
 
@@ -62,6 +74,28 @@ public sealed class AnalyticsSink
     public long TotalRecords { get; private set; }
     /// <summary>This install's identifier at the attribution service. Not game state, so it need not replay.</summary>
     public string InstallId { get; } = Guid.NewGuid().ToString("D");
+
+    /// <summary>The player's answer; a sink without a consent question records as if granted.</summary>
+    public DataConsent Consent { get; private set; } = DataConsent.Granted;
+
+    /// <summary>
+    /// Obeys a new answer: a yes writes what was held and records from now on; a no drops what was held
+    /// (memory and file alike never see it) and records nothing more.
+    /// </summary>
+    public void SetConsent(DataConsent consent)
+    {
+        Consent = consent;
+        if (consent == DataConsent.Granted)
+        {
+            foreach (var r in _held) WriteLine(r.Line);
+        }
+        else if (consent == DataConsent.Declined)
+        {
+            foreach (var r in _held) _records.Remove(r);
+            TotalRecords -= _held.Count;
+        }
+        if (consent != DataConsent.Unanswered) _held.Clear();
+    }
 
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
@@ -102,11 +136,23 @@ public sealed class AnalyticsSink
 
     private void Append(AnalyticsRecord record, Action<Utf8JsonWriter> body)
     {
+        if (Consent == DataConsent.Declined) return;
         string line = ToLine(record, body);
         // A quarter goes at a time, so the trim is rare and the window never shrinks below three quarters.
         if (_records.Count >= MaxRecordsKept) _records.RemoveRange(0, Math.Max(1, MaxRecordsKept / 4));
-        _records.Add(record with { Line = line });
+        var kept = record with { Line = line };
+        _records.Add(kept);
         TotalRecords++;
+        if (Consent == DataConsent.Unanswered)
+        {
+            _held.Add(kept);
+            return;
+        }
+        WriteLine(line);
+    }
+
+    private void WriteLine(string line)
+    {
         if (_file == null) return;
         // The worker reports a refused write on its target; one line per outage is enough.
         string? problem = _file.Problem;

@@ -46,6 +46,8 @@ public sealed class AppOpenAdNetwork : Behaviour
     private AppOpenAd? _active;
 
     public AdNetworkOptions Options { get; set; } = new();
+    /// <summary>Whether the network may fit its ads to the player; false once the player declines data processing.</summary>
+    public bool Personalised { get; set; } = true;
     public bool IsInitialized { get; private set; }
     public FullScreenAdState? ActiveFullScreen { get; private set; }
     public int LoadRequests { get; private set; }

@@ -288,6 +288,19 @@ public sealed class UiSystem
         list.DragBy(-notches * WheelStep, list.Owner.Get<UiRect>()?.Size.Y ?? 0f);
     }
 
+    /// <summary>Scrolls the front-most list that shows by <paramref name="notches"/> wheel notches (the pad's shoulder buttons). True when one moved.</summary>
+    public bool ScrollFront(float notches)
+    {
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            var list = FindUp<UiScrollView>(_items[i].Graphic.Owner);
+            if (list == null) continue;
+            list.DragBy(-notches * WheelStep, list.Owner.Get<UiRect>()?.Size.Y ?? 0f);
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>True while a text field has the keyboard, so typed keys are text and not commands.</summary>
     public bool HasFocusedField => _focused != null && _focused.IsActiveAndEnabled;
 

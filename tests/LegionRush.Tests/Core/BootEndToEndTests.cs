@@ -62,6 +62,39 @@ public sealed class BootEndToEndTests : IDisposable
         Assert.DoesNotContain(setup.Engine.Log.Entries, e => e.Message.Contains("no visible button"));
     }
 
+    private string AnalyticsFile => Path.Combine(_dir, "analytics.jsonl");
+
+    [Fact]
+    public void A_declined_consent_keeps_every_record_off_disk_and_the_ads_unpersonalised_on_this_start_and_the_next()
+    {
+        // The boot makes a dozen records before the question is answered; a no drops them too.
+        var setup = Run("6 press BtnNoThanks\n20 press Btn_Start\n", seconds: 25);
+        var platform = LegionRush.Game.Services.ServicePlatform.Current!;
+
+        Assert.Equal("Main", setup.Engine.Scenes.Current!.Name);
+        Assert.False(File.Exists(AnalyticsFile) && File.ReadAllText(AnalyticsFile).Length > 0);
+        Assert.Empty(platform.Analytics.Records);
+        Assert.False(platform.Ads.Personalised);
+        Assert.False(platform.AppOpen.Personalised);
+
+        Run("1 press Btn_Start\n", seconds: 10);
+        Assert.False(File.Exists(AnalyticsFile) && File.ReadAllText(AnalyticsFile).Length > 0);
+        Assert.False(LegionRush.Game.Services.ServicePlatform.Current!.Ads.Personalised);
+    }
+
+    [Fact]
+    public void An_agree_through_the_settings_after_a_decline_records_from_then_on()
+    {
+        var setup = Run("6 press BtnNoThanks\n12 press Btn_Settings\n13 press Btn_Privacy\n14 press Btn_Agree\n16 press Btn_Start\n", seconds: 25);
+
+        Assert.DoesNotContain(setup.Engine.Log.Entries, e => e.Message.Contains("no visible button"));
+        var times = File.ReadAllLines(AnalyticsFile).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("t").GetDouble()).ToArray();
+        Assert.NotEmpty(times);
+        Assert.All(times, t => Assert.True(t >= 14, $"a record at {t} s, before the agree"));
+        Assert.DoesNotContain("event:first_open_detail", AnalyticsNames());
+        Assert.True(LegionRush.Game.Services.ServicePlatform.Current!.Ads.Personalised);
+    }
+
     [Theory]
     [InlineData("1970-01-01T00:00:00")]
     [InlineData("9899-12-31T23:59:50")]

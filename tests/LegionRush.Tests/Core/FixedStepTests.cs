@@ -76,11 +76,15 @@ public sealed class FixedStepTests : IDisposable
     }
 
     /// <summary>The whole game from a first start: consent, a run of level 1 with steering, the arena, quit.</summary>
-    private (string save, string[] analytics) Play(string name, double[] frameTimes)
+    private const string LevelOneScript = "4.5 press Btn_Agree\n10 down 0.5 0.7\n10.5 move 0.35 0.7\n11.5 move 0.7 0.72\n12.5 up 0.7 0.72\n45 quit\n";
+
+    private (string save, string[] analytics) Play(string name, double[] frameTimes, string scriptText = LevelOneScript) => Play(name, frameTimes, scriptText, out _);
+
+    private (string save, string[] analytics) Play(string name, double[] frameTimes, string scriptText, out double gameTime)
     {
         string dir = Path.Combine(_dir, name);
         string script = Path.Combine(_dir, "script.txt");
-        File.WriteAllText(script, "4.5 press Btn_Agree\n10 down 0.5 0.7\n10.5 move 0.35 0.7\n11.5 move 0.7 0.72\n12.5 up 0.7 0.72\n45 quit\n");
+        File.WriteAllText(script, scriptText);
         var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", dir, "--now", "2026-12-23T10:00:00", "--seed", "5", "--input", script, "--autostart", "--level", "1" });
         var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
         var engine = setup.Engine;
@@ -88,6 +92,7 @@ public sealed class FixedStepTests : IDisposable
         for (int i = 0; !engine.QuitRequested && i < 100_000; i++) loop.Frame(frameTimes[i % frameTimes.Length]);
         Assert.True(engine.QuitRequested, name);
         Assert.Equal("Main", engine.Scenes.Current!.Name);
+        gameTime = engine.Clock.Time;
         engine.Log.Dispose();
         string save = new KeyValueStore(Path.Combine(dir, GameApp.StoreFileName)).GetString("GameSave");
         return (save, File.ReadAllLines(Path.Combine(dir, "analytics.jsonl")));
@@ -106,4 +111,80 @@ public sealed class FixedStepTests : IDisposable
             Assert.Equal(reference.analytics, other.analytics);
         }
     }
+
+    [Fact]
+    public void A_pause_in_the_middle_of_the_run_changes_nothing_but_the_session_length()
+    {
+        var reference = Play("plain", new[] { F60 }, LevelOneScript, out double plainTime);
+        // Three seconds paused with Escape during the run, then P resumes it: the rest of the script comes three seconds later.
+        var paused = Play("paused", new[] { F60 }, "4.5 press Btn_Agree\n10 down 0.5 0.7\n10.5 move 0.35 0.7\n11 key Escape\n14 key P\n14.5 move 0.7 0.72\n15.5 up 0.7 0.72\n48 quit\n", out double pausedTime);
+        Assert.Equal(plainTime, pausedTime, 3);
+        Assert.True(reference.save == paused.save, $"the save differs\n{reference.save}\n{paused.save}");
+        Assert.Equal(reference.analytics, paused.analytics);
+    }
+
+    [Fact]
+    public void A_recorded_window_session_played_back_gives_the_same_save_and_analytics()
+    {
+        // The session as the window plays it: stuttering frames, the device fed between them, focus lost once.
+        string recording = Path.Combine(_dir, "session.txt");
+        string liveDir = Path.Combine(_dir, "live");
+        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", liveDir, "--level", "1", "--record", recording });
+        var live = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
+        var engine = live.Engine;
+        var loop = new FixedStepLoop(engine);
+        var view = new System.Numerics.Vector2(engine.View.Width, engine.View.Height);
+        double agreedAt = -1;
+        float? liveX = null, replayX = null;
+        for (int i = 0; !engine.QuitRequested && i < 100_000; i++)
+        {
+            double t = engine.Clock.RealTime;
+            if (agreedAt < 0 && engine.Ui.FindVisibleButton("Btn_Agree", out var c) != null) { agreedAt = t; engine.Pointer.Feed(c, true); }
+            else if (agreedAt > 0 && t > agreedAt + 0.1 && t < agreedAt + 0.2) engine.Pointer.Feed(engine.Pointer.Position, false);
+            if (t is > 9 and < 9.1) engine.Keyboard.Report(Key.Space, true);
+            if (t is > 9.2 and < 9.3) engine.Keyboard.Report(Key.Space, false);
+            if (t is > 10 and < 10.6) engine.Keyboard.Report(Key.D, true);
+            if (t is > 10.6 and < 10.7) engine.Keyboard.Report(Key.D, false);
+            if (t is > 11 and < 12) engine.Pointer.Feed(view * new System.Numerics.Vector2(0.5f - (float)(t - 11) * 0.2f, 0.3f), true);
+            if (t is > 12 and < 12.1) engine.Pointer.Feed(view * new System.Numerics.Vector2(0.3f, 0.3f), false);
+            if (t is > 13 and < 13.5) engine.Pad.ReportStick(0.6f);
+            if (t is > 13.5 and < 13.6) engine.Pad.ReportStick(0f);
+            if (t is > 14 and < 14.1 && !engine.IsInBackground) engine.RaiseAppEvent(AppEvent.Background);
+            if (t is > 14 and < 14.1 && engine.IsInBackground) engine.RaiseAppEvent(AppEvent.Return);
+            if (t > 40) engine.Quit();
+            loop.Frame(Jitter[i % Jitter.Length]);
+            liveX ??= ArmyXAfterSteering(engine);
+        }
+        engine.Log.Dispose();
+        string liveSave = new KeyValueStore(Path.Combine(liveDir, GameApp.StoreFileName)).GetString("GameSave");
+
+        var script = File.ReadAllText(recording);
+        Assert.Contains("key D down", script);
+        Assert.Contains("stick 0.6", script);
+        Assert.Contains("background", script);
+        string replayDir = Path.Combine(_dir, "replay");
+        var replayed = LaunchOptions.Parse(new[] { "--headless", "--data-dir", replayDir, "--level", "1", "--input", recording });
+        var replay = GameApp.Create(replayed, tune: o => o.Log!.WriteToConsole = false);
+        var host = new HeadlessHost(replay.Engine, 1f / 60f) { Script = replayed.Input };
+        while (!replay.Engine.QuitRequested && replay.Engine.Clock.RealTime < 100)
+        {
+            host.Frame();
+            replayX ??= ArmyXAfterSteering(replay.Engine);
+        }
+        replay.Engine.Log.Dispose();
+        string replaySave = new KeyValueStore(Path.Combine(replayDir, GameApp.StoreFileName)).GetString("GameSave");
+
+        Assert.Contains("\"isNew\":false", liveSave);
+        Assert.Contains("\"CDPR/CCPA\": 1", File.ReadAllText(Path.Combine(replayDir, GameApp.StoreFileName)));
+        Assert.NotNull(liveX);
+        Assert.NotEqual(0f, liveX!.Value); // it was steered
+        // The pointer travels as fractions of the view, so the last bit of a float may differ; a dropped or late input moves it by far more.
+        Assert.Equal(liveX.Value, replayX!.Value, 1e-4f);
+        Assert.True(liveSave == replaySave, $"the replay's save differs\n{liveSave}\n{replaySave}");
+        Assert.Equal(File.ReadAllLines(Path.Combine(liveDir, "analytics.jsonl")), File.ReadAllLines(Path.Combine(replayDir, "analytics.jsonl")));
+    }
+
+    // Where the army is across the road once the steering is done, before anything else moves it sideways.
+    private static float? ArmyXAfterSteering(GameEngine engine) =>
+        engine.Clock.Time >= 13.8 ? LegionRush.Game.Core.Levels.LevelManager.Current?.player?.containerArmy?.LocalPosition.X : null;
 }

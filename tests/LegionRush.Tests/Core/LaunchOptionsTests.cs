@@ -113,4 +113,44 @@ public class LaunchOptionsTests
         Assert.Equal((9, 7), (o.Seed, o.Level));
         Assert.Equal("/tmp/lr-x", o.DataDir);
     }
+
+    // A value each option takes; an option added to the table without one here fails the test below.
+    private static readonly Dictionary<string, string> SampleValues = new()
+    {
+        ["--data-dir"] = "/tmp/lr-sample", ["--fixed-step"] = "0.02", ["--quit-after"] = "3", ["--screenshot"] = "/tmp/lr.png",
+        ["--now"] = "2026-12-23T10:00:00", ["--seed"] = "4", ["--record"] = "/tmp/lr-record.txt", ["--level"] = "2",
+        ["--msaa"] = "off", ["--max-fps"] = "144", ["--preview"] = "battle:20",
+    };
+
+    [Fact]
+    public void The_help_is_made_from_the_table_the_parser_reads()
+    {
+        string help = LaunchOptions.Usage();
+        string script = Path.Combine(Path.GetTempPath(), $"lr-script-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(script, "1 quit\n");
+        var samples = new Dictionary<string, string>(SampleValues) { ["--input"] = script };
+        foreach (var opt in LaunchOptions.Table)
+        {
+            Assert.Contains(opt.Name, help);
+            Assert.Contains(opt.Help, help);
+            if (opt.Value != null) Assert.Contains(opt.Name + " " + opt.Value, help);
+            // Every option in the help is one the parser takes.
+            var args = opt.Value == null ? new[] { opt.Name } : new[] { opt.Name, samples[opt.Name] };
+            LaunchOptions.Parse(args);
+        }
+        Assert.Contains("battle:N", help);
+        Assert.Contains(LaunchOptions.DefaultDataDir(), help);
+        Assert.Contains(LaunchOptions.Version, help);
+        File.Delete(script);
+    }
+
+    [Fact]
+    public void Version_verbose_and_record_are_read_and_the_version_is_a_number()
+    {
+        var o = LaunchOptions.Parse("--version --verbose --record /tmp/lr-rec.txt".Split(' '));
+        Assert.True(o.ShowVersion && o.Verbose);
+        Assert.Equal("/tmp/lr-rec.txt", o.RecordPath);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", LaunchOptions.Version);
+        Assert.Equal(new[] { "--version", "--verbose", "--record", "/tmp/lr-rec.txt" }, o.Arguments);
+    }
 }

@@ -24,5 +24,5 @@ public class MaxFpsOptionTests
     }
 
     [Fact]
-    public void The_help_names_the_cap() => Assert.Contains("--max-fps N", LaunchOptions.Usage);
+    public void The_help_names_the_cap() => Assert.Contains("--max-fps N", LaunchOptions.Usage());
 }

@@ -3,7 +3,6 @@ using System.Text;
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
 using LegionRush.Game.Core.Boot;
-using Xunit.Abstractions;
 
 namespace LegionRush.Tests.EndToEnd;
 

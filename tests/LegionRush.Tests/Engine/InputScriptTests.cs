@@ -22,6 +22,13 @@ public class InputScriptTests
     [InlineData("1 key A D", 1)]
     [InlineData("1 key 3", 1)]
     [InlineData("1 key A,D", 1)]
+    [InlineData("1 pad X", 1)]
+    [InlineData("1 pad\n", 1)]
+    [InlineData("1 pad A B", 1)]
+    [InlineData("1 pad 0", 1)]
+    [InlineData("1 stick 1.5", 1)]
+    [InlineData("1 stick NaN", 1)]
+    [InlineData("1 stick", 1)]
     public void A_bad_line_is_named_in_the_error(string script, int badLine)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(script, "run.txt"));
@@ -51,6 +58,15 @@ public class InputScriptTests
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("12 key Banana", "run.txt"));
         Assert.Contains("unknown key 'Banana'", e.Message);
         Assert.Contains("Escape", e.Message);
+    }
+
+    [Fact]
+    public void Pad_and_stick_lines_name_their_button_and_lean()
+    {
+        var s = InputScript.Parse("1 pad a\n2 pad DpadLeft\n3 stick -0.5\n4 stick 1");
+        Assert.Equal(new[] { ScriptActionKind.Pad, ScriptActionKind.Pad, ScriptActionKind.Stick, ScriptActionKind.Stick }, s.Actions.Select(a => a.Kind));
+        Assert.Equal(new[] { LegionRush.Engine.PadButton.A, LegionRush.Engine.PadButton.DpadLeft }, s.Actions.Take(2).Select(a => a.Button));
+        Assert.Equal(new[] { -0.5f, 1f }, s.Actions.Skip(2).Select(a => a.Stick));
     }
 
     [Theory]

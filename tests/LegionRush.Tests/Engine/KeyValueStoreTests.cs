@@ -57,7 +57,7 @@ public sealed class KeyValueStoreTests : IDisposable
         s.BeforeWriteStep = step => { if (step == StoreFileStep.CreateTemporary) { inWrite.Set(); release.Wait(); } };
         s.SetString("GameSave", "first");
         s.Flush();
-        inWrite.Wait(); // the first write is on its way to disk
+        inWrite.Wait(TestContext.Current.CancellationToken); // the first write is on its way to disk
         for (int i = 1; i <= 20; i++) { s.SetInt("n", i); s.Flush(); }
         s.BeforeWriteStep = null;
         release.Set();
@@ -81,7 +81,7 @@ public sealed class KeyValueStoreTests : IDisposable
         };
         s.SetString("GameSave", "written");
         s.Flush();
-        inWrite.Wait();
+        inWrite.Wait(TestContext.Current.CancellationToken);
         Assert.Equal("written", new KeyValueStore(FilePath).GetString("GameSave"));
     }
 

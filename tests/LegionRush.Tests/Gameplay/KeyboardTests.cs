@@ -11,7 +11,7 @@ namespace LegionRush.Tests.Gameplay;
 public class KeyboardTests
 {
     /// <summary>What a player can see change after a key.</summary>
-    private sealed record Seen(bool Started, bool Settings, bool Result, bool FullScreen, float ArmyX, bool Fight)
+    private sealed record Seen(bool Started, bool Settings, bool Result, bool FullScreen, float ArmyX, bool Fight, bool Paused)
     {
         public static Seen Of(GameplayScene s) => new(
             s.Controller.isStartGame,
@@ -19,7 +19,8 @@ public class KeyboardTests
             s.Controller.current_popupEndLevel?.isShowing == true,
             s.Engine.View.FullScreen,
             s.Player.containerArmy!.LocalPosition.X,
-            Controller.Current!.isFightMode);
+            Controller.Current!.isFightMode,
+            s.Controller.current_popupPause?.isPaused == true);
     }
 
     private static GameplayScene At(string stage)
@@ -52,6 +53,24 @@ public class KeyboardTests
                 scene.Start();
                 Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 60));
                 break;
+            case "battle":
+                scene.Start();
+                Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 60));
+                scene.Seconds(1);
+                scene.Controller.formMain!.Btn_Fight();
+                break;
+            case "paused":
+                scene.Start();
+                scene.Seconds(0.2);
+                scene.Controller.ShowPopupPause();
+                break;
+            case "paused, settings":
+                scene.Start();
+                scene.Seconds(0.2);
+                scene.Controller.ShowPopupPause();
+                scene.Seconds(0.9);
+                scene.Controller.current_popupPause!.Btn_PauseSettings();
+                break;
         }
         scene.Seconds(0.9); // popups finish scaling in
         return scene;
@@ -77,16 +96,57 @@ public class KeyboardTests
         { "run, settings", "D", "nothing" },
         { "arena", "Enter", "starts the fight" },
         { "arena", "A", "nothing" },
+        { "arena", "Escape", "opens the settings" },
+        { "level screen", "P", "nothing" },
+        { "run", "Escape", "pauses" },
+        { "run", "P", "pauses" },
+        { "battle", "Escape", "pauses" },
+        { "battle", "P", "pauses" },
+        { "paused", "Escape", "resumes" },
+        { "paused", "P", "resumes" },
+        { "paused", "Space", "resumes" },
+        { "paused", "D", "nothing" },
+        { "paused, settings", "Escape", "closes the settings" },
+        { "paused, settings", "P", "nothing" },
     };
 
     [Theory]
     [MemberData(nameof(Keys))]
-    public void A_key_does_what_its_button_or_a_swipe_would(string stage, string key, string effect)
+    public void A_key_does_what_its_button_or_a_swipe_would(string stage, string key, string effect) => Check(stage, "key " + key, effect);
+
+    // The pad goes through the same screens: A the main button, B the front popup's close (nothing else),
+    // Start the pause, the d-pad the steering keys.
+    public static TheoryData<string, string, string> PadButtons => new()
+    {
+        { "level screen", "A", "starts the run" },
+        { "level screen", "B", "nothing" },
+        { "level screen", "Start", "nothing" },
+        { "settings", "B", "closes the settings" },
+        { "settings", "A", "nothing" },
+        { "result", "B", "nothing" },
+        { "blocker", "A", "nothing" },
+        { "run", "DpadRight", "steers right" },
+        { "run", "DpadLeft", "steers left" },
+        { "run", "A", "nothing" },
+        { "run", "Start", "pauses" },
+        { "battle", "Start", "pauses" },
+        { "paused", "Start", "resumes" },
+        { "paused", "B", "resumes" },
+        { "paused", "A", "resumes" },
+        { "paused", "DpadRight", "nothing" },
+        { "arena", "A", "starts the fight" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PadButtons))]
+    public void A_pad_button_does_what_its_key_would(string stage, string button, string effect) => Check(stage, "pad " + button, effect);
+
+    private static void Check(string stage, string action, string effect)
     {
         var scene = At(stage);
         var before = Seen.Of(scene);
-        double t = scene.Engine.Clock.Time + 0.05;
-        scene.Game.Host.Script = InputScript.Parse(string.Create(CultureInfo.InvariantCulture, $"{t:0.000} key {key}"), "keys");
+        double t = scene.Engine.Clock.RealTime + 0.05;
+        scene.Game.Host.Script = InputScript.Parse(string.Create(CultureInfo.InvariantCulture, $"{t:0.000} {action}"), "keys");
         scene.Seconds(0.5);
         var after = Seen.Of(scene);
 
@@ -101,11 +161,44 @@ public class KeyboardTests
             "steers right" => before with { ArmyX = before.ArmyX + step },
             "steers left" => before with { ArmyX = before.ArmyX - step },
             "starts the fight" => before with { Fight = true },
+            "pauses" => before with { Paused = true },
+            "resumes" => before with { Paused = false },
             _ => before,
         };
         // The run itself moves nothing sideways, so the army's x changes by the key alone.
         Assert.Equal(expected.ArmyX, after.ArmyX, 1e-4f);
         Assert.Equal(expected with { ArmyX = 0 }, after with { ArmyX = 0 });
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(0.1f, 0f)] // inside the dead zone: a pad resting off centre does not steer
+    public void The_stick_steers_by_how_far_it_leans(float lean, float asFarAsHeldKey)
+    {
+        var scene = At("run");
+        float x0 = scene.Player.containerArmy!.LocalPosition.X;
+        double t = scene.Engine.Clock.RealTime + 0.05;
+        scene.Game.Host.Script = InputScript.Parse(string.Create(CultureInfo.InvariantCulture, $"{t:0.000} stick {lean}\n{t + 0.5:0.000} stick 0"), "stick");
+        scene.Seconds(0.8);
+        float expected = asFarAsHeldKey * 0.5f * Controller.KEY_SWIPE_SPEED * Controller.Current!.swipeIntense * Controller.STEER_FRAME;
+        Assert.Equal(expected, scene.Player.containerArmy!.LocalPosition.X - x0, 0.01f);
+    }
+
+    [Fact]
+    public void The_shoulder_buttons_scroll_the_list_in_front_by_a_row()
+    {
+        var scene = At("level screen");
+        scene.Controller.ShowPopupAllCharacter();
+        scene.Seconds(0.9);
+        var list = scene.Controller.current_popupAllCharacter!.scrollView!;
+        var pad = scene.Engine.Pad;
+        pad.Press(PadButton.RightShoulder); pad.Release(PadButton.RightShoulder);
+        scene.Seconds(0.1);
+        Assert.Equal(LegionRush.Engine.UI.UiSystem.WheelStep, list.Scroll, 1e-3f);
+        pad.Press(PadButton.LeftShoulder); pad.Release(PadButton.LeftShoulder);
+        scene.Seconds(0.1);
+        Assert.Equal(0f, list.Scroll, 1e-3f);
     }
 
     [Theory]
@@ -182,5 +275,31 @@ public class KeyboardTests
         scene.Seconds(0.5);
         Assert.False(sc.current_popupExtraCoin!.isShowing);
         Assert.True(sc.current_popupSetting!.isShowing);
+    }
+
+    [Fact]
+    public void A_pause_holds_the_world_still_while_the_pause_panel_still_moves()
+    {
+        var scene = At("run");
+        var army = scene.Player.Owner;
+        var clock = scene.Engine.Clock;
+        scene.Controller.ShowPopupPause();
+        var panel = scene.Controller.current_popupPause!;
+        var z = army.Position.Z;
+        double time = clock.Time;
+        int played = scene.Lm.currentTimePlay;
+        scene.Seconds(3);
+
+        Assert.Equal(time, clock.Time);
+        Assert.Equal(z, army.Position.Z);
+        Assert.Equal(played, scene.Lm.currentTimePlay);
+        Assert.Equal(System.Numerics.Vector3.One, panel.tableTransform!.LocalScale); // it scaled in on real time
+        Assert.NotNull(scene.Engine.Ui.FindReachableButton(b => b.HandlerName == "Btn_Resume"));
+
+        panel.Btn_Resume();
+        scene.Seconds(1);
+        Assert.True(clock.Time > time + 0.9);
+        Assert.True(army.Position.Z > z);
+        Assert.Equal(1f, clock.TimeScale);
     }
 }

@@ -7,7 +7,6 @@ using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Run;
 using LegionRush.Game.Run.Pieces;
 using LegionRush.Game.Soldiers.Data;
-using Xunit.Abstractions;
 
 namespace LegionRush.Tests.Levels;
 

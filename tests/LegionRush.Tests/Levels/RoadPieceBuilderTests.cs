@@ -21,9 +21,22 @@ public class RoadPieceBuilderTests
         var records = typeof(Obstacle).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Obstacle)) && !t.IsAbstract).ToHashSet();
 
         Assert.Equal(records, RoadPieces.All.Select(b => b.Record).ToHashSet());
+        // The list is written out by hand: a builder class left out of it would never build anything.
+        var builders = typeof(RoadPieceBuilder).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(RoadPieceBuilder)) && !t.IsAbstract).ToHashSet();
+        Assert.Equal(builders, RoadPieces.All.Select(b => b.GetType()).ToHashSet());
         Assert.Equal(LevelTags.All.Order(), RoadPieces.All.Select(b => b.Tag).Order());
         Assert.All(LevelTags.All, tag => Assert.Equal(tag, RoadPieces.ForTag(tag)!.Tag));
         Assert.Null(RoadPieces.ForTag("Soldier"));
+    }
+
+    [Fact]
+    public void Every_kind_of_entry_and_every_look_is_in_the_compiled_json_descriptions()
+    {
+        // A kind or look left out of LevelsJsonContext would fail its first read in a player's game.
+        var options = ContentJson.Options(LevelsJsonContext.Types);
+        var looks = typeof(RoadPieceBuilder).Assembly.GetTypes().Where(t => t.Name == "Look" && t.DeclaringType != null && t.Namespace == typeof(RoadPieceBuilder).Namespace);
+        foreach (var type in RoadPieces.All.Select(b => b.Record).Concat(looks).Append(typeof(LevelTemplate)).Append(typeof(LevelData)))
+            Assert.True(options.TryGetTypeInfo(type, out _), $"{type.FullName} is not in LevelsJsonContext");
     }
 
     private static Vector3 P(float x, float y, float z) => new(x, y, z);

@@ -49,6 +49,7 @@ public static class ContentBounds
         return cut > 0 && field.EndsWith(']') ? field[..cut] : field;
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only records read by the content reader reach here; its source-generated descriptions (ContentJsonContext) call every public property's accessors, which keeps the properties and their attributes in a trimmed build.")]
     private static void Walk(object? value, string file, string field, BoundsAttribute? bounds, double limit, List<ContentProblem> problems, int depth)
     {
         if (value == null || depth > 32) return;

@@ -10,11 +10,15 @@ namespace LegionRush.Game.Core.Content;
 /// the field and, where the reader knows it, the line.</summary>
 public static partial class ContentJson
 {
-    /// <summary>Options shared by every content loader and by the level generator, so that what the
-    /// generator writes is exactly what the game reads.</summary>
-    public static JsonSerializerOptions Options { get; } = CreateOptions();
+    // One set of options per set of type descriptions (each layer hands in its own source-generated ones),
+    // made once: the same rules for every loader and for the level generator, so that what the generator
+    // writes is exactly what the game reads. Not game state: a cache of fixed descriptions.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IJsonTypeInfoResolver, JsonSerializerOptions> s_options = new();
 
-    private static JsonSerializerOptions CreateOptions()
+    /// <summary>The reader's options for these type descriptions.</summary>
+    public static JsonSerializerOptions Options(IJsonTypeInfoResolver types) => s_options.GetValue(types, CreateOptions);
+
+    private static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver types)
     {
         var options = new JsonSerializerOptions
         {
@@ -32,23 +36,27 @@ public static partial class ContentJson
         options.Converters.Add(new Vector3ArrayConverter());
         options.Converters.Add(new StrictEnumConverterFactory());
         options.Converters.Add(new Color4HexConverter());
-        options.TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { Levels.ObstacleKinds.Describe } };
-        options.MakeReadOnly(populateMissingResolver: true);
+        options.TypeInfoResolver = types;
+        options.MakeReadOnly();
         return options;
     }
 
-    /// <summary>Reads <paramref name="json"/> as a <typeparamref name="T"/>; any problem becomes a
-    /// <see cref="ContentDataException"/> naming <paramref name="file"/>.</summary>
-    public static T Read<T>(string json, string file) where T : class
+    /// <summary>Reads <paramref name="json"/> as a <typeparamref name="T"/> described by <paramref name="types"/>
+    /// (the caller's source-generated descriptions); any problem becomes a <see cref="ContentDataException"/>
+    /// naming <paramref name="file"/>.</summary>
+    public static T Read<T>(string json, string file, IJsonTypeInfoResolver types) where T : class
     {
+        // Outside the try: a type missing from the descriptions is the program's fault, not the file's.
+        var options = Options(types);
+        var info = (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options)
+            return JsonSerializer.Deserialize(json, info)
                 ?? throw new ContentDataException([new ContentProblem(file, "$", "the file holds null instead of an object")]);
         }
         catch (JsonException ex)
         {
-            throw new ContentDataException([Describe(ex, file)]);
+            throw new ContentDataException([Describe(ex, file, typeof(T), options)]);
         }
         catch (NotSupportedException ex)
         {
@@ -74,9 +82,10 @@ public static partial class ContentJson
         }
     }
 
-    public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options) + "\n";
+    public static string Write<T>(T value, IJsonTypeInfoResolver types) =>
+        JsonSerializer.Serialize(value, (JsonTypeInfo<T>)Options(types).GetTypeInfo(typeof(T))) + "\n";
 
-    private static ContentProblem Describe(JsonException ex, string file)
+    private static ContentProblem Describe(JsonException ex, string file, Type root, JsonSerializerOptions options)
     {
         var field = FieldOf(ex.Path);
         var message = ex.Message;
@@ -108,7 +117,7 @@ public static partial class ContentJson
         }
         else if (message.StartsWith("The JSON value could not be converted", StringComparison.Ordinal))
         {
-            problem = $"wrong kind of value (expected {FriendlyType(message)})";
+            problem = $"wrong kind of value (expected {FriendlyType(message, ex.Path, root, options)})";
         }
         else if (ex.GetType() != typeof(JsonException) || ex.InnerException?.GetType().Name == "JsonReaderException")
         {
@@ -140,10 +149,12 @@ public static partial class ContentJson
         return text.TrimEnd('.', ' ');
     }
 
-    private static string FriendlyType(string message)
+    private static string FriendlyType(string message, string? path, Type root, JsonSerializerOptions options)
     {
         var match = ConvertTarget().Match(message);
         var type = match.Success ? match.Groups[1].Value : "";
+        // The compiled descriptions name the record that holds the value; the value's own type is that record's property.
+        if (FieldType(type, path, root, options) is { } field) type = field.FullName ?? type;
         return type switch
         {
             "System.Int32" => "a whole number",
@@ -153,6 +164,33 @@ public static partial class ContentJson
             _ when type.Contains("IReadOnlyList", StringComparison.Ordinal) => "a list [ ... ]",
             _ => "an object { ... }",
         };
+    }
+
+    /// <summary>The type of the property <paramref name="path"/> ends in, on the record named <paramref name="holder"/> reached from <paramref name="root"/>; null when it is not one.</summary>
+    private static Type? FieldType(string holder, string? path, Type root, JsonSerializerOptions options)
+    {
+        if (path == null || holder.StartsWith("System.", StringComparison.Ordinal)) return null;
+        int dot = path.LastIndexOf('.');
+        if (dot < 0 || path.EndsWith(']')) return null;
+        string name = path[(dot + 1)..];
+        var seen = new HashSet<Type>();
+        var queue = new Queue<Type>();
+        queue.Enqueue(root);
+        while (queue.Count > 0)
+        {
+            var next = queue.Dequeue();
+            if (!seen.Add(next)) continue;
+            JsonTypeInfo info;
+            try { info = options.GetTypeInfo(next); }
+            catch (NotSupportedException) { continue; } // a value type of a converter's own, not a record
+            if (info.Type.FullName == holder)
+                foreach (var p in info.Properties)
+                    if (p.Name == name) return p.PropertyType;
+            foreach (var p in info.Properties) queue.Enqueue(p.PropertyType);
+            if (info.ElementType != null) queue.Enqueue(info.ElementType);
+            if (info.PolymorphismOptions != null) foreach (var d in info.PolymorphismOptions.DerivedTypes) queue.Enqueue(d.DerivedType);
+        }
+        return null;
     }
 
     [GeneratedRegex("Path: (\\$[^ |]*)")]

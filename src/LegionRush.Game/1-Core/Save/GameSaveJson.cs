@@ -7,17 +7,11 @@ namespace LegionRush.Game.Core.Save;
 /// <summary>The save record's JSON text: compact, fields in declaration order, numbers for enumerations.</summary>
 public static class GameSaveJson
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = false,
-    };
-
     private static readonly Dictionary<string, FieldInfo> Fields = typeof(GameSave)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)
         .ToDictionary(f => f.Name, StringComparer.Ordinal);
 
-    public static string Write(GameSave save) => JsonSerializer.Serialize(save, Options);
+    public static string Write(GameSave save) => JsonSerializer.Serialize(save, GameSaveJsonContext.Default.GameSave);
 
     /// <summary>
     /// Reads a record; throws when the text is not a JSON object. A key whose value has the wrong kind (a
@@ -62,7 +56,8 @@ public static class GameSaveJson
             var slice = new ReadOnlySpan<byte>(utf8, start, length);
             try
             {
-                field.SetValue(save, JsonSerializer.Deserialize(slice, field.FieldType, Options));
+                field.SetValue(save, JsonSerializer.Deserialize(slice, GameSaveJsonContext.Default.GetTypeInfo(field.FieldType)
+                    ?? throw new NotSupportedException($"{field.FieldType.Name} is not in the save record's JSON description.")));
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
             {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json;
 using LegionRush.Engine;
+using LegionRush.Engine.Services;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Core;
 using Timer = LegionRush.Game.Core.Timer;
@@ -76,7 +77,7 @@ public sealed class CDPR_CCPA : Behaviour
             string? region;
             try
             {
-                region = JsonSerializer.Deserialize<Country>(answer.Body)?.regionName;
+                region = JsonSerializer.Deserialize(answer.Body, CountryJsonContext.Default.Country)?.regionName;
                 if (region == null) throw new JsonException("the answer has no regionName");
             }
             catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
@@ -146,6 +147,7 @@ public sealed class CDPR_CCPA : Behaviour
         isAgree = agree;
         Engine.Store.SetInt(KeyChoice, agree ? 1 : 0);
         Flush();
+        ServicePlatform.ins?.ApplyConsent(agree ? DataConsent.Granted : DataConsent.Declined);
         isComplete = true;
         if (Owner.ChildCount > 0) Owner.Children[0].SetActive(false);
     }

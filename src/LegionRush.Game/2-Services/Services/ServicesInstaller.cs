@@ -48,6 +48,15 @@ public static class ServicesInstaller
         var plugins = engine.CreateObject("PluginManager", parent).AddBehaviour<PluginManager>();
         plugins.isCDPR_CCPA = settings.isCDPR_CCPA;
         engine.CreateObject("CDPR_CCPA", parent).AddBehaviour<CDPR_CCPA>();
+        platform.ApplyConsent(StoredConsent(engine, settings));
         return platform;
+    }
+
+    /// <summary>The answer the store holds; without a consent question the services record as agreed.</summary>
+    public static DataConsent StoredConsent(GameEngine engine, ServiceSettings settings)
+    {
+        if (!settings.isCDPR_CCPA) return DataConsent.Granted;
+        if (!engine.Store.HasKey(CDPR_CCPA.KeyChoice)) return DataConsent.Unanswered;
+        return engine.Store.GetInt(CDPR_CCPA.KeyChoice) == 1 ? DataConsent.Granted : DataConsent.Declined;
     }
 }

@@ -38,7 +38,7 @@ public sealed record BattleSettings
 
     public static BattleSettings Parse(string json, string file)
     {
-        var s = ContentJson.Read<BattleSettings>(json, file);
+        var s = ContentJson.Read<BattleSettings>(json, file, Data.SoldiersJsonContext.Default);
         var problems = new List<ContentProblem>();
         void Check(bool ok, string field, string what)
         {

@@ -42,7 +42,7 @@ public static class SoldierDataLoader
         SoldierData data;
         try
         {
-            data = ContentJson.Read<SoldierData>(json, file);
+            data = ContentJson.Read<SoldierData>(json, file, SoldiersJsonContext.Default);
         }
         catch (ContentDataException ex)
         {

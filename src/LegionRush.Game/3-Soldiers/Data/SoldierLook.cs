@@ -7,5 +7,5 @@ public sealed record SoldierLook
     public required string ColorBand { get; init; }
     public required float SizeScale { get; init; }
     public required WeaponShape Weapon { get; init; }
-    public IReadOnlyList<LookPiece> Pieces { get; init; } = [];
+    public IReadOnlyList<LookPiece> Pieces { get; set; } = [];
 }

@@ -5,7 +5,7 @@ namespace LegionRush.Game.Core.Levels;
 /// <summary>A "Trap" volume: every soldier that runs into it dies.</summary>
 public sealed record DeadlyTrap : Obstacle
 {
-    public TrapLook Look { get; init; } = TrapLook.Spikes;
+    public TrapLook Look { get; set; } = TrapLook.Spikes;
 
     /// <summary>Optional side-to-side motion; a trap without one stands still.</summary>
     public TrapSweep? Sweep { get; init; }

@@ -29,7 +29,7 @@ public sealed record LevelTemplate
     [JsonPropertyName(SOLDIERS_GROUP)]
     public required IReadOnlyList<Captive> Soldiers { get; init; }
 
-    public IReadOnlyList<SceneryProp> Scenery { get; init; } = [];
+    public IReadOnlyList<SceneryProp> Scenery { get; set; } = [];
 
     public required ArenaTemplate arena { get; init; }
 }

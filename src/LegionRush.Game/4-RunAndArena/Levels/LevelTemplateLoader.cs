@@ -82,7 +82,7 @@ public sealed class LevelTemplateLoader
     {
         try
         {
-            return ContentJson.Read<T>(json, file);
+            return ContentJson.Read<T>(json, file, LevelsJsonContext.Types);
         }
         catch (ContentDataException ex)
         {

@@ -11,6 +11,6 @@ public sealed record Road
     public const float MIN_WIDTH = 5f;
 
     public required RoadShape Shape { get; init; }
-    public float Width { get; init; } = MIN_WIDTH;
+    public float Width { get; set; } = MIN_WIDTH;
     public required IReadOnlyList<Vector3> pathPoints { get; init; }
 }

@@ -8,5 +8,5 @@ public sealed record SceneryProp
     public required SceneryKind Kind { get; init; }
     public required Vector3 Position { get; init; }
     public float RotationY { get; init; }
-    public float Scale { get; init; } = 1f;
+    public float Scale { get; set; } = 1f;
 }

@@ -128,7 +128,12 @@ public sealed class Controller : Singleton<Controller>
         float axis = 0f;
         if (keys.IsDown(Key.A) || keys.IsDown(Key.Left)) axis -= 1f;
         if (keys.IsDown(Key.D) || keys.IsDown(Key.Right)) axis += 1f;
-        return axis;
+        // The pad steers the same way: the d-pad as a key, the stick by how far it leans.
+        var pad = Engine.Pad;
+        if (pad.IsDown(PadButton.DpadLeft)) axis -= 1f;
+        if (pad.IsDown(PadButton.DpadRight)) axis += 1f;
+        axis += pad.StickX;
+        return Math.Clamp(axis, -1f, 1f);
     }
 
     /// <summary>One steering step for a sideways travel of <paramref name="swipeX"/> screen widths.</summary>

@@ -21,7 +21,8 @@ public abstract class PopupBase : Behaviour
         {
             Engine.Tweens.KillFor(tableTransform);
             tableTransform.LocalScale = Vector3.Zero;
-            tableTransform.ScaleTo(Vector3.One, 0.8f).SetEase(Ease.OutBack);
+            // Real time: popups still move while the pause holds the world's time.
+            tableTransform.ScaleTo(Vector3.One, 0.8f).SetEase(Ease.OutBack).SetRealTime();
         }
         isShowing = true;
         Controller.isBlockMergeControl = true;
@@ -33,7 +34,7 @@ public abstract class PopupBase : Behaviour
         {
             Engine.Tweens.KillFor(tableTransform);
             var owner = Owner;
-            tableTransform.ScaleTo(Vector3.Zero, 0.2f).SetEase(Ease.Linear).OnComplete(() => owner.SetActive(false));
+            tableTransform.ScaleTo(Vector3.Zero, 0.2f).SetEase(Ease.Linear).SetRealTime().OnComplete(() => owner.SetActive(false));
         }
         else
         {

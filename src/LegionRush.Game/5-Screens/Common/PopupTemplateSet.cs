@@ -20,6 +20,7 @@ public sealed class PopupTemplateSet
     public PopupTemplate<PopupRateGame>? popupRateGame;
     public PopupTemplate<PopupCheat>? popupCheat;
     public PopupTemplate<PopupFlash>? popupFlash;
+    public PopupTemplate<PopupPause>? popupPause;
 
     /// <summary>The builders of <paramref name="engine"/>'s game.</summary>
     public static PopupTemplateSet Of(GameEngine engine) => engine.Instances.State<PopupTemplateSet>();

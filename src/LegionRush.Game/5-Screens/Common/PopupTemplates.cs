@@ -30,6 +30,7 @@ public static class PopupTemplates
         set.popupRateGame = PopupRateGame.Build;
         set.popupCheat = PopupCheat.Build;
         set.popupFlash = PopupFlash.Build;
+        set.popupPause = PopupPause.Build;
     }
 
     /// <summary>Popups sit a little above the centre, clear of the advertisement panel at the bottom.</summary>

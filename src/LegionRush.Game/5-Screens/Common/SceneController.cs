@@ -50,6 +50,7 @@ public sealed class SceneController : Singleton<SceneController>
     public PopupLevelRise? current_popupLevelRise;
     public PopupRateGame? current_popupRateGame;
     public PopupFlash? current_popupFlash;
+    public PopupPause? current_popupPause;
 
     private Action<int>? _goldShown;
     private Action? _runLost;
@@ -218,6 +219,8 @@ public sealed class SceneController : Singleton<SceneController>
         MaxManager.ins?.HideMREC();
         ShowPopup(ref current_popupLuckyBox, Gm.popupLuckyBox, false);
     }
+    /// <summary>Pauses the run or the battle behind the pause panel.</summary>
+    public void ShowPopupPause() => ShowPopup(ref current_popupPause, Gm.popupPause, true);
     public void ShowPopupSetting() => ShowPopup(ref current_popupSetting, Gm.popupSetting, true);
     public void ShowPopupLose() => ShowPopup(ref current_popupLose, Gm.popupLose, true);
     public void ShowPopupExtraCoin() => ShowPopup(ref current_popupExtraCoin, Gm.popupExtraCoin, false);

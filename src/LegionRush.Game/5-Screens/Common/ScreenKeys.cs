@@ -1,12 +1,16 @@
 using LegionRush.Engine;
 using LegionRush.Engine.UI;
+using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Run;
+using LegionRush.Game.Screens.Popups;
 
 namespace LegionRush.Game.Core.Screens;
 
 /// <summary>
 /// The desktop keys of the screens. Space or Enter presses the screen's main button (start, fight, or the
-/// claim / continue of the popup in front); Escape presses the close button of the popup in front, or opens
-/// the settings when no popup shows. A key does exactly what a click on that button would do, and only
+/// claim / continue of the popup in front); Escape presses the close button of the popup in front, pauses
+/// the run or the battle, or opens the settings on the level screen when no popup shows; P pauses and
+/// resumes. A key does exactly what a click on that button would do, and only
 /// when such a click could reach it: nothing behind a popup, its backdrop or the input blocker.
 /// </summary>
 public static class ScreenKeys
@@ -14,7 +18,7 @@ public static class ScreenKeys
     /// <summary>Handlers of the buttons Space and Enter press, wherever one is the front-most that shows.</summary>
     public static readonly HashSet<string> MainHandlers = new(StringComparer.Ordinal)
     {
-        "Btn_Start", "Btn_Fight", "ClaimButton", "Btn_Continue", "Btn_TryAgain", "Btn_Collect", "ButtonSpin", "Btn_Ok",
+        "Btn_Start", "Btn_Fight", "ClaimButton", "Btn_Continue", "Btn_TryAgain", "Btn_Collect", "ButtonSpin", "Btn_Ok", "Btn_Resume",
     };
 
     /// <summary>Handlers of the buttons that close a popup; Escape presses the front popup's own.</summary>
@@ -40,6 +44,49 @@ public static class ScreenKeys
             if (main != null) ui.Press(main);
         }
         if (keys.WentDown(Key.Escape)) Escape(sc, ui);
+        else if (keys.WentDown(Key.P)) TogglePause(sc);
+        StepPad(sc, ui);
+    }
+
+    // The pad: A is the main button, B closes the popup in front (and only that), Start pauses and
+    // resumes, the shoulder buttons scroll the list in front by a row.
+    private static void StepPad(SceneController sc, UiSystem ui)
+    {
+        var pad = sc.Engine.Pad;
+        if (pad.WentDown(PadButton.A))
+        {
+            var main = ui.FindReachableButton(IsMain);
+            if (main != null) ui.Press(main);
+        }
+        if (pad.WentDown(PadButton.B))
+        {
+            var popup = FrontPopup(sc);
+            var close = popup == null ? null : ui.FindReachableButton(IsClose, popup.Owner);
+            if (close != null) ui.Press(close);
+        }
+        if (pad.WentDown(PadButton.Start)) TogglePause(sc);
+        if (pad.WentDown(PadButton.LeftShoulder)) ui.ScrollFront(1f);
+        if (pad.WentDown(PadButton.RightShoulder)) ui.ScrollFront(-1f);
+    }
+
+    /// <summary>The run after its start, or the battle after the fight button, before the level has an outcome: what a pause can hold.</summary>
+    public static bool InPlay(SceneController sc)
+    {
+        var lm = LevelManager.Current;
+        if (lm == null || lm.levelResult != null) return false;
+        return lm.levelState switch
+        {
+            LevelState.RunMode => sc.isStartGame,
+            LevelState.ArenaMode => Controller.Current?.isFightMode == true,
+            _ => false,
+        };
+    }
+
+    private static void TogglePause(SceneController sc)
+    {
+        var front = FrontPopup(sc);
+        if (front is PopupPause pause) pause.Close();
+        else if (front == null && InPlay(sc)) sc.ShowPopupPause();
     }
 
     private static void Escape(SceneController sc, UiSystem ui)
@@ -51,6 +98,11 @@ public static class ScreenKeys
             // stays: Escape never skips a reward or a choice.
             var close = ui.FindReachableButton(IsClose, popup.Owner);
             if (close != null) ui.Press(close);
+            return;
+        }
+        if (InPlay(sc))
+        {
+            sc.ShowPopupPause();
             return;
         }
         // Only where a click on the settings button would open them: not under the blocker or a fade.

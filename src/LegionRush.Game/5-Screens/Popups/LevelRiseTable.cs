@@ -14,7 +14,7 @@ public sealed record LevelRiseTable
 
     public static LevelRiseTable Parse(string json, string file)
     {
-        var t = ContentJson.Read<LevelRiseTable>(json, file);
+        var t = ContentJson.Read<LevelRiseTable>(json, file, RewardTablesJsonContext.Default);
         var problems = new List<ContentProblem>();
         if (t.listReward == null || t.listReward.Length == 0)
             problems.Add(new ContentProblem(file, "listReward", "must hold at least one reward"));

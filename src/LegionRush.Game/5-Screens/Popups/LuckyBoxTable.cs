@@ -14,7 +14,7 @@ public sealed record LuckyBoxTable
 
     public static LuckyBoxTable Parse(string json, string file)
     {
-        var t = ContentJson.Read<LuckyBoxTable>(json, file);
+        var t = ContentJson.Read<LuckyBoxTable>(json, file, RewardTablesJsonContext.Default);
         var problems = new List<ContentProblem>();
         RewardShares.Check(problems, file, "rewardPercent", t.rewardPercent, PopupLuckyBox.BOX_COUNT);
         ContentBounds.CheckAfter(t, file, ContentBounds.ThingLimit, problems);

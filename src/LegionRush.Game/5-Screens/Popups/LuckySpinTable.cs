@@ -20,7 +20,7 @@ public sealed record LuckySpinTable
 
     public static LuckySpinTable Parse(string json, string file)
     {
-        var t = ContentJson.Read<LuckySpinTable>(json, file);
+        var t = ContentJson.Read<LuckySpinTable>(json, file, RewardTablesJsonContext.Default);
         var problems = new List<ContentProblem>();
         RewardShares.Check(problems, file, "rewardPercents", t.rewardPercents, 1);
         if (t.roundCount is < 1 or > 50) problems.Add(new ContentProblem(file, "roundCount", "must lie between 1 and 50"));

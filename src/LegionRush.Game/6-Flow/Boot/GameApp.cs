@@ -1,4 +1,5 @@
 using LegionRush.Engine;
+using LegionRush.Engine.Hosting;
 using LegionRush.Game.Preview;
 using LegionRush.Game.Services;
 
@@ -13,13 +14,17 @@ public static class GameApp
     /// <summary>Builds a game for the options; with <paramref name="startScene"/> the loading scene is loaded at once.</summary>
     public static GameSetup Create(LaunchOptions options, bool startScene = true, Action<EngineOptions>? tune = null)
     {
-        var log = new GameLog();
+        var log = new GameLog { Verbose = options.Verbose };
         bool folderOk = TryPrepareFolder(options.DataDir, out string? folderError);
         if (folderOk) log.OpenFile(Path.Combine(options.DataDir, LogFileName));
+        // A recorded session needs a seed and a start moment to write down, so it always has both.
+        int? seed = options.Seed ?? (options.RecordPath != null ? Random.Shared.Next() : null);
+        var now = DateTime.Now;
+        DateTime? start = options.Now ?? (options.RecordPath != null ? now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond)) : null);
         var engineOptions = new EngineOptions
         {
-            StartMoment = options.Now,
-            Seed = options.Seed,
+            StartMoment = start,
+            Seed = seed,
             Log = log,
             // A preview plays on a record of its own and never touches the player's store.
             Store = options.Preview != null ? new KeyValueStore() : new KeyValueStore(Path.Combine(options.DataDir, StoreFileName)),
@@ -34,6 +39,14 @@ public static class GameApp
         if (!options.Headless) engine.Network.Probe = NetworkStatus.MachineHasConnection;
 
         var setup = new GameSetup(engine, options);
+        if (options.RecordPath != null)
+        {
+            try { setup.Recorder = new InputRecorder(engine, options.RecordPath, seed!.Value, start!.Value); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"The session cannot be recorded to {options.RecordPath}: {e.Message}");
+            }
+        }
         var settings = ServiceSettings.Load(engine);
         setup.InstallServices = parent => ServicesInstaller.Install(engine, parent, settings);
         if (options.Preview != null)

@@ -15,4 +15,6 @@ public sealed class GameSetup
     public LaunchOptions Options { get; }
     /// <summary>Creates the persistent service managers under the given parent (advertisements, analytics, consent).</summary>
     public Action<SceneObject>? InstallServices { get; set; }
+    /// <summary>Writes this session's inputs when <c>--record</c> asked for it.</summary>
+    public LegionRush.Engine.Hosting.InputRecorder? Recorder { get; set; }
 }

@@ -18,8 +18,13 @@ public static class HeadlessRunner
             (errors ?? Console.Error).WriteLine("legion-rush: " + inUse);
             return DataFolderLock.InUseExitCode;
         }
-        var setup = GameApp.Create(options);
-        return setup.Engine.RunAndClose(() => Loop(setup.Engine, options));
+        GameSetup? made = null;
+        return CrashReport.Guard(options, () => made?.Engine.Log, () =>
+        {
+            var setup = GameApp.Create(options);
+            made = setup;
+            return setup.Engine.RunAndClose(() => Loop(setup.Engine, options));
+        });
     }
 
     private static int Loop(GameEngine engine, LaunchOptions options)
@@ -42,7 +47,7 @@ public static class HeadlessRunner
                 double ahead = due - clock.Elapsed.TotalSeconds;
                 if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
-            if (Volatile.Read(ref stop) == 1 || (options.QuitAfter.HasValue && engine.Clock.Time >= options.QuitAfter.Value - 1e-6))
+            if (Volatile.Read(ref stop) == 1 || (options.QuitAfter.HasValue && engine.Clock.RealTime >= options.QuitAfter.Value - 1e-6))
             {
                 engine.Quit();
                 break;

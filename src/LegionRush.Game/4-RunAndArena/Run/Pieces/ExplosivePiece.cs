@@ -17,7 +17,7 @@ public sealed class ExplosivePiece : RoadPieceBuilder<Explosive, ExplosivePiece.
     public sealed record Burst
     {
         public required Color4 Colour { get; init; }
-        public ShapeKind Shape { get; init; } = ShapeKind.Sphere;
+        public ShapeKind Shape { get; set; } = ShapeKind.Sphere;
         [Positive, Bounds(1, 100)] public required int Count { get; init; }
         public required float Speed { get; init; }
         [Positive] public required float StartSize { get; init; }

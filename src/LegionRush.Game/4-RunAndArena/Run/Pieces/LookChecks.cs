@@ -29,6 +29,7 @@ public static class LookChecks
             if (!reported.Contains(p.Field)) problems.Add(p);
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only records read by the content reader reach here; its source-generated descriptions (ContentJsonContext) call every public property's accessors, which keeps the properties and their attributes in a trimmed build.")]
     private static void CheckSizes(object look, string file, string field, List<ContentProblem> problems)
     {
         foreach (var p in look.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))

@@ -1,4 +1,5 @@
 using LegionRush.Game.Core.Content;
+using LegionRush.Game.Core.Levels;
 
 namespace LegionRush.Game.Run.Pieces;
 
@@ -9,5 +10,5 @@ public sealed class LookSection<TLook> : ILookSection where TLook : class
 
     public string? LookKey { get; }
 
-    public object? ReadLook(string json, string file) => ContentJson.Read<TLook>(json, file);
+    public object? ReadLook(string json, string file) => ContentJson.Read<TLook>(json, file, LevelsJsonContext.Types);
 }

@@ -1,6 +1,7 @@
 using LegionRush.Engine;
 using System.Text.Json;
 using LegionRush.Game.Core.Content;
+using LegionRush.Game.Core.Levels;
 
 namespace LegionRush.Game.Run.Pieces;
 
@@ -44,7 +45,7 @@ public sealed class RoadLooks
     /// <summary>Reads and checks the look file's text; throws <see cref="ContentDataException"/> with every problem.</summary>
     public static RoadLooks Parse(string json, string file)
     {
-        var sections = ContentJson.Read<Dictionary<string, JsonElement>>(json, file);
+        var sections = ContentJson.Read<Dictionary<string, JsonElement>>(json, file, LevelsJsonContext.Types);
         var problems = new List<ContentProblem>();
         var looks = new Dictionary<Type, object>();
         var known = new HashSet<string>(StringComparer.Ordinal);

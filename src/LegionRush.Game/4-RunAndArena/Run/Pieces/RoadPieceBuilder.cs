@@ -49,7 +49,7 @@ public abstract class RoadPieceBuilder<TRecord, TLook> : RoadPieceBuilder where 
 
     public sealed override void Build(Obstacle o, PieceContext ctx) => Build((TRecord)o, ctx.Looks.Of<TLook>(), ctx);
 
-    public sealed override object? ReadLook(string json, string file) => LookKey == null ? null : ContentJson.Read<TLook>(json, file);
+    public sealed override object? ReadLook(string json, string file) => LookKey == null ? null : ContentJson.Read<TLook>(json, file, LevelsJsonContext.Types);
 
     protected virtual void Validate(TRecord o, PieceChecks checks) { }
 

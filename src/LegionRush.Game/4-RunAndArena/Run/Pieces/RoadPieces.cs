@@ -1,11 +1,11 @@
-using System.Reflection;
 using LegionRush.Game.Core.Levels;
 
 namespace LegionRush.Game.Run.Pieces;
 
 /// <summary>
-/// Every road-piece builder of the game, found once in this assembly: one per record type and one per
-/// tag. Builders keep no state, so the one set serves loading, building and the running soldiers.
+/// Every road-piece builder of the game, listed once: one per record type and one per tag. Builders keep
+/// no state, so the one set serves loading, building and the running soldiers. The list is written out
+/// (not found by reflection) so a trimmed build keeps every kind; a test checks it names each builder.
 /// </summary>
 public static class RoadPieces
 {
@@ -26,14 +26,12 @@ public static class RoadPieces
 
     private static Registry Discover()
     {
-        var all = new List<RoadPieceBuilder>();
-        foreach (var type in typeof(RoadPieceBuilder).Assembly.GetTypes())
+        var all = new List<RoadPieceBuilder>
         {
-            if (type.IsAbstract || !type.IsSubclassOf(typeof(RoadPieceBuilder))) continue;
-            var ctor = type.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)
-                ?? throw new InvalidOperationException($"{type.Name} needs a public constructor without arguments.");
-            all.Add((RoadPieceBuilder)ctor.Invoke(null));
-        }
+            new ExplosivePiece(), new FallPiece(), new GatePiece(), new HideTrapZonePiece(), new JumpDownPiece(),
+            new JumpHighPiece(), new JumpPadPiece(), new KamikazePiece(), new KeyPiece(), new RaisedRoadPiece(),
+            new RoadCutPiece(), new TrapPiece(),
+        };
         all.Sort((a, b) => string.CompareOrdinal(a.Tag, b.Tag));
         var byRecord = new Dictionary<Type, RoadPieceBuilder>();
         var byTag = new Dictionary<string, RoadPieceBuilder>(StringComparer.Ordinal);
