@@ -26,6 +26,7 @@ public sealed class CrashReportTests : IDisposable
             var host = new HeadlessHost(setup.Engine, 0.02f) { Script = options.Input };
             host.Seconds(10);
             setup.Engine.Store.Flush();
+            setup.Engine.Store.WaitForWrites(); // the write runs on a pool thread: read the file once it has landed
             storeBefore = File.ReadAllBytes(store);
             throw new InvalidOperationException("thrown on purpose");
         });
