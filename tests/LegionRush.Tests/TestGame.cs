@@ -1,6 +1,9 @@
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
 using LegionRush.Game.Core;
+using LegionRush.Game.Core.Audio;
+using LegionRush.Game.Core.Save;
+using LegionRush.Game.Core.Screens;
 
 namespace LegionRush.Tests;
 
@@ -27,6 +30,24 @@ public sealed class TestGame
     public GameLog Log => Engine.Log;
 
     public T Add<T>(string name = "obj") where T : Behaviour, new() => Engine.CreateObject(name).AddBehaviour<T>();
+
+    /// <summary>
+    /// The managers every popup of the real game finds: a loaded record, the sounds and the screen layers.
+    /// Those the scene already has are kept.
+    /// </summary>
+    public DataManager AddManagers()
+    {
+        var dm = Engine.Instances.Get<DataManager>();
+        if (dm == null)
+        {
+            dm = Add<DataManager>("DataManager");
+            dm.isLoaded = true;
+            dm.gameSave.isNew = false;
+        }
+        if (Engine.Instances.Get<SoundManager>() == null) SoundCatalog.Build(Engine, dm.Owner);
+        if (Engine.Instances.Get<SceneController>() == null) ScreenLayers.Build(Engine, out _);
+        return dm;
+    }
 
     public void Frames(int n) => Host.Frames(n);
     public void Seconds(double s) => Host.Seconds(s);

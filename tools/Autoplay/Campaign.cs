@@ -7,6 +7,7 @@ using LegionRush.Game.Core.Levels;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Run;
+using LegionRush.Game.Screens.Popups;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tools.Autoplay;
@@ -19,6 +20,7 @@ internal sealed class Campaign : IDisposable
     public const float STEP = 0.02f;
 
     private readonly int _seed;
+    private readonly PlayerProfile _profile;
     private readonly string _dir;
     private readonly GameSetup _setup;
     private readonly HeadlessHost _host;
@@ -27,9 +29,10 @@ internal sealed class Campaign : IDisposable
     private readonly bool _trace = Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") == "1";
     private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
 
-    public Campaign(int seed, string contentRoot, TextWriter log)
+    public Campaign(int seed, string contentRoot, TextWriter log, PlayerProfile? profile = null)
     {
         _seed = seed;
+        _profile = profile ?? PlayerProfile.For(PlayerKind.Perfect, seed);
         _log = log;
         _random = new Random(seed * 7919 + 1);
         _dir = Directory.CreateTempSubdirectory("legion-autoplay-").FullName;
@@ -63,15 +66,25 @@ internal sealed class Campaign : IDisposable
         for (int level = 1; level <= lastLevel; level++)
         {
             if (!UntilLevelReady()) throw Stuck($"level {level} never got ready");
-            if (Save.level != level) throw Stuck($"expected level {level}, the save holds {Save.level}");
+            // Past the last template the save goes back to an earlier one while the wins go on counting.
+            if (Save.level != level && Save.allLevelWin != level) throw Stuck($"expected level {level}, the save holds {Save.level} after {Save.allLevelWin} wins");
             int goldBefore = Save.gold;
-            int tries = 0, survivorsFirst = 0;
+            _spent = 0; _wheelGold = 0; _ladderGold = 0;
+            if (_profile.TakesRewards) TakeRewards();
+            int tries = 0, survivorsFirst = 0, wipeouts = 0;
             bool won = false, lostOnRoadFirst = false;
+            TryMeasure firstTry = default, lastTry = default;
+            int plainGold = 0, multiplierGold = 0;
             while (tries < maxTries && !won)
             {
                 tries++;
+                _try = default;
                 var (survivors, outcome) = PlayOnce();
-                if (tries == 1) { survivorsFirst = survivors; lostOnRoadFirst = outcome == Outcome.LostOnRoad; }
+                if (tries == 1) { survivorsFirst = survivors; lostOnRoadFirst = outcome == Outcome.LostOnRoad; firstTry = _try; }
+                lastTry = _try;
+                plainGold += _try.PlainGold;
+                multiplierGold += _try.MultiplierGold;
+                if (outcome == Outcome.LostOnRoad) wipeouts++;
                 won = outcome == Outcome.Won;
                 _log.WriteLine($"seed {_seed} level {level} try {tries}: {outcome}, {survivors} reached the arena, gold {Save.gold}, game time {Engine.Clock.Time:0} s, wall {_wall.Elapsed.TotalSeconds:0.0} s");
                 if (!won && !UntilLevelReady()) throw Stuck($"level {level} never came back after a loss");
@@ -80,7 +93,24 @@ internal sealed class Campaign : IDisposable
             results.Add(new LevelResult(level, tries, won, survivorsFirst, goldBefore, Save.gold, lostOnRoadFirst)
             {
                 WorstHazardLoss = WorstHazardLoss.GetValueOrDefault(level),
+                Player = _profile.Name,
+                Seed = _seed,
+                RoadWipeouts = wipeouts,
+                HealthLeft = lastTry.HealthLeft,
+                OwnPower = lastTry.OwnPower > 0 ? lastTry.OwnPower : firstTry.OwnPower,
+                EnemyPower = lastTry.EnemyPower > 0 ? lastTry.EnemyPower : firstTry.EnemyPower,
+                RunSeconds = firstTry.RunSeconds,
+                BattleSeconds = lastTry.BattleSeconds,
+                WinGold = _try.PlainGold,
+                // Whatever came in besides the plain claims and went out in the shop: the multiplier's
+                // extra, the lucky box, the wheel and the ladder.
+                RewardGold = Save.gold - goldBefore + _spent - plainGold,
+                MultiplierGold = multiplierGold,
+                WheelGold = _wheelGold,
+                LadderGold = _ladderGold,
+                FirstTryHealthLeft = won && tries == 1 ? lastTry.HealthLeft : double.NaN,
             });
+
             if (!won) break;
         }
         return results;
@@ -88,12 +118,63 @@ internal sealed class Campaign : IDisposable
 
     private enum Outcome { Won, Lost, LostOnRoad }
 
+    /// <summary>What one try measured.</summary>
+    private struct TryMeasure
+    {
+        public double OwnPower, EnemyPower, HealthLeft, RunSeconds, BattleSeconds;
+        public int PlainGold, MultiplierGold;
+    }
+
+    private TryMeasure _try;
+    private int _spent, _wheelGold, _ladderGold;
+    private readonly HashSet<(int, int)> _overlooked = [];
+
+    /// <summary>Before a run a person takes what the level screen offers for free: the lucky spin when its
+    /// clock has run out, and a rung of the level ladder when its dot shows.</summary>
+    private void TakeRewards()
+    {
+        var form = SceneController.Current?.formMain;
+        var dm = DataManager.ins!;
+        if (Visible("Btn_LuckySpin") && SpinCooldown.IsReady(SpinCooldown.Bound(dm.spinResetTimestamp, Engine.Clock.Now), Engine.Clock.Now))
+        {
+            int before = Save.gold;
+            _log.WriteLine($"seed {_seed}: the free spin");
+            Press("Btn_LuckySpin");
+            if (Until(() => Visible("ButtonSpin"), 3))
+            {
+                // The popup opens first; a press during its entrance does nothing.
+                Settle(0.8);
+                Press("ButtonSpin");
+                // The wheel turns and its prize flies in; then the popup is closed.
+                Settle(7);
+            }
+            Dismiss();
+            Settle(0.5);
+            _wheelGold += Save.gold - before;
+            _log.WriteLine($"seed {_seed}: the free spin paid {Save.gold - before}");
+        }
+        if (form?.obj_DotBtnLevelRise?.ActiveInHierarchy == true && Visible("Btn_LevelRise"))
+        {
+            int before = Save.gold;
+            Press("Btn_LevelRise");
+            for (int i = 0; i < 10 && Until(() => Visible("Claim"), 1.5); i++)
+            {
+                Press("Claim");
+                Settle(2.5);
+            }
+            Dismiss();
+            Settle(0.5);
+            _ladderGold += Save.gold - before;
+        }
+        if (!UntilLevelReady()) throw Stuck("the level screen did not come back after the rewards");
+    }
+
     private (int Survivors, Outcome Outcome) PlayOnce()
     {
         var lm = LevelManager.Current!;
         var template = lm.currentTemplate!;
         var frame = new RoadFrame(template);
-        var steering = new Steering(frame, RoadReader.Read(template, frame), _random);
+        var steering = new Steering(frame, RoadReader.Read(template, frame), _random, _profile);
         var player = Player.Current!;
         var sc = SceneController.Current!;
 
@@ -124,7 +205,7 @@ internal sealed class Campaign : IDisposable
             if (_trace && ++traceFrame % 10 == 0) _log.WriteLine($"  run s {steering.Along:0.0} centre {centre:0.00} target {target:0.00} army {player.baseSoldiers.Count}");
             float gain = (Controller.Current?.swipeIntense ?? 300f) * Controller.STEER_FRAME;
             // A thumb slides at most this fast across the road.
-            float step = Math.Clamp(target - centre, -5f * STEP, 5f * STEP) * SideSign(player, frame);
+            float step = Math.Clamp(target - centre, -_profile.ThumbSpeed * STEP, _profile.ThumbSpeed * STEP) * SideSign(player, frame);
             if (!down)
             {
                 hold = new Vector2(0.5f, 0.75f);
@@ -141,6 +222,7 @@ internal sealed class Campaign : IDisposable
             if (Engine.Clock.Time - runStart > 300) throw Stuck("the run never ended");
         }
         if (down) { Inject(hold, false); Frame(); }
+        _try.RunSeconds = Engine.Clock.Time - runStart;
         int survivors = player.baseSoldiers.Count;
         samples.Add((float.MaxValue, survivors));
         NoteLosses(template.level, hazards, samples);
@@ -157,8 +239,18 @@ internal sealed class Campaign : IDisposable
         else PressUntil("Btn_Fight", () => Controller.Current?.isFightMode == true);
         var line = Arena.ins!;
         _log.WriteLine($"seed {_seed}: fight: {Army(line.soldiersInArena)} against {Army(line.enemyInArena)}");
+        var gm = GameManager.ins!;
+        var tables = new LegionRush.Game.Soldiers.Data.SoldierTables(gm.soldiersMeleeData!, gm.soldiersRangeData!);
+        _try.OwnPower = ArmyPower.Of(line.soldiersInArena.Where(x => x.IsAlive).Select(x => (x.type, x.level)), tables);
+        _try.EnemyPower = ArmyPower.Of(line.enemyInArena.Where(x => x.IsAlive).Select(x => (x.type, x.level)), tables);
+        var fighters = line.soldiersInArena.Where(x => x.IsAlive).ToList();
+        double fullHealth = fighters.Sum(x => (double)x.health);
+        double fightStart = Engine.Clock.Time;
+        bool BattleOver() => line.soldiersInArena.All(x => !x.IsAlive || x.health <= 0) || line.enemyInArena.All(x => !x.IsAlive || x.health <= 0);
 
-        bool ended = Until(() => sc.current_popupEndLevel?.Owner.ActiveInHierarchy == true, 240);
+        bool ended = Until(() => { if (_try.BattleSeconds == 0 && BattleOver()) _try.BattleSeconds = Engine.Clock.Time - fightStart; return sc.current_popupEndLevel?.Owner.ActiveInHierarchy == true; }, 240);
+        if (_try.BattleSeconds == 0) _try.BattleSeconds = Engine.Clock.Time - fightStart;
+        _try.HealthLeft = fullHealth <= 0 ? 0 : fighters.Where(x => x.IsAlive).Sum(x => (double)Math.Max(0, x.health)) / fullHealth;
         if (!ended)
         {
             string Side(List<SoldierBase> list) => string.Join(" ", list.Where(x => x.IsAlive).Select(x => $"{x.type}{x.level}:{x.stateE}:{x.health}@{x.Owner.Position.X:0.0},{x.Owner.Position.Z:0.0}"));
@@ -167,7 +259,31 @@ internal sealed class Campaign : IDisposable
         }
         bool won = sc.current_popupEndLevel!.isVictory;
         if (!Until(() => Visible("NoThanksButton"), 10)) throw Stuck("no plain claim on the result popup");
-        PressUntil("NoThanksButton", () => !Visible("NoThanksButton"));
+        _try.PlainGold = sc.current_popupEndLevel.goldEarned;
+        if (won && _profile.TakesRewards && Visible("ClaimButton") && _random.NextDouble() < _profile.MultiplierClaimChance)
+        {
+            // A person stops the needle wherever it happens to be, and watches the video.
+            Settle(_random.NextDouble() * 1.5);
+            _log.WriteLine($"seed {_seed}: the multiplier claim");
+            Press("ClaimButton");
+            // The video is watched to its end, then closed.
+            double end = Engine.Clock.Time + 5;
+            while (!Visible("Btn_CloseAd") && Engine.Clock.Time < end) Frame();
+            float bonus = sc.current_popupEndLevel.bonus;
+            if (Visible("Btn_CloseAd"))
+            {
+                Settle(16);
+                Press("Btn_CloseAd");
+                _try.MultiplierGold = (int)MathF.Round((bonus - 1f) * _try.PlainGold);
+            }
+            else
+            {
+                // No video to be had: the plain claim after all.
+                _log.WriteLine("no video: " + string.Join(" | ", Engine.Log.Entries.TakeLast(6).Select(e => e.Message)));
+                if (Visible("NoThanksButton")) PressUntil("NoThanksButton", () => !Visible("NoThanksButton"));
+            }
+        }
+        else PressUntil("NoThanksButton", () => !Visible("NoThanksButton"));
         return (survivors, won ? Outcome.Won : Outcome.Lost);
     }
 
@@ -198,10 +314,11 @@ internal sealed class Campaign : IDisposable
     {
         var arena = Arena.ins!;
         var dm = DataManager.ins!;
+        _overlooked.Clear();
         for (int guard = 0; guard < 80; guard++)
         {
-            if (TryMerge(arena)) continue;
-            if (arena.CheckFullMatrix()) break;
+            if (_profile.Merges && TryMerge(arena)) continue;
+            if (arena.CheckFullMatrix() && !TrySellForRoom(arena)) break;
             var save = Save;
             bool melee = (save.countFreeMelee > 0 || save.gold >= dm.GetSoldierPrice(SoldierType.Melee)) && Visible("Btn_BuyMelee");
             bool ranged = (save.countFreeRanger > 0 || save.gold >= dm.GetSoldierPrice(SoldierType.Range)) && Visible("Btn_BuyRanger");
@@ -210,10 +327,12 @@ internal sealed class Campaign : IDisposable
             bool buyMelee = melee && (!ranged || save.countFreeMelee > 0 || (save.countFreeRanger == 0 && dm.GetSoldierPrice(SoldierType.Melee) <= dm.GetSoldierPrice(SoldierType.Range)));
             int before = arena.soldiersInArena.Count;
             _log.WriteLine($"seed {_seed}: buy {(buyMelee ? "melee" : "ranged")} with gold {save.gold}, free {save.countFreeMelee}/{save.countFreeRanger}");
+            int goldBeforeBuy = save.gold;
             Press(buyMelee ? "Btn_BuyMelee" : "Btn_BuyRanger");
             Settle(0.4);
             Dismiss();
-            if (arena.soldiersInArena.Count == before && !TryMerge(arena)) break;
+            _spent += Math.Max(0, goldBeforeBuy - Save.gold);
+            if (arena.soldiersInArena.Count == before && !(_profile.Merges && TryMerge(arena))) break;
         }
     }
 
@@ -235,15 +354,55 @@ internal sealed class Campaign : IDisposable
                         var c2 = arena.matrixArena[x2, y2];
                         if (c2.level != c1.level || c2.type != c1.type) continue;
                         if (arena.ReturnSoldierByCoordinate(x1, y1) == null || arena.ReturnSoldierByCoordinate(x2, y2) == null) continue;
+                        if (_overlooked.Contains((x1, y1)) || _overlooked.Contains((x2, y2))) continue;
                         // The front one is dragged onto the one behind it, to keep the front rows free for buys.
                         a = (x2, y2); b = (x1, y1); bestLevel = c1.level;
                     }
             }
         if (a == null || b == null) return false;
+        // A person now and then does not notice a pair until the next visit to the arena.
+        if (_profile.MissMergeChance > 0 && _random.NextDouble() < _profile.MissMergeChance)
+        {
+            _overlooked.Add(a.Value);
+            _overlooked.Add(b.Value);
+            return TryMerge(arena);
+        }
         var picked = arena.ReturnSoldierByCoordinate(a.Value.x, a.Value.y)!;
         int countBefore = arena.soldiersInArena.Count;
+        var note = DragTo(picked, arena.AnchorPosition(b.Value.x, b.Value.y));
+        bool merged = arena.soldiersInArena.Count == countBefore - 1;
+        _log.WriteLine($"seed {_seed}: drag ({a.Value.x},{a.Value.y}) to ({b.Value.x},{b.Value.y}) {(merged ? "merged" : "did not merge")} {note}");
+        return merged;
+    }
+
+    /// <summary>With the grid full and no pair to merge, a player sells the weakest soldier on the sell spot
+    /// to make room, when a buy can then be paid; false when there is nothing to gain.</summary>
+    private bool TrySellForRoom(Arena arena)
+    {
+        var spot = arena.sellSpot;
+        var dm = DataManager.ins!;
+        if (!_profile.Merges || spot == null || !arena.CheckFullMatrix() || arena.soldiersInArena.Count < 2) return false;
+        // Room is worth it only when a buy can follow: a free buy, or gold for one after the refund.
+        var weakest = arena.soldiersInArena.Where(x => x.IsAlive).OrderBy(x => x.level).ThenBy(x => x.type == SoldierType.Range ? 0 : 1).First();
+        int refund = SellSpot.Refund(weakest.level);
+        bool canBuy = Save.countFreeMelee > 0 || Save.countFreeRanger > 0
+            || Save.gold + refund >= Math.Min(dm.GetSoldierPrice(SoldierType.Melee), dm.GetSoldierPrice(SoldierType.Range));
+        // Selling a level-1 soldier to buy a level-1 soldier gains something only if the buy then merges.
+        bool pairAfter = arena.soldiersInArena.Any(x => x != weakest && x.level == 1);
+        if (!canBuy || (weakest.level == 1 && !pairAfter)) return false;
+        int goldBefore = Save.gold;
+        var note = DragTo(weakest, spot.Owner.Position);
+        bool sold = !arena.soldiersInArena.Contains(weakest);
+        _spent -= Math.Max(0, Save.gold - goldBefore);
+        _log.WriteLine($"seed {_seed}: sell {weakest.type} {weakest.level} {(sold ? "sold" : "not sold")} {note}");
+        return sold;
+    }
+
+    /// <summary>Drags <paramref name="picked"/> with the pointer to the world point <paramref name="world"/>, as a finger would.</summary>
+    private string DragTo(SoldierBase picked, Vector3 world)
+    {
         // The top of the soldier: the one in the row before it hides its feet from the camera.
-        var to = OnScreen(arena.AnchorPosition(b.Value.x, b.Value.y));
+        var to = OnScreen(world);
         var from = Vector2.Zero;
         SoldierBase? chosen = null;
         foreach (float up in (ReadOnlySpan<float>)[0.45f, 0.25f, 0.65f])
@@ -261,10 +420,8 @@ internal sealed class Campaign : IDisposable
         for (int i = 0; i < 20; i++) { Inject(to, true); Frame(); }
         Inject(to, false); Frame();
         Settle(0.5);
-        bool merged = arena.soldiersInArena.Count == countBefore - 1;
         Dismiss();
-        _log.WriteLine($"seed {_seed}: drag ({a.Value.x},{a.Value.y}) to ({b.Value.x},{b.Value.y}) {(merged ? "merged" : "did not merge")} {pickNote} {picked.type} {picked.level} {picked.stateE}, block {SceneController.Current?.isBlockControl} {Controller.isBlockMergeControl} {OpenPopups()} from {from} to {to}");
-        return merged;
+        return $"{pickNote} {picked.type} {picked.level} {picked.stateE}, block {SceneController.Current?.isBlockControl} {Controller.isBlockMergeControl} {OpenPopups()} from {from} to {to}";
     }
 
     private static string Army(List<SoldierBase> army) =>

@@ -21,6 +21,13 @@ internal sealed record Hazard(HazardKind Kind, float S, float Depth, float Later
     public float SweepPeriod { get; init; }
     public float SweepPhase { get; init; }
 
+    /// <summary>Where along the road the army's front must be before this shows on screen (a hidden barrel
+    /// once its zone is entered, the side gaps of a bridge once the bridge appears); null when always in sight.</summary>
+    public float? RevealAtS { get; init; }
+
+    /// <summary>Whether a player who sees only the screen sees this with the army's front at <paramref name="front"/>.</summary>
+    public bool InSight(float front) => RevealAtS is not float at || front >= at;
+
     public float SMin => S - Depth / 2;
     public float SMax => S + Depth / 2;
 

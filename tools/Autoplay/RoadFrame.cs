@@ -11,11 +11,15 @@ internal sealed class RoadFrame
     private readonly List<float> _along = [];
 
     public RoadFrame(LevelTemplate template)
+        : this(template.roads.SelectMany(r => r.pathPoints).Prepend(template.start))
     {
-        _points.Add(template.start);
-        foreach (var road in template.roads)
-            foreach (var p in road.pathPoints)
-                if (Flat(p - _points[^1]).Length() > 1e-4f) _points.Add(p);
+    }
+
+    /// <summary>A road through <paramref name="points"/> in order.</summary>
+    public RoadFrame(IEnumerable<Vector3> points)
+    {
+        foreach (var p in points)
+            if (_points.Count == 0 || Flat(p - _points[^1]).Length() > 1e-4f) _points.Add(p);
         _along.Add(0f);
         for (int i = 1; i < _points.Count; i++)
             _along.Add(_along[i - 1] + Flat(_points[i] - _points[i - 1]).Length());

@@ -13,6 +13,14 @@ internal static class RoadReader
     public static List<Hazard> Read(LevelTemplate template, RoadFrame frame)
     {
         var list = new List<Hazard>();
+        var zones = template.Obstacles.OfType<HideTrapZone>().ToList();
+        float? RevealOf(string? id)
+        {
+            var zone = zones.FirstOrDefault(z => z.Trap == id);
+            if (zone == null) return null;
+            var (s, _) = frame.Project(zone.Position);
+            return s - zone.Size.Z / 2;
+        }
         Hazard Boxed(HazardKind kind, Vector3 position, Vector3 size, int value = 0)
         {
             var (s, l) = frame.Project(position);
@@ -41,9 +49,13 @@ internal static class RoadReader
                         list.Add(Boxed(HazardKind.Kill, f.Position, f.Size));
                     break;
                 case RoadCut c:
-                    list.Add(Boxed(HazardKind.Kill, c.triggerFall_l.Position, c.triggerFall_l.Size));
-                    list.Add(Boxed(HazardKind.Kill, c.triggerFall_r.Position, c.triggerFall_r.Size));
+                {
+                    // Where the bridge is shows only once it swings down.
+                    var reveal = RevealOf(c.Id);
+                    list.Add(Boxed(HazardKind.Kill, c.triggerFall_l.Position, c.triggerFall_l.Size) with { RevealAtS = reveal });
+                    list.Add(Boxed(HazardKind.Kill, c.triggerFall_r.Position, c.triggerFall_r.Size) with { RevealAtS = reveal });
                     break;
+                }
                 case KamikazeObstacle k:
                     list.Add(Boxed(HazardKind.TakesOne, k.Position, k.Size));
                     break;
@@ -51,8 +63,9 @@ internal static class RoadReader
                 {
                     // Each barrel's blast reaches its radius round the barrel.
                     var (s, l) = frame.Project(e.Position);
-                    list.Add(new Hazard(HazardKind.Kill, s, 2 * e.radius, l - Explosive.BARREL_OFFSET_X, 2 * e.radius));
-                    list.Add(new Hazard(HazardKind.Kill, s, 2 * e.radius, l + Explosive.BARREL_OFFSET_X, 2 * e.radius));
+                    var reveal = e.isHide ? RevealOf(e.Id) : null;
+                    list.Add(new Hazard(HazardKind.Kill, s, 2 * e.radius, l - Explosive.BARREL_OFFSET_X, 2 * e.radius) { RevealAtS = reveal });
+                    list.Add(new Hazard(HazardKind.Kill, s, 2 * e.radius, l + Explosive.BARREL_OFFSET_X, 2 * e.radius) { RevealAtS = reveal });
                     break;
                 }
             }

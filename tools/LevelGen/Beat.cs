@@ -38,11 +38,11 @@ internal abstract record Beat(float Length)
     public sealed record Explosive(float Radius = 1.5f) : Beat(7f);
 
     /// <summary>Explosives that appear only when the army is almost on them.</summary>
-    public sealed record HiddenExplosive(float Radius = 1.5f) : Beat(11f);
+    public sealed record HiddenExplosive(float Radius = 1.5f) : Beat(LevelBuilder.READ_AHEAD + 5f);
 
     /// <summary>A bridge that closes as the army comes; only its middle
     /// <paramref name="BridgeWidth"/>, shifted by <paramref name="Shift"/>, carries the army.</summary>
-    public sealed record RoadCut(float BridgeWidth, float Shift = 0f) : Beat(16f);
+    public sealed record RoadCut(float BridgeWidth, float Shift = 0f) : Beat(LevelBuilder.READ_AHEAD + 11f);
 
     /// <summary>A raised road section the army jumps onto and off, with a key or captives on top.</summary>
     public sealed record Raised(float Span, bool KeyOnTop = false, int CaptivesOnTop = 0) : Beat(Span + 6f);

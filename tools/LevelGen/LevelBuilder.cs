@@ -20,6 +20,10 @@ internal sealed class LevelBuilder
     private const float CELL = 1.6f;
     private const float RAISED_TOP = 1.7f;
 
+    /// <summary>How far ahead of the army a hidden barrel or a bridge shows: at the run's 3 units a second
+    /// that leaves a person close to four seconds to read it and steer.</summary>
+    public const float READ_AHEAD = 11f;
+
     /// <summary>Fall volumes reach from below the road to 0.3 above it, so they catch the feet of a
     /// running soldier and miss a jumping one.</summary>
     private const float FALL_BASE = -1f;
@@ -55,6 +59,7 @@ internal sealed class LevelBuilder
         return new LevelTemplate
         {
             level = _plan.Number,
+            boss = _plan.Boss,
             start = _track.Start.Position,
             roads = _track.BuildRoads(),
             Obstacles = _obstacles,
@@ -138,9 +143,11 @@ internal sealed class LevelBuilder
                 break;
             case Beat.HiddenExplosive e:
             {
+                // The barrels show as the army crosses the zone, READ_AHEAD before they can go off: about
+                // four seconds to steer into the lane between them.
                 var id = NewId("tnt");
-                _obstacles.Add(Zone(Volume(s0 + 2, 0f, 5f, 2f, 0.5f), id));
-                _obstacles.Add(Tnt(Volume(s0 + 7.5f, 0f, 5f, 1.2f, 0.6f), e.Radius, hidden: true, id));
+                _obstacles.Add(Zone(Volume(s0 + 1, 0f, 5f, 2f, 0.5f), id));
+                _obstacles.Add(Tnt(Volume(s0 + 1 + READ_AHEAD, 0f, 5f, 1.2f, 0.6f), e.Radius, hidden: true, id));
                 break;
             }
             case Beat.RoadCut c:
@@ -164,9 +171,10 @@ internal sealed class LevelBuilder
     private void PlaceRoadCut(Beat.RoadCut c, float s0)
     {
         var id = NewId("cut");
-        _obstacles.Add(Zone(Volume(s0 + 2, 0f, 5f, 2f, 0.5f), id));
+        // The bridge swings down as the army crosses the zone, READ_AHEAD before the gap.
+        _obstacles.Add(Zone(Volume(s0 + 1, 0f, 5f, 2f, 0.5f), id));
         const float span = 6f;
-        var near = s0 + 6;
+        var near = s0 + 1 + READ_AHEAD;
         var far = near + span;
         var half = c.BridgeWidth / 2;
         var leftWidth = c.Shift - half + 2.5f;

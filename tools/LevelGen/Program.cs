@@ -9,7 +9,16 @@ using LegionRush.Tools.LevelGen;
 // own loaders. With --check it writes nothing and fails when the files on disk differ from what it
 // would write, so a hand edit of a generated file does not go unnoticed.
 var check = args.Contains("--check");
-var contentRoot = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? Path.Combine(FindRepositoryRoot(), "content");
+var measure = Array.IndexOf(args, "--measure") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+var contentRoot = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || args[i - 1] != "--measure")).FirstOrDefault()
+    ?? Path.Combine(FindRepositoryRoot(), "content");
+var powerFile = Path.Combine(FindRepositoryRoot(), "tools", "LevelGen", HumanPower.FILE);
+if (measure != null)
+{
+    // The person's measured army, from a balance CSV, for the enemies to be planned against.
+    File.WriteAllText(powerFile, HumanPower.Blend(File.Exists(powerFile) ? File.ReadAllText(powerFile) : null, HumanPower.FromBalance(measure)));
+    Console.WriteLine($"wrote {powerFile} from {measure}");
+}
 var outputs = new List<(string Path, string Text)>();
 
 var melee = SoldierTableWriter.Build(SoldierType.Melee);
@@ -19,12 +28,12 @@ outputs.Add((SoldierDataLoader.PathOf(contentRoot, SoldierType.Range), ContentJs
 var tables = new SoldierTables(melee, range);
 
 var levelsFolder = Path.Combine(contentRoot, LevelTemplateLoader.DEFAULT_LEVEL_RESOURCE_PATH);
-var planner = new EnemyArmyPlanner(tables, LevelPlans.All.Count);
+var planner = new EnemyArmyPlanner(tables, LevelPlans.All.Count, HumanPower.Load(powerFile));
 var report = new List<string>();
 foreach (var plan in LevelPlans.All)
 {
     var survivors = RunEstimate.Survivors(plan);
-    var enemies = planner.Next(plan.Number, survivors);
+    var enemies = planner.Next(plan, survivors);
     var template = new LevelBuilder(plan).Build(enemies);
     outputs.Add((Path.Combine(levelsFolder, $"Level_{plan.Number}.json"), ContentJson.Write(template, LevelsJsonContext.Types)));
     var length = RunLength(template);

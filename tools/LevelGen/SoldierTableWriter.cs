@@ -14,6 +14,7 @@ internal static class SoldierTableWriter
     [
         "#9E9E9E", "#4CAF50", "#2196F3", "#9C27B0", "#FF9800",
         "#F44336", "#00BCD4", "#FFD700", "#E91E63", "#FFFFFF",
+        "#3F51B5", "#CDDC39", "#795548", "#263238", "#FF5722",
     ];
 
     public static SoldierData Build(SoldierType type)
@@ -67,6 +68,8 @@ internal static class SoldierTableWriter
         <= 3 => WeaponShape.Sword,
         <= 5 => WeaponShape.Axe,
         <= 7 => WeaponShape.Spear,
+        <= 10 => WeaponShape.Hammer,
+        <= 12 => WeaponShape.Axe,
         _ => WeaponShape.Hammer,
     };
 
@@ -75,6 +78,8 @@ internal static class SoldierTableWriter
         <= 2 => WeaponShape.Sling,
         <= 5 => WeaponShape.Bow,
         <= 8 => WeaponShape.Crossbow,
+        <= 11 => WeaponShape.Staff,
+        <= 13 => WeaponShape.Crossbow,
         _ => WeaponShape.Staff,
     };
 

@@ -250,13 +250,33 @@ public partial class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
         v.IsTrigger = true;
         obj.AddBehaviour<ColliderRaycastArena>().soldierScript = this;
         pickVolume = obj;
-        // The level number floats over the soldier's head while it stands on the grid.
-        var layer = Core.Screens.SceneController.Current?.canvasForm;
-        if (layer != null)
-        {
-            var top = Engine.CreateObject("LevelTag", Owner);
-            top.LocalPosition = new Vector3(0f, 1.05f, 0f);
-            WorldLabel.Create(layer, top, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Color4.White);
-        }
+        ShowLevelTag();
     }
+
+    /// <summary>The soldier's level tag, once it has one.</summary>
+    public WorldLabel? levelTag;
+
+    /// <summary>The level number floats over the soldier's head in the arena, over ours on the grid and over
+    /// the enemy's alike, so the two armies can be compared before the fight.</summary>
+    public void ShowLevelTag()
+    {
+        if (levelTag != null)
+        {
+            // A soldier handed out again by the pool may carry another level now.
+            if (levelTag.label != null && _taggedLevel != level) levelTag.label.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _taggedLevel = level;
+            return;
+        }
+        var layer = Core.Screens.SceneController.Current?.canvasForm;
+        if (layer == null) return;
+        var top = Engine.CreateObject("LevelTag", Owner);
+        top.LocalPosition = new Vector3(0f, LEVEL_TAG_HEIGHT, 0f);
+        levelTag = WorldLabel.Create(layer, top, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Color4.White);
+        _taggedLevel = level;
+    }
+
+    private int _taggedLevel;
+
+    /// <summary>How high over a soldier's centre its level tag floats.</summary>
+    public const float LEVEL_TAG_HEIGHT = 1.05f;
 }

@@ -29,6 +29,8 @@ public class FormMain : FormBase
     public SceneObject? obj_btnStart;
     public SceneObject? obj_StartGame;
     public SceneObject? obj_Battle;
+    /// <summary>Our strength against the enemy's, shown with the battle panel.</summary>
+    public StrengthBar? strengthBar;
     public SceneObject? obj_BtnLevelRise;
     public SceneObject? obj_DotBtnLevelRise;
     public SceneObject? obj_BuyRangeButton;
@@ -139,12 +141,13 @@ public class FormMain : FormBase
 
     private void Click() => _sound.PlayEffect(SoundEffect.ClickButton);
 
-    private Action? _keyPicked, _armyArrived, _levelWon;
+    private Action? _keyPicked, _armyArrived, _levelWon, _soldierSold;
 
     protected override void OnDestroy()
     {
         if (_keyPicked != null) RunEvents.Of(Engine).KeyPicked -= _keyPicked;
         if (_armyArrived != null) RunEvents.Of(Engine).ArmyArrived -= _armyArrived;
+        if (_soldierSold != null) Arena.ArenaEvents.Of(Engine).SoldierSold -= _soldierSold;
         if (_levelWon != null) RunEvents.Of(Engine).LevelWon -= _levelWon;
         if (_onFreeMelee != null && Feedback.Current is { } fb) fb.FreeMeleeAdded -= _onFreeMelee;
     }
@@ -159,6 +162,8 @@ public class FormMain : FormBase
         RunEvents.Of(Engine).KeyPicked += _keyPicked;
         _armyArrived = () => { EnterBattle(); UpdatePriceBuyArmyObject(); };
         RunEvents.Of(Engine).ArmyArrived += _armyArrived;
+        _soldierSold = UpdatePriceBuyArmyObject;
+        Arena.ArenaEvents.Of(Engine).SoldierSold += _soldierSold;
         _levelWon = Win;
         RunEvents.Of(Engine).LevelWon += _levelWon;
         base.OnCreate();

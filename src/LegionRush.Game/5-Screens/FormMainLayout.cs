@@ -129,6 +129,19 @@ public static class FormMainLayout
         var battle = Ui.Node(root, "obj_Battle", Bottom, new Vector2(0, 330), new Vector2(1040, 260));
         form.obj_MergeHint = Ui.Label(battle, "Hint", "Drag two equal soldiers together to merge", Centre, new Vector2(0, 190), new Vector2(1000, 70), 40).Owner;
 
+        // Our strength against theirs, blue from the left over red, high on the screen between the round
+        // buttons where nothing of the arena hides behind it.
+        var bar = Ui.Image(battle, "StrengthBar", Centre, new Vector2(0, 1920 - 330 - 345), new Vector2(560, 54), Ui.ButtonRed);
+        bar.OutlineWidth = 4f;
+        bar.OutlineColor = Color4.White;
+        bar.PointerTarget = false;
+        var strength = bar.Owner.AddBehaviour<StrengthBar>();
+        strength.ours = Ui.Image(bar.Owner, "Ours", Centre, Vector2.Zero, new Vector2(560, 54), Ui.ButtonBlue);
+        strength.ours.PointerTarget = false;
+        strength.oursText = Ui.Label(bar.Owner, "OursText", "", new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(240, 50), 32, Color4.White, TextAlign.Left);
+        strength.theirsText = Ui.Label(bar.Owner, "TheirsText", "", new Vector2(1f, 0.5f), new Vector2(-130, 0), new Vector2(240, 50), 32, Color4.White, TextAlign.Right);
+        form.strengthBar = strength;
+
         var melee = Ui.Button(battle, "Btn_BuyMelee", form.Btn_BuyMelee, "", Centre, new Vector2(-345, 0), new Vector2(310, 230), Ui.ButtonBlue);
         form.obj_BuyMeleeButton = melee.Owner;
         BuyButtonFace(melee.Owner, "sword", "MELEE", out form.obj_FreeMelee, out form.txt_countFreeMelee, out form.obj_UseGoldMelee, out form.txt_goldMelee, out form.obj_WatchAds_Melee);

@@ -143,8 +143,8 @@ public sealed class BootEndToEndTests : IDisposable
     [Fact]
     public void An_army_lost_on_the_road_retries_the_same_level_from_the_lose_popup()
     {
-        // Level 28 left unsteered runs into its traps; the retry button reloads the level.
-        var setup = Run("4.5 press Btn_Agree\n30 press Btn_TryAgain\n", seconds: 32, extra: new[] { "--autostart", "--level", "28" });
+        // Level 12 left unsteered runs into its gap; the retry button reloads the level.
+        var setup = Run("4.5 press Btn_Agree\n30 press Btn_TryAgain\n", seconds: 32, extra: new[] { "--autostart", "--level", "12" });
 
         var engine = setup.Engine;
         Assert.Equal("Main", engine.Scenes.Current!.Name);
@@ -152,7 +152,7 @@ public sealed class BootEndToEndTests : IDisposable
         var save = DataManager.Current!.gameSave;
         Assert.Equal(1, save.amountLoseCurrentLevel);
         Assert.Equal(2, save.TrackRetryCurrentLevel);
-        Assert.Equal(28, LegionRush.Game.Core.Levels.LevelManager.Current!.currentLevel!.level);
+        Assert.Equal(12, LegionRush.Game.Core.Levels.LevelManager.Current!.currentLevel!.level);
         Assert.DoesNotContain(engine.Log.Entries, e => e.Message.Contains("no visible button"));
     }
 

@@ -13,9 +13,7 @@ public sealed class CrashReportTests : IDisposable
     [Fact]
     public void An_exception_out_of_a_running_game_writes_the_report_and_leaves_the_store_as_the_last_save_left_it()
     {
-        string script = Path.Combine(_dir, "script.txt");
-        File.WriteAllText(script, "4.5 press Btn_Agree\n");
-        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--seed", "3", "--input", script });
+        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--seed", "3" });
         GameSetup? setup = null;
         byte[]? storeBefore = null;
         string store = Path.Combine(_dir, GameApp.StoreFileName);
@@ -23,10 +21,15 @@ public sealed class CrashReportTests : IDisposable
         int code = CrashReport.Guard(options, () => setup?.Engine.Log, () =>
         {
             setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
-            var host = new HeadlessHost(setup.Engine, 0.02f) { Script = options.Input };
-            host.Seconds(10);
+            var host = new HeadlessHost(setup.Engine, 0.02f);
+            // The privacy question comes after the services' start-up, which answers from other threads: wait
+            // for it rather than pressing at a fixed time a loaded machine may not have reached.
+            var ui = setup.Engine.Ui;
+            Assert.True(host.Until(() => ui.FindVisibleButton("Btn_Agree", out _) != null, 30));
+            ui.FindVisibleButton("Btn_Agree", out _)!.Press(setup.Engine.Log);
+            Assert.True(host.Until(() => setup.Engine.Clock.RealTime >= 10, 30));
             setup.Engine.Store.Flush();
-            setup.Engine.Store.WaitForWrites(); // the write runs on a pool thread: read the file once it has landed
+            Assert.Null(setup.Engine.Store.WaitForWrites()); // the write runs off this thread
             storeBefore = File.ReadAllBytes(store);
             throw new InvalidOperationException("thrown on purpose");
         });

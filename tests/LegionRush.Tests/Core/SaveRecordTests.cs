@@ -38,6 +38,7 @@ public class SaveRecordTests
 
     [Theory]
     [InlineData(0, 1, 1, 0)]   // same day: a session, no new day
+    [InlineData(1, 1, 2, 1)]   // the next calendar day: a new play day
     [InlineData(2, 1, 2, 2)]   // two days after install: a new play day, totalDays 2
     public void Returning_player_counts_sessions_and_days(int daysLater, int sessions, int daysPlayed, int totalDays)
     {

@@ -15,6 +15,7 @@ public class ScreenTests
         var gm = game.Add<GameManager>("GameManager");
         PopupTemplates.Assign(gm.Engine);
         var controller = ScreenLayers.Build(game.Engine, out _);
+        game.AddManagers();
         return (game, controller);
     }
 
@@ -82,8 +83,8 @@ public class ScreenTests
         var gm = game.Add<GameManager>("GameManager");
         gm.Owner.KeepAcrossScenes();
         PopupTemplates.Assign(gm.Engine);
-        game.Engine.Scenes.Register("A", _ => ScreenLayers.Build(game.Engine, out LayerSet _));
-        game.Engine.Scenes.Register("B", _ => ScreenLayers.Build(game.Engine, out LayerSet _));
+        game.Engine.Scenes.Register("A", _ => { ScreenLayers.Build(game.Engine, out LayerSet _); game.AddManagers(); });
+        game.Engine.Scenes.Register("B", _ => { ScreenLayers.Build(game.Engine, out LayerSet _); game.AddManagers(); });
         game.Engine.Scenes.LoadNow("A");
         SceneController.ins!.ShowPopupSetting();
         var first = SceneController.ins.current_popupSetting;
@@ -99,9 +100,6 @@ public class ScreenTests
     public void Popup_scales_in_and_out_and_clicks_on_close()
     {
         var (game, c) = Scene();
-        var dm = game.Add<DataManager>("DataManager");
-        dm.LoadData();
-        SoundCatalog.Build(game.Engine, game.Engine.CreateObject("Sounds"));
         c.ShowPopupSetting();
         var popup = c.current_popupSetting!;
         Assert.True(popup.isShowing);

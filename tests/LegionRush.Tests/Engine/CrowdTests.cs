@@ -46,6 +46,81 @@ public class CrowdTests
         Assert.Equal(new Vector3(0, 0, 0.1f), dead.Owner.Position);
     }
 
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    [Theory]
+    [InlineData(2, false)]   // two standing on one spot
+    [InlineData(2, true)]    // two walking the same way at the same speed from one spot
+    [InlineData(3, true)]
+    public void Agents_on_exactly_one_spot_part_and_never_take_a_NaN_position(int count, bool walking)
+    {
+        var t = new TestEngine();
+        t.Engine.Crowd.Enabled = true;
+        var agents = Enumerable.Range(0, count).Select(_ => Agent(t, new Vector3(1, 0, 1))).ToList();
+        if (walking) foreach (var a in agents) a.Destination = new Vector3(1, 0, 12);
+        for (int frame = 0; frame < 100; frame++)
+        {
+            t.Host.Frames(1);
+            Assert.All(agents, a => Assert.True(Finite(a.Owner.Position) && Finite(a.Velocity), $"frame {frame}: {a.Owner.Position}, {a.Velocity}"));
+        }
+        for (int i = 0; i < count; i++)
+            for (int j = i + 1; j < count; j++)
+                Assert.True(Vector3.Distance(agents[i].Owner.Position, agents[j].Owner.Position) > 0.6f, $"agents {i} and {j} still overlap");
+    }
+
+    [Theory]
+    [InlineData("the first of three switched off")]
+    [InlineData("the last of three destroyed")]
+    [InlineData("the first, then the one that took its place")]
+    [InlineData("switched off and on again")]
+    [InlineData("switched off by another's frame, before the crowd steps")]
+    public void Agents_leaving_the_crowd_leave_the_others_walking(string how)
+    {
+        var t = new TestEngine();
+        t.Engine.Crowd.Enabled = true;
+        var agents = Enumerable.Range(0, 3).Select(i => Agent(t, new Vector3(i * 2f, 0, 0))).ToList();
+        foreach (var a in agents) a.Destination = a.Owner.Position + new Vector3(0, 0, 3);
+        t.Host.Frames(5);
+        var off = new List<CrowdAgent>();
+        bool destroyed = false;
+        switch (how)
+        {
+            case "the first of three switched off":
+                agents[0].Enabled = false; off.Add(agents[0]);
+                break;
+            case "the last of three destroyed":
+                agents[2].Owner.Destroy(); destroyed = true;
+                break;
+            case "the first, then the one that took its place":
+                agents[0].Enabled = false;
+                agents[2].Enabled = false;
+                off.Add(agents[0]); off.Add(agents[2]);
+                break;
+            case "switched off and on again":
+                agents[1].Enabled = false;
+                agents[1].Enabled = true;
+                break;
+            case "switched off by another's frame, before the crowd steps":
+                var hook = t.Make("hook").AddBehaviour<HookRecorder>();
+                hook.OnFrameAction = h => { agents[0].Enabled = false; h.OnFrameAction = null; };
+                off.Add(agents[0]);
+                break;
+        }
+        t.Host.Frames(1);
+        var stood = off.Select(a => a.Owner.Position).ToList();
+        t.Host.Seconds(4);
+
+        var walking = agents.Where(a => !off.Contains(a) && !(destroyed && a == agents[2])).ToList();
+        Assert.Equal(walking.Count, t.Engine.Crowd.Count);
+        Assert.All(walking, a => Assert.Equal(3f, a.Owner.Position.Z, 2));
+        Assert.Equal(stood, off.Select(a => a.Owner.Position));
+        // Those left can leave too, and those gone can come back.
+        foreach (var a in walking) a.Enabled = false;
+        Assert.Equal(0, t.Engine.Crowd.Count);
+        foreach (var a in agents.Where(a => a.Owner.IsAlive)) a.Enabled = true;
+        Assert.Equal(destroyed ? 2 : 3, t.Engine.Crowd.Count);
+    }
+
     [Fact]
     public void A_follower_chases_its_moving_target_around_a_standing_agent()
     {

@@ -57,12 +57,18 @@ public class ArenaTests
     {
         var scene = Arena();
         var s = Put(scene, SoldierType.Range, 2, 0, 0);
+        Put(scene, SoldierType.Range, 2, 2, 2);
+        scene.Arena.CheckCanMerge();
+        Assert.True(scene.Arena.IsMergeHighlighted(0, 0));
         scene.Arena.CheckToMergeOrPlaceSoldier(s, 4, 1);
         scene.Seconds(0.3);
         Assert.Equal((4, 1), (s.x, s.y));
         Assert.Equal(0, scene.Arena.matrixArena[0, 0].level);
         Assert.Equal(SoldierType.Range, scene.Arena.matrixArena[0, 0].type);
         Assert.Equal((SoldierType.Range, 2), (scene.Arena.matrixArena[4, 1].type, scene.Arena.matrixArena[4, 1].level));
+        // The glow moves with the soldier: off the cell it left, on the one it took.
+        Assert.False(scene.Arena.IsMergeHighlighted(0, 0));
+        Assert.True(scene.Arena.IsMergeHighlighted(4, 1));
     }
 
     [Fact]
@@ -101,10 +107,13 @@ public class ArenaTests
         var b = Put(scene, SoldierType.Melee, top, 1, 1);
         scene.Arena.CheckCanMerge();
         Assert.False(scene.Arena.IsMergeHighlighted(0, 1));
+        var home = a.Owner.Position;
+        a.Owner.Position = scene.Arena.AnchorPosition(1, 1) + new Vector3(0.2f, 0.75f, 0f);   // dragged over its equal
         scene.Arena.CheckToMergeOrPlaceSoldier(a, 1, 1);
         scene.Seconds(0.3);
         Assert.True(a.IsAlive && b.IsAlive);
         Assert.Equal((0, 1), (a.x, a.y));
+        Assert.Equal(home, a.Owner.Position);
     }
 
     [Fact]
@@ -122,6 +131,8 @@ public class ArenaTests
         Assert.False(scene.Arena.IsMergeHighlighted(1, 2));
     }
 
+    private static readonly int TopMelee = GameplayScene.Tables.Melee.LevelCount;
+
     [Fact]
     public void The_saved_line_up_comes_back_with_the_first_entry_per_cell()
     {
@@ -131,13 +142,23 @@ public class ArenaTests
             new SoldiersaveMatrix(1, 1, SoldierType.Melee, 5),
             new SoldiersaveMatrix(7, 1, SoldierType.Melee, 2),
             new SoldiersaveMatrix(4, 0, SoldierType.Melee, 2),
+            new SoldiersaveMatrix(2, 2, SoldierType.Melee, TopMelee),   // the top of the table
+            new SoldiersaveMatrix(3, 2, SoldierType.Range, GameplayScene.Tables.Range.LevelCount + 1),   // past it: refused
+            new SoldiersaveMatrix(0, 0, SoldierType.Range, 0),
+            new SoldiersaveMatrix(0, 1, SoldierType.Range, 1),    // the lowest level
+            new SoldiersaveMatrix(5, 0, SoldierType.Melee, 1),    // just past the grid's edges
+            new SoldiersaveMatrix(0, 3, SoldierType.Melee, 1),
         ]);
         var grid = scene.Arena.matrixArena;
         Assert.Equal((SoldierType.Range, 3), (grid[1, 1].type, grid[1, 1].level));
         Assert.Equal(2, grid[4, 0].level);
-        Assert.Equal(2, scene.Arena.soldiersInArena.Count);
+        Assert.Equal((SoldierType.Melee, TopMelee), (grid[2, 2].type, grid[2, 2].level));
+        Assert.Equal((0, 0), (grid[3, 2].level, grid[0, 0].level));
+        Assert.Equal((SoldierType.Range, 1), (grid[0, 1].type, grid[0, 1].level));
+        Assert.Equal(4, scene.Arena.soldiersInArena.Count);
+        Assert.Contains(scene.Arena.soldiersInArena, s => (s.x, s.y, s.type, s.level) == (2, 2, SoldierType.Melee, TopMelee));
         scene.Arena.SaveSoldierInMatrix();
-        Assert.Equal([(1, 1), (4, 0)], scene.Save.soldiersSaveMatrix.Select(e => (e.x, e.y)));
+        Assert.Equal([(0, 1), (1, 1), (2, 2), (4, 0)], scene.Save.soldiersSaveMatrix.Select(e => (e.x, e.y)));
     }
 
     [Theory]
@@ -226,6 +247,8 @@ public class ArenaTests
             {
                 var (_, who, cell) = plan[next++];
                 Assert.True(byName[who].IsAlive, $"{name}: {who} is gone before its drop");
+                // Dragged over the cell it is dropped on, so a drop that is refused must carry it back.
+                if (!arena.IsBusy(byName[who])) byName[who].Owner.Position = arena.AnchorPosition(cell.x, cell.y) + new Vector3(0.2f, 0.75f, 0.1f);
                 arena.CheckToMergeOrPlaceSoldier(byName[who], cell.x, cell.y);
             }
             scene.Game.Frames(1);
@@ -278,6 +301,7 @@ public class ArenaTests
         game.Engine.Scenes.Register("Main", _ =>
         {
             Game.Core.Screens.ScreenLayers.Build(game.Engine, out Game.Core.Screens.LayerSet _);
+            game.AddManagers();
             game.Add<Game.Run.Controller>("Controller");
             game.Add<Game.Arena.Arena>("Arena");
         });

@@ -442,6 +442,27 @@ public class BattleTests
         Assert.Equal(living.Count, VictoryLogs(scene));
     }
 
+    [Fact]
+    public void A_lost_battle_pays_the_share_of_the_enemies_health_it_took()
+    {
+        var scene = Battle(
+            [Enemy(SoldierType.Melee, 3, -1.6f, 2), Enemy(SoldierType.Range, 3, 0, 3.6f), Enemy(SoldierType.Melee, 3, 1.6f, 2)],
+            (SoldierType.Melee, 1, 1, 2), (SoldierType.Range, 1, 2, 0), (SoldierType.Melee, 1, 3, 2));
+        int start = scene.Arena.enemyInArena.Sum(e => e.health);
+        scene.Arena.StartBattle();
+        for (int i = 0; i < 60 * 50 && scene.Lm.levelResult == null; i++) scene.Game.Frames(1);
+        Assert.Equal(LevelManager.LOSEstr, scene.Lm.levelResult);
+        scene.Seconds(2.6);   // the result popup opens after the losers' moment
+        var popup = scene.Controller.current_popupEndLevel;
+        Assert.True(popup?.isShowing == true, "the result popup is not open");
+        int left = scene.Arena.enemyInArena.Sum(e => Math.Max(0, e.health));
+        Assert.InRange(left, 1, start - 1);   // hurt, not beaten
+        float share = (start - left) / (float)start;
+        Assert.Equal(share, popup!.damagePercent, 4);
+        Assert.Equal((int)(share * 200), popup.goldEarned);
+        Assert.True(popup.goldEarned > 0);
+    }
+
     // ---------- a steady frame ----------
 
     // Twenty a side, two melee to each ranged one, in blocks facing each other; with <paramref name="immortal"/>

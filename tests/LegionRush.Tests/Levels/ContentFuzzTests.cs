@@ -107,6 +107,7 @@ public sealed class ContentFuzzTests(ITestOutputHelper output) : IDisposable
         int level = file.StartsWith("levels/Level_", StringComparison.Ordinal) ? int.Parse(file["levels/Level_".Length..^".json".Length]) : 5;
         var template = new LevelTemplateLoader(content, tables).Load(level);
         var game = new TestGame();
+        game.AddManagers();
         var map = game.Engine.CreateObject("Map");
         LevelSceneBuilder.BuildLevel(template, map, null, tables, null, RoadLooks.Load(content));
         game.Frames(10);

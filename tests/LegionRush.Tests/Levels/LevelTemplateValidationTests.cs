@@ -25,7 +25,7 @@ public class LevelTemplateValidationTests
     [InlineData("fourteen anchors", "arena.matrixPos", "has 5 column(s) with 14 anchor(s)")]
     [InlineData("road of one point", "roads[0].pathPoints", "a road needs at least two")]
     [InlineData("unknown soldier type", "Soldiers[0].type", "unknown SoldierType 'Knight' (expected Melee, Range)")]
-    [InlineData("soldier level past the table", "arena.enemyInArena[0].level", "is 11, the Melee table has levels 1 to 10")]
+    [InlineData("soldier level past the table", "arena.enemyInArena[0].level", "is 16, the Melee table has levels 1 to 15")]
     [InlineData("missing field", "arena.heightAdd", "missing field 'heightAdd'")]
     [InlineData("unknown key", "roads[0].colour", "unknown key 'colour'")]
     [InlineData("point of two numbers", "start", "expected a point [x, y, z]")]
@@ -39,6 +39,13 @@ public class LevelTemplateValidationTests
     [InlineData("gate of int.MinValue", "Obstacles[1].value", "is -2147483648, must be -500 to 500")]
     [InlineData("gate value past 32 bits", "Obstacles[0].value", "wrong kind of value (expected a whole number)")]
     [InlineData("sweep of period 0", "Obstacles[2].sweep.period", "must be greater than 0")]
+    [InlineData("sweep of amplitude 0", "Obstacles[2].sweep.amplitude", "must be greater than 0")]
+    [InlineData("sweep past half the largest piece", "Obstacles[2].sweep.amplitude", "is 20.01, must lie in [0, 20]")]
+    [InlineData("sweep slower than ten minutes", "Obstacles[2].sweep.period", "is 600.5, must lie in [0, 600]")]
+    [InlineData("sweep of phase 1", "Obstacles[2].sweep.phase", "must lie in [0, 1)")]
+    [InlineData("sweep of negative phase", "Obstacles[2].sweep.phase", "must lie in [0, 1)")]
+    [InlineData("gate paired with a trap", "Obstacles[0].anotherGate", "points to 'trap', which is a Trap, not a Gate")]
+    [InlineData("gate paired with itself", "Obstacles[0].anotherGate", "points to the gate itself")]
     [InlineData("explosive of radius 0", "Obstacles[2].radius", "must be greater than 0")]
     [InlineData("explosive of radius 1000", "Obstacles[2].radius", "must be at most 20")]
     [InlineData("jump zone onto a gate", "Obstacles[2].Trap", "which is a Gate, not a Con_Duong_Tren_Cao")]
@@ -56,6 +63,35 @@ public class LevelTemplateValidationTests
 
         Assert.Contains(error.Problems, p => p.File == FILE && p.Field == field && p.Problem.Contains(problem, StringComparison.Ordinal));
         Assert.Contains($"{FILE}: {field}: ", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("gates of exactly +500 and -500")]
+    [InlineData("sweep at its upper bounds")]
+    [InlineData("sweep of phase 0")]
+    public void A_template_on_the_edge_of_its_bounds_is_accepted(string edge)
+    {
+        var level = LevelFixture.Create();
+        var obstacles = level["Obstacles"]!.AsArray();
+        switch (edge)
+        {
+            case "gates of exactly +500 and -500":
+                obstacles[0]!["value"] = 500;
+                obstacles[1]!["value"] = -500;
+                break;
+            case "sweep at its upper bounds":
+                obstacles.Add(Entry("Trap", 6, new() { ["sweep"] = new JsonObject { ["amplitude"] = 20, ["period"] = 600, ["phase"] = 0.999 } }));
+                break;
+            case "sweep of phase 0":
+                obstacles.Add(Entry("Trap", 6, new() { ["sweep"] = new JsonObject { ["amplitude"] = 0.01, ["period"] = 0.01, ["phase"] = 0 } }));
+                break;
+        }
+
+        var template = LevelTemplateLoader.Parse(level.ToJsonString(), FILE, Soldiers, 1);
+
+        Assert.Equal(obstacles.Count, template.Obstacles.Count);
+        if (edge.StartsWith("gates", StringComparison.Ordinal))
+            Assert.Equal([500, -500], template.Obstacles.OfType<Gate>().Select(g => g.value));
     }
 
     [Fact]
@@ -124,7 +160,7 @@ public class LevelTemplateValidationTests
                 level["Soldiers"]![0]!["type"] = "Knight";
                 break;
             case "soldier level past the table":
-                arena["enemyInArena"]![0]!["level"] = 11;
+                arena["enemyInArena"]![0]!["level"] = 16;
                 break;
             case "missing field":
                 arena.Remove("heightAdd");
@@ -158,6 +194,28 @@ public class LevelTemplateValidationTests
                 break;
             case "sweep of period 0":
                 obstacles.Add(Entry("Trap", 6, new() { ["sweep"] = new JsonObject { ["amplitude"] = 1, ["period"] = 0 } }));
+                break;
+            case "sweep of amplitude 0":
+                obstacles.Add(Entry("Trap", 6, new() { ["sweep"] = new JsonObject { ["amplitude"] = 0, ["period"] = 2 } }));
+                break;
+            case "sweep past half the largest piece":
+                obstacles.Add(Entry("Trap", 6, new() { ["sweep"] = new JsonObject { ["amplitude"] = 20.01, ["period"] = 2 } }));
+                break;
+            case "sweep slower than ten minutes":
+                obstacles.Add(Entry("Trap", 6, new() { ["sweep"] = new JsonObject { ["amplitude"] = 1, ["period"] = 600.5 } }));
+                break;
+            case "sweep of phase 1":
+                obstacles.Add(Entry("Trap", 6, new() { ["sweep"] = new JsonObject { ["amplitude"] = 1, ["period"] = 2, ["phase"] = 1 } }));
+                break;
+            case "sweep of negative phase":
+                obstacles.Add(Entry("Trap", 6, new() { ["sweep"] = new JsonObject { ["amplitude"] = 1, ["period"] = 2, ["phase"] = -0.01 } }));
+                break;
+            case "gate paired with a trap":
+                obstacles.Add(Entry("Trap", 6, new() { ["id"] = "trap" }));
+                obstacles[0]!["anotherGate"] = "trap";
+                break;
+            case "gate paired with itself":
+                obstacles[0]!["anotherGate"] = "a";
                 break;
             case "explosive of radius 0":
                 obstacles.Add(Entry("TNT", 8, new() { ["radius"] = 0 }));

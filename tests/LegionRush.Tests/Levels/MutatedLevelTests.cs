@@ -55,6 +55,7 @@ public class MutatedLevelTests
             try
             {
                 var game = new TestGame();
+                game.AddManagers();
                 var map = game.Engine.CreateObject("Map");
                 LevelSceneBuilder.BuildLevel(template, map, null, Soldiers, null, Looks);
                 game.Frames(10);

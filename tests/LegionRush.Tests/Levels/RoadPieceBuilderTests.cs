@@ -87,6 +87,30 @@ public class RoadPieceBuilderTests
         if (entry.Id != null) Assert.Same(own, ctx.Find<Behaviour>(entry.Id));
     }
 
+    [Theory]
+    [InlineData(4, true, "+4")]
+    [InlineData(1, true, "+1")]
+    [InlineData(-3, false, "-3")]
+    public void A_plus_gate_is_blue_and_a_minus_gate_red_panel_and_label(int value, bool blue, string text)
+    {
+        var game = new TestGame();
+        var parent = game.Engine.CreateObject("Obstacles");
+        var ctx = new PieceContext(parent, Looks, game.Engine.CreateObject("Labels"));
+        var entry = new Gate { Position = P(1, 1.5f, 5), Size = P(2.4f, 2.6f, 0.4f), value = value };
+
+        RoadPieces.For(entry).Build(entry, ctx);
+
+        var look = Looks.Of<GatePiece.Look>();
+        Assert.NotEqual(look.Blue, look.Red);
+        Assert.NotEqual(look.LabelBlue, look.LabelRed);
+        var root = Assert.Single(parent.Children);
+        var panel = root.Children.Single(c => c.Name == "Panel").Get<ShapeRenderer>()!;
+        Assert.Equal(blue ? look.Blue : look.Red, panel.Color);
+        var label = root.Get<MultiGate>()!.txt_TextMulti!.label!;
+        Assert.Equal(blue ? look.LabelBlue : look.LabelRed, label.Color);
+        Assert.Equal(text, label.Text);
+    }
+
     [Fact]
     public void A_zone_is_joined_to_the_trap_it_names_whatever_the_order()
     {

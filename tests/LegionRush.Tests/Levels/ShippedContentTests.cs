@@ -55,18 +55,21 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void Runs_last_twenty_to_forty_odd_seconds_and_the_enemy_army_grows()
+    public void Runs_last_twenty_to_fifty_seconds_and_the_enemy_army_grows_with_boss_levels_marked()
     {
         var levels = LoadAll();
 
         foreach (var level in levels)
         {
             var seconds = RunLength(level) / 3f;
-            Assert.True(seconds is >= 18f and <= 45f, $"Level_{level.level} runs {seconds:0.0} s");
+            Assert.True(seconds is >= 18f and <= 50f, $"Level_{level.level} runs {seconds:0.0} s");
         }
-        var enemies = levels.Select(l => l.arena.enemyInArena.Count).ToList();
-        Assert.True(enemies[^1] > enemies[0]);
-        Assert.Equal(enemies.Order(), enemies);
+        double Power(LevelTemplate l) => LegionRush.Game.Soldiers.ArmyPower.Of(l.arena.enemyInArena.Select(e => (e.type, e.level)), Soldiers);
+        Assert.True(Power(levels[^1]) > 1000 * Power(levels[0]));
+        Assert.Equal(Enumerable.Range(1, levels.Count / 10).Select(i => 10 * i), levels.Where(l => l.boss).Select(l => l.level));
+        // After every boss level a lighter one.
+        foreach (var boss in levels.Where(l => l.boss && l.level < levels.Count))
+            Assert.True(Power(levels[boss.level]) < Power(boss), $"Level_{boss.level + 1} after the boss");
     }
 
     private static float RunLength(LevelTemplate level)

@@ -28,7 +28,9 @@ public class SoldierDataTests
     [Theory]
     [InlineData("wrong type", "type", "is Range but this is the Melee table")]
     [InlineData("levels out of order", "lvPrefabs[1].level", "is 3, expected 2")]
-    [InlineData("nine levels", "lvPrefabs", "has 9 levels, needs 10")]
+    [InlineData("fourteen levels", "lvPrefabs", "has 14 levels, needs 15")]
+    [InlineData("level 13 without health", "lvPrefabs[12].health", "must be greater than 0")]
+    [InlineData("level 15 out of size", "lvPrefabs[14].look.sizeScale", "must lie between 0.5 and 3")]
     [InlineData("bad colour", "lvPrefabs[0].look.colorBand", "is not a colour")]
     [InlineData("missing damage", "lvPrefabs[0].damage", "missing field 'damage'")]
     public void A_broken_table_is_reported_with_file_field_and_problem(string breakage, string field, string problem)
@@ -40,7 +42,9 @@ public class SoldierDataTests
         {
             case "wrong type": json["type"] = "Range"; break;
             case "levels out of order": levels[1]!["level"] = 3; break;
-            case "nine levels": levels.RemoveAt(9); break;
+            case "fourteen levels": levels.RemoveAt(14); break;
+            case "level 13 without health": levels[12]!["health"] = 0; break;
+            case "level 15 out of size": levels[14]!["look"]!["sizeScale"] = 3.5; break;
             case "bad colour": levels[0]!["look"]!["colorBand"] = "grey"; break;
             case "missing damage": levels[0]!.AsObject().Remove("damage"); break;
             default: throw new ArgumentException(breakage);

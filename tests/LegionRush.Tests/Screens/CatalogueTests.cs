@@ -23,6 +23,7 @@ public class CatalogueTests
         dm.gameSave.isNew = false;
         dm.gameSave.newestMeleeId = newestMelee;
         dm.gameSave.newestRangeId = newestRange;
+        game.AddManagers();
         var popup = PopupAllCharacter.Build(game.Engine.CreateObject("Layer"));
         popup.Show();
         game.Frames(1);

@@ -172,7 +172,9 @@ public class EndLevelTests
         var p = Open(scene, true);
         scene.Seconds(3.1);
         NeedleAt(p, 0f);
+        p.indicatorTween!.Play();
         p.ClaimButton();
+        Assert.True(p.indicatorTween.IsPaused);   // the needle stops where the claim was pressed
         Assert.True(LegionRush.Game.Ads.MaxManager.Current!.showingAds);
         Assert.False(p.noThanksButtonObj!.Get<LegionRush.Engine.UI.UiButton>()!.Interactable);
         p.NoThanksButton();
@@ -218,6 +220,44 @@ public class EndLevelTests
         Assert.Equal(paid, scene.Save.gold);
         Assert.Equal(paid, GameSaveJson.Read(scene.Engine.Store.GetString("GameSave")).gold);
         Assert.True(p.isCredited || paid == 0);
+    }
+
+    [Fact]
+    public void Going_to_the_background_and_back_on_the_open_popup_pays_nothing_and_the_plain_claim_still_pays()
+    {
+        var scene = Scene(2);
+        var p = Open(scene, true);
+        foreach (var e in new[] { AppEvent.Background, AppEvent.Return })
+        {
+            scene.Engine.RaiseAppEvent(e);
+            Assert.Equal(0, scene.Save.gold);
+            Assert.Equal(0, GameSaveJson.Read(scene.Engine.Store.GetString("GameSave")).gold);
+            Assert.False(p.isCredited, $"credited on {e}");
+        }
+        scene.Seconds(3.1);
+        ShopFixture.Press(scene, "NoThanksButton");
+        Assert.Equal(500, scene.Save.gold);
+    }
+
+    [Fact]
+    public void A_video_granted_after_the_quit_paid_the_plain_amount_pays_nothing_more()
+    {
+        var scene = Scene(2, AdAnswer.Pending);
+        var p = Open(scene, true);
+        NeedleAt(p, 0f);
+        p.ClaimButton();
+        Assert.True(LegionRush.Game.Ads.MaxManager.Current!.showingAds);
+        scene.Seconds(2.2);   // the video runs to its end; the player quits before it is closed
+        Assert.Equal(0, scene.Save.gold);
+        scene.Engine.Quit();
+        Assert.Equal(500, scene.Save.gold);
+        // The closing video reports the reward during the shutdown.
+        var max = LegionRush.Game.Ads.MaxManager.Current!;
+        LegionRush.Game.Services.ServicePlatform.ins!.Ads.Rewarded.RaiseHidden(max.RewardedAdUnitId,
+            new LegionRush.Engine.Services.AdInfo(max.RewardedAdUnitId, LegionRush.Engine.Services.AdFormat.Rewarded, "n", "", 0));
+        scene.Engine.Step(0f);
+        Assert.Equal(500, scene.Save.gold);
+        Assert.Equal(500, GameSaveJson.Read(scene.Engine.Store.GetString("GameSave")).gold);
     }
 
     [Fact]

@@ -95,19 +95,19 @@ public class LevelRiseTests
     }
 
     [Fact]
-    public void A_table_of_12_rewards_grows_both_save_lists_from_10_to_12_and_builds_12_rungs()
+    public void A_table_of_60_rewards_grows_both_save_lists_from_10_to_60_and_builds_60_rungs()
     {
         var f = At(45);
         Assert.Equal((10, 10), (f.Save.levelRewardCollected.Count, f.Save.levelRewardAdsCollected.Count));
         f.Scene.Controller.ShowPopupLevelRise();
         var p = f.Scene.Controller.current_popupLevelRise!;
         p.Close();
-        p.UseTable(Enumerable.Range(1, 12).Select(i => new LevelRiseReward { level = 4 * i, coin = 100 * i }).ToArray());
+        p.UseTable(Enumerable.Range(1, 60).Select(i => new LevelRiseReward { level = 4 * i, coin = 100 * i }).ToArray());
         f.Scene.Seconds(0.5);
         f.Scene.Controller.ShowPopupLevelRise();
         f.Scene.Seconds(0.1);
-        Assert.Equal((12, 12), (f.Save.levelRewardCollected.Count, f.Save.levelRewardAdsCollected.Count));
-        Assert.Equal(12, p.listShowReward.Count(r => r.Owner.ActiveSelf));
+        Assert.Equal((60, 60), (f.Save.levelRewardCollected.Count, f.Save.levelRewardAdsCollected.Count));
+        Assert.Equal(60, p.listShowReward.Count(r => r.Owner.ActiveSelf));
         Assert.True(p.listShowReward[10].obj_Claim!.ActiveSelf);   // the rung of 44 is reached
         Assert.Equal("Lvl.45", p.listShowReward[11].txt_currentLevel!.Text);
     }
@@ -119,7 +119,8 @@ public class LevelRiseTests
     [InlineData(8, 1)]
     [InlineData(23, 4)]
     [InlineData(40, 9)]
-    [InlineData(99, 9)]
+    [InlineData(99, 23)]     // past the listed rungs, on those the rule adds
+    [InlineData(250, 49)]    // past the last rung
     public void The_ladder_opens_with_the_newest_rung_reached_in_view_and_the_next_one_above_it(int allLevelWin, int rung)
     {
         var f = At(allLevelWin);
@@ -131,7 +132,7 @@ public class LevelRiseTests
         float Y(int i) => p.listShowReward[i].Owner.Get<UiRect>()!.CanvasCenter.Y;
         bool InView(int i) => Math.Abs(Y(i) - view.CanvasCenter.Y) < view.CanvasSize.Y / 2;
         Assert.True(InView(rung), $"rung {rung} is out of view at {p.verticalNormalizedPosition}");
-        if (rung == 9) return;
+        if (rung == p.listReward.Length - 1) return;
         Assert.True(InView(rung + 1));
         // The ladder runs upwards: the next rung is on the title's side of the one reached.
         float title = p.tableTransform!.FindDeep("Title")!.Get<UiRect>()!.CanvasCenter.Y;

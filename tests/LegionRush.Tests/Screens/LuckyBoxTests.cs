@@ -71,6 +71,46 @@ public class LuckyBoxTests
     }
 
     [Fact]
+    public void The_keys_video_answers_only_with_no_key_left_and_boxes_closed()
+    {
+        var f = Fixture(ads: AdAnswer.Granted);
+        var p = Open(f);
+        p.boxes[0].Btn_OpenBox();
+        p.Btn_GetMore();   // two keys still in hand
+        Assert.Equal((2, 2), (p.countKey, f.Save.keyCollected));
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 9; i++) if (p.countKey > 0 && p.boxes[i].boxObj!.ActiveSelf) p.boxes[i].Btn_OpenBox();
+            p.Btn_GetMore();
+        }
+        Assert.All(p.boxes, b => Assert.True(b.goldObj!.ActiveSelf));
+        // Every box open: the last press gave nothing.
+        Assert.Equal((0, 6 - 9 + 3), (p.countKey, f.Save.keyCollected));
+    }
+
+    [Fact]
+    public void More_keys_never_outnumber_the_boxes_left()
+    {
+        var f = Fixture(ads: AdAnswer.Granted);
+        var p = Open(f);
+        p.Close();
+        f.Scene.Seconds(0.5);
+        p.boxes = p.boxes[..7];   // seven boxes: after two rounds of three, one is left
+        f.Scene.Controller.ShowPopupLuckyBox();
+        f.Scene.Seconds(0.9);
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < 3; i++) p.boxes[round * 3 + i].Btn_OpenBox();
+            p.Btn_GetMore();
+        }
+        Assert.Equal(1, p.countKey);
+        Assert.Equal(1, p.keys.Count(k => k!.ActiveSelf));
+        p.boxes[6].Btn_OpenBox();
+        Assert.Equal(0, p.countKey);
+        Assert.Equal([false, true, true], Buttons(p));
+    }
+
+    [Fact]
     public void An_open_box_pressed_again_pays_nothing_more()
     {
         var f = Fixture();

@@ -19,16 +19,23 @@ public class LuckySpinTests
         return f.Scene.Controller.current_popupLuckySpin!;
     }
 
+    // Minutes of waiting go by on the local clock in one move; stepping them frame by frame would test nothing more.
+    private static void MoveClock(RewardFixture f, double seconds)
+    {
+        var clock = f.Scene.Engine.Clock;
+        clock.SetNow(clock.Now.AddSeconds(seconds));
+    }
+
     private static RewardFixture Fixture(AdAnswer ads = AdAnswer.None, Action<GameSave>? save = null) => new(save, ads);
 
     [Fact]
-    public void A_share_of_a_quarter_shows_557_at_prices_710_and_405_and_the_cards_2_and_5()
+    public void A_share_of_a_half_shows_1115_at_prices_710_and_405_and_the_cards_2_and_5()
     {
         var f = Fixture(save: s => { s.countBuyMeleeGold = 2; s.countBuyRangerGold = 1; });
         var p = Open(f);
-        int quarter = Array.IndexOf(p.rewardPercents, 0.25f);
-        Assert.Equal(557, p.goldPieces[quarter].Amount);
-        Assert.Equal("557", p.goldPieces[quarter].amountTMP!.Text);
+        int half = Array.IndexOf(p.rewardPercents, 0.5f);
+        Assert.Equal(1115, p.goldPieces[half].Amount);
+        Assert.Equal("1115", p.goldPieces[half].amountTMP!.Text);
         Assert.Equal([2, 5], p.cardPieces.Select(c => c.Amount));
         Assert.Equal(p.goldPieces.Length + 2, p.pieces.Length);
         Assert.Equal(p.pieces.Length, p.pieces.Distinct().Count());
@@ -78,7 +85,9 @@ public class LuckySpinTests
         p.ButtonSpin();   // not ready: nothing happens
         Assert.False(p.isSpinning);
         Assert.Equal((gold, reset), (f.Save.gold, DataManager.Current!.spinResetTimestamp));
-        f.Scene.Seconds(598.9 - p.duration - 4);
+        // Ten minutes pass on the clock; only the last moments are stepped.
+        MoveClock(f, 599.7 - 1.0 - p.duration - 4);
+        f.Scene.Seconds(0.2);
         Assert.False(p.spinButtonEnableObj.ActiveSelf);
         f.Scene.Seconds(0.2);
         Assert.True(p.spinButtonEnableObj.ActiveSelf);
@@ -99,9 +108,11 @@ public class LuckySpinTests
         f.Scene.Seconds(0.2);
         Assert.Equal("09:59", p.spinCooldownTMP!.Text);   // not 2:09:52 or 3 days: the wait starts again from ten minutes
         Assert.False(p.spinButtonEnableObj!.ActiveSelf);
-        f.Scene.Seconds(5 * 60);
+        MoveClock(f, 5 * 60 - 0.2);
+        f.Scene.Seconds(0.2);
         Assert.False(p.spinButtonEnableObj.ActiveSelf);
-        f.Scene.Seconds(5 * 60 + 0.5);
+        MoveClock(f, 5 * 60 + 0.3);
+        f.Scene.Seconds(0.2);
         Assert.True(p.spinButtonEnableObj.ActiveSelf);
     }
 
@@ -139,26 +150,73 @@ public class LuckySpinTests
         Assert.False(f.Scene.Controller.isBlockInput);
     }
 
-    [Fact]
-    public void A_five_card_landing_as_ranged_adds_five_free_ranged_buys_and_five_gold_and_the_shop_shows_them()
+    [Theory]
+    [InlineData(spinRewardType.RangeCard)]
+    [InlineData(spinRewardType.MeleeCard)]
+    public void A_five_card_adds_five_free_buys_of_its_kind_and_five_gold_and_the_shop_shows_them(spinRewardType kind)
     {
         var f = Fixture();
         var p = Open(f);
+        bool ranged = kind == spinRewardType.RangeCard;
         int five = Array.IndexOf(p.pieces, p.cardPieces[1]);
-        p.Spin(five, spinRewardType.MeleeCard, spinRewardType.RangeCard);
-        Assert.True(f.Scene.LogHas("5 RangeCard"));
+        // The other card is of the other kind, so a mix-up of the two shows.
+        p.Spin(five, ranged ? spinRewardType.MeleeCard : spinRewardType.RangeCard, kind);
+        Assert.True(f.Scene.LogHas("5 " + kind));
+        Assert.Equal(ranged ? ["sword", "bow"] : ["bow", "sword"], p.cardPieces.Select(c => c.icon!.Icon));
         Assert.Equal(5, f.Save.gold);
-        Assert.Equal(0, f.Save.countFreeRanger);   // paid when the wheel stops
+        Assert.Equal((0, 0), (f.Save.countFreeRanger, f.Save.countFreeMelee));   // paid when the wheel stops
         f.Scene.Seconds(p.duration + 0.1);
-        Assert.Equal((5, 0), (f.Save.countFreeRanger, f.Save.countFreeMelee));
-        Assert.True(p.obj_CardReward!.ActiveSelf && p.obj_CardRange!.ActiveSelf && !p.obj_CardMelee!.ActiveSelf);
+        Assert.Equal(ranged ? (5, 0) : (0, 5), (f.Save.countFreeRanger, f.Save.countFreeMelee));
+        Assert.True(p.obj_CardReward!.ActiveSelf);
+        Assert.Equal((ranged, !ranged), (p.obj_CardRange!.ActiveSelf, p.obj_CardMelee!.ActiveSelf));
         Assert.Equal("5", p.cardRewardAmountTMP!.Text);
-        Assert.Equal("5", ShopFixture.Form(f.Scene).txt_countFreeRanger!.Text);
+        var form = ShopFixture.Form(f.Scene);
+        Assert.Equal("5", (ranged ? form.txt_countFreeRanger : form.txt_countFreeMelee)!.Text);
         Assert.Equal(5, f.Scene.Controller.gold!.goldAmount);
-        Assert.Equal(5, GameSaveJson.Read(f.Scene.Engine.Store.GetString("GameSave")).countFreeRanger);
+        var stored = GameSaveJson.Read(f.Scene.Engine.Store.GetString("GameSave"));
+        Assert.Equal(ranged ? (5, 0) : (0, 5), (stored.countFreeRanger, stored.countFreeMelee));
         f.Scene.Seconds(p.time_RewardCardFadeOut + 1.5);
         Assert.False(p.obj_CardReward.ActiveSelf);
         Assert.False(f.Scene.Controller.isBlockInput);
+    }
+
+    [Theory]
+    [InlineData(spinRewardType.MeleeCard, 0)]
+    [InlineData(spinRewardType.RangeCard, 1)]
+    public void A_card_slice_landed_after_the_wheel_was_closed_keeps_its_free_buys(spinRewardType kind, int card)
+    {
+        // The first card is drawn melee and the second ranged, so each row lands on a card of its own kind.
+        var f = Fixture();
+        var p = Open(f);
+        p.Close();   // closed while the video played; its answer lands the slice afterwards
+        f.Scene.Seconds(0.5);
+        int slice = Array.IndexOf(p.pieces, p.cardPieces[card]);
+        int amount = p.cardPieces[card].Amount;
+        p.Spin(slice, spinRewardType.MeleeCard, spinRewardType.RangeCard);
+        Assert.Equal(amount, f.Scene.Controller.gold!.goldAmount);   // the counter shows the prize at once
+        f.Scene.Seconds(p.duration + 2);
+        var expected = kind == spinRewardType.MeleeCard ? (amount, 0) : (0, amount);
+        Assert.Equal(expected, (f.Save.countFreeMelee, f.Save.countFreeRanger));
+        var stored = GameSaveJson.Read(f.Scene.Engine.Store.GetString("GameSave"));
+        Assert.Equal(expected, (stored.countFreeMelee, stored.countFreeRanger));
+        Assert.Equal(amount, f.Save.gold);
+        Assert.False(p.isSpinning);
+        Assert.False(f.Scene.Controller.isBlockInput);
+    }
+
+    [Fact]
+    public void A_spin_off_the_wheel_or_during_a_spin_does_nothing()
+    {
+        var f = Fixture();
+        var p = Open(f);
+        p.Spin(-1, spinRewardType.MeleeCard, spinRewardType.RangeCard);
+        p.Spin(p.pieces.Length, spinRewardType.MeleeCard, spinRewardType.RangeCard);
+        Assert.False(p.isSpinning);
+        Assert.Equal(0, f.Save.gold);
+        p.Spin(0, spinRewardType.MeleeCard, spinRewardType.RangeCard);
+        p.Spin(1, spinRewardType.MeleeCard, spinRewardType.RangeCard);   // still turning: refused
+        Assert.Equal(0, p.rewardIndex);
+        Assert.Equal(p.pieces[0].Amount, f.Save.gold);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using LegionRush.Engine;
+using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Screens;
+using LegionRush.Game.Screens.Popups;
 using LegionRush.Tests.Gameplay;
 
 namespace LegionRush.Tests.Screens;
@@ -31,5 +33,49 @@ public class ManagerLookupTests
         scene.Seconds(1);
         Assert.False(scene.Game.Log.Contains("needs"));
         Assert.True(scene.Controller.formMain!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(nameof(DataManager))]
+    [InlineData(nameof(SoundManager))]
+    [InlineData(nameof(SceneController))]
+    public void A_popup_names_the_one_manager_it_lacks_and_stays_unbuilt(string? missing)
+    {
+        var game = new TestGame();
+        var holder = game.Engine.CreateObject("Managers");
+        if (missing != nameof(DataManager)) holder.AddBehaviour<DataManager>().isLoaded = true;
+        if (missing != nameof(SoundManager)) SoundCatalog.Build(game.Engine, holder);
+        if (missing != nameof(SceneController)) ScreenLayers.Build(game.Engine, out _);
+        var popup = PopupSetting.Build(game.Engine.CreateObject("Layer"));
+        popup.Owner.SetActive(true);
+        game.Seconds(1);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        if (missing == null)
+        {
+            Assert.Empty(errors);
+            Assert.True(popup.Enabled);
+            return;
+        }
+        Assert.Equal([$"PopupSetting on 'PopupSetting' needs {missing}, but the game has none."], errors);
+        Assert.False(popup.Enabled);
+    }
+
+    [Theory]
+    [InlineData(nameof(DataManager))]
+    [InlineData(nameof(SoundManager))]
+    public void An_arena_names_the_manager_it_lacks_once(string missing)
+    {
+        var game = new TestGame();
+        var holder = game.Engine.CreateObject("Managers");
+        if (missing != nameof(DataManager)) holder.AddBehaviour<DataManager>().isLoaded = true;
+        if (missing != nameof(SoundManager)) SoundCatalog.Build(game.Engine, holder);
+        var arena = game.Add<LegionRush.Game.Arena.Arena>("Arena");
+        game.Seconds(1);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal([$"Arena on 'Arena' needs {missing}, but the game has none."], errors);
+        Assert.False(arena.Enabled);
     }
 }

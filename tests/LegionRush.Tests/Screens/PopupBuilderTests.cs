@@ -20,6 +20,7 @@ public class PopupBuilderTests
         var game = new TestGame();
         var gm = game.Add<GameManager>("GameManager");
         PopupTemplates.Assign(gm.Engine);
+        game.AddManagers();
         var layer = game.Engine.CreateObject("Layer");
         var template = (Delegate)typeof(GameManager).GetProperty(field)!.GetValue(gm)!;
         var popup = (PopupBase)template.DynamicInvoke(layer)!;

@@ -15,6 +15,8 @@ public class RewardTableTests
         { Rise, """{ "listReward": [ { "level": 4, "coin": "lots" } ] }""", "listReward[0].coin" },
         { Rise, """{ "listReward": [ { "level": 8, "coin": 5 }, { "level": 4, "coin": 5 } ] }""", "listReward[1].level" },
         { Rise, """{ "listReward": [ { "level": 4 } ] }""", "coin" },
+        { Rise, """{ "listReward": [ { "level": 40, "coin": 5 } ], "continueEvery": 4, "continueCoinStep": 5, "continueUntil": 30 }""", "continueUntil" },
+        { Rise, """{ "listReward": [ { "level": 4, "coin": 5 } ], "continueEvery": 4, "continueCoinStep": 900000, "continueUntil": 10000 }""", "continueCoinStep" },
         { Spin, """{ "rewardPercents": [], "roundCount": 5, "duration": 4, "time_RewardCardFadeOut": 1 }""", "rewardPercents" },
         { Spin, """{ "rewardPercents": [0.5, -0.25], "roundCount": 5, "duration": 4, "time_RewardCardFadeOut": 1 }""", "rewardPercents[1]" },
         { Spin, """{ "rewardPercents": [0.5, "x"], "roundCount": 5, "duration": 4, "time_RewardCardFadeOut": 1 }""", "rewardPercents" },
@@ -45,9 +47,10 @@ public class RewardTableTests
     [Fact]
     public void The_shipped_reward_tables_load()
     {
-        var rise = LevelRiseTable.Load(Path.Combine(ContentPaths.Root, LevelRiseTable.FILE));
-        Assert.Equal(10, rise.listReward.Length);
-        Assert.Equal(Enumerable.Range(1, 10).Select(i => 4 * i), rise.listReward.Select(r => r.level));   // the main screen's dot counts rungs four levels apart
+        var rise = LevelRiseTable.Load(Path.Combine(ContentPaths.Root, LevelRiseTable.FILE)).Rungs();
+        // The listed rungs and those the rule adds after them, all four levels apart as the main screen's dot counts them.
+        Assert.Equal(Enumerable.Range(1, 50).Select(i => 4 * i), rise.Select(r => r.level));
+        Assert.True(rise.Zip(rise.Skip(1)).All(p => p.Second.coin > p.First.coin), "each rung pays more than the one before");
         Assert.NotEmpty(LuckySpinTable.Load(Path.Combine(ContentPaths.Root, LuckySpinTable.FILE)).rewardPercents);
         Assert.True(LuckyBoxTable.Load(Path.Combine(ContentPaths.Root, LuckyBoxTable.FILE)).rewardPercent.Length >= PopupLuckyBox.BOX_COUNT);
     }

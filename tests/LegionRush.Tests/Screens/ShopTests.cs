@@ -50,33 +50,51 @@ public class ShopTests
         Assert.Equal("3", form.txt_countFreeMelee!.Text);
     }
 
-    public static TheoryData<string, int, int, AdAnswer, int, int, int, bool> Buys => new()
+    public static TheoryData<string, SoldierType, int, int, AdAnswer, int, int, int, bool, string> Buys => new()
     {
-        // case, gold, free melee buys, advert → gold after, free after, soldiers added, input blocked
-        { "free buy never touches gold", 0, 2, AdAnswer.Failed, 0, 1, 1, false },
-        { "gold to exactly 0 blocks input", 100, 0, AdAnswer.Failed, 0, 0, 1, true },
-        { "gold left for another", 500, 0, AdAnswer.Failed, 400, 0, 1, false },
-        { "short of gold: a watched video", 99, 0, AdAnswer.Granted, 99, 0, 1, true },
-        { "short of gold: no video", 99, 0, AdAnswer.Failed, 99, 0, 0, true },
+        // case, kind, gold, free buys of that kind, advert → gold after, free after, soldiers added, input blocked, the button's badge after
+        { "free buy never touches gold", SoldierType.Melee, 0, 2, AdAnswer.Failed, 0, 1, 1, false, "free 1" },
+        { "gold to exactly 0 blocks input", SoldierType.Melee, 100, 0, AdAnswer.Failed, 0, 0, 1, true, "ad" },
+        { "gold left for another", SoldierType.Melee, 500, 0, AdAnswer.Failed, 400, 0, 1, false, "ad" },   // 405 now
+        { "short of gold: a watched video", SoldierType.Melee, 99, 0, AdAnswer.Granted, 99, 0, 1, true, "ad" },
+        { "short of gold: no video", SoldierType.Melee, 99, 0, AdAnswer.Failed, 99, 0, 0, true, "ad" },
+        { "the last free buy shows the price again", SoldierType.Melee, 200, 1, AdAnswer.Failed, 200, 0, 1, false, "gold 100" },
+        { "a free ranged buy spends a free ranged buy", SoldierType.Range, 0, 2, AdAnswer.Failed, 0, 1, 1, false, "free 1" },
+        { "a ranged buy with gold raises the ranged price", SoldierType.Range, 1000, 0, AdAnswer.Failed, 900, 0, 1, false, "gold 405" },
     };
 
     [Theory]
     [MemberData(nameof(Buys))]
-    public void Buying_a_melee_soldier_spends_a_free_buy_gold_or_a_video(string name, int gold, int free, AdAnswer ads, int goldAfter, int freeAfter, int added, bool blocked)
+    public void Buying_a_soldier_spends_a_free_buy_gold_or_a_video(string name, SoldierType kind, int gold, int free, AdAnswer ads,
+        int goldAfter, int freeAfter, int added, bool blocked, string badgeAfter)
     {
         _ = name;
-        var scene = ShopFixture.InArena(s => { s.allLevelWin = 2; s.gold = gold; s.countFreeMelee = free; }, ads);
+        bool melee = kind == SoldierType.Melee;
+        var scene = ShopFixture.InArena(s =>
+        {
+            s.allLevelWin = 2; s.gold = gold;
+            if (melee) s.countFreeMelee = free; else s.countFreeRanger = free;
+            // The other kind's free buys are never spent for this one.
+            if (melee) s.countFreeRanger = 4; else s.countFreeMelee = 4;
+        }, ads);
         int before = scene.Arena.soldiersInArena.Count;
-        int boughtBefore = scene.Save.countBuyMeleeGold;
+        int FreeOf(GameSave s) => melee ? s.countFreeMelee : s.countFreeRanger;
+        int BoughtOf(GameSave s) => melee ? s.countBuyMeleeGold : s.countBuyRangerGold;
+        int boughtBefore = BoughtOf(scene.Save);
 
-        ShopFixture.Press(scene, "Btn_BuyMelee");
+        ShopFixture.Press(scene, melee ? "Btn_BuyMelee" : "Btn_BuyRanger");
 
         Assert.Equal(goldAfter, scene.Save.gold);
-        Assert.Equal(freeAfter, scene.Save.countFreeMelee);
+        Assert.Equal(freeAfter, FreeOf(scene.Save));
+        Assert.Equal(4, melee ? scene.Save.countFreeRanger : scene.Save.countFreeMelee);
         Assert.Equal(before + added, scene.Arena.soldiersInArena.Count);
-        Assert.Equal(boughtBefore + (gold != goldAfter ? 1 : 0), scene.Save.countBuyMeleeGold);
+        if (added > 0) Assert.Equal(kind, scene.Arena.soldiersInArena[^1].type);
+        Assert.Equal(boughtBefore + (gold != goldAfter ? 1 : 0), BoughtOf(scene.Save));
         Assert.Equal(goldAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), scene.Controller.gold!.goldAmountTMP!.PlainText);
         Assert.Equal(blocked, scene.Controller.obj_BlockInput!.ActiveSelf);
+        // The button shows what the next press costs, at once.
+        var form = ShopFixture.Form(scene);
+        Assert.Equal(badgeAfter, BadgeOf(melee ? Melee(form) : Ranged(form)));
         // The 0.3 s block runs out with its first 0.5 s countdown step.
         scene.Seconds(0.52);
         Assert.False(scene.Controller.obj_BlockInput.ActiveSelf);
@@ -117,7 +135,7 @@ public class ShopTests
     [InlineData("0", 1)]
     [InlineData("abc", 1)]
     [InlineData("", 1)]
-    [InlineData("99", 10)]   // the developer's number stays inside the soldier table
+    [InlineData("99", 15)]   // the developer's number stays inside the soldier table
     [InlineData("-4", 1)]
     public void The_developer_level_of_a_bought_soldier_is_read_and_kept_inside_the_table(string text, int level)
     {
@@ -142,29 +160,35 @@ public class ShopTests
         Assert.False(form.lv_char.Owner.ActiveSelf);
     }
 
-    public static TheoryData<int, int, bool> ExtraCoin => new()
+    public static TheoryData<int, int, bool, int, int> ExtraCoin => new()
     {
-        // level, gold → button shown
-        { 1, 0, false },
-        { 2, 0, false },
-        { 3, 0, true },
-        { 3, 99, true },
-        { 3, 100, false },   // the first soldier of a kind is affordable
-        { 12, 50, true },
+        // level, gold → button shown; melee and ranged bought with gold (prices 100, 405, 710, …)
+        { 1, 0, false, 0, 0 },
+        { 2, 0, false, 0, 0 },
+        { 3, 0, true, 0, 0 },
+        { 3, 99, true, 0, 0 },
+        { 3, 100, false, 0, 0 },   // the first soldier of a kind is affordable
+        { 12, 50, true, 0, 0 },
+        { 3, 200, false, 1, 0 },   // short of a melee soldier only: the ranged one is affordable
+        { 3, 200, false, 0, 1 },   // short of a ranged soldier only
+        { 3, 405, false, 1, 2 },   // exactly the melee price: affordable
+        { 3, 405, false, 2, 1 },   // exactly the ranged price: affordable
+        { 3, 404, true, 1, 1 },    // a coin short of both
     };
 
     [Theory]
     [MemberData(nameof(ExtraCoin))]
-    public void The_extra_coin_button_shows_from_level_3_when_no_soldier_is_affordable(int level, int gold, bool shown)
+    public void The_extra_coin_button_shows_from_level_3_when_no_soldier_is_affordable(int level, int gold, bool shown, int boughtMelee, int boughtRanged)
     {
-        var scene = ShopFixture.Ready(s => { s.allLevelWin = level; s.gold = gold; s.starRate = 5; });
+        var scene = ShopFixture.Ready(s => { s.allLevelWin = level; s.gold = gold; s.starRate = 5; s.countBuyMeleeGold = boughtMelee; s.countBuyRangerGold = boughtRanged; });
         var form = ShopFixture.Form(scene);
         Assert.Equal(shown, form.extraCoinTransform!.Owner.ActiveSelf);
         if (!shown) return;
-        Assert.Equal(200, form.rewardExtraCoin);
-        Assert.Equal("+200", form.txt_extraGold!.Text);
+        int both = 200 + 305 * (boughtMelee + boughtRanged);
+        Assert.Equal(both, form.rewardExtraCoin);
+        Assert.Equal("+" + both.ToString(System.Globalization.CultureInfo.InvariantCulture), form.txt_extraGold!.Text);
         // Once either soldier is affordable the next check hides it again.
-        scene.Save.gold = 100;
+        scene.Save.gold = 100 + 305 * Math.Min(boughtMelee, boughtRanged);
         form.CheckForExtraCoin();
         Assert.False(form.extraCoinTransform.Owner.ActiveSelf);
     }

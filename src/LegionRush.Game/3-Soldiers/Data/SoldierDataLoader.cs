@@ -9,7 +9,7 @@ namespace LegionRush.Game.Soldiers.Data;
 public static class SoldierDataLoader
 {
     public const string FOLDER = "soldiers";
-    public const int LEVEL_COUNT = 10;
+    public const int LEVEL_COUNT = 15;
 
     /// <summary>The content path of a table, as <see cref="ContentFiles.Resolve"/> takes it.</summary>
     public static string FileOf(SoldierType type) => $"{FOLDER}/SoldierData_{type}.json";

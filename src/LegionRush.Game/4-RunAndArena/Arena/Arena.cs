@@ -43,10 +43,16 @@ public sealed class Arena : Behaviour
     private readonly List<SoldierBase> _merging = new();
 
     private Action<SoldierBase>? _diedInBattle;
+    private DataManager _data = null!;
+    private SoundManager _sound = null!;
 
     protected override void OnCreate()
     {
         Engine.Instances.Set(this);
+        // Both are looked for, so each missing one is named; without them the arena stays unbuilt.
+        bool found = this.Need(out DataManager? data) & this.Need(out SoundManager? sound);
+        if (!found) { Enabled = false; return; }
+        (_data, _sound) = (data!, sound!);
         SetupMatrixDataTransPos();
         // Only the current arena judges its battle.
         _diedInBattle = _ => { if (ins == this) CheckOutcome(); };
@@ -105,11 +111,25 @@ public sealed class Arena : Behaviour
         });
     }
 
+    /// <summary>The soldier tables of the game running, or null before they are loaded; found once per arena.</summary>
+    public Soldiers.Data.SoldierTables? Tables
+    {
+        get
+        {
+            if (_tables != null) return _tables;
+            var inUse = SoldierTablesInUse.Of(Engine);
+            if (inUse.Melee != null && inUse.Range != null) _tables = new Soldiers.Data.SoldierTables(inUse.Melee, inUse.Range);
+            return _tables;
+        }
+    }
+
+    private Soldiers.Data.SoldierTables? _tables;
+
     /// <summary>The number of levels of a type: the highest level a merge can reach.</summary>
     public static int LevelCount(SoldierType type)
     {
         var data = GameRuntime.HasEngine ? SoldierTablesInUse.Of(GameRuntime.Engine).For(type) : null;
-        return data?.LevelCount ?? 10;
+        return data?.LevelCount ?? Soldiers.Data.SoldierDataLoader.LEVEL_COUNT;
     }
 
     /// <summary>A new grid: every cell empty, melee, on the anchor at the same place.</summary>
@@ -125,7 +145,7 @@ public sealed class Arena : Behaviour
     public void PrepareBattle()
     {
         SetupMatrixDataTransPos();
-        var saved = DataManager.Current?.gameSave.soldiersSaveMatrix;
+        var saved = _data.gameSave.soldiersSaveMatrix;
         if (saved == null) return;
         for (int cx = 0; cx < GRID_WIDTH; cx++)
             for (int cy = 0; cy < GRID_HEIGHT; cy++)
@@ -146,7 +166,7 @@ public sealed class Arena : Behaviour
     /// <summary>Writes the grid into the save record, x by x and y by y.</summary>
     public void SaveSoldierInMatrix()
     {
-        var save = DataManager.Current?.gameSave;
+        var save = _data.gameSave;
         if (save == null) return;
         var list = new List<SoldiersaveMatrix>();
         for (int cx = 0; cx < GRID_WIDTH; cx++)
@@ -181,14 +201,14 @@ public sealed class Arena : Behaviour
         cell.level = level;
         cell.type = type;
         if (isPlaySound)
-            SoundManager.Current?.PlaySpawn(type == SoldierType.Range, level);
+            _sound.PlaySpawn(type == SoldierType.Range, level);
         return s;
     }
 
     /// <summary>Places the run's survivors on free cells; those without a cell become free melee buys.</summary>
     public void SetupBattle(List<SoldierBase> soldiers)
     {
-        var save = DataManager.Current?.gameSave;
+        var save = _data.gameSave;
         int overflow = 0;
         for (int i = 0; i < soldiers.Count; i++)
         {
@@ -283,7 +303,7 @@ public sealed class Arena : Behaviour
     private void SaveLineUp()
     {
         SaveSoldierInMatrix();
-        DataManager.Current?.SaveData();
+        _data.SaveData();
     }
 
     private void ReturnSoldier(SoldierBase s)
@@ -326,7 +346,7 @@ public sealed class Arena : Behaviour
         ObjectPooler.Current?.SpawnFromPool(MERGEstr, anchor + new Vector3(0f, 0.3f, 0f), Vector3.Zero, 0f);
         Core.Effects.Feedback.Current?.Ring(anchor + new Vector3(0f, 0.05f, 0f));
         CheckCanMerge();
-        var save = DataManager.Current?.gameSave;
+        var save = _data.gameSave;
         if (save != null)
         {
             if (type == SoldierType.Melee && save.newestMeleeId < l + 1)
@@ -363,7 +383,9 @@ public sealed class Arena : Behaviour
             {
                 var c = matrixArena[cx, cy];
                 var counts = c.type == SoldierType.Range ? rangeCount : meleeCount;
-                bool on = c.level != 0 && c.level != 10 && c.level - 1 < counts.Length && counts[c.level - 1] > 1;
+                // The top level of a table has nothing to merge into.
+                int top = c.type == SoldierType.Range ? range : melee;
+                bool on = c.level != 0 && c.level < top && c.level - 1 < counts.Length && counts[c.level - 1] > 1;
                 SetMergeHighlight(cx, cy, on);
             }
     }
@@ -396,6 +418,34 @@ public sealed class Arena : Behaviour
         return null;
     }
 
+    /// <summary>The spot a soldier is dropped on to be sold; null in an arena without one.</summary>
+    public SellSpot? sellSpot;
+
+    /// <summary>Sells <paramref name="soldier"/> dropped on the sell spot: its cell is freed, its refund paid and
+    /// both saved at once. A soldier in a merge, an enemy, or the last soldier on the grid is not sold; it goes
+    /// back to its cell. Returns whether it was sold.</summary>
+    public bool SellSoldier(SoldierBase soldier)
+    {
+        if (soldier.isEnemy || IsBusy(soldier) || IsCellBusy(soldier.x, soldier.y) || !soldiersInArena.Contains(soldier) || soldiersInArena.Count <= 1)
+        {
+            if (soldiersInArena.Contains(soldier) && !IsBusy(soldier)) ReturnSoldier(soldier);
+            return false;
+        }
+        int refund = SellSpot.Refund(soldier.level);
+        RemoveASoldierInMatrix(soldier.x, soldier.y);
+        CheckCanMerge();
+        SaveSoldierInMatrix();
+        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        var dm = DataManager.Current;
+        // The credit saves the record, the freed cell with it.
+        if (dm != null) dm.ChangeCurrency(Currency.Gold, refund, SELL_EVENT, true, true);
+        ArenaEvents.Of(Engine).RaiseSoldierSold();
+        return true;
+    }
+
+    /// <summary>The reason a sale's gold is reported under.</summary>
+    public const string SELL_EVENT = "sell_soldier";
+
     /// <summary>Empties cell (x, y) and destroys the soldier standing there.</summary>
     public void RemoveASoldierInMatrix(int x, int y)
     {
@@ -413,7 +463,7 @@ public sealed class Arena : Behaviour
     public void StartBattle()
     {
         SaveSoldierInMatrix();
-        DataManager.Current?.SaveData();
+        _data.SaveData();
         var field = Soldiers.Battle.Battlefield.For(Engine);
         field.MakeRoomFor(soldiersInArena, enemyInArena);
         var lm = Core.Levels.LevelManager.Current;

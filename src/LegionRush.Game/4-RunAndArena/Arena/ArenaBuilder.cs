@@ -18,6 +18,8 @@ public static class ArenaBuilder
         public required Color4 Cell { get; init; }
         public required Color4 CanPlace { get; init; }
         public required Color4 CanMerge { get; init; }
+        /// <summary>The spot a soldier is dropped on to be sold.</summary>
+        public required Color4 Sell { get; init; }
         [Positive] public required float CellSize { get; init; }
         /// <summary>How far the floor's top lies below the anchors' height, where the soldiers' feet are.</summary>
         [Positive] public required float FloorDrop { get; init; }
@@ -67,6 +69,12 @@ public static class ArenaBuilder
                 tp.fx_CanMerge.SetActive(false);
                 arena.matrixPos[x, y] = anchor;
             }
+        // The sell spot beside the grid: a red square with a coin mark.
+        var spot = engine.CreateObject("SellSpot", obj);
+        spot.LocalPosition = SellSpot.LOCAL_CENTRE;
+        Shape(spot, "Mark", ShapeKind.Box, new Vector3(0f, look.CellMarkHeight - t / 2f, 0f), new Vector3(SellSpot.SIDE, t, SellSpot.SIDE), look.Sell, true);
+        Shape(spot, "Coin", ShapeKind.Disc, new Vector3(0f, look.CanMergeHeight - t / 2f, 0f), new Vector3(SellSpot.SIDE * 0.55f, t, SellSpot.SIDE * 0.55f), look.CanMerge, true);
+        arena.sellSpot = spot.AddBehaviour<SellSpot>();
         arena.s1Transform = arena.matrixPos[a.s1Transform.x, a.s1Transform.y];
         arena.s2Transform = arena.matrixPos[a.s2Transform.x, a.s2Transform.y];
 
@@ -75,6 +83,7 @@ public static class ArenaBuilder
             var s = makeSoldier(obj, e.type, e.level, SoldierRole.Enemy);
             s.Owner.LocalPosition = e.Position + new Vector3(0f, a.heightAdd, 0f);
             s.Owner.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+            s.ShowLevelTag();
             arena.enemyInArena.Add(s);
         }
         obj.SetActive(true);

@@ -34,10 +34,21 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>The template of <see cref="currentLevel"/>.</summary>
     public LevelTemplate? currentTemplate;
 
+    private DataManager _data = null!;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (IsDuplicate) return;
+        // Without the record no level can be chosen or saved: the manager stays unbuilt.
+        if (!this.Need(out DataManager? data)) { Enabled = false; return; }
+        _data = data;
+    }
+
     protected override void OnFirstFrame()
     {
         var gm = GameSwitches.Of(Engine);
-        int level = gm.level == -1 ? DataManager.Current?.gameSave.level ?? 1 : gm.level;
+        int level = gm.level == -1 ? _data.gameSave.level : gm.level;
         InitLevel(level);
     }
 
@@ -49,7 +60,7 @@ public sealed class LevelManager : Singleton<LevelManager>
             currentLevel.Owner.Destroy();
             currentLevel = null;
         }
-        var save = DataManager.Current?.gameSave;
+        var save = _data.gameSave;
         if (level <= 0)
         {
             Engine.Log.Error($"Level {level} does not exist; level 1 is loaded instead.");
@@ -115,9 +126,22 @@ public sealed class LevelManager : Singleton<LevelManager>
             }
         }
         if (template == null) return;
+        template = Looped(template, level);
         loadedTemplate = level;
         currentTemplate = template;
         currentLevel = buildLevel?.Invoke(template, map);
+    }
+
+    /// <summary>A template replayed past the last one, in normal play: its enemy grows with the levels won beyond it.</summary>
+    private LevelTemplate Looped(LevelTemplate template, int level)
+    {
+        var save = DataManager.Current?.gameSave;
+        var inUse = Soldiers.Data.SoldierTablesInUse.Of(Engine);
+        if (save == null || GameSwitches.Of(Engine).level != -1 || inUse.Melee == null || inUse.Range == null) return template;
+        int ahead = LoopedLevel.LevelsAhead(save.allLevelWin, level);
+        if (ahead == 0) return template;
+        var tables = new Soldiers.Data.SoldierTables(inUse.Melee, inUse.Range);
+        return template with { arena = template.arena with { enemyInArena = LoopedLevel.Grow(template.arena.enemyInArena, ahead, tables) } };
     }
 
     /// <summary>Sets the level state, then runs the entry action if there is one.</summary>
@@ -157,7 +181,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (fb != null && arena != null)
             foreach (var s in arena.soldiersInArena)
                 if (s.isAlive) fb.Burst(Core.Effects.Feedback.CONFETTI, s.Owner.Position + new Vector3(0f, 1.4f, 0f), Core.Effects.Feedback.ConfettiColor(s.x + s.y));
-        var save = DataManager.Current?.gameSave;
+        var save = _data.gameSave;
         if (save != null) ReportLevelEnd(save, WINstr);
         RunEvents.Of(Engine).RaiseLevelWon();
     }
@@ -172,7 +196,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         Core.Effects.Feedback.Current?.GreyField(true);
         var arena = currentLevel?.arena;
         if (arena != null) foreach (var s in arena.enemyInArena) s.SwitchState(s.victoryState);
-        var save = DataManager.Current?.gameSave;
+        var save = _data.gameSave;
         if (save != null) ReportLevelEnd(save, LOSEstr);
         Timer.Schedule(this, 2f, () => RunEvents.Of(Engine).RaiseDefeatDue());
     }

@@ -31,5 +31,8 @@ public sealed record LevelTemplate
 
     public IReadOnlyList<SceneryProp> Scenery { get; set; } = [];
 
+    /// <summary>A boss level: its enemy stands out from the levels round it, and the next level is lighter.</summary>
+    public bool boss { get; init; }
+
     public required ArenaTemplate arena { get; init; }
 }

@@ -208,7 +208,14 @@ public sealed class Controller : Singleton<Controller>
         }
         if (pointer.WentUp && draggable)
         {
-            chosen!.FallToNearestCoordinateInMatrix();
+            // Let go over the sell spot: sold, or back to its cell when it may not be sold.
+            var spot = arena?.sellSpot;
+            if (spot != null && spot.Contains(chosen!.Owner.Position))
+            {
+                arena!.TurnOffAllMaterialToNormal();
+                arena.SellSoldier(chosen);
+            }
+            else chosen!.FallToNearestCoordinateInMatrix();
             chooseSoldier = null;
         }
     }

@@ -3,6 +3,7 @@ using LegionRush.Engine;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Core.Audio;
+using LegionRush.Game.Core.Save;
 using LegionRush.Game.Run;
 
 namespace LegionRush.Game.Core.Screens;
@@ -13,6 +14,19 @@ public abstract class PopupBase : Behaviour
     public UiRect? rectTransform;
     public SceneObject? tableTransform;
     public bool isShowing;
+
+    /// <summary>The managers every popup of the game talks to, found once when the popup is first built.</summary>
+    protected DataManager Data { get; private set; } = null!;
+    protected SoundManager Sound { get; private set; } = null!;
+    protected SceneController Screens { get; private set; } = null!;
+
+    protected override void OnCreate()
+    {
+        // All three are looked for, so each missing one is named; without them the popup stays unbuilt.
+        bool found = this.Need(out DataManager? data) & this.Need(out SoundManager? sound) & this.Need(out SceneController? screens);
+        if (!found) { Enabled = false; return; }
+        (Data, Sound, Screens) = (data!, sound!, screens!);
+    }
 
     public virtual void Show()
     {
@@ -42,6 +56,6 @@ public abstract class PopupBase : Behaviour
         }
         isShowing = false;
         Controller.isBlockMergeControl = false;
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        Sound.PlayEffect(SoundEffect.ClickButton);
     }
 }

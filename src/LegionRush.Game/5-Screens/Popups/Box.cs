@@ -31,6 +31,17 @@ public class Box : Behaviour
         }
     }
 
+    private DataManager _data = null!;
+    private SoundManager _sound = null!;
+
+    protected override void OnCreate()
+    {
+        // Both are looked for, so each missing one is named; without them the box stays unbuilt.
+        bool found = this.Need(out DataManager? data) & this.Need(out SoundManager? sound);
+        if (!found) { Enabled = false; return; }
+        (_data, _sound) = (data!, sound!);
+    }
+
     protected override void OnEnable() => Close();
 
     /// <summary>Back to the closed look.</summary>
@@ -47,10 +58,10 @@ public class Box : Behaviour
         var p = popup;
         if (p == null || isOpened || p.countKey <= 0 || !p.isShowing) return;
         isOpened = true;
-        SoundManager.Current?.PlayEffect(SoundEffect.KeyAndChest);
+        _sound.PlayEffect(SoundEffect.KeyAndChest);
         boxObj?.SetActive(false);
         goldObj?.SetActive(true);
-        var dm = DataManager.Current;
+        var dm = _data;
         if (dm != null)
         {
             dm.gameSave.keyCollected = Math.Max(0, dm.gameSave.keyCollected - 1);

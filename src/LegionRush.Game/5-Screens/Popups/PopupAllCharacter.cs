@@ -101,7 +101,7 @@ public class PopupAllCharacter : PopupBase
         currentSoldierType = type;
         UpdateButton();
         UpdateListCharacterStat();
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        Sound.PlayEffect(SoundEffect.ClickButton);
     }
 
     public void UpdateButton()
@@ -116,7 +116,7 @@ public class PopupAllCharacter : PopupBase
     public void UpdateListCharacterStat()
     {
         var tables = SoldierTablesInUse.Of(Engine);
-        var save = DataManager.Current?.gameSave;
+        var save = Data.gameSave;
         SoldierData? data;
         int reached;
         switch (currentSoldierType)

@@ -81,6 +81,7 @@ public class PopupCheat : PopupBase
     public override void Show()
     {
         base.Show();
+        // A developer switch: the home screen has no level manager.
         if (txt_currentlevel != null) txt_currentlevel.Text = "Playing: " + (LevelManager.Current?.currentLevel?.Owner.Name ?? "none");
         var gm = GameSwitches.Of(Engine);
         if (!gm.isCheat) return;
@@ -98,17 +99,17 @@ public class PopupCheat : PopupBase
         var gm = GameSwitches.Of(Engine);
         if (!gm.isCheat) return;
         gm.isHideUI = toggle_HideUIGameplay?.IsOn == true;
-        var sc = SceneController.Current;
+        var sc = Screens;
         if (gm.isMainScene && sc != null)
         {
             float alpha = gm.isHideUI ? 0f : 1f;
             if (sc.cgForm != null) sc.cgForm.Alpha = alpha;
             if (sc.cgBlock != null) sc.cgBlock.Alpha = alpha;
         }
-        var save = DataManager.Current?.gameSave;
+        var save = Data.gameSave;
         if (toggle_CheatGold?.IsOn == true && save != null) save.gold = CHEAT_GOLD;
         gm.isRemoveBannerAds = toggle_NoBanner?.IsOn == true;
-        MaxManager.Current?.ReloadBanner();
+        MaxManager.Current?.ReloadBanner(); // a game without services has no ads
         gm.isRemoveInterAds = toggle_NoInter?.IsOn == true;
         gm.isRemoveRewardAds = toggle_NoReward?.IsOn == true;
     }
@@ -125,7 +126,7 @@ public class PopupCheat : PopupBase
     /// <summary>Writes the label text (display only) and closes the panel.</summary>
     public void Edit()
     {
-        var form = SceneController.Current?.formMain;
+        var form = Screens.formMain;
         if (form?.txt_Level != null) form.txt_Level.Text = "Level " + (inputLevelText?.Text ?? "");
         Close();
     }
@@ -134,7 +135,7 @@ public class PopupCheat : PopupBase
     public void Btn_GoTolevel()
     {
         if (!TryLevel(inputLevelText1, out int n)) return;
-        var save = DataManager.Current?.gameSave;
+        var save = Data.gameSave;
         if (save == null) return;
         save.level = n;
         save.allLevelWin = n;

@@ -135,6 +135,7 @@ public class PopupEndLevel : PopupBase
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         _appEvents = OnAppEvent;
         Engine.ListenAppEvents(_appEvents);
     }
@@ -151,9 +152,9 @@ public class PopupEndLevel : PopupBase
         noThanksButtonObj?.SetActive(false);
         isClaiming = false;
         SetButtonsInteractable(true);
-        var save = DataManager.Current?.gameSave;
+        var save = Data.gameSave;
         if (!Engine.Network.IsReachable && !Engine.Platform.IsEditor && (save?.allLevelWin ?? 1) >= 2)
-            SceneController.Current?.ShowPopupNoInternet();
+            Screens.ShowPopupNoInternet();
         victoryTitleObj?.SetActive(isVictory);
         loseTitleObj?.SetActive(!isVictory);
         if (earnGoldBG != null) earnGoldBG.Owner.SetActive(isVictory);
@@ -170,14 +171,14 @@ public class PopupEndLevel : PopupBase
                 save.TrackRetryCurrentLevel = 0;
                 save.amountLoseCurrentLevel = 0;
             }
-            DataManager.Current?.SaveData();
+            Data.SaveData();
         }
         else
         {
-            var sound = SoundManager.Current;
+            var sound = Sound;
             sound?.PauseMusic();
             sound?.PlayEffect(SoundEffect.Lose);
-            Timer.Schedule(this, sound?.EffectLength(SoundEffect.Lose) ?? 0f, () => SoundManager.Current?.PlayMusic(BGMusic.Menu));
+            Timer.Schedule(this, sound?.EffectLength(SoundEffect.Lose) ?? 0f, () => Sound.PlayMusic(BGMusic.Menu));
             var arena = LevelManager.Current?.currentLevel?.arena ?? Arena.Arena.ins;
             int h = arena?.GetCurrentTotalEnemyHP() ?? 0;
             int total = arena?.totalEnemyHPBase ?? 0;
@@ -248,7 +249,7 @@ public class PopupEndLevel : PopupBase
     public void ClaimButton()
     {
         if (isClaiming || isCredited) return;
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        Sound.PlayEffect(SoundEffect.ClickButton);
         indicatorTween?.Pause();
         // The first claim closes both buttons, so a second press while the video plays cannot pay again.
         isClaiming = true;
@@ -275,7 +276,7 @@ public class PopupEndLevel : PopupBase
     public void NoThanksButton()
     {
         if (isClaiming || isCredited) return;
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        Sound.PlayEffect(SoundEffect.ClickButton);
         Engine.Log.Info("Claim: " + goldEarned.ToString(CultureInfo.InvariantCulture));
         indicatorTween?.Pause();
         isClaiming = true;
@@ -287,7 +288,7 @@ public class PopupEndLevel : PopupBase
     private void Credit(int amount, string name)
     {
         isCredited = true;
-        DataManager.Current?.ChangeCurrency(Currency.Gold, amount, name, true, false);
+        Data.ChangeCurrency(Currency.Gold, amount, name, true, false);
     }
 
     private void SetButtonsInteractable(bool on)
@@ -308,7 +309,7 @@ public class PopupEndLevel : PopupBase
     /// <summary>Coins fly to the counter; when it has counted up, the next level loads.</summary>
     public void FlyRewardAndChangeScene()
     {
-        var sc = SceneController.Current;
+        var sc = Screens;
         sc?.BlockInput(true);
         var spawner = rewardSpawner;
         if (sc?.gold == null || spawner == null)
@@ -323,8 +324,8 @@ public class PopupEndLevel : PopupBase
     /// <summary>After the count-up: three keys or more open the lucky box, whose continue loads the level; fewer load it now.</summary>
     private void ChangeScene()
     {
-        var sc = SceneController.Current;
-        if ((DataManager.Current?.gameSave.keyCollected ?? 0) >= PopupLuckyBox.KEYS_PER_ROUND && sc != null && IsAlive)
+        var sc = Screens;
+        if (Data.gameSave.keyCollected >= PopupLuckyBox.KEYS_PER_ROUND && sc != null && IsAlive)
         {
             Close();
             sc.ShowPopupLuckyBox();

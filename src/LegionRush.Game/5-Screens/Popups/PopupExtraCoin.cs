@@ -39,7 +39,7 @@ public class PopupExtraCoin : PopupBase
     {
         base.Show();
         isCollecting = false;
-        var dm = DataManager.Current;
+        var dm = Data;
         reward = dm == null ? 0 : dm.GetSoldierPrice(SoldierType.Melee) + dm.GetSoldierPrice(SoldierType.Range);
         if (txt_Reward != null) txt_Reward.Text = reward.ToString(CultureInfo.InvariantCulture);
     }
@@ -49,10 +49,10 @@ public class PopupExtraCoin : PopupBase
     {
         if (isCollecting || !isShowing) return;
         isCollecting = true;
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
-        var sc = SceneController.Current;
+        Sound.PlayEffect(SoundEffect.ClickButton);
+        var sc = Screens;
         sc?.BlockInput(true);
-        DataManager.Current?.ChangeCurrency(Currency.Gold, reward, EXTRA_COIN, true, false);
+        Data.ChangeCurrency(Currency.Gold, reward, EXTRA_COIN, true, false);
         var spawner = rewardSpawner;
         if (sc?.gold == null || spawner == null || sc.goldTransform == null)
         {
@@ -65,7 +65,7 @@ public class PopupExtraCoin : PopupBase
 
     private void Collected()
     {
-        var sc = SceneController.Current;
+        var sc = Screens;
         var form = sc?.formMain;
         form?.extraCoinTransform?.Owner.SetActive(false);
         sc?.BlockInput(false);
@@ -77,7 +77,7 @@ public class PopupExtraCoin : PopupBase
     public void Btn_Close()
     {
         if (isCollecting) return;
-        SceneController.Current?.formMain?.extraCoinTransform?.Owner.SetActive(false);
+        Screens.formMain?.extraCoinTransform?.Owner.SetActive(false);
         Close();
     }
 }

@@ -68,7 +68,7 @@ public class PopupLevelRise : PopupBase
     /// <summary>Reads the reward table; a bad one leaves the popup saying it is unavailable.</summary>
     public void LoadTable(string path)
     {
-        var read = LoadedTable<LevelRiseReward[]>.Read(path, static p => LevelRiseTable.Load(p).listReward, Engine.Log, "The level rewards");
+        var read = LoadedTable<LevelRiseReward[]>.Read(path, static p => LevelRiseTable.Load(p).Rungs(), Engine.Log, "The level rewards");
         if (read.Table != null) { UseTable(read.Table); return; }
         _table = read;
         listReward = [];
@@ -85,7 +85,7 @@ public class PopupLevelRise : PopupBase
             listShowReward.Add(LevelReward.Build(levelRewardParent, "LevelReward" + listShowReward.Count.ToString(CultureInfo.InvariantCulture)));
     }
 
-    private static GameSave? Save => DataManager.Current?.gameSave;
+    private GameSave Save => Data.gameSave;
 
     public override void Show()
     {
@@ -205,9 +205,9 @@ public class PopupLevelRise : PopupBase
         int i = row.index;
         if (i < 0 || i >= listReward.Length || save.allLevelWin < listReward[i].level || Collected(save, i, ads)) return;
         claimingRow = row;
-        var sc = SceneController.Current;
+        var sc = Screens;
         sc?.BlockInput(true);
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        Sound.PlayEffect(SoundEffect.ClickButton);
         if (!ads)
         {
             Pay(row, false);
@@ -236,8 +236,8 @@ public class PopupLevelRise : PopupBase
         // a restart during the coin flight cannot pay the same rung twice.
         list[i] = true;
         int amount = ads ? 3 * listReward[i].coin : listReward[i].coin;
-        DataManager.Current?.ChangeCurrency(Currency.Gold, amount, REWARD_NAME, true, false);
-        var sc = SceneController.Current;
+        Data.ChangeCurrency(Currency.Gold, amount, REWARD_NAME, true, false);
+        var sc = Screens;
         sc?.formMain?.UpdateLevelRiseAnimation();
         var spawner = rewardSpawner;
         var from = row.claimTransform?.Get<UiRect>();
@@ -262,7 +262,7 @@ public class PopupLevelRise : PopupBase
     {
         claimingRow = null;
         if (IsAlive) UpdateReward();
-        SceneController.Current?.BlockInput(false);
+        Screens.BlockInput(false);
     }
 
     public void Btn_Close() => Close();
@@ -270,7 +270,7 @@ public class PopupLevelRise : PopupBase
     public override void Close()
     {
         if (!isShowing) return;
-        SceneController.Current?.formMain?.UpdateLevelRiseAnimation();
+        Screens.formMain?.UpdateLevelRiseAnimation();
         var max = MaxManager.Current;
         max?.HideMREC();
         max?.ShowBanner();

@@ -27,7 +27,7 @@ public class PopupLose : PopupBase
         var max = MaxManager.Current;
         max?.ShowMREC();
         max?.HideBanner();
-        var save = DataManager.Current?.gameSave;
+        var save = Data.gameSave;
         if (save != null) save.amountLoseCurrentLevel += 1;
     }
 
@@ -35,6 +35,6 @@ public class PopupLose : PopupBase
     public void Btn_TryAgain()
     {
         ScreenEvents.Of(Engine).AskMainScene(Engine.Log);
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        Sound.PlayEffect(SoundEffect.ClickButton);
     }
 }

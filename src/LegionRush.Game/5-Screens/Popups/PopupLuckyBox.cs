@@ -145,7 +145,7 @@ public class PopupLuckyBox : PopupBase
         countKey = KEYS_PER_ROUND;
         isAdPending = false;
         isContinuing = false;
-        var save = DataManager.Current?.gameSave;
+        var save = Data.gameSave;
         bestPrice = BestPrice(save?.countBuyMeleeGold ?? 0, save?.countBuyRangerGold ?? 0);
         if (bestPriceTMP != null) bestPriceTMP.Text = bestPrice.ToString(CultureInfo.InvariantCulture);
         bool ok = unavailableReason == null && rewardPercent.Length >= boxes.Length;
@@ -196,7 +196,7 @@ public class PopupLuckyBox : PopupBase
     public void Btn_GetMore()
     {
         if (isAdPending || isContinuing || !isShowing || countKey > 0 || boxOpened >= boxes.Length) return;
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        Sound.PlayEffect(SoundEffect.ClickButton);
         var max = MaxManager.Current;
         if (max == null) return;
         isAdPending = true;
@@ -207,7 +207,7 @@ public class PopupLuckyBox : PopupBase
     {
         if (!isAdPending || !IsAlive) return;
         isAdPending = false;
-        var dm = DataManager.Current;
+        var dm = Data;
         if (dm != null)
         {
             dm.gameSave.keyCollected += KEYS_PER_ROUND;
@@ -226,7 +226,7 @@ public class PopupLuckyBox : PopupBase
     {
         if (isContinuing || !isShowing) return;
         isContinuing = true;
-        var sc = SceneController.Current;
+        var sc = Screens;
         var spawner = sc?.rewardSpawner;
         if (sc?.gold != null && spawner != null && sc.goldTransform != null)
         {

@@ -163,7 +163,7 @@ public class PopupLuckySpin : PopupBase
         return piece;
     }
 
-    private static GameSave? Save => DataManager.Current?.gameSave;
+    private GameSave Save => Data.gameSave;
 
     public override void Show()
     {
@@ -245,7 +245,7 @@ public class PopupLuckySpin : PopupBase
     /// <summary>The free-spin button, or the clock of the wait left.</summary>
     public void UpdateUI()
     {
-        var dm = DataManager.Current;
+        var dm = Data;
         if (dm == null) return;
         var now = Engine.Clock.Now;
         dm.spinResetTimestamp = SpinCooldown.Bound(dm.spinResetTimestamp, now);
@@ -263,14 +263,14 @@ public class PopupLuckySpin : PopupBase
     /// <summary>The free spin: starts the ten-minute wait and turns the wheel.</summary>
     public void ButtonSpin()
     {
-        var dm = DataManager.Current;
+        var dm = Data;
         if (dm == null || isSpinning || isAdPending || !isShowing || unavailableReason != null) return;
         var now = Engine.Clock.Now;
         if (!SpinCooldown.IsReady(SpinCooldown.Bound(dm.spinResetTimestamp, now), now)) return;
         dm.spinResetTimestamp = now + SpinCooldown.COOLDOWN;
         _shownClock = -1;
         StartSpinning();
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        Sound.PlayEffect(SoundEffect.ClickButton);
         UpdateUI();
     }
 
@@ -278,7 +278,7 @@ public class PopupLuckySpin : PopupBase
     public void ButtonSpinAds()
     {
         if (isSpinning || isAdPending || !isShowing || unavailableReason != null) return;
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        Sound.PlayEffect(SoundEffect.ClickButton);
         var max = MaxManager.Current;
         if (max == null) return;
         isAdPending = true;
@@ -307,7 +307,7 @@ public class PopupLuckySpin : PopupBase
         int n = pieces.Length;
         if (isSpinning || unavailableReason != null || index < 0 || index >= n) return;
         isSpinning = true;
-        var sc = SceneController.Current;
+        var sc = Screens;
         for (int c = 0; c < cardPieces.Length; c++)
         {
             var card = cardPieces[c];
@@ -316,7 +316,7 @@ public class PopupLuckySpin : PopupBase
         }
         rewardIndex = index;
         var piece = pieces[rewardIndex];
-        DataManager.Current?.ChangeCurrency(Currency.Gold, piece.Amount, REWARD_NAME, true, false);
+        Data.ChangeCurrency(Currency.Gold, piece.Amount, REWARD_NAME, true, false);
         Engine.Log.Info(piece.Amount.ToString(CultureInfo.InvariantCulture) + " " + piece.rewardType);
         // Closed while a video played: the prize is paid without the show.
         if (!isShowing)
@@ -334,19 +334,19 @@ public class PopupLuckySpin : PopupBase
         Tweens.Value(Engine, 0f, target, duration, SetWheelAngle, wheel).OnComplete(() => PayOut(piece));
     }
 
-    private static void AddCards(Piece piece)
+    private void AddCards(Piece piece)
     {
         var save = Save;
         if (save == null || piece.rewardType == spinRewardType.Gold) return;
         if (piece.rewardType == spinRewardType.MeleeCard) save.countFreeMelee += piece.Amount;
         else save.countFreeRanger += piece.Amount;
-        DataManager.Current?.SaveData();
-        SceneController.Current?.formMain?.UpdatePriceBuyArmyObject();
+        Data.SaveData();
+        Screens.formMain?.UpdatePriceBuyArmyObject();
     }
 
     private void PayOut(Piece piece)
     {
-        var sc = SceneController.Current;
+        var sc = Screens;
         if (piece.rewardType != spinRewardType.Gold)
         {
             AddCards(piece);
@@ -384,7 +384,7 @@ public class PopupLuckySpin : PopupBase
     private void EndSpin()
     {
         isSpinning = false;
-        SceneController.Current?.BlockInput(false);
+        Screens.BlockInput(false);
     }
 
     /// <summary>The won card waits, then shrinks away towards the gold counter.</summary>
@@ -393,7 +393,7 @@ public class PopupLuckySpin : PopupBase
         yield return Cache.GetWFS(time_RewardCardFadeOut);
         var card = obj_CardReward;
         var rect = card?.Get<UiRect>();
-        var target = SceneController.Current?.goldTransform?.Get<UiRect>();
+        var target = Screens.goldTransform?.Get<UiRect>();
         if (card == null) yield break;
         card.ScaleTo(0.2f, 0.5f).SetEase(Ease.Linear).OnComplete(() => card.SetActive(false));
         if (rect != null && target != null)

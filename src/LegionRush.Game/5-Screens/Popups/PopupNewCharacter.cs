@@ -58,6 +58,6 @@ public class PopupNewCharacter : PopupBase
         }
         if (title != null) title.Text = (type == SoldierType.Range ? "Ranged" : "Melee") + " level " + id;
         if (weapon != null) weapon.Icon = type == SoldierType.Range ? "bow" : "sword";
-        SoundManager.Current?.PlayEffect(SoundEffect.NewCharacter);
+        Sound.PlayEffect(SoundEffect.NewCharacter);
     }
 }

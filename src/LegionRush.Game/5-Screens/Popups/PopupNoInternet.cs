@@ -26,10 +26,10 @@ public class PopupNoInternet : PopupBase
         // Still offline: the press is heard, and the popup stays.
         if (!Engine.Network.IsReachable)
         {
-            SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+            Sound.PlayEffect(SoundEffect.ClickButton);
             return;
         }
-        SceneController.Current?.gold?.SetSortingOverride(false);
+        Screens.gold?.SetSortingOverride(false);
         Close();
     }
 }

@@ -32,7 +32,7 @@ public class PopupPause : PopupBase
         if (isPaused) return;
         isPaused = true;
         Engine.Clock.TimeScale = 0f;
-        SoundManager.Current?.PauseAllSound();
+        Sound.PauseAllSound();
         Engine.Log.Info("Paused");
     }
 
@@ -46,13 +46,13 @@ public class PopupPause : PopupBase
 
     public void Btn_PauseSettings()
     {
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
-        SceneController.Current?.ShowPopupSetting();
+        Sound.PlayEffect(SoundEffect.ClickButton);
+        Screens.ShowPopupSetting();
     }
 
     public void Btn_Quit()
     {
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        Sound.PlayEffect(SoundEffect.ClickButton);
         Resume();
         Engine.Quit();
     }
@@ -62,7 +62,7 @@ public class PopupPause : PopupBase
         if (!isPaused) return;
         isPaused = false;
         Engine.Clock.TimeScale = 1f;
-        SoundManager.Current?.UnPauseAllSound();
+        Sound.UnPauseAllSound();
         Engine.Log.Info("Resumed");
     }
 

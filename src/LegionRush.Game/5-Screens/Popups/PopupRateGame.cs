@@ -57,9 +57,9 @@ public class PopupRateGame : PopupBase
     {
         if (isAnswered) return;
         var gm = GameSwitches.Of(Engine);
-        var settings = ServicePlatform.Current?.Settings ?? ServiceSettings.Defaults;
+        var settings = ServicePlatform.Current?.Settings ?? ServiceSettings.Defaults; // a game without services uses the defaults
         Engine.Browser.Open(gm.isIOS ? settings.storePageIOS : settings.storePageAndroid, Engine.Log);
-        var dm = DataManager.Current;
+        var dm = Data;
         if (dm != null) dm.gameSave.starRate = FIVE_STARS;
         dm?.SaveData();
         Answered();
@@ -73,7 +73,7 @@ public class PopupRateGame : PopupBase
     private void Decline()
     {
         if (isAnswered) return;
-        var dm = DataManager.Current;
+        var dm = Data;
         if (dm != null) dm.gameSave.starRate = 0;
         Answered();
     }

@@ -69,25 +69,25 @@ public class PopupSetting : PopupBase
     /// <summary>Music on or off; the menu music restarts at the new volume, so switching off is heard at once.</summary>
     public void Btn_Music()
     {
-        var save = DataManager.Current?.gameSave;
+        var save = Data.gameSave;
         if (save == null) return;
         save.volumeMusic = save.volumeMusic <= 0 ? VOLUME_ON : 0;
-        var sound = SoundManager.Current;
+        var sound = Sound;
         sound?.PlayMusic(BGMusic.Menu);
         // A track started at volume 0 is not played at all, which would leave the old one running: stop it.
         if (save.volumeMusic <= 0) sound?.bgMusic?.AudioSource?.Stop();
         Refresh();
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        Sound.PlayEffect(SoundEffect.ClickButton);
     }
 
     /// <summary>Sound effects on or off; the click of this very press already follows the new setting.</summary>
     public void Btn_Sound()
     {
-        var save = DataManager.Current?.gameSave;
+        var save = Data.gameSave;
         if (save == null) return;
         save.volumeSound = save.volumeSound <= 0 ? VOLUME_ON : 0;
         Refresh();
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        Sound.PlayEffect(SoundEffect.ClickButton);
     }
 
     /// <summary>Camera shake on or off, kept at once.</summary>
@@ -97,7 +97,7 @@ public class PopupSetting : PopupBase
         if (Feedback.Current is { } fb) fb.SetShake(on);
         else Engine.Store.SetInt(Feedback.KEY_SHAKE, on ? 1 : 0);
         Refresh();
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+        Sound.PlayEffect(SoundEffect.ClickButton);
     }
 
     /// <summary>Opens the consent view again, so the choice made at the first start can be changed.</summary>
@@ -107,7 +107,7 @@ public class PopupSetting : PopupBase
         txt_PrivacyNote?.Owner.SetActive(!opened);
         if (!opened)
         {
-            SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
+            Sound.PlayEffect(SoundEffect.ClickButton);
             Engine.Log.Warning("No consent view to reopen");
             return;
         }
@@ -117,7 +117,7 @@ public class PopupSetting : PopupBase
 
     private void Refresh()
     {
-        var save = DataManager.Current?.gameSave;
+        var save = Data.gameSave;
         int music = save?.volumeMusic ?? VOLUME_ON, sound = save?.volumeSound ?? VOLUME_ON;
         isMusicOn = music > 0;
         isSoundOn = sound > 0;

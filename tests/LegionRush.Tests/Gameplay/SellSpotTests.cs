@@ -1,0 +1,72 @@
+using LegionRush.Game.Arena;
+using LegionRush.Game.Core.Save;
+using LegionRush.Game.Soldiers;
+
+namespace LegionRush.Tests.Gameplay;
+
+/// <summary>A soldier dropped on the sell spot leaves the grid for part of its price, so a full grid
+/// with no equal pair does not lock the shop.</summary>
+public class SellSpotTests
+{
+    private static GameplayScene Arena()
+    {
+        var scene = new GameplayScene(save: s => s.gold = 1000);
+        scene.Game.Frames(2);
+        return scene;
+    }
+
+    private static SoldierBase Put(GameplayScene scene, SoldierType type, int level, int x, int y) =>
+        scene.Arena.SpawnSoldierToTheArena(type, level, scene.Arena.AnchorPosition(x, y), x, y, false)!;
+
+    [Fact]
+    public void A_sold_soldier_frees_its_cell_pays_its_refund_and_both_are_stored_at_once()
+    {
+        var scene = Arena();
+        var sold = Put(scene, SoldierType.Range, 3, 2, 1);
+        Put(scene, SoldierType.Melee, 1, 0, 2);
+        scene.Game.Frames(2);
+        var spot = scene.Arena.sellSpot!;
+        Assert.True(spot.Contains(spot.Owner.Position + new System.Numerics.Vector3(0.4f, 0.42f, -0.4f)));
+        Assert.False(spot.Contains(scene.Arena.AnchorPosition(4, 0)), "the grid's nearest cell is not the spot");
+
+        Assert.True(scene.Arena.SellSoldier(sold));
+
+        Assert.Equal(200, SellSpot.Refund(3));
+        Assert.Equal(1200, scene.Save.gold);
+        Assert.Equal(0, scene.Arena.matrixArena[2, 1].level);
+        Assert.DoesNotContain(sold, scene.Arena.soldiersInArena);
+        var stored = GameSaveJson.Read(scene.Engine.Store.GetString("GameSave"));
+        Assert.Equal(1200, stored.gold);
+        Assert.Equal([(0, 2, SoldierType.Melee, 1)], stored.soldiersSaveMatrix.Select(e => (e.x, e.y, e.type, e.level)));
+    }
+
+    [Theory]
+    [InlineData("merging")]
+    [InlineData("last")]
+    [InlineData("enemy")]
+    public void Some_soldiers_are_not_sold_and_nothing_is_paid(string which)
+    {
+        var scene = Arena();
+        var a = Put(scene, SoldierType.Melee, 2, 0, 0);
+        if (which != "last") Put(scene, SoldierType.Melee, 2, 3, 0);
+        scene.Game.Frames(2);
+        var target = a;
+        if (which == "merging") scene.Arena.CheckToMergeOrPlaceSoldier(a, 3, 0);
+        if (which == "enemy") target = scene.Arena.enemyInArena[0];
+
+        Assert.False(scene.Arena.SellSoldier(target));
+        scene.Seconds(0.3);
+
+        Assert.Equal(1000, scene.Save.gold);
+        if (which == "merging") Assert.Equal(3, scene.Arena.matrixArena[3, 0].level);
+        else Assert.Equal(2, scene.Arena.matrixArena[0, 0].level);
+        Assert.True(which == "merging" || target.IsAlive);
+    }
+
+    [Fact]
+    public void A_sale_never_pays_as_much_as_the_soldiers_it_took_to_make()
+    {
+        for (int level = 1; level <= 15; level++)
+            Assert.True(SellSpot.Refund(level) < Constant.PRICE_BASE * (1L << (level - 1)), $"level {level}");
+    }
+}
