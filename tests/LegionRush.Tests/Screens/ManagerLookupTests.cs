@@ -123,4 +123,17 @@ public class ManagerLookupTests
         game.Add<Controller>("Controller");
         return game.Add<CameraFollow>("Camera");
     }
+
+    [Fact]
+    public void A_battle_without_sounds_says_so_once_and_fights_on()
+    {
+        var game = new TestGame();
+        var field = LegionRush.Game.Soldiers.Battle.Battlefield.For(game.Engine);
+        game.Seconds(1);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(["Battlefield on 'Battlefield' needs SoundManager, but the game has none."], errors);
+        Assert.Null(field.Sound);
+        Assert.True(field.Enabled);
+    }
 }
