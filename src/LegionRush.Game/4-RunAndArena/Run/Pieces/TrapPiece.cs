@@ -100,7 +100,7 @@ public sealed class TrapPiece : RoadPieceBuilder<DeadlyTrap, TrapPiece.Look>
             float at = -length / 2f + step * (i + 0.5f);
             var offset = alongZ ? new Vector3(0f, 0f, at) : new Vector3(at, 0f, 0f);
             var size = alongZ ? new Vector3(band.X, band.Y, step) : new Vector3(step, band.Y, band.X);
-            Shape(parent, "Stripe", ShapeKind.Box, centre + offset, size, i % 2 == 0 ? first : second);
+            Shape(parent, "HazardStripe", ShapeKind.Box, centre + offset, size, i % 2 == 0 ? first : second);
         }
     }
 
