@@ -26,14 +26,21 @@ public static class PhysicsWarmUp
     public static void Run()
     {
         if (Interlocked.Exchange(ref s_done, 1) != 0) return;
-        // A new engine (and each of its steps) becomes the current one on this flow of control; the game that
-        // asked for the rehearsal must be current again afterwards, or its class-wide accessors find nothing.
+        Rehearse();
+    }
+
+    /// <summary>
+    /// The rehearsal itself. A new engine (and each of its steps) becomes the current one on this flow of control;
+    /// the game that asked for the rehearsal is made current again afterwards, or its class-wide accessors find nothing.
+    /// </summary>
+    internal static void Rehearse()
+    {
         var game = GameEngine.Running;
-        try { Rehearse(); }
+        try { RehearseInOwnWorld(); }
         finally { game?.MakeCurrent(); }
     }
 
-    private static void Rehearse()
+    private static void RehearseInOwnWorld()
     {
         var engine = new GameEngine(new EngineOptions { Log = new GameLog { WriteToConsole = false } });
         var gate = engine.CreateObject("Gate");

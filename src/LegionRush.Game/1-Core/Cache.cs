@@ -9,7 +9,10 @@ namespace LegionRush.Game.Core;
 /// </summary>
 public static class Cache
 {
-    private static readonly ConcurrentDictionary<float, WaitSeconds> m_WFS = new();
+    // The comparer is handed over here so it is made with the cache. Left to itself, the dictionary asks for the
+    // process's float comparer at the first lookup that finds a wait, and the runtime makes that comparer then: a
+    // one-time allocation inside a frame (the first game of the process whose routine waits the same time twice).
+    private static readonly ConcurrentDictionary<float, WaitSeconds> m_WFS = new(EqualityComparer<float>.Default);
 
     public static WaitSeconds GetWFS(float seconds) =>
         m_WFS.TryGetValue(seconds, out var wait) ? wait : m_WFS.GetOrAdd(seconds, static s => new WaitSeconds(s));

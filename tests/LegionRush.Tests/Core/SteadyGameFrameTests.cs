@@ -21,12 +21,15 @@ public sealed class SteadyGameFrameTests : IDisposable
     {
         string script = Path.Combine(_dir, "script.txt");
         File.WriteAllText(script, sceneName == "Loading" ? "" : "4.5 press Btn_Agree\n");
-        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--fixed-step", "0.02", "--seed", "1", "--input", script, "--autostart", "--level", "1" });
+        var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--fixed-step", "0.02", "--now", "2026-12-23T10:00:00", "--seed", "1", "--input", script, "--autostart", "--level", "1" });
         var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
         var host = new HeadlessHost(setup.Engine, 0.02f) { Script = options.Input };
         host.Seconds(at);
         Assert.Equal(sceneName, setup.Engine.Scenes.Current!.Name);
         host.Frames(30);
+        // The log and the save are written by pool threads; they finish first, so only this frame's work is counted.
+        setup.Engine.Log.WaitUntilWritten();
+        setup.Engine.Store.WaitForWrites();
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Frames(60);
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;

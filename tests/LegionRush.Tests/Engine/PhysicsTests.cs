@@ -484,4 +484,13 @@ public class PhysicsPushTests
         }
         else Assert.True(o.Position.Y < -10f);
     }
+
+    [Fact]
+    public void The_warm_up_rehearsal_leaves_the_callers_engine_current()
+    {
+        // The first level of a process rehearses while it is being built; the rest of the build must still see its own engine.
+        var t = new TestEngine();
+        PhysicsWarmUp.Rehearse();
+        Assert.Same(t.Engine, GameEngine.Running);
+    }
 }
