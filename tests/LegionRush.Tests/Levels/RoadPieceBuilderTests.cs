@@ -44,12 +44,12 @@ public class RoadPieceBuilderTests
 
     public static TheoryData<string, Obstacle, string[], Type?> Pieces() => new()
     {
-        // what, the entry, the children its root gets (beside labels), the behaviour on the root
+        // what, the entry, the children its root gets (beside labels and warning stripes), the behaviour on the root
         { "gate", new Gate { Id = "g", Position = P(1, 1.5f, 5), Size = P(2.4f, 2.6f, 0.4f), value = 4 }, ["Panel", "PostL", "PostR"], typeof(MultiGate) },
-        { "spikes", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f) }, ["Plate", "Spike", "Spike", "Spike"], null },
-        { "sweeping saw", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f), Look = TrapLook.Saw, Sweep = new TrapSweep { Amplitude = 1, Period = 2 } }, ["Saw"], typeof(TrapSweeper) },
-        { "blades", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f), Look = TrapLook.Blades }, ["Rotor", "Hub"], null },
-        { "hammer", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f), Look = TrapLook.Hammer }, ["Head", "Handle"], null },
+        { "spikes", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f) }, ["Plate", "Spike", "Spike", "Spike", "WarningZone"], null },
+        { "sweeping saw", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f), Look = TrapLook.Saw, Sweep = new TrapSweep { Amplitude = 1, Period = 2 } }, ["Saw", "WarningZone"], typeof(TrapSweeper) },
+        { "blades", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f), Look = TrapLook.Blades }, ["Rotor", "Hub", "WarningZone"], null },
+        { "hammer", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f), Look = TrapLook.Hammer }, ["Head", "Handle", "WarningZone"], null },
         { "gap", new FallZone { Position = P(0, 0.1f, 5), Size = P(5, 0.8f, 2) }, ["Gap"], null },
         { "kamikaze", new KamikazeObstacle { Position = P(0, 0.7f, 5), Size = P(1, 1, 1) }, ["Body", "Head"], typeof(Linh_Cam_tu) },
         { "jump pad", new JumpPad { Position = P(0, 0.7f, 5), Size = P(5, 1, 0.5f) }, ["Pad", "Stripe"], null },
@@ -77,7 +77,7 @@ public class RoadPieceBuilderTests
         var root = Assert.Single(parent.Children);
         Assert.Equal(entry.Tag, root.Tag);
         Assert.Equal(entry.Position, root.Position);
-        Assert.Equal(children, root.Children.Select(c => c.Name));
+        Assert.Equal(children, root.Children.Select(c => c.Name).Where(n => n != "HazardStripe"));
         var own = behaviour == null ? null : root.Behaviours.FirstOrDefault(behaviour.IsInstanceOfType);
         if (behaviour != null) Assert.NotNull(own);
         var volumes = new List<BoxVolume>();
@@ -85,6 +85,63 @@ public class RoadPieceBuilderTests
         Assert.True(volumes.Count > 0 || entry is RaisedRoad, $"{what} has no volume");
         Assert.All(volumes, v => Assert.True(v.IsTrigger));
         if (entry.Id != null) Assert.Same(own, ctx.Find<Behaviour>(entry.Id));
+    }
+
+    [Theory]
+    [InlineData(TrapLook.Spikes, 0f)]
+    [InlineData(TrapLook.Blades, 0f)]
+    [InlineData(TrapLook.Saw, 1.5f)]
+    [InlineData(TrapLook.Hammer, 2f)]
+    public void A_trap_carries_warning_stripes_and_a_glowing_road_mark_over_all_it_reaches(TrapLook kind, float amplitude)
+    {
+        var game = new TestGame();
+        var parent = game.Engine.CreateObject("Obstacles");
+        var trap = new DeadlyTrap
+        {
+            Position = P(0, 0.7f, 5), Size = P(1.4f, 1, 0.6f), Look = kind,
+            Sweep = amplitude > 0 ? new TrapSweep { Amplitude = amplitude, Period = 2 } : null,
+        };
+        RoadPieces.For(trap).Build(trap, new PieceContext(parent, Looks, null));
+        var look = Looks.Of<TrapPiece.Look>();
+        var root = Assert.Single(parent.Children);
+
+        Color4[] Colours(SceneObject o, string name) => o.Children.Where(c => c.Name == name).Select(c => c.Get<ShapeRenderer>()!.Color).ToArray();
+        void Bands(Color4[] colours, Color4 second)
+        {
+            Assert.Equal(look.Stripes, colours.Length);
+            for (int i = 0; i < colours.Length; i++) Assert.Equal(i % 2 == 0 ? look.Warning : second, colours[i]);
+        }
+        switch (kind)
+        {
+            case TrapLook.Blades:
+                var rotor = root.Children.Single(c => c.Name == "Rotor");
+                var bands = Colours(rotor, "HazardStripe");
+                Bands(bands[..look.Stripes], look.Blade);
+                Bands(bands[look.Stripes..], look.Blade);
+                break;
+            case TrapLook.Saw:
+                var saw = root.Children.Single(c => c.Name == "Saw");
+                Assert.Equal([look.Warning], Colours(saw, "Rim"));
+                Assert.All(Colours(saw, "Tooth"), c => Assert.Equal(look.WarningDark, c));
+                Assert.Equal(look.Stripes, Colours(saw, "Tooth").Length);
+                break;
+            case TrapLook.Hammer:
+                Bands(Colours(root, "HazardStripe"), look.WarningDark);
+                break;
+        }
+
+        var zone = root.Children.Single(c => c.Name == "WarningZone");
+        var mark = zone.Get<ShapeRenderer>()!;
+        Assert.Equal(trap.Size.X + 2 * amplitude, mark.Size.X, 4);
+        Assert.True(mark.Size.Z > trap.Size.Z, "the mark reaches before and after the trap");
+        Assert.Equal([look.Warning, look.Warning], Colours(zone, "Edge"));
+        var at = zone.Position;
+        var alphas = new List<float>();
+        for (int i = 0; i < 40; i++) { game.Seconds(0.05); alphas.Add(mark.Color.A); Assert.Equal(at, zone.Position); }
+        // It glows in and out but never vanishes; a sweeping trap slides over a mark that stays on the road.
+        Assert.InRange(alphas.Min(), look.Zone.A * 0.15f, look.Zone.A * 0.5f);
+        Assert.InRange(alphas.Max(), look.Zone.A * 0.9f, look.Zone.A);
+        if (amplitude > 0) Assert.NotEqual(trap.Position, root.Position);
     }
 
     [Theory]
@@ -290,6 +347,11 @@ public class RoadPieceBuilderTests
     [InlineData("\"blue\": \"#3D8BFF8C\"", "\"blue\": \"#3D8BFG8C\"", "gate.blue", "'#3D8BFG8C' is not a colour")]
     [InlineData("\"blue\": \"#3D8BFF8C\"", "\"blue\": 12", "gate.blue", "expected a colour")]
     [InlineData("\"sawDiameter\": 1.1", "\"sawDiameter\": -1.1", "trap.sawDiameter", "must be greater than 0")]
+    [InlineData("\"warning\": \"#FFD23F\"", "\"warning\": \"#FFD2\"", "trap.warning", "'#FFD2' is not a colour")]
+    [InlineData("\"stripes\": 6", "\"stripes\": 1", "trap.stripes", "must lie between 2 and 16")]
+    [InlineData("\"stripes\": 6", "\"stripes\": 17", "trap.stripes", "must lie between 2 and 16")]
+    [InlineData("\"zonePulse\": 1.5", "\"zonePulse\": -1", "trap.zonePulse", "must lie between 0 and 10")]
+    [InlineData("\"zoneMargin\": 0.6", "\"zoneMargin\": 4", "trap.zoneMargin", "must lie between 0 and 3")]
     [InlineData("\"bodySize\": [0.5, 1.1, 0.5]", "\"bodySize\": [0.5, 0, 0.5]", "kamikaze.bodySize", "every extent must be greater than 0")]
     [InlineData("\"deckLift\": 0.045", "\"deckLift\": 0.045, \"shine\": 1", "roadCut.shine", "unknown key 'shine'")]
     [InlineData("\"deckLift\": 0.045,", "", "roadCut.deckLift", "missing field 'deckLift'")]

@@ -29,6 +29,17 @@ public sealed class TrapPiece : RoadPieceBuilder<DeadlyTrap, TrapPiece.Look>
         [Bounds(-1440, 1440)] public required float BladeSpin { get; init; }
         [Positive] public required float HammerHeadHeight { get; init; }
         [Positive] public required float HammerHandleHeight { get; init; }
+        /// <summary>The two colours of the hazard stripes on blades, saw teeth and hammer heads.</summary>
+        public required Color4 Warning { get; init; }
+        public required Color4 WarningDark { get; init; }
+        /// <summary>Bands along a blade arm or across a hammer head; teeth around a saw.</summary>
+        [Bounds(2, 16)] public required int Stripes { get; init; }
+        /// <summary>The see-through mark on the road over all the ground the trap can reach.</summary>
+        public required Color4 Zone { get; init; }
+        /// <summary>Glows per second of the road mark; 0 keeps it steady.</summary>
+        [Bounds(0, 10)] public required float ZonePulse { get; init; }
+        /// <summary>How far the road mark reaches before and after the trap, so the army sees it coming.</summary>
+        [Bounds(0, 3)] public required float ZoneMargin { get; init; }
     }
 
     public override string Tag => LevelTags.TRAP;
@@ -48,7 +59,9 @@ public sealed class TrapPiece : RoadPieceBuilder<DeadlyTrap, TrapPiece.Look>
     {
         var obj = Root(ctx.Parent, trap, "Trap_" + trap.Look);
         Trigger(obj, trap.Size);
-        BuildLook(obj, trap.Look, trap.Size, ctx.RoadTop - trap.Position.Y, look);
+        float baseY = ctx.RoadTop - trap.Position.Y;
+        BuildLook(obj, trap.Look, trap.Size, baseY, look);
+        BuildZone(obj, trap, baseY, look);
         if (trap.Sweep != null)
         {
             var sw = obj.AddBehaviour<TrapSweeper>();
@@ -62,6 +75,33 @@ public sealed class TrapPiece : RoadPieceBuilder<DeadlyTrap, TrapPiece.Look>
         s.dieType = SoldierDieType.Trap;
         s.SwitchState(s.dieRunState);
         army.Sound.PlayEffect(SoundEffect.Death);
+    }
+
+    /// <summary>The road mark: as wide as the trap plus both ends of its sweep, pinned to the road.</summary>
+    private static void BuildZone(SceneObject obj, DeadlyTrap trap, float baseY, Look look)
+    {
+        float reach = trap.Size.X + 2f * (trap.Sweep?.Amplitude ?? 0f);
+        float depth = trap.Size.Z + 2f * look.ZoneMargin;
+        var mark = Shape(obj, "WarningZone", ShapeKind.Box, new Vector3(0f, baseY + 0.012f, 0f), new Vector3(reach, 0.01f, depth), look.Zone, true);
+        // Warning-coloured edges front and back, steady while the mark glows.
+        for (int side = -1; side <= 1; side += 2)
+            Shape(mark.Owner, "Edge", ShapeKind.Box, new Vector3(0f, 0.01f, side * (depth / 2f - 0.06f)), new Vector3(reach, 0.01f, 0.12f), look.Warning, true);
+        var zone = mark.Owner.AddBehaviour<WarningZone>();
+        zone.origin = mark.Owner.Position; zone.pulse = look.ZonePulse; zone.colour = look.Zone; zone.mark = mark;
+    }
+
+    /// <summary>Bands of colours <paramref name="first"/> and <paramref name="second"/> in turn along local x (or z),
+    /// <paramref name="length"/> long in all, each <paramref name="band"/> across (then high).</summary>
+    private static void Stripes(SceneObject parent, Vector3 centre, float length, Vector2 band, Color4 first, Color4 second, Look look, bool alongZ = false)
+    {
+        float step = length / look.Stripes;
+        for (int i = 0; i < look.Stripes; i++)
+        {
+            float at = -length / 2f + step * (i + 0.5f);
+            var offset = alongZ ? new Vector3(0f, 0f, at) : new Vector3(at, 0f, 0f);
+            var size = alongZ ? new Vector3(band.X, band.Y, step) : new Vector3(step, band.Y, band.X);
+            Shape(parent, "HazardStripe", ShapeKind.Box, centre + offset, size, i % 2 == 0 ? first : second);
+        }
     }
 
     private static void BuildLook(SceneObject obj, TrapLook kind, Vector3 size, float baseY, Look look)
@@ -79,7 +119,17 @@ public sealed class TrapPiece : RoadPieceBuilder<DeadlyTrap, TrapPiece.Look>
                 var saw = obj.Engine.CreateObject("Saw", obj);
                 saw.LocalPosition = new Vector3(0f, baseY + look.SawHeight, 0f);
                 saw.AddBehaviour<Spinner>().axis = Vector3.UnitX;
-                Shape(saw, "Blade", ShapeKind.Cylinder, Vector3.Zero, new Vector3(look.SawDiameter, 0.08f, look.SawDiameter), look.Steel).Owner.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+                float d = look.SawDiameter;
+                Shape(saw, "Rim", ShapeKind.Cylinder, Vector3.Zero, new Vector3(d, 0.14f, d), look.Warning).Owner.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+                Shape(saw, "Blade", ShapeKind.Cylinder, Vector3.Zero, new Vector3(d * 0.78f, 0.08f, d * 0.78f), look.Steel).Owner.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+                // A yellow rim thicker than the steel, with dark teeth round it: seen edge-on from behind the
+                // army the saw still shows warning colours, and the teeth make its turning plain to see.
+                for (int i = 0; i < look.Stripes; i++)
+                {
+                    float a = MathF.Tau * i / look.Stripes;
+                    Shape(saw, "Tooth", ShapeKind.Box, new Vector3(0f, MathF.Cos(a), MathF.Sin(a)) * (d * 0.45f), new Vector3(0.16f, d * 0.1f, d * 0.1f), look.WarningDark)
+                        .Owner.LocalEulerAngles = new Vector3(a * Rotations.Rad2Deg, 0f, 0f);
+                }
                 break;
             }
             case TrapLook.Blades:
@@ -89,11 +139,18 @@ public sealed class TrapPiece : RoadPieceBuilder<DeadlyTrap, TrapPiece.Look>
                 rotor.AddBehaviour<Spinner>().speed = look.BladeSpin;
                 Shape(rotor, "Blade1", ShapeKind.Box, Vector3.Zero, new Vector3(size.X, 0.08f, 0.18f), look.Blade);
                 Shape(rotor, "Blade2", ShapeKind.Box, Vector3.Zero, new Vector3(0.18f, 0.08f, size.X), look.Blade);
+                // Yellow and red bands over the arms, a little proud of them so they read from above; the second
+                // arm's a little higher again so the two never fight where they cross.
+                Stripes(rotor, new Vector3(0f, 0.01f, 0f), size.X, new Vector2(0.2f, 0.08f), look.Warning, look.Blade, look);
+                Stripes(rotor, new Vector3(0f, 0.02f, 0f), size.X, new Vector2(0.2f, 0.08f), look.Warning, look.Blade, look, alongZ: true);
                 Shape(obj, "Hub", ShapeKind.Cylinder, new Vector3(0f, baseY + look.BladeHeight / 2f, 0f), new Vector3(0.25f, look.BladeHeight, 0.25f), look.Hub);
                 break;
             }
             default:
-                Shape(obj, "Head", ShapeKind.Box, new Vector3(0f, baseY + 0.05f + look.HammerHeadHeight / 2f, 0f), new Vector3(size.X, look.HammerHeadHeight, MathF.Min(size.Z, 0.8f)), look.HammerHead);
+                float headDepth = MathF.Min(size.Z, 0.8f);
+                var headAt = new Vector3(0f, baseY + 0.05f + look.HammerHeadHeight / 2f, 0f);
+                Shape(obj, "Head", ShapeKind.Box, headAt, new Vector3(size.X, look.HammerHeadHeight, headDepth), look.HammerHead);
+                Stripes(obj, headAt, size.X * 1.02f, new Vector2(headDepth + 0.04f, look.HammerHeadHeight * 0.5f), look.Warning, look.WarningDark, look);
                 Shape(obj, "Handle", ShapeKind.Cylinder, new Vector3(0f, baseY + 0.05f + look.HammerHeadHeight + look.HammerHandleHeight / 2f, 0f), new Vector3(0.15f, look.HammerHandleHeight, 0.15f), look.HammerHandle);
                 break;
         }
