@@ -34,8 +34,9 @@ public partial class SoldierBase
         {
             if (Vector3.DistanceSquared(Owner.Position, target.Owner.Position) <= rangeAttack_Melee * rangeAttack_Melee)
                 target.BeAttack(damage);
-            Battlefield.For(Engine).SpawnHit(target);
-            SoundManager.Current?.PlayEffect(SoundEffect.AttackMelee);
+            var melee = Battlefield.For(Engine);
+            melee.SpawnHit(target);
+            melee.Sound?.PlayEffect(SoundEffect.AttackMelee);
             return;
         }
         var field = Battlefield.For(Engine);
@@ -68,8 +69,9 @@ public partial class SoldierBase
         var target = targetAttack;
         if (target == null) return;
         target.BeAttack(damage);
-        Battlefield.For(Engine).SpawnHit(target);
-        SoundManager.Current?.PlayEffect(SoundEffect.AttackRange);
+        var field = Battlefield.For(Engine);
+        field.SpawnHit(target);
+        field.Sound?.PlayEffect(SoundEffect.AttackRange);
     }
 
     /// <summary>The end of the attack animation: the attack timer starts again from 0.</summary>
@@ -93,7 +95,7 @@ public partial class SoldierBase
             isAlive = false;
             state = dieBattleState;
             dieBattleState.EnterState(this);
-            SoundManager.Current?.PlayEffect(SoundEffect.Death);
+            Battlefield.For(Engine).Sound?.PlayEffect(SoundEffect.Death);
         }
         healthBar?.ChangeValue(-damage);
     }

@@ -195,6 +195,23 @@ public class BattleTests
         for (int n = 1; n <= 3; n++) Assert.True(pooler.CopiesMade(Battlefield.HitTag(n)) >= 26 / 5 + 1);
     }
 
+    // ---------- sounds ----------
+
+    [Theory]
+    [InlineData(SoldierType.Melee, "sfx/AttackMelee")]
+    [InlineData(SoldierType.Range, "sfx/AttackRange")]
+    public void A_fight_sounds_its_blows_or_shots_and_its_deaths(SoldierType type, string blow)
+    {
+        var scene = Battle([Enemy(SoldierType.Melee, 1, 0, 4)], (type, 3, 0, 2));
+        scene.Engine.Audio.Played.Clear();
+        scene.Arena.StartBattle();
+        scene.Seconds(8);   // level 3 against level 1: the enemy falls well within this
+
+        var clips = scene.Engine.Audio.Played.Select(p => p.Clip).ToHashSet();
+        Assert.Contains(blow, clips);
+        Assert.Contains("sfx/Death", clips);
+    }
+
     // ---------- damage ----------
 
     [Fact]

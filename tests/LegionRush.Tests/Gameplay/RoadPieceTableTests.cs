@@ -120,4 +120,24 @@ public class RoadPieceTableTests
         scene.Seconds(2);    // down again
         Assert.All(scene.Player.baseSoldiers, s => Assert.Equal(0.62f, s.Owner.Position.Y, 2));
     }
+
+    [Theory]
+    [InlineData("trap across the road", "Death")]
+    [InlineData("gap across the road", "Death")]
+    [InlineData("gate +5", "NewSoldier")]
+    [InlineData("gate -2", "GateMinus")]
+    [InlineData("jump pad", "Jump")]
+    [InlineData("key", "KeyAndChest")]
+    [InlineData("kamikaze obstacle", "Death")]
+    [InlineData("captive", "NewSoldier")]
+    public void A_road_piece_plays_its_sound_when_the_army_meets_it(string road, string effect)
+    {
+        Captive[] captives = road == "captive" ? [new Captive { type = SoldierType.Range, level = 1, Position = P(0, 0.62f, 5) }] : [];
+        var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, road == "captive" ? [] : Roads[road], captives, length: 21f));
+        scene.Start();
+        scene.Engine.Audio.Played.Clear();
+        scene.Seconds(3);
+
+        Assert.Contains("sfx/" + effect, scene.Engine.Audio.Played.Select(p => p.Clip));
+    }
 }

@@ -1,9 +1,12 @@
 using LegionRush.Engine;
 using LegionRush.Game.Core.Audio;
+using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core.Screens;
 using LegionRush.Game.Screens;
 using LegionRush.Game.Screens.Popups;
+using LegionRush.Game.Run;
+using LegionRush.Game.Core.Levels;
 using LegionRush.Tests.Gameplay;
 
 namespace LegionRush.Tests.Screens;
@@ -77,5 +80,60 @@ public class ManagerLookupTests
         var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Equal([$"Arena on 'Arena' needs {missing}, but the game has none."], errors);
         Assert.False(arena.Enabled);
+    }
+
+    [Theory]
+    [InlineData(nameof(SoundManager))]
+    [InlineData(nameof(ObjectPooler))]
+    public void An_army_names_the_manager_it_lacks_once_and_stays_unbuilt(string missing)
+    {
+        var game = new TestGame();
+        var holder = game.Engine.CreateObject("Managers");
+        if (missing != nameof(SoundManager)) SoundCatalog.Build(game.Engine, holder);
+        if (missing != nameof(ObjectPooler)) game.Add<ObjectPooler>("ObjectPooler");
+        var army = game.Add<Player>("Player");
+        game.Seconds(1);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal([$"Player on 'Player' needs {missing}, but the game has none."], errors);
+        Assert.False(army.IsBuilt);
+        Assert.False(army.Enabled);
+    }
+
+    [Theory]
+    [InlineData(nameof(Controller), nameof(LevelManager))]
+    [InlineData(nameof(CameraFollow), nameof(LevelManager))]
+    [InlineData(nameof(CameraFollow), nameof(Controller))]
+    public void Steering_and_the_camera_name_the_manager_they_lack_on_their_first_frame(string who, string missing)
+    {
+        var game = new TestGame();
+        if (missing != nameof(LevelManager)) game.Add<LevelManager>("LevelManager");
+        Behaviour needy = who == nameof(Controller) ? game.Add<Controller>("Controller")
+            : missing == nameof(Controller) ? game.Add<CameraFollow>("Camera")
+            : AddBoth(game);
+        game.Seconds(1);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal([$"{who} on '{needy.Owner.Name}' needs {missing}, but the game has none."], errors.Where(e => e.StartsWith(who, StringComparison.Ordinal)));
+        Assert.False(needy.Enabled);
+    }
+
+    private static CameraFollow AddBoth(TestGame game)
+    {
+        game.Add<Controller>("Controller");
+        return game.Add<CameraFollow>("Camera");
+    }
+
+    [Fact]
+    public void A_battle_without_sounds_says_so_once_and_fights_on()
+    {
+        var game = new TestGame();
+        var field = LegionRush.Game.Soldiers.Battle.Battlefield.For(game.Engine);
+        game.Seconds(1);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(["Battlefield on 'Battlefield' needs SoundManager, but the game has none."], errors);
+        Assert.Null(field.Sound);
+        Assert.True(field.Enabled);
     }
 }

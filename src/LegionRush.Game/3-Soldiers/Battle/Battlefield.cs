@@ -1,6 +1,8 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Crowd;
+using LegionRush.Game.Core;
+using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Core.Pool;
 
@@ -82,7 +84,15 @@ public sealed class Battlefield : Behaviour
         }
     }
 
-    protected override void OnCreate() => Engine.Instances.Set(this);
+    /// <summary>The scene's sounds, found once when the field is made. Without them the battle still
+    /// plays, silent, after one error saying so.</summary>
+    public SoundManager? Sound { get; private set; }
+
+    protected override void OnCreate()
+    {
+        Engine.Instances.Set(this);
+        if (this.Need(out SoundManager? sound)) Sound = sound;
+    }
 
     protected override void OnDestroy()
     {

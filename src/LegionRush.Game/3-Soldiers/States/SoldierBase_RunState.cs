@@ -37,7 +37,7 @@ public sealed class SoldierBase_RunState : SoldierBaseState
 
     public override void OnCollisionEnterState(SoldierBase s, Contact other)
     {
-        if (other.OtherObject.Tag == SOLDIER) CaptiveBuilder.React(s, other);
+        if (other.OtherObject.Tag == SOLDIER && Player.Current is { IsBuilt: true } army) CaptiveBuilder.React(s, other, army);
     }
 
     /// <summary>
@@ -46,7 +46,9 @@ public sealed class SoldierBase_RunState : SoldierBaseState
     /// </summary>
     public override void OnTriggerEnterState(SoldierBase s, Volume other)
     {
-        RoadPieces.ForTag(other.Owner.Tag)?.React(s, other);
-        Player.Current?.UpdateAmountSoldier();
+        // Only the army's soldiers run; a road without an army has nobody to react.
+        if (Player.Current is not { IsBuilt: true } army) return;
+        RoadPieces.ForTag(other.Owner.Tag)?.React(s, other, army);
+        army.UpdateAmountSoldier();
     }
 }

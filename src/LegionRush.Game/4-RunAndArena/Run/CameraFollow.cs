@@ -34,10 +34,23 @@ public sealed class CameraFollow : Singleton<CameraFollow>
         _transform = Owner;
     }
 
+    // The level manager is built after the camera's follow, so both are found on the first frame.
+    private LevelManager _levels = null!;
+    private Controller _steering = null!;
+
+    protected override void OnFirstFrame()
+    {
+        if (IsDuplicate) return;
+        // Both looked for, so each missing one is named.
+        bool levels = this.Need(out LevelManager? lm), steering = this.Need(out Controller? control);
+        if (levels && steering) { _levels = lm!; _steering = control!; }
+        else Enabled = false;
+    }
+
     protected override void OnAfterFrame()
     {
-        var state = LevelManager.Current?.levelState;
-        if (state == LevelState.ArenaMode && Controller.Current?.isFightMode == true)
+        var state = _levels.levelState;
+        if (state == LevelState.ArenaMode && _steering.isFightMode)
         {
             FollowBattle();
             return;
@@ -124,7 +137,7 @@ public sealed class CameraFollow : Singleton<CameraFollow>
 
     private void FollowBattle()
     {
-        var arena = LevelManager.Current?.currentLevel?.arena ?? Arena.Arena.ins;
+        var arena = _levels.currentLevel?.arena ?? Arena.Arena.ins;
         var camera = Engine.MainCamera;
         if (arena == null || camera == null || camera.Owner != Owner) return;
         if (_battleArena != arena)

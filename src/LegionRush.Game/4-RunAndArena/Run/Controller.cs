@@ -68,6 +68,16 @@ public sealed class Controller : Singleton<Controller>
         if (!IsDuplicate) Engine.Instances.State<MergeBlock>().Value = false;
     }
 
+    // The level manager is built after the steering, so it is found on the first frame, before any steering.
+    private LevelManager _levels = null!;
+
+    protected override void OnFirstFrame()
+    {
+        if (IsDuplicate) return;
+        if (this.Need(out LevelManager? levels)) _levels = levels;
+        else Enabled = false;
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
@@ -96,7 +106,7 @@ public sealed class Controller : Singleton<Controller>
     private void Steer()
     {
         var army = player ?? Player.Current;
-        if (LevelManager.Current?.levelState != LevelState.RunMode || army == null || army.baseSoldiers.Count == 0) return;
+        if (_levels.levelState != LevelState.RunMode || army == null || army.baseSoldiers.Count == 0) return;
         var pointer = Pointer;
         // A press held since before the run (or before a pause of control) has no start point yet: it
         // starts steering from where it is first seen, so the army does not jump.
@@ -164,7 +174,7 @@ public sealed class Controller : Singleton<Controller>
 
     private void Drag()
     {
-        if (LevelManager.Current?.levelState != LevelState.ArenaMode || isFightMode || isBlockMergeControl) return;
+        if (_levels.levelState != LevelState.ArenaMode || isFightMode || isBlockMergeControl) return;
         var cam = camera ?? mainCamera();
         if (cam == null) return;
         var pointer = Pointer;

@@ -64,10 +64,22 @@ public sealed class Player : Singleton<Player>
 
     private Action<SoldierBase>? _diedOnRoad;
 
+    /// <summary>The scene's sounds and pools, found once when the army is built.</summary>
+    public SoundManager Sound { get; private set; } = null!;
+    public ObjectPooler Pooler { get; private set; } = null!;
+
+    /// <summary>False when a manager the army needs was missing when it was built.</summary>
+    public bool IsBuilt => Sound != null;
+
     protected override void OnCreate()
     {
         base.OnCreate();
         if (IsDuplicate) return;
+        // Both looked for, so each missing one is named; without them the army stays unbuilt.
+        bool sound = this.Need(out SoundManager? found), pools = this.Need(out ObjectPooler? pooler);
+        if (!sound || !pools) { Enabled = false; return; }
+        Sound = found!;
+        Pooler = pooler!;
         _diedOnRoad = LeaveRanks;
         SoldierEvents.Of(Engine).DiedOnRoad += _diedOnRoad;
     }
@@ -118,7 +130,7 @@ public sealed class Player : Singleton<Player>
         var template = (levelManager ?? LevelManager.Current)?.currentTemplate;
         pool.Prewarm(PoolSizeFor(template));
         // Every soldier a red gate takes leaves a puff behind: those are made now too.
-        ObjectPooler.Current?.Prewarm(SoldierBase_RunState.DIEONROAD, RedGateLossFor(template));
+        Pooler.Prewarm(SoldierBase_RunState.DIEONROAD, RedGateLossFor(template));
         // The lists a gate fills are given their full size now, while the level loads.
         int room = MAX_ARMY + 32;
         ranks.Reserve(room);
@@ -225,7 +237,7 @@ public sealed class Player : Singleton<Player>
 
     private void Arrive()
     {
-        SoundManager.Current?.PlayEffect(SoundEffect.Ready);
+        Sound.PlayEffect(SoundEffect.Ready);
         var lm = levelManager ?? LevelManager.Current;
         if (lm != null) lm.SwitchStateLevel(LevelState.ArenaMode, EnterArena);
         else EnterArena();
@@ -310,6 +322,7 @@ public sealed class Player : Singleton<Player>
     // The gate's loop sorts once at its end; one soldier on its own is sorted by the public call above.
     private bool SpawnMeleeLv1_RunMode(Vector3 posSpawn)
     {
+        // A scene without a main camera has no follow (the level builder adds it only with one).
         var centre = CameraFollow.Current?.centerpoint ?? Vector3.Zero;
         if (Engine.Physics.OverlapSphere(posSpawn + centre, radius - 0.05f, LayerMask.All, _overlaps) > 0) return false;
         if (containerArmy == null || soldierFactory == null) return false;

@@ -20,26 +20,22 @@ public static class CaptiveBuilder
     }
 
     /// <summary>A running soldier touched <paramref name="other"/>; a waiting captive there joins the army.</summary>
-    public static void React(SoldierBase s, Contact other)
+    public static void React(SoldierBase s, Contact other, Player player)
     {
         var captive = other.OtherObject.Get<Soldier>();
         if (captive == null || captive.isCapture) return;
-        var player = Player.Current;
         captive.SwitchState(captive.runState);
         captive.isCapture = true;
-        if (player?.containerArmy != null) captive.Owner.SetParent(player.containerArmy, keepWorld: true);
-        if (player != null)
-        {
-            player.soldiers.Add(captive);
-            player.baseSoldiers.Add(captive);
-            player.SortBaseSoldiersX();
-            player.UpdateAmountSoldier();
-        }
-        SoundManager.Current?.PlayEffect(SoundEffect.NewSoldier);
+        if (player.containerArmy != null) captive.Owner.SetParent(player.containerArmy, keepWorld: true);
+        player.soldiers.Add(captive);
+        player.baseSoldiers.Add(captive);
+        player.SortBaseSoldiersX();
+        player.UpdateAmountSoldier();
+        player.Sound.PlayEffect(SoundEffect.NewSoldier);
         // Freed: a hop of joy under a burst of confetti.
         if (Core.Effects.Feedback.Current is { } fb)
         {
-            fb.Burst(Core.Effects.Feedback.CONFETTI, captive.Owner.Position + new Vector3(0f, 1.3f, 0f), Core.Effects.Feedback.ConfettiColor(player?.baseSoldiers.Count ?? 0));
+            fb.Burst(Core.Effects.Feedback.CONFETTI, captive.Owner.Position + new Vector3(0f, 1.3f, 0f), Core.Effects.Feedback.ConfettiColor(player.baseSoldiers.Count));
             if (captive.Owner.Get<SoldierBody>() is { } body) fb.Hop(captive.Owner, h => body.lift = h, 0.7f);
         }
     }

@@ -70,7 +70,7 @@ public sealed class ExplosivePiece : RoadPieceBuilder<Explosive, ExplosivePiece.
         if (ex.Id != null) ctx.ById[ex.Id] = tnt;
     }
 
-    public override void React(SoldierBase s, Volume other) => LevelParts.FindInParents<TNT>(other.Owner)?.Explode();
+    public override void React(SoldierBase s, Volume other, Player army) => LevelParts.FindInParents<TNT>(other.Owner)?.Explode();
 
     /// <summary>One explosion: every layer of the look starts at once; it removes itself when the longest is over.</summary>
     public static SceneObject Blast(GameEngine engine, Look look)

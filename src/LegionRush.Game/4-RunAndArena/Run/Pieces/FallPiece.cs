@@ -31,10 +31,10 @@ public sealed class FallPiece : RoadPieceBuilder<FallZone, NoLook>
         return Shape(root, "Gap", ShapeKind.Box, new Vector3(0f, top - road.GapDepth / 2f - rootY, 0f), new Vector3(width, road.GapDepth, length), road.GapColour);
     }
 
-    public override void React(SoldierBase s, Volume other)
+    public override void React(SoldierBase s, Volume other, Player army)
     {
         s.dieType = SoldierDieType.Fall;
         s.SwitchState(s.dieRunState);
-        SoundManager.Current?.PlayEffect(SoundEffect.Death);
+        army.Sound.PlayEffect(SoundEffect.Death);
     }
 }

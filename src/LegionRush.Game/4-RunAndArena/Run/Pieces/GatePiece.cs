@@ -76,30 +76,29 @@ public sealed class GatePiece : RoadPieceBuilder<Gate, GatePiece.Look>
         if (gate.txt_TextMulti != null) gate.txt_TextMulti.visible = false;
     }
 
-    public override void React(SoldierBase s, Volume other)
+    public override void React(SoldierBase s, Volume other, Player army)
     {
         s.Engine.Log.Info("Gate");
         var gate = LevelParts.FindInParents<MultiGate>(other.Owner);
         if (gate == null) return;
         gate.OffGate();
         Burst(gate);
-        var player = Player.Current;
         // The file's values are bounded on load; a gate made in code is held to the same bound, so the
         // amount can neither overflow nor ask for more soldiers than an army holds.
         int value = Math.Clamp(gate.value, -Gate.VALUE_LIMIT, Gate.VALUE_LIMIT);
         if (value > 0)
         {
-            player?.SpawnSoldier(value);
-            SoundManager.Current?.PlayEffect(SoundEffect.NewSoldier);
+            army.SpawnSoldier(value);
+            army.Sound.PlayEffect(SoundEffect.NewSoldier);
         }
         else if (value < 0)
         {
             var controller = Controller.Current;
             if (controller != null) { controller.isBlockLeft = false; controller.isBlockRight = false; }
             int amount = -value;
-            player?.RemoveSoldier(amount);
+            army.RemoveSoldier(amount);
             s.Engine.Log.Info(amount.ToString(CultureInfo.InvariantCulture));
-            SoundManager.Current?.PlayEffect(SoundEffect.GateMinus);
+            army.Sound.PlayEffect(SoundEffect.GateMinus);
         }
     }
 }

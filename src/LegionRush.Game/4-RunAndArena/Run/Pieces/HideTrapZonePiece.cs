@@ -29,5 +29,5 @@ public sealed class HideTrapZonePiece : RoadPieceBuilder<HideTrapZone, NoLook>
         ctx.Later(() => zone.Trap = ctx.Find<HideTrapBase>(o.Trap));
     }
 
-    public override void React(SoldierBase s, Volume other) => LevelParts.FindInParents<TriggerActiveTrap>(other.Owner)?.Trap?.Active();
+    public override void React(SoldierBase s, Volume other, Player army) => LevelParts.FindInParents<TriggerActiveTrap>(other.Owner)?.Trap?.Active();
 }

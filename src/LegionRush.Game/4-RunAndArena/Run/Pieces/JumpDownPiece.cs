@@ -19,5 +19,5 @@ public sealed class JumpDownPiece : RoadPieceBuilder<JumpDownZone, NoLook>
         Trigger(obj, o.Size);
     }
 
-    public override void React(SoldierBase s, Volume other) => s.JumpDown(LANDING_HEIGHT);
+    public override void React(SoldierBase s, Volume other, Player army) => s.JumpDown(LANDING_HEIGHT);
 }

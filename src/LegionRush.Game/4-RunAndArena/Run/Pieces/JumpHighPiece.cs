@@ -41,7 +41,7 @@ public sealed class JumpHighPiece : RoadPieceBuilder<JumpHighZone, JumpHighPiece
         if (o.Trap is { } raised) ctx.Later(() => zone.Trap = ctx.Find<HideTrapBase>(raised));
     }
 
-    public override void React(SoldierBase s, Volume other)
+    public override void React(SoldierBase s, Volume other, Player army)
     {
         var zone = LevelParts.FindInParents<TriggerActiveTrap>(other.Owner);
         if (zone?.ground != null) s.JumpUp(zone.ground.Position.Y);

@@ -30,11 +30,11 @@ public sealed class JumpPadPiece : RoadPieceBuilder<JumpPad, JumpPadPiece.Look>
         Shape(obj, "Stripe", ShapeKind.Box, new Vector3(0f, baseY + look.Thickness + 0.005f, 0f), new Vector3(o.Size.X * 0.8f, 0.01f, o.Size.Z * 0.25f), look.Stripe, true);
     }
 
-    public override void React(SoldierBase s, Volume other)
+    public override void React(SoldierBase s, Volume other, Player army)
     {
         s.Jump();
         // The first soldier over the pad kicks the camera; the rest of the army follows inside the kick.
         if (Core.Effects.Feedback.Current is { jolt.IsKicking: false } fb) fb.Kick();
-        SoundManager.Current?.PlayEffect(SoundEffect.Jump);
+        army.Sound.PlayEffect(SoundEffect.Jump);
     }
 }

@@ -35,13 +35,13 @@ public sealed class KamikazePiece : RoadPieceBuilder<KamikazeObstacle, KamikazeP
         Shape(obj, "Head", ShapeKind.Sphere, new Vector3(0f, baseY + look.BodySize.Y + look.HeadSize / 3f, 0f), new Vector3(look.HeadSize), look.Head);
     }
 
-    public override void React(SoldierBase s, Volume other)
+    public override void React(SoldierBase s, Volume other, Player army)
     {
         s.Engine.Log.Info("Linh_Cam_Tu");
         var obstacle = other.Owner;
         other.Enabled = false;
         if (s.col != null) s.col.Enabled = false;
-        var player = Player.Current;
+        var player = army;
         s.Owner.SetParent(null, keepWorld: true);
         if (player != null)
         {
@@ -56,8 +56,8 @@ public sealed class KamikazePiece : RoadPieceBuilder<KamikazeObstacle, KamikazeP
         {
             obstacle.SetActive(false);
             soldierObj.SetActive(false);
-            ObjectPooler.Current?.SpawnFromPool(SoldierBase_RunState.DIEONROAD, soldierObj.Position, new Vector3(0f, 0.2f, 0f), 0f);
-            SoundManager.Current?.PlayEffect(SoundEffect.Death);
+            army.Pooler.SpawnFromPool(SoldierBase_RunState.DIEONROAD, soldierObj.Position, new Vector3(0f, 0.2f, 0f), 0f);
+            army.Sound.PlayEffect(SoundEffect.Death);
         });
         // The loss does not wait for the flight: the army is already empty.
         if (player != null && player.baseSoldiers.Count == 0) player.LoseRun();

@@ -33,13 +33,13 @@ public sealed class KeyPiece : RoadPieceBuilder<KeyPickup, KeyPiece.Look>
         Shape(spin, "Shaft", ShapeKind.Box, new Vector3(0f, look.BowSize * 0.7f - look.BowSize / 2f - look.ShaftLength / 2f + 0.05f, 0f), new Vector3(0.09f, look.ShaftLength, 0.08f), look.Colour);
     }
 
-    public override void React(SoldierBase s, Volume other)
+    public override void React(SoldierBase s, Volume other, Player army)
     {
         var obj = other.Owner;
         RunEvents.Of(obj.Engine).RaiseKeyPicked();
         var pos = obj.Position;
         obj.SetActive(false);
-        ObjectPooler.Current?.SpawnFromPool(SoldierBase_RunState.COLLECTKEYFX, pos, Vector3.Zero, 0f);
-        SoundManager.Current?.PlayEffect(SoundEffect.KeyAndChest);
+        army.Pooler.SpawnFromPool(SoldierBase_RunState.COLLECTKEYFX, pos, Vector3.Zero, 0f);
+        army.Sound.PlayEffect(SoundEffect.KeyAndChest);
     }
 }

@@ -35,7 +35,8 @@ public abstract class RoadPieceBuilder : ILookSection
     public abstract void Build(Obstacle o, PieceContext ctx);
 
     /// <summary>A running soldier <paramref name="s"/> entered <paramref name="other"/>, which carries <see cref="Tag"/>.</summary>
-    public virtual void React(SoldierBase s, Volume other) { }
+    /// <paramref name="army"/> is the army the soldier runs with; it carries the managers the scene found once.
+    public virtual void React(SoldierBase s, Volume other, Player army) { }
 
     public virtual object? ReadLook(string json, string file) => null;
 }

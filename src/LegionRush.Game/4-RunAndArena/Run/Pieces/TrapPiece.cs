@@ -70,11 +70,11 @@ public sealed class TrapPiece : RoadPieceBuilder<DeadlyTrap, TrapPiece.Look>
         }
     }
 
-    public override void React(SoldierBase s, Volume other)
+    public override void React(SoldierBase s, Volume other, Player army)
     {
         s.dieType = SoldierDieType.Trap;
         s.SwitchState(s.dieRunState);
-        SoundManager.Current?.PlayEffect(SoundEffect.Death);
+        army.Sound.PlayEffect(SoundEffect.Death);
     }
 
     /// <summary>The road mark: as wide as the trap plus both ends of its sweep, pinned to the road.</summary>
