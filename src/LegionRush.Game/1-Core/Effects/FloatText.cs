@@ -1,7 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.UI;
-using LegionRush.Game.Core.Pool;
 
 namespace LegionRush.Game.Core.Effects;
 
@@ -10,12 +9,11 @@ namespace LegionRush.Game.Core.Effects;
 /// badge's +2), rises, and fades; pooled, and back in its queue when it has faded. Its text comes from the
 /// caller's cache, so a hit that shows a number allocates nothing.
 /// </summary>
-public sealed class FloatText : Behaviour, IObjectPooler
+public sealed class FloatText : TimedPooledEffect
 {
     public UiLabel? label;
     public UiRect? rect;
-    /// <summary>Seconds it shows; world units (or canvas units on the screen) it rises in that time.</summary>
-    public float duration = 0.9f;
+    /// <summary>World units (or canvas units on the screen) it rises while it shows.</summary>
     public float rise = 1.2f;
     /// <summary>Distance from the camera at which a world number shows at its own size.</summary>
     public const float REFERENCE_DISTANCE = 14f;
@@ -23,17 +21,12 @@ public sealed class FloatText : Behaviour, IObjectPooler
     private Vector3 _world;
     private Vector2 _canvas;
     private bool _onScreen;
-    private float _age = -1f;
     private float _scale = 1f;
     private Color4 _color;
-    private Action? _done;
     /// <summary>Called when it has faded, before it goes back to its queue (the owner counts numbers in the air).</summary>
     public Action? finished;
 
-    /// <summary>True from its start until it has faded.</summary>
-    public bool IsPlaying => _age >= 0f;
-
-    public void OnSpawnObject(Action? OnComplete, float timeEnqueue) => _done = OnComplete;
+    public FloatText() : base(0.9f) { }
 
     /// <summary>Shows <paramref name="text"/> over a world point.</summary>
     public void Play(string text, Vector3 world, Color4 color, float scale)
@@ -57,28 +50,12 @@ public sealed class FloatText : Behaviour, IObjectPooler
         label.Text = text;
         _color = color;
         _scale = scale;
-        _age = 0f;
-        Place(0f);
+        Begin();
     }
 
-    protected override void OnFrame()
-    {
-        if (_age < 0f) return;
-        _age += Engine.Clock.DeltaTime;
-        if (_age >= duration)
-        {
-            _age = -1f;
-            var done = _done;
-            _done = null;
-            Owner.SetActive(false);
-            finished?.Invoke();
-            done?.Invoke();
-            return;
-        }
-        Place(_age / duration);
-    }
+    protected override void OnEnded() => finished?.Invoke();
 
-    private void Place(float t)
+    protected override void Step(float t)
     {
         if (label == null || rect == null) return;
         // Quick rise that eases off; a pop in size at the start; fades over the last third.
@@ -103,16 +80,5 @@ public sealed class FloatText : Behaviour, IObjectPooler
         // Nearer numbers are larger, as the world is, within bounds that keep far ones readable.
         float k = _scale * pop * Math.Clamp(REFERENCE_DISTANCE / v.Z, 0.5f, 1.4f);
         Owner.LocalScale = new Vector3(k, k, 1f);
-    }
-
-    protected override void OnDisable()
-    {
-        if (_age < 0f) return;
-        // Switched off early (the scene ends): it still goes back to its queue.
-        _age = -1f;
-        var done = _done;
-        _done = null;
-        finished?.Invoke();
-        done?.Invoke();
     }
 }
