@@ -2,10 +2,10 @@ using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Boot;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Boot;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Run;
 using LegionRush.Game.Soldiers.Data;
 

@@ -1,15 +1,16 @@
+using LegionRush.Game.Arena;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using LegionRush.Engine;
 using LegionRush.Game.Core;
-using LegionRush.Game.Core.Boot;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Boot;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Run;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
-using TemplateRoad = LegionRush.Game.Core.Levels.Road;
+using TemplateRoad = LegionRush.Game.Levels.Road;
 
 namespace LegionRush.Benchmarks;
 

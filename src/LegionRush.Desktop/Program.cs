@@ -1,5 +1,5 @@
 using LegionRush.Engine;
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Boot;
 
 namespace LegionRush.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Tools.Autoplay;
 
 // Plays every shipped level headless through the game's own screens and writes the balance table and

@@ -1,5 +1,6 @@
+using LegionRush.Game.Arena;
 using System.Numerics;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tools.LevelGen;

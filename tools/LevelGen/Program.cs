@@ -1,6 +1,6 @@
 using System.Globalization;
 using LegionRush.Game.Core.Content;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 using LegionRush.Tools.LevelGen;

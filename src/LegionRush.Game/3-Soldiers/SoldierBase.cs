@@ -267,7 +267,7 @@ public partial class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
             _taggedLevel = level;
             return;
         }
-        var layer = Core.Screens.SceneController.Current?.canvasForm;
+        var layer = Screens.Common.SceneController.Current?.canvasForm;
         if (layer == null) return;
         var top = Engine.CreateObject("LevelTag", Owner);
         top.LocalPosition = new Vector3(0f, LEVEL_TAG_HEIGHT, 0f);

@@ -2,7 +2,7 @@ using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Core.Pool;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 
 namespace LegionRush.Game.Screens;
 

@@ -1,7 +1,7 @@
 using LegionRush.Engine;
 using LegionRush.Engine.UI;
-using LegionRush.Game.Core.Levels;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Levels;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Run;
 
 namespace LegionRush.Game.Screens;

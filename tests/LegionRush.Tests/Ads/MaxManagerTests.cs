@@ -98,7 +98,7 @@ public class MaxManagerTests
         var f = new ServicesFixture(ServicesFixture.TestSettings with { adFillRate = 0 }).Started();
         var notice = f.Engine.CreateObject("Notice");
         notice.SetActive(false);
-        var controller = f.Engine.CreateObject("SceneController").AddBehaviour<LegionRush.Game.Core.Screens.SceneController>();
+        var controller = f.Engine.CreateObject("SceneController").AddBehaviour<LegionRush.Game.Screens.Common.SceneController>();
         controller.obj_RewardAdsNotAvailable = notice;
         int finished = 0, failed = 0;
 

@@ -2,9 +2,9 @@ using System.Text.Json;
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
 using LegionRush.Game.Ads;
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Boot;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 
 namespace LegionRush.Tests.Core;
 
@@ -152,7 +152,7 @@ public sealed class BootEndToEndTests : IDisposable
         var save = DataManager.Current!.gameSave;
         Assert.Equal(1, save.amountLoseCurrentLevel);
         Assert.Equal(2, save.TrackRetryCurrentLevel);
-        Assert.Equal(12, LegionRush.Game.Core.Levels.LevelManager.Current!.currentLevel!.level);
+        Assert.Equal(12, LegionRush.Game.Levels.LevelManager.Current!.currentLevel!.level);
         Assert.DoesNotContain(engine.Log.Entries, e => e.Message.Contains("no visible button"));
     }
 
@@ -218,9 +218,9 @@ public sealed class BootEndToEndTests : IDisposable
         Assert.Equal("Main", engine.Scenes.Current!.Name);
         Assert.True(engine.Log.Contains("SoldierData_Melee.json"));
         Assert.Contains("soldier tables could not be read", ProblemNotice.Find(engine)?.Text);
-        var level = LegionRush.Game.Core.Levels.LevelManager.Current!;
+        var level = LegionRush.Game.Levels.LevelManager.Current!;
         Assert.Equal(1, level.currentLevel!.level);
-        Assert.Equal(LegionRush.Game.Core.Levels.LevelState.RunMode, level.levelState); // the run started and goes on
+        Assert.Equal(LegionRush.Game.Levels.LevelState.RunMode, level.levelState); // the run started and goes on
         engine.Quit();
         engine.Log.Dispose();
     }

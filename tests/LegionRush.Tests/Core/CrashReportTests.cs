@@ -1,6 +1,6 @@
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Boot;
 
 namespace LegionRush.Tests.Core;
 

@@ -1,6 +1,6 @@
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Boot;
 
 namespace LegionRush.Tests.Core;
 
@@ -186,5 +186,5 @@ public sealed class FixedStepTests : IDisposable
 
     // Where the army is across the road once the steering is done, before anything else moves it sideways.
     private static float? ArmyXAfterSteering(GameEngine engine) =>
-        engine.Clock.Time >= 13.8 ? LegionRush.Game.Core.Levels.LevelManager.Current?.player?.containerArmy?.LocalPosition.X : null;
+        engine.Clock.Time >= 13.8 ? LegionRush.Game.Levels.LevelManager.Current?.player?.containerArmy?.LocalPosition.X : null;
 }

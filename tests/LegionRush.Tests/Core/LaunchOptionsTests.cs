@@ -1,4 +1,4 @@
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Boot;
 
 namespace LegionRush.Tests.Core;
 

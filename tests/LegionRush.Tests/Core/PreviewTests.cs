@@ -1,10 +1,10 @@
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Boot;
 using LegionRush.Game.Core.Effects;
 using LegionRush.Game.Core.Pool;
-using LegionRush.Game.Core.Levels;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Levels;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Preview;
 using LegionRush.Game.Run;
 using LegionRush.Game.Soldiers.Data;

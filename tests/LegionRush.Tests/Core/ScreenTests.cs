@@ -1,8 +1,8 @@
 using LegionRush.Engine;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Boot;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Screens.Popups;
 
 namespace LegionRush.Tests.Core;

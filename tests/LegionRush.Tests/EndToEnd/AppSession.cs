@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json;
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Boot;
 using LegionRush.Game.Core.Save;
 
 namespace LegionRush.Tests.EndToEnd;

@@ -1,6 +1,6 @@
 using LegionRush.Game.Arena;
-using LegionRush.Game.Core.Levels;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Levels;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tests.EndToEnd;

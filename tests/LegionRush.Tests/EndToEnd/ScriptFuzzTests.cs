@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Boot;
 
 namespace LegionRush.Tests.EndToEnd;
 

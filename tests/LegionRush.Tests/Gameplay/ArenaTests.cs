@@ -295,12 +295,12 @@ public class ArenaTests
     public void The_arena_and_the_popup_block_go_with_their_level(string how)
     {
         var game = new TestGame();
-        var gm = game.Add<Game.Core.Boot.GameManager>("GameManager");
+        var gm = game.Add<Game.Boot.GameManager>("GameManager");
         gm.Owner.KeepAcrossScenes();
-        Game.Core.Screens.PopupTemplates.Assign(gm.Engine);
+        Game.Screens.Common.PopupTemplates.Assign(gm.Engine);
         game.Engine.Scenes.Register("Main", _ =>
         {
-            Game.Core.Screens.ScreenLayers.Build(game.Engine, out Game.Core.Screens.LayerSet _);
+            Game.Screens.Common.ScreenLayers.Build(game.Engine, out Game.Screens.Common.LayerSet _);
             game.AddManagers();
             game.Add<Game.Run.Controller>("Controller");
             game.Add<Game.Arena.Arena>("Arena");
@@ -309,7 +309,7 @@ public class ArenaTests
         game.Engine.Scenes.LoadNow("Main");
         game.Frames(1);
         // A popup is still showing when the level goes, so it never closes.
-        Game.Core.Screens.SceneController.ins!.ShowPopupSetting();
+        Game.Screens.Common.SceneController.ins!.ShowPopupSetting();
         Assert.True(Game.Run.Controller.isBlockMergeControl);
         Assert.NotNull(Game.Arena.Arena.ins);
         if (how == "the scene is replaced") game.Engine.Scenes.LoadNow("Empty");

@@ -1,8 +1,8 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Arena;
-using LegionRush.Game.Core.Boot;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Boot;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Run;
 
 namespace LegionRush.Tests.Gameplay;

@@ -2,8 +2,8 @@ using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
 using LegionRush.Game.Arena;
-using LegionRush.Game.Core.Boot;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Boot;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Preview;
 using LegionRush.Game.Run;
 

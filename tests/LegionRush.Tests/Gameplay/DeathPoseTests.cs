@@ -1,5 +1,5 @@
 using System.Numerics;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tests.Gameplay;

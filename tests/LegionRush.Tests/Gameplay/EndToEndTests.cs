@@ -3,8 +3,8 @@ using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.UI;
-using LegionRush.Game.Core.Levels;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Levels;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Run;
 using LegionRush.Game.Soldiers;
 

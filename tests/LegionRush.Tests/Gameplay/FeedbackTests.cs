@@ -1,6 +1,6 @@
 using System.Numerics;
 using LegionRush.Game.Core.Effects;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Soldiers;
 using LegionRush.Tests.Screens;

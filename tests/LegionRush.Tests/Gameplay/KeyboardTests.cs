@@ -1,8 +1,8 @@
 using System.Globalization;
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
-using LegionRush.Game.Core.Levels;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Levels;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Run;
 
 namespace LegionRush.Tests.Gameplay;

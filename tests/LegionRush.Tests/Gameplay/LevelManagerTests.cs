@@ -1,5 +1,5 @@
 using LegionRush.Game.Soldiers;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 
 namespace LegionRush.Tests.Gameplay;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine.UI;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Run;
 using LegionRush.Game.Soldiers;
 

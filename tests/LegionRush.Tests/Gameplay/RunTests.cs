@@ -1,5 +1,5 @@
 using System.Numerics;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Run;
 using LegionRush.Game.Soldiers;
@@ -87,7 +87,7 @@ public class RunTests
         var p = scene.Player;
         p.SpawnSoldier(Player.MAX_ARMY);
         Assert.Equal(Player.MAX_ARMY, p.baseSoldiers.Count);
-        float half = LegionRush.Game.Core.Levels.Road.MIN_WIDTH / 2f;
+        float half = LegionRush.Game.Levels.Road.MIN_WIDTH / 2f;
         Assert.All(p.baseSoldiers, s => Assert.InRange(s.Owner.LocalPosition.X, -half + p.radius / 2f - 1e-3f, half - p.radius / 2f + 1e-3f));
         // The rest of the square went along the road.
         float depth = p.baseSoldiers.Max(s => s.Owner.LocalPosition.Z) - p.baseSoldiers.Min(s => s.Owner.LocalPosition.Z);

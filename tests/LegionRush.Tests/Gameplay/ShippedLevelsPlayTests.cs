@@ -1,5 +1,5 @@
 using LegionRush.Engine;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Run;
 
 namespace LegionRush.Tests.Gameplay;

@@ -1,4 +1,4 @@
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 

@@ -1,6 +1,6 @@
 using LegionRush.Engine;
 using LegionRush.Game.Core.Content;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Run.Pieces;
 using LegionRush.Game.Screens.Popups;
 using LegionRush.Game.Soldiers.Battle;

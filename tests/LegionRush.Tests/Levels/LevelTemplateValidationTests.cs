@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Soldiers.Data;
 
 namespace LegionRush.Tests.Levels;

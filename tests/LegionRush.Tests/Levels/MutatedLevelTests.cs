@@ -1,9 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using LegionRush.Engine;
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Boot;
 using LegionRush.Game.Core.Content;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Run;
 using LegionRush.Game.Run.Pieces;
 using LegionRush.Game.Soldiers.Data;

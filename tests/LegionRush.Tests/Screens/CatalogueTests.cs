@@ -1,7 +1,7 @@
 using LegionRush.Engine;
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Boot;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Screens.Popups;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Screens;
 
 namespace LegionRush.Tests.Screens;

@@ -1,7 +1,7 @@
 using LegionRush.Engine;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Boot;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Boot;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Screens.Popups;
 using LegionRush.Tests.Gameplay;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Screens;
 
 namespace LegionRush.Tests.Screens;

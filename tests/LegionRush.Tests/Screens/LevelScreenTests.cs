@@ -216,7 +216,7 @@ public class LevelScreenTests
         Assert.Null(scene.Engine.Ui.FindVisibleButton("Btn_LuckySpin", out _));
         Assert.Null(scene.Engine.Ui.FindVisibleButton("Btn_AllCharacter", out _));
         Assert.NotNull(scene.Engine.Ui.FindVisibleButton("Btn_Settings", out _));
-        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == Game.Core.Levels.LevelState.ArenaMode, 30));
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == Game.Levels.LevelState.ArenaMode, 30));
         scene.Seconds(1.0);
         Assert.NotNull(scene.Engine.Ui.FindVisibleButton("Btn_LuckySpin", out _));
     }

@@ -2,11 +2,11 @@ using LegionRush.Engine;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Screens;
 using LegionRush.Game.Screens.Popups;
 using LegionRush.Game.Run;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Tests.Gameplay;
 
 namespace LegionRush.Tests.Screens;

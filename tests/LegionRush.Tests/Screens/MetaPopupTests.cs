@@ -1,4 +1,4 @@
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Boot;
 using LegionRush.Game.Services;
 using LegionRush.Game.Screens.Popups;
 using LegionRush.Tests.Gameplay;
@@ -31,7 +31,7 @@ public class MetaPopupTests
     {
         var scene = Scene(s => { s.allLevelWin = 5; s.level = 5; }, cheat: true);
         var sc = scene.Controller;
-        Func<LegionRush.Game.Core.Screens.PopupBase?> open = name switch
+        Func<LegionRush.Game.Screens.Common.PopupBase?> open = name switch
         {
             "setting" => () => { sc.ShowPopupSetting(); return sc.current_popupSetting; },
             "lucky-spin" => () => { sc.ShowPopupLuckySpin(); return sc.current_popupLuckySpin; },
@@ -157,7 +157,7 @@ public class MetaPopupTests
     {
         var scene = Scene(s => s.gold = 10, cheat: true);
         scene.Gm.isRemoveInterAds = true;
-        scene.Gm.currentScene = LegionRush.Game.Core.Boot.Scene.Main;
+        scene.Gm.currentScene = LegionRush.Game.Boot.Scene.Main;
         scene.Controller.ShowPopupCheat();
         var popup = scene.Controller.current_popupCheat!;
         Assert.True(popup.toggle_NoInter!.IsOn);

@@ -1,6 +1,6 @@
 using LegionRush.Engine;
-using LegionRush.Game.Core.Boot;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Boot;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Screens.Popups;
 
 namespace LegionRush.Tests.Screens;

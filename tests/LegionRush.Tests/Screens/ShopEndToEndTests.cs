@@ -1,7 +1,7 @@
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
 using LegionRush.Game.Arena;
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Boot;
 using LegionRush.Game.Core.Save;
 
 namespace LegionRush.Tests.Screens;

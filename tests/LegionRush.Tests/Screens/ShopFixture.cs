@@ -1,6 +1,6 @@
 using LegionRush.Engine;
 using LegionRush.Game.Ads;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Screens;
 using LegionRush.Game.Services;

@@ -1,5 +1,5 @@
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Screens;
 
 namespace LegionRush.Tests.Services;

@@ -3,7 +3,7 @@ using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Services;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core;
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Boot;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Services;
 

@@ -32,10 +32,10 @@ public class LayerTests
         "1-Core/Save/SoldiersaveMatrix.cs: Core.Save → Soldiers",
         "3-Soldiers/Soldier.cs: Soldiers → Run",
         "3-Soldiers/SoldierBase.cs: Soldiers → Arena",
-        "3-Soldiers/SoldierBase.cs: Soldiers → Core.Screens",
+        "3-Soldiers/SoldierBase.cs: Soldiers → Screens.Common",
         "3-Soldiers/SoldierBase.cs: Soldiers → Run",
         "3-Soldiers/States/SoldierBase_FightState.cs: Soldiers.States → Arena",
-        "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Core.Levels",
+        "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Levels",
         "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run",
         "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run.Pieces",
     ];

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Tweening;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Run;
 using LegionRush.Game.Run.Pieces;
 

@@ -5,7 +5,7 @@ using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 
@@ -466,7 +466,7 @@ public sealed class Arena : Behaviour
         _data.SaveData();
         var field = Soldiers.Battle.Battlefield.For(Engine);
         field.MakeRoomFor(soldiersInArena, enemyInArena);
-        var lm = Core.Levels.LevelManager.Current;
+        var lm = Levels.LevelManager.Current;
         if (lm != null)
         {
             lm.agentSystem ??= field.CreateAgentSystem();

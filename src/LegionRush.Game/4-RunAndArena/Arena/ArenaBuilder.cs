@@ -2,7 +2,7 @@ using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Physics;
 using LegionRush.Game.Arena;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Soldiers;
 using static LegionRush.Game.Run.Pieces.PieceShapes;
 

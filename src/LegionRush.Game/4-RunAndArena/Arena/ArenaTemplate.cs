@@ -1,6 +1,9 @@
+using LegionRush.Game.Soldiers;
+using LegionRush.Game.Levels;
+using LegionRush.Game.Core;
 using System.Numerics;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Arena;
 
 /// <summary>The level's arena. <see cref="Position"/> and <see cref="RotationY"/> place its node in the
 /// world; the camera's arena view hangs from that node at local (0, 8.49, −11.37), pitched 47.222°, so

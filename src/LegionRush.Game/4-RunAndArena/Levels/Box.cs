@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using System.Numerics;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>A box in the world: its centre, its full extents and its rotation as Euler angles in
 /// degrees (applied as yaw, then pitch, then roll).</summary>

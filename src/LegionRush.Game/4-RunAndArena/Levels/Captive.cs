@@ -1,7 +1,8 @@
+using LegionRush.Game.Core;
 using System.Numerics;
 using LegionRush.Game.Soldiers;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>An entry of the level's "Soldiers" group: a soldier waiting unarmed on the road, who joins
 /// the army when a running soldier touches it. <see cref="Position"/> is the soldier's centre in world

@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using System.Text.Json.Serialization;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>A "Trap" volume: every soldier that runs into it dies.</summary>
 public sealed record DeadlyTrap : Obstacle

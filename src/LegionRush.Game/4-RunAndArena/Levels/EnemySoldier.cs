@@ -1,7 +1,8 @@
+using LegionRush.Game.Core;
 using System.Numerics;
 using LegionRush.Game.Soldiers;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>One soldier of the level's enemy army, standing in the arena and facing the player's grid.
 /// <see cref="Position"/> is in the arena's own coordinates, on the arena floor; the soldier stands

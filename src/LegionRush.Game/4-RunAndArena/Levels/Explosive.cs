@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using System.Text.Json.Serialization;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>A "TNT" volume with two barrels at local (−1.76, 0, 0) and (1.76, 0, 0): the first soldier
 /// in it sets them off and every soldier within <see cref="radius"/> of either barrel dies. With

@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using System.Text.Json.Serialization;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>A "Fall" volume: a gap in the road. The road surface is not drawn over its footprint and
 /// every soldier that enters drops through.</summary>

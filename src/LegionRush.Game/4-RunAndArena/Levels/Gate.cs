@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using System.Text.Json.Serialization;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>A gate: <see cref="value"/> soldiers join (positive) or leave (negative, or nothing for 0).
 /// <see cref="anotherGate"/> is the id of the other gate of its pair; the army takes only one of them.</summary>

@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using System.Text.Json.Serialization;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>A "TriggerActiveHideTrap" volume: each soldier entering it activates the hidden trap whose
 /// id is <see cref="Trap"/> (an explosive, a road cut or a raised road).</summary>

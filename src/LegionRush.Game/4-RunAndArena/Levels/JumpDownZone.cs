@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using System.Text.Json.Serialization;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>A "TriggerJumpDown" volume: soldiers jump back down onto the road (landing height 0.62).</summary>
 public sealed record JumpDownZone : Obstacle

@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using System.Text.Json.Serialization;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>A "TriggerJumpHigh" volume: soldiers jump up and land with their centre 0.4 above the world
 /// height <see cref="ground"/>. <see cref="Trap"/> optionally names the raised road it leads onto.</summary>

@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using System.Text.Json.Serialization;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>A "Linh_Cam_Tu" volume: the first soldier to touch it throws itself at it and both are gone.</summary>
 public sealed record KamikazeObstacle : Obstacle

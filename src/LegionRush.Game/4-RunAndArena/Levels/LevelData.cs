@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using LegionRush.Game.Core.Content;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>The table of levels: templates are numbered 1 to <see cref="lv_count"/>.</summary>
 public sealed record LevelData

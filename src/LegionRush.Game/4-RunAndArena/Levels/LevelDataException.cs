@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using LegionRush.Game.Core.Content;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>A level template or the level table cannot be used; see <see cref="ContentDataException.Problems"/>.</summary>
 public sealed class LevelDataException : ContentDataException

@@ -1,3 +1,5 @@
+using Timer = LegionRush.Game.Core.Timer;
+using LegionRush.Game.Core;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -7,7 +9,7 @@ using LegionRush.Game.Core.Save;
 using LegionRush.Game.Run;
 using LegionRush.Game.Services;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>
 /// One per level scene: loads the level's template, keeps the run/arena state, counts the seconds of

@@ -1,4 +1,5 @@
-namespace LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core;
+namespace LegionRush.Game.Levels;
 
 /// <summary>The phase a level is in; only run and arena modes are ever entered.</summary>
 public enum LevelState

@@ -1,4 +1,5 @@
-namespace LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core;
+namespace LegionRush.Game.Levels;
 
 /// <summary>The names that tie an entry of a level file to what it does on the road. The tag texts
 /// are the ones the running soldiers compare against.</summary>

@@ -1,7 +1,9 @@
+using LegionRush.Game.Arena;
+using LegionRush.Game.Core;
 using System.Numerics;
 using System.Text.Json.Serialization;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>A level template as read from <c>Level_&lt;n&gt;.json</c>: the road, what stands on it, and
 /// the arena at its end. All positions are world space (the level's root at the origin) except those

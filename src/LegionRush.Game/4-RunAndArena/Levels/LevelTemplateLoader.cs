@@ -1,8 +1,9 @@
+using LegionRush.Game.Core;
 using LegionRush.Engine;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Soldiers.Data;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>Reads level templates from <c>&lt;levelResourcePath&gt;/Level_&lt;n&gt;.json</c> of the content
 /// (a data folder's copy first, when it has one) and the level table from <c>LevelData.json</c> beside them.

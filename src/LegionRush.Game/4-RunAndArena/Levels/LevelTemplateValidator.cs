@@ -1,10 +1,12 @@
+using LegionRush.Game.Arena;
+using LegionRush.Game.Core;
 using System.Numerics;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Run.Pieces;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>The checks a level template must pass beyond being well-formed JSON: references that point
 /// somewhere, a grid of 15 anchors, roads the army can follow, soldiers the tables know. What only one

@@ -1,9 +1,10 @@
+using LegionRush.Game.Core;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using LegionRush.Game.Run.Pieces;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>
 /// The level files' and the road looks' JSON descriptions, made when the game is compiled rather than found

@@ -1,7 +1,8 @@
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>Past the last template the game replays its last eleven, while the player's army goes on
 /// growing. A replayed template's enemy grows with the levels won beyond it, so the fight stays a fight:

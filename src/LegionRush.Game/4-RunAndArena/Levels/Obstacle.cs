@@ -1,7 +1,8 @@
+using LegionRush.Game.Core;
 using System.Numerics;
 using System.Text.Json.Serialization;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>An entry of the level's "Obstacles" group. <c>tag</c> in the file is the road tag of its
 /// trigger volume, or the piece name for the two road pieces that carry no tag of their own.

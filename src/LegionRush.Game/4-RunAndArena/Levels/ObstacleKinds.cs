@@ -1,8 +1,9 @@
+using LegionRush.Game.Core;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using LegionRush.Game.Run.Pieces;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>Which record an "Obstacles" entry is read into, by its "tag": taken from the road-piece
 /// builders, so a new kind of piece needs no list of its own here.</summary>

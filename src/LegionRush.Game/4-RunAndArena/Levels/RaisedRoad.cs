@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using System.Text.Json.Serialization;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>A "Con_Duong_Tren_Cao" raised road section: a solid block whose top (position.y + size.y / 2)
 /// the soldiers run on between a "TriggerJumpHigh" and a "TriggerJumpDown" zone. It is scenery for

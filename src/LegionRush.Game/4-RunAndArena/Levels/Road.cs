@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using System.Numerics;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>One road piece. The army's node runs through <see cref="pathPoints"/>, which lie on the
 /// road surface; the surface of a piece runs from the last point of the piece before it (the level's

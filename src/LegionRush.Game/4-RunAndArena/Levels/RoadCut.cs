@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using System.Text.Json.Serialization;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>A "Duong_Cut" road section, a bridge that lies open until a "TriggerActiveHideTrap" zone
 /// naming it is entered. Before that, <see cref="triggerFall_All"/> makes the whole section a gap;

@@ -1,4 +1,5 @@
-namespace LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core;
+namespace LegionRush.Game.Levels;
 
 /// <summary>How a road piece is dressed; the army follows its points either way.</summary>
 public enum RoadShape

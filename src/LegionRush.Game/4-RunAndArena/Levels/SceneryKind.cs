@@ -1,4 +1,5 @@
-namespace LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core;
+namespace LegionRush.Game.Levels;
 
 /// <summary>Decorations beside the road; they have no effect on play.</summary>
 public enum SceneryKind

@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using System.Numerics;
 
-namespace LegionRush.Game.Core.Levels;
+namespace LegionRush.Game.Levels;
 
 /// <summary>One decoration standing on the ground (y 0) beside the road.</summary>
 public sealed record SceneryProp

@@ -1,4 +1,5 @@
-namespace LegionRush.Game.Core.Levels;
+using LegionRush.Game.Core;
+namespace LegionRush.Game.Levels;
 
 /// <summary>A trap that slides from side to side: <see cref="Amplitude"/> world units either way of its
 /// position, one full back-and-forth every <see cref="Period"/> seconds, starting at

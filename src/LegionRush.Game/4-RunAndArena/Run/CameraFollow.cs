@@ -1,7 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Core;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 
 namespace LegionRush.Game.Run;
 

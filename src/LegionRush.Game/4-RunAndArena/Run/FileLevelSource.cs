@@ -1,4 +1,4 @@
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 
 namespace LegionRush.Game.Run;
 

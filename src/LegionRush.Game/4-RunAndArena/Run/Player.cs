@@ -6,7 +6,7 @@ using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.States;

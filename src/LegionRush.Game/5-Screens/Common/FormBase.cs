@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using LegionRush.Engine;
 
-namespace LegionRush.Game.Core.Screens;
+namespace LegionRush.Game.Screens.Common;
 
 /// <summary>Base of full-screen forms; a form shows itself when it is created.</summary>
 public abstract class FormBase : Behaviour

@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using LegionRush.Game.Ads;
 
-namespace LegionRush.Game.Core.Screens;
+namespace LegionRush.Game.Screens.Common;
 
 /// <summary>A developer form with three buttons that try each advertisement format.</summary>
 public sealed class FormHome : FormBase

@@ -1,7 +1,8 @@
+using LegionRush.Game.Core;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
 
-namespace LegionRush.Game.Core.Screens;
+namespace LegionRush.Game.Screens.Common;
 
 /// <summary>The loading bar of the first scene.</summary>
 public sealed class FormLoading : FormBase

@@ -1,3 +1,4 @@
+using LegionRush.Game.Core;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Tweening;
@@ -6,7 +7,7 @@ using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Run;
 
-namespace LegionRush.Game.Core.Screens;
+namespace LegionRush.Game.Screens.Common;
 
 /// <summary>Base of popups: the panel scales in with a small overshoot and out quickly; arena dragging pauses while one shows.</summary>
 public abstract class PopupBase : Behaviour

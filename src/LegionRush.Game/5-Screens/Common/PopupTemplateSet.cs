@@ -1,7 +1,8 @@
+using LegionRush.Game.Core;
 using LegionRush.Engine;
 using LegionRush.Game.Screens.Popups;
 
-namespace LegionRush.Game.Core.Screens;
+namespace LegionRush.Game.Screens.Common;
 
 /// <summary>The popup builders of one game, one per popup type; the screen controller makes each popup from its builder at its first show.</summary>
 public sealed class PopupTemplateSet

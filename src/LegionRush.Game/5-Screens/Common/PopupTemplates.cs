@@ -1,9 +1,10 @@
+using LegionRush.Game.Core;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Screens.Popups;
 
-namespace LegionRush.Game.Core.Screens;
+namespace LegionRush.Game.Screens.Common;
 
 /// <summary>
 /// The popup templates of the game, which each scene's controller makes its popups from. Every popup has one builder,

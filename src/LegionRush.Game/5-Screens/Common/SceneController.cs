@@ -1,3 +1,5 @@
+using Timer = LegionRush.Game.Core.Timer;
+using LegionRush.Game.Core;
 using System.Collections;
 using LegionRush.Engine;
 using LegionRush.Engine.Tweening;
@@ -9,7 +11,7 @@ using LegionRush.Game.Screens;
 using LegionRush.Game.Screens.Popups;
 using LegionRush.Game.Soldiers;
 
-namespace LegionRush.Game.Core.Screens;
+namespace LegionRush.Game.Screens.Common;
 
 /// <summary>
 /// One per scene: the three screen layers (forms, popups, input blocker), the fade picture, the input

@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using LegionRush.Engine;
 
-namespace LegionRush.Game.Core.Screens;
+namespace LegionRush.Game.Screens.Common;
 
 /// <summary>What the screens ask of the flow above them, one set per game; the flow subscribes here.</summary>
 public sealed class ScreenEvents

@@ -1,10 +1,11 @@
+using LegionRush.Game.Core;
 using LegionRush.Engine;
 using LegionRush.Engine.UI;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Run;
 using LegionRush.Game.Screens.Popups;
 
-namespace LegionRush.Game.Core.Screens;
+namespace LegionRush.Game.Screens.Common;
 
 /// <summary>
 /// The desktop keys of the screens. Space or Enter presses the screen's main button (start, fight, or the

@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using LegionRush.Engine;
 
-namespace LegionRush.Game.Core.Screens;
+namespace LegionRush.Game.Screens.Common;
 
 /// <summary>The layer objects a scene's controller owns.</summary>
 public sealed record LayerSet(SceneObject Form, SceneObject Popup, SceneObject Block);

@@ -1,8 +1,9 @@
+using LegionRush.Game.Core;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.UI;
 
-namespace LegionRush.Game.Core.Screens;
+namespace LegionRush.Game.Screens.Common;
 
 /// <summary>Builders for the game's screen elements, so scene layouts read as a list of what is on screen.</summary>
 public static class Ui

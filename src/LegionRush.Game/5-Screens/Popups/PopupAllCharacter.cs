@@ -4,7 +4,7 @@ using LegionRush.Engine;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 

@@ -4,9 +4,9 @@ using LegionRush.Engine;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Core;
 using LegionRush.Game.Ads;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 
 namespace LegionRush.Game.Screens.Popups;
 

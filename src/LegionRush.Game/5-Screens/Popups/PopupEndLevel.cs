@@ -7,9 +7,9 @@ using LegionRush.Engine.UI;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using Timer = LegionRush.Game.Core.Timer;
 
 namespace LegionRush.Game.Screens.Popups;

@@ -3,7 +3,7 @@ using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Game.Screens.Popups;

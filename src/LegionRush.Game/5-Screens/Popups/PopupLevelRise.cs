@@ -7,7 +7,7 @@ using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using Timer = LegionRush.Game.Core.Timer;
 
 namespace LegionRush.Game.Screens.Popups;

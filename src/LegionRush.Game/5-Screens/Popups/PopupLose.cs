@@ -3,7 +3,7 @@ using LegionRush.Engine;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 
 namespace LegionRush.Game.Screens.Popups;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 
 namespace LegionRush.Game.Screens.Popups;
 

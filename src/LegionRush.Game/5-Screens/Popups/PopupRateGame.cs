@@ -3,7 +3,7 @@ using LegionRush.Engine;
 using LegionRush.Game.Core;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Services;
 using Timer = LegionRush.Game.Core.Timer;
 

@@ -5,7 +5,7 @@ using LegionRush.Game.Ads;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Effects;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 
 namespace LegionRush.Game.Screens.Popups;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.UI;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 

@@ -1,8 +1,9 @@
+using LegionRush.Game.Core;
 using LegionRush.Engine;
-using LegionRush.Game.Core.Levels;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Levels;
+using LegionRush.Game.Screens.Common;
 
-namespace LegionRush.Game.Core.Boot;
+namespace LegionRush.Game.Boot;
 
 /// <summary>--autostart: presses start as soon as the level has loaded.</summary>
 public sealed class AutoStart : Behaviour

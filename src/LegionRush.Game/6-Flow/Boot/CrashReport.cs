@@ -1,8 +1,9 @@
+using LegionRush.Game.Core;
 using System.Globalization;
 using System.Text;
 using LegionRush.Engine;
 
-namespace LegionRush.Game.Core.Boot;
+namespace LegionRush.Game.Boot;
 
 /// <summary>
 /// What an exception nobody caught leaves behind: crash-YYYYMMDD-HHMMSS.log in the data folder with the

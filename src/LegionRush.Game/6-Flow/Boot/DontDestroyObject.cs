@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using LegionRush.Engine;
 
-namespace LegionRush.Game.Core.Boot;
+namespace LegionRush.Game.Boot;
 
 /// <summary>Keeps its object alive when the scene is replaced.</summary>
 public sealed class DontDestroyObject : Behaviour

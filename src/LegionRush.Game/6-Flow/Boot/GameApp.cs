@@ -1,9 +1,10 @@
+using LegionRush.Game.Core;
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
 using LegionRush.Game.Preview;
 using LegionRush.Game.Services;
 
-namespace LegionRush.Game.Core.Boot;
+namespace LegionRush.Game.Boot;
 
 /// <summary>Puts a game together: the engine with its data folder, the scenes, and the first scene loaded.</summary>
 public static class GameApp

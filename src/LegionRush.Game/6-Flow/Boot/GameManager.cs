@@ -1,13 +1,14 @@
+using LegionRush.Game.Core;
 using System.Collections;
 using LegionRush.Engine;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Screens.Popups;
 using LegionRush.Game.Services;
 
-namespace LegionRush.Game.Core.Boot;
+namespace LegionRush.Game.Boot;
 
 /// <summary>
 /// Lives from the loading scene on: runs the boot (record, services, splash, loading bar, first-open work),

@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using LegionRush.Engine;
 
-namespace LegionRush.Game.Core.Boot;
+namespace LegionRush.Game.Boot;
 
 /// <summary>What the scene builders need to know about this run of the game.</summary>
 public sealed class GameSetup

@@ -1,8 +1,9 @@
+using LegionRush.Game.Core;
 using System.Runtime.InteropServices;
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
 
-namespace LegionRush.Game.Core.Boot;
+namespace LegionRush.Game.Boot;
 
 /// <summary>Runs the game without a window: fixed steps of game time until the quit time, a scripted quit or a stop signal.</summary>
 public static class HeadlessRunner

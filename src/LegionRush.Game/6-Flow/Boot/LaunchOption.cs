@@ -1,4 +1,5 @@
-namespace LegionRush.Game.Core.Boot;
+using LegionRush.Game.Core;
+namespace LegionRush.Game.Boot;
 
 /// <summary>
 /// One command-line option: its name, the value it takes (a hint such as "FILE", or null for a switch),

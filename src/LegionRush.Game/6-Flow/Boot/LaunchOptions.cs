@@ -1,9 +1,10 @@
+using LegionRush.Game.Core;
 using System.Globalization;
 using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
 using LegionRush.Game.Preview;
 
-namespace LegionRush.Game.Core.Boot;
+namespace LegionRush.Game.Boot;
 
 /// <summary>What the command line asks for. A bad option is reported before anything is written.</summary>
 public sealed class LaunchOptions

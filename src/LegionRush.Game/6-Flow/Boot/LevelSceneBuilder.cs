@@ -1,19 +1,20 @@
+using LegionRush.Game.Core;
 using System.Globalization;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Physics;
 using LegionRush.Game.Run;
 using LegionRush.Game.Core.Content;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Effects;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Run.Pieces;
 using LegionRush.Game.Screens;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 
-namespace LegionRush.Game.Core.Boot;
+namespace LegionRush.Game.Boot;
 
 /// <summary>
 /// Builds the level scene: camera follow, pools, the army, touch control, the level screen and the level
@@ -260,7 +261,7 @@ public static class LevelSceneBuilder
             cam.centerpoint = new Vector3(t.start.X, 0f, t.start.Z + 0.14f);
             var back = Vector3.Transform(new Vector3(0f, 0f, -1f), node.Rotation);
             cam.Owner.Position = cam.centerpoint + new Vector3(0f, cam.posOffset.Y, 0f) + back * cam.posOffset.Length();
-            cam.Owner.Rotation = node.Rotation * Rotations.FromEuler(Core.Boot.MainScene.RunPitch, 0f, 0f);
+            cam.Owner.Rotation = node.Rotation * Rotations.FromEuler(Boot.MainScene.RunPitch, 0f, 0f);
         }
     }
 }

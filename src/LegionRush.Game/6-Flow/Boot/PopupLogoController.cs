@@ -1,6 +1,8 @@
+using Timer = LegionRush.Game.Core.Timer;
+using LegionRush.Game.Core;
 using LegionRush.Engine;
 
-namespace LegionRush.Game.Core.Boot;
+namespace LegionRush.Game.Boot;
 
 /// <summary>The logo panel hides itself three seconds after it shows.</summary>
 public sealed class PopupLogoController : Behaviour

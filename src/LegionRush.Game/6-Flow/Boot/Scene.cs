@@ -1,4 +1,5 @@
-namespace LegionRush.Game.Core.Boot;
+using LegionRush.Game.Core;
+namespace LegionRush.Game.Boot;
 
 /// <summary>The game's scenes, loaded by the name of their value.</summary>
 public enum Scene

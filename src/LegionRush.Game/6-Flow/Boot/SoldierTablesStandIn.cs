@@ -1,9 +1,10 @@
+using LegionRush.Game.Core;
 using LegionRush.Engine;
 using LegionRush.Game.Run;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 
-namespace LegionRush.Game.Core.Boot;
+namespace LegionRush.Game.Boot;
 
 /// <summary>
 /// What the level scene uses when the soldier tables cannot be read: plain soldiers of every level, so the

@@ -1,6 +1,7 @@
+using LegionRush.Game.Core;
 using LegionRush.Engine;
 
-namespace LegionRush.Game.Core.Boot;
+namespace LegionRush.Game.Boot;
 
 /// <summary>The sky and the haze of the level scenes: a clear blue overhead paling to a soft haze that far ground and scenery fade into.</summary>
 public static class WorldLight

@@ -1,8 +1,8 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Arena;
-using LegionRush.Game.Core.Levels;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Levels;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Run;
 
 namespace LegionRush.Game.Preview;

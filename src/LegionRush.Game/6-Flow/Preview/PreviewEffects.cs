@@ -2,7 +2,7 @@ using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Core.Effects;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Run;
 using LegionRush.Game.Soldiers;
 

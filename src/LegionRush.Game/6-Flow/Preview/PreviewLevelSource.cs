@@ -1,4 +1,4 @@
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Run;
 
 namespace LegionRush.Game.Preview;

@@ -1,7 +1,8 @@
+using LegionRush.Game.Arena;
 using System.Numerics;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Soldiers;
-using TemplateRoad = LegionRush.Game.Core.Levels.Road;
+using TemplateRoad = LegionRush.Game.Levels.Road;
 
 namespace LegionRush.Game.Preview;
 

@@ -1,4 +1,4 @@
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Game.Preview;

@@ -2,9 +2,9 @@ using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Ads;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Boot;
+using LegionRush.Game.Boot;
 using LegionRush.Game.Core.Save;
-using LegionRush.Game.Core.Screens;
+using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Run;
 
 namespace LegionRush.Game.Preview;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Core.Content;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using static LegionRush.Game.Run.Pieces.PieceShapes;
 
 namespace LegionRush.Game.Run.Pieces;

@@ -1,5 +1,5 @@
 using LegionRush.Engine.Physics;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Soldiers;
 using static LegionRush.Game.Run.Pieces.PieceShapes;
 

@@ -3,7 +3,7 @@ using LegionRush.Engine;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Tweening;
 using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.States;

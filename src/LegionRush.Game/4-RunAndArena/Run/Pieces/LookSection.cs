@@ -1,5 +1,5 @@
 using LegionRush.Game.Core.Content;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 
 namespace LegionRush.Game.Run.Pieces;
 

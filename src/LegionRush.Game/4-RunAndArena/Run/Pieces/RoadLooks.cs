@@ -1,7 +1,7 @@
 using LegionRush.Engine;
 using System.Text.Json;
 using LegionRush.Game.Core.Content;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 
 namespace LegionRush.Game.Run.Pieces;
 

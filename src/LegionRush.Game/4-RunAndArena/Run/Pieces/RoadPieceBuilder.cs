@@ -1,6 +1,6 @@
 using LegionRush.Engine.Physics;
 using LegionRush.Game.Core.Content;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Game.Run.Pieces;

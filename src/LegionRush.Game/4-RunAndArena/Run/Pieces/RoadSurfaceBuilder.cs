@@ -1,7 +1,7 @@
 using LegionRush.Game.Core.Content;
 using System.Numerics;
 using LegionRush.Engine;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using static LegionRush.Game.Run.Pieces.PieceShapes;
 
 namespace LegionRush.Game.Run.Pieces;
@@ -168,4 +168,4 @@ public static class RoadSurfaceBuilder
 }
 
 /// <summary>A road of the template and the node made for it.</summary>
-public readonly record struct TemplateRoadBuilt(SceneObject Node, Core.Levels.Road Road);
+public readonly record struct TemplateRoadBuilt(SceneObject Node, Levels.Road Road);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine;
-using LegionRush.Game.Core.Levels;
+using LegionRush.Game.Levels;
 using static LegionRush.Game.Run.Pieces.PieceShapes;
 
 namespace LegionRush.Game.Run.Pieces;
