@@ -93,7 +93,7 @@ public sealed class GameManager : Singleton<GameManager>
     private DataManager _data = null!;
     private SoundManager _sound = null!;
     private SceneController _loadingScreens = null!;
-    private PluginManager? _plugins;
+    private PluginManager? _pluginManager;
     private FirebaseManager? _firebase;
     private MaxManager? _max;
 
@@ -103,7 +103,7 @@ public sealed class GameManager : Singleton<GameManager>
         bool found = this.Need(out DataManager? data) & this.Need(out SoundManager? sound) & this.Need(out SceneController? screens);
         if (!found) { Enabled = false; return; }
         (_data, _sound, _loadingScreens) = (data!, sound!, screens!);
-        _plugins = Engine.Instances.Get<PluginManager>();
+        _pluginManager = Engine.Instances.Get<PluginManager>();
         _firebase = Engine.Instances.Get<FirebaseManager>();
         _max = Engine.Instances.Get<MaxManager>();
         RunRoutine(StartRoutine());
@@ -119,7 +119,7 @@ public sealed class GameManager : Singleton<GameManager>
         // The authoring-tool shortcut never applies here: the game always boots the full way.
         // Services may be absent: then nothing starts and the boot waits below for good, as with
         // services that never finish their first-open work.
-        _plugins?.InitAll();
+        _pluginManager?.InitAll();
         BootStage = "services starting";
         yield return Cache.GetWFS(3f);
 
@@ -129,7 +129,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         FirstOpenBlock();
         BootStage = "first-open work";
-        yield return new WaitUntil(() => _plugins?.isFirstOpen_Done == true);
+        yield return new WaitUntil(() => _pluginManager?.isFirstOpen_Done == true);
 
         Engine.Log.Warning("Start_GameManager_2");
         Engine.Log.Warning("Start_GameManager_3");
@@ -151,7 +151,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         _loadingScreens.formLoading?.StartProcess();
         _sound.ReloadMusic();
-        _plugins?.FirstOpen(); // services may be absent
+        _pluginManager?.FirstOpen(); // services may be absent
         if (!isRemoveBannerAds && _data.gameSave.allLevelWin >= 2) _max?.ReloadBanner(); // ads may be absent
         Engine.Log.Warning("Start_GameManager_1");
     }
