@@ -201,4 +201,20 @@ public class ManagerLookupTests
         Assert.False(auto.IsAlive); // its work done, it goes
         Assert.False(scene.Game.Log.Contains("needs"));
     }
+
+    [Fact]
+    public void The_level_scene_builders_name_what_they_lack_once_and_build_the_scene_all_the_same()
+    {
+        var game = new TestGame();
+        game.Add<DataManager>("DataManager").isLoaded = true; // no game manager, no sounds
+        var setup = new GameSetup(game.Engine, LaunchOptions.Parse(["--headless"]));
+        game.Engine.Scenes.Register(nameof(Scene.Main), s => MainScene.Build(s, setup));
+        game.Engine.Scenes.LoadNow(nameof(Scene.Main));
+        game.Seconds(1);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Single(errors, "MainScene needs SoundManager, but the game has none.");
+        Assert.Single(errors, "LevelSceneBuilder needs GameManager, but the game has none.");
+        Assert.NotNull(LevelManager.Current);
+    }
 }

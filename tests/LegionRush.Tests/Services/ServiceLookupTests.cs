@@ -74,7 +74,8 @@ public class ServiceLookupTests
         game.Seconds(1);
 
         Assert.Equal(["FirebaseManager on 'FirebaseManager' needs ServicePlatform, but the game has none.",
-            "FirebaseManager on 'FirebaseManager' needs DataManager, but the game has none."], Needs(game, nameof(FirebaseManager)));
+            "FirebaseManager on 'FirebaseManager' needs DataManager, but the game has none.",
+            "FirebaseManager on 'FirebaseManager' needs PluginManager, but the game has none."], Needs(game, nameof(FirebaseManager)));
         Assert.False(game.Log.Contains("Lỗi null"));
         Assert.False(firebase.fireBaseReady);
     }

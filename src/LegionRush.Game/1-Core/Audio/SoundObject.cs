@@ -85,6 +85,7 @@ public sealed class SoundObject : Behaviour
             _next = (_next + 1) % players.Length;
             _lastStart = Engine.Clock.Time;
             player.PlayDelayed(entry.delay);
+            // May be absent (a sound played outside a game's catalogue): then it is not listed.
             var manager = SoundManager.Current;
             if (manager != null && !manager.listSound.Contains(this)) manager.listSound.Add(this);
         }

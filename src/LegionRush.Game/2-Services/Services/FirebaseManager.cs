@@ -21,6 +21,9 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
     // services); null only after the one error that said which was missing: nothing is sent then.
     private ServicePlatform? _platform;
     private DataManager? _data;
+    // Made after this by the installer, so found on the first frame; null only after its one error (the
+    // remote switches then have nowhere to go).
+    private PluginManager? _plugins;
     private RemoteConfigClient Remote => _platform?.RemoteConfig ?? throw new InvalidOperationException("The service platform is not installed.");
     private AnalyticsSink? Sink => _platform?.Analytics;
 
@@ -36,6 +39,11 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
         if (this.Need(out DataManager? data)) _data = data;
         _currencyChanged = ReportCurrency;
         SaveEvents.Of(Engine).CurrencyChanged += _currencyChanged;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (!IsDuplicate && this.Need(out PluginManager? plugins)) _plugins = plugins;
     }
 
     protected override void OnDestroy()
@@ -148,7 +156,7 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
             {
                 // A value the service cannot convert costs its own key only: that switch keeps what it
                 // had and the other switches still apply.
-                var plugins = PluginManager.ins;
+                var plugins = _plugins;
                 if (TryValue("AOA_FirstOpen", false, out bool firstOpen) && plugins != null) plugins.AOA_FirstOpen = firstOpen;
                 if (TryValue("AOA_SessionStart", true, out bool sessionStart) && plugins != null) plugins.AOA_SessionStart = sessionStart;
                 if (TryValue("AOA_SwitchApps", true, out bool switchApps) && plugins != null) plugins.AOA_SwitchApps = switchApps;
