@@ -7,7 +7,7 @@ namespace LegionRush.Game.Ads;
 /// <summary>The MREC format of the advertisement network: made once, shown over the loading screen.</summary>
 internal sealed class MRecAds
 {
-    // Reports through the manager's analytics and counts in its record, both of which may be absent.
+    // Reports through the manager's analytics, which may be absent.
     private readonly MaxManager _m;
 
     public MRecAds(MaxManager manager) => _m = manager;
