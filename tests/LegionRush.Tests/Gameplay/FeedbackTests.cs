@@ -2,6 +2,7 @@ using System.Numerics;
 using LegionRush.Game.Core.Effects;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Save;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 using LegionRush.Tests.Screens;
 

@@ -3,6 +3,7 @@ using LegionRush.Engine;
 using LegionRush.Engine.Physics;
 using LegionRush.Game.Arena;
 using LegionRush.Game.Levels;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 using static LegionRush.Game.Run.Pieces.PieceShapes;
 
