@@ -11,6 +11,7 @@ using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.States;
 using LegionRush.Game.Core.Effects;
+using LegionRush.Game.Run.Pieces;
 
 namespace LegionRush.Game.Run;
 
@@ -18,7 +19,7 @@ namespace LegionRush.Game.Run;
 /// The running army. Its own node follows the road on one path tween; the container child is steered
 /// sideways and holds the soldiers, so they keep their places in the formation.
 /// </summary>
-public sealed class Player : Singleton<Player>
+public sealed class Player : Singleton<Player>, IRunningArmy
 {
     /// <summary>The army's largest size: gates add no soldiers past 500, so the formation and its counts stay bounded.</summary>
     public const int MAX_ARMY = 500;
@@ -75,6 +76,8 @@ public sealed class Player : Singleton<Player>
     {
         base.OnCreate();
         if (IsDuplicate) return;
+        // The soldiers find their army through what they ask of it.
+        Engine.Instances.Set<IRunningArmy>(this);
         // Both looked for, so each missing one is named; without them the army stays unbuilt.
         bool sound = this.Need(out SoundManager? found), pools = this.Need(out ObjectPooler? pooler);
         if (!sound || !pools) { Enabled = false; return; }
@@ -87,10 +90,42 @@ public sealed class Player : Singleton<Player>
     protected override void OnDestroy()
     {
         if (_diedOnRoad != null) SoldierEvents.Of(Engine).DiedOnRoad -= _diedOnRoad;
+        Engine.Instances.Remove<IRunningArmy>(this);
         base.OnDestroy();
     }
 
     protected override void OnEnable() => _transform = Owner;
+
+    // ---------- what the soldiers ask of their army ----------
+
+    List<int> IRunningArmy.VictoryQueue => victoryAnimID;
+
+    bool IRunningArmy.TryAcross(Vector3 world, out float across)
+    {
+        across = _transform?.InverseTransformPoint(world).X ?? 0f;
+        return _transform != null;
+    }
+
+    void IRunningArmy.BlockSteering(bool left)
+    {
+        // A level without steering (a test's bare army) has nothing to block.
+        var controller = Controller.Current;
+        if (controller == null) return;
+        if (left) controller.isBlockLeft = true;
+        else controller.isBlockRight = true;
+    }
+
+    void IRunningArmy.SoldierTouched(SoldierBase s, Contact other)
+    {
+        if (IsBuilt) CaptiveBuilder.React(s, other, this);
+    }
+
+    void IRunningArmy.SoldierEntered(SoldierBase s, Volume other)
+    {
+        if (!IsBuilt) return;
+        RoadPieces.ForTag(other.Owner.Tag)?.React(s, other, this);
+        UpdateAmountSoldier();
+    }
 
     // A soldier killed on the road leaves the ranks; the last one to go loses the run.
     private void LeaveRanks(SoldierBase s)
