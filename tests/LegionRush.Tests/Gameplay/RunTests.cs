@@ -216,6 +216,24 @@ public class RunTests
         Assert.Equal(dropped, Controller.StepDropped(diffX, diffX * stepSize, xl, xr));
     }
 
+    [Theory]
+    [InlineData(-2.6f, true, false, false)]
+    [InlineData(2.6f, false, true, false)]
+    [InlineData(2.4f, false, false, true)]
+    public void A_soldier_past_the_road_edge_blocks_steering_that_way_and_is_off_the_road(float across, bool left, bool right, bool onRoad)
+    {
+        var scene = Run([]);
+        scene.Seconds(0.1);
+        var frame = scene.Player._transform!;
+        var s = (Soldier)scene.Player.baseSoldiers[0];
+        var local = frame.InverseTransformPoint(s.Owner.Position);
+        s.Owner.Position = frame.TransformPoint(local with { X = across });
+        var steering = Controller.Current!;
+        (steering.isBlockLeft, steering.isBlockRight) = (false, false);
+        scene.Seconds(1 / 30.0);
+        Assert.Equal((left, right, onRoad), (steering.isBlockLeft, steering.isBlockRight, s.isOnRoad));
+    }
+
     [Fact]
     public void Victory_queue_plays_eleven_different_celebrations_then_refills()
     {
