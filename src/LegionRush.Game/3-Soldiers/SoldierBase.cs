@@ -6,6 +6,8 @@ using LegionRush.Engine.Physics;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Core;
+using LegionRush.Game.Core.Effects;
+using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Soldiers.States;
 
 namespace LegionRush.Game.Soldiers;
@@ -91,8 +93,29 @@ public partial class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
 
     protected override void OnCreate() => _transform = Owner;
 
+    // Damage numbers: the effects are built only beside the level's pools, so a battle without them
+    // (previews, tests, benchmarks) has none and shows no numbers. Found on the first frame, after the scene is built.
+    private Feedback? _feedback;
+
+    // The pools of the road's death puffs, found at the first death on the road: a soldier also fights in
+    // battles that have no pools, where it never needs them.
+    private ObjectPooler? _roadPools;
+    private bool _roadPoolsSought;
+
+    /// <summary>The scene's pools for a death on the road; the first call without any logs the one error.</summary>
+    internal ObjectPooler? RoadPools()
+    {
+        if (!_roadPoolsSought)
+        {
+            _roadPoolsSought = true;
+            this.Need(out _roadPools);
+        }
+        return _roadPools;
+    }
+
     protected override void OnFirstFrame()
     {
+        _feedback = Engine.Instances.Get<Feedback>();
         state = isSpawn ? runState : normalState;
         state.EnterState(this);
         Engine.Log.Info("st");

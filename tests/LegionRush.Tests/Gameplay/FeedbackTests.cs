@@ -55,6 +55,20 @@ public class FeedbackTests
     }
 
     [Fact]
+    public void A_hit_in_the_arena_shows_its_damage_rising_from_the_soldier()
+    {
+        var enemies = new[] { new EnemySoldier { type = SoldierType.Melee, level = 1, Position = new Vector3(0f, 0, 2) } };
+        var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, [], enemies: enemies));
+        scene.Start();
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 30));
+        scene.Seconds(0.5);
+        var effects = Feedback.Current!;
+        int before = effects.NumbersAlive;
+        scene.Arena.enemyInArena[0].BeAttack(7);
+        Assert.Equal(before + 1, effects.NumbersAlive);
+    }
+
+    [Fact]
     public void Survivors_without_a_cell_show_as_plus_n_on_the_melee_badge()
     {
         // Three soldiers and a +20 gate: 23 survivors for 15 cells.
