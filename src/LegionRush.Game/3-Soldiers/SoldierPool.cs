@@ -77,15 +77,6 @@ public sealed class SoldierPool
         return s;
     }
 
-    /// <summary>Puts back, untouched, a soldier just taken and switched off again (the loading rehearsal).</summary>
-    internal void PutBack(Soldier s)
-    {
-        s.isSpawn = false;
-        s.Owner.SetActive(false);
-        s.Owner.SetParent(_holder);
-        _idle.Push(s);
-    }
-
     /// <summary>
     /// Takes back a soldier that left the army on the road and is switched off; it is made as good as new.
     /// Returns false (and keeps nothing) for a soldier that is still about, already idle, destroyed, or not a plain runner.

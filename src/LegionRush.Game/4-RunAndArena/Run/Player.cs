@@ -171,42 +171,7 @@ public sealed class Player : Singleton<Player>, IRunningArmy
         ranks.Reserve(room);
         sols.Capacity = Math.Max(sols.Capacity, room);
         _issued.Capacity = Math.Max(_issued.Capacity, room);
-        WarmUp();
     }
-
-    /// <summary>
-    /// The first big gate would otherwise compile the spawn code in the middle of the run (a 20 ms frame).
-    /// While the level loads, a rehearsal places a few dozen pool soldiers far below the road and puts
-    /// them back untouched: the code is compiled, and called often enough to be optimised before the run.
-    /// </summary>
-    private void WarmUp()
-    {
-        PhysicsWarmUp.Run();
-        if (pool == null || containerArmy == null) return;
-        int count = Math.Min(pool.Idle, WARM_UP_SOLDIERS);
-        if (count == 0) return;
-        int issued = _issued.Count;
-        for (int i = 0; i < count; i++) SpawnMeleeLv1_RunMode(new Vector3(i * radius, -1000f, 0f));
-        SortBaseSoldiersX();
-        sols.Clear();
-        sols.AddRange(baseSoldiers);
-        StableSort(sols, static x => x.Owner.Position.Z);
-        StableSort(sols, static x => -x.Owner.Position.Z, full: true);
-        sols.Clear();
-        for (int i = _issued.Count - 1; i >= issued; i--)
-        {
-            var s = _issued[i];
-            baseSoldiers.Remove(s);
-            pool.PutBack(s);
-        }
-        _issued.RemoveRange(issued, _issued.Count - issued);
-        SpawnSoldier(0);
-        ReclaimFallen();
-        UpdateAmountSoldier();
-    }
-
-    // More than the runtime's count of calls before it optimises a method.
-    private const int WARM_UP_SOLDIERS = 40;
 
     /// <summary>How many soldiers the level's gates can add at most: per gate pair, the larger positive value.</summary>
     public static int PoolSizeFor(LevelTemplate? template) => GateTotal(template, 1);
