@@ -46,7 +46,7 @@ public sealed class JumpHighPiece : RoadPieceBuilder<JumpHighZone, JumpHighPiece
         var zone = LevelParts.FindInParents<TriggerActiveTrap>(other.Owner);
         if (zone?.ground == null) return;
         float ground = zone.ground.Position.Y;
-        // The camera follows the army up to where it will stand.
+        // The camera follows the army up to where it will stand (a scene without a main camera has no follow).
         var cam = CameraFollow.Current;
         if (cam != null) cam.posYCenter = ground + SoldierBase.RAISED_STAND;
         s.JumpUp(ground);
