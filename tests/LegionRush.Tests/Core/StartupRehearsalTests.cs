@@ -13,11 +13,13 @@ public class StartupRehearsalTests
         var twin = new TestGame();
         game.Engine.MakeCurrent();
 
-        int most = StartupRehearsal.Rehearse();
+        int most = StartupRehearsal.Rehearse(out var log);
 
         Assert.Equal(LevelSceneBuilder.STARTING_ARMY + StartupRehearsal.GATE_SOLDIERS, most);
         Assert.Same(game.Engine, GameEngine.Running);
         Assert.Equal(twin.Engine.Random.Range(0, 1_000_000), game.Engine.Random.Range(0, 1_000_000));
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
+        // Its game has no services; beyond the analytics' absence the level plays without a complaint.
+        Assert.All(log.Entries.Where(e => e.Level == LogLevel.Error), e => Assert.Contains("'FirebaseManager'", e.Message));
     }
 }

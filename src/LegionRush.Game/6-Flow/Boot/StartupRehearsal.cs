@@ -33,23 +33,25 @@ public static class StartupRehearsal
     {
         if (Interlocked.Exchange(ref s_done, 1) != 0) return;
         PhysicsWarmUp.Run();
-        Rehearse();
+        Rehearse(out _);
     }
 
     /// <summary>
     /// The rehearsal itself, in an engine of its own; returns the most soldiers the army had (after the first
-    /// gate). The engine that was current before is current again afterwards.
+    /// gate), and the rehearsal's own log in <paramref name="log"/>. The engine that was current before is
+    /// current again afterwards.
     /// </summary>
-    internal static int Rehearse()
+    internal static int Rehearse(out GameLog log)
     {
         var game = GameEngine.Running;
-        try { return RehearseInOwnEngine(); }
+        log = new GameLog { WriteToConsole = false };
+        try { return RehearseInOwnEngine(log); }
         finally { game?.MakeCurrent(); }
     }
 
-    private static int RehearseInOwnEngine()
+    private static int RehearseInOwnEngine(GameLog log)
     {
-        var engine = new GameEngine(new EngineOptions { Log = new GameLog { WriteToConsole = false } });
+        var engine = new GameEngine(new EngineOptions { Log = log });
         GameRuntime.Use(engine);
         var tables = SoldierTablesStandIn.Plain();
         var gm = engine.CreateObject("GameManager").AddBehaviour<GameManager>();
