@@ -15,11 +15,11 @@ public static class GameApp
     /// <summary>Builds a game for the options; with <paramref name="startScene"/> the loading scene is loaded at once.</summary>
     public static GameSetup Create(LaunchOptions options, bool startScene = true, Action<EngineOptions>? tune = null)
     {
-        // Before the game's own engine exists: the rehearsal plays in one of its own.
-        StartupRehearsal.Run();
         var log = new GameLog { Verbose = options.Verbose };
         bool folderOk = TryPrepareFolder(options.DataDir, out string? folderError);
         if (folderOk) log.OpenFile(Path.Combine(options.DataDir, LogFileName));
+        // Before the game's own engine exists: the rehearsal plays in one of its own.
+        StartupRehearsal.Run(log);
         // A recorded session needs a seed and a start moment to write down, so it always has both.
         int? seed = options.Seed ?? (options.RecordPath != null ? Random.Shared.Next() : null);
         var now = DateTime.Now;

@@ -28,12 +28,22 @@ public static class StartupRehearsal
     /// <summary>More than the runtime's count of calls before it optimises a method.</summary>
     public const int GATE_SOLDIERS = 40;
 
-    /// <summary>Does the rehearsal the first time it is called; later calls return at once.</summary>
-    public static void Run()
+    /// <summary>
+    /// Does the rehearsal the first time it is called; later calls return at once. A rehearsal that fails
+    /// only costs the first gates their smoothness: it is reported in <paramref name="log"/> and the game goes on.
+    /// </summary>
+    public static void Run(GameLog? log = null)
     {
         if (Interlocked.Exchange(ref s_done, 1) != 0) return;
-        PhysicsWarmUp.Run();
-        Rehearse(out _);
+        try
+        {
+            PhysicsWarmUp.Run();
+            Rehearse(out _);
+        }
+        catch (Exception e)
+        {
+            log?.Error("The start-up rehearsal failed, so the first gates may stutter: " + e);
+        }
     }
 
     /// <summary>
