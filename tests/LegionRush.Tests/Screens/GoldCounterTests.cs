@@ -1,4 +1,5 @@
 using System.Globalization;
+using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Screens;
@@ -27,6 +28,7 @@ public class GoldCounterTests
         dm.isLoaded = true;
         dm.gameSave.isNew = false;
         dm.gameSave.gold = shown;
+        SoundCatalog.Build(game.Engine, dm.Owner);
         var sc = ScreenLayers.Build(game.Engine, out var layers);
         FormMain.Build(layers.Form, sc);
         game.Frames(1);
