@@ -8,6 +8,8 @@ using LegionRush.Game.Screens.Popups;
 using LegionRush.Game.Run;
 using LegionRush.Game.Levels;
 using LegionRush.Tests.Gameplay;
+using LegionRush.Game.Boot;
+using LegionRush.Game.Preview;
 
 namespace LegionRush.Tests.Screens;
 
@@ -214,5 +216,84 @@ public class ManagerLookupTests
         Assert.Equal(["Battlefield on 'Battlefield' needs SoundManager, but the game has none."], errors);
         Assert.Null(field.Sound);
         Assert.True(field.Enabled);
+    }
+
+    [Theory]
+    [InlineData(nameof(DataManager))]
+    [InlineData(nameof(SoundManager))]
+    [InlineData(nameof(SceneController))]
+    public void The_boot_names_the_manager_it_lacks_once_and_does_not_start(string missing)
+    {
+        var game = new TestGame();
+        var gm = game.Add<GameManager>("GameManager");
+        var holder = game.Engine.CreateObject("Managers");
+        if (missing != nameof(DataManager)) holder.AddBehaviour<DataManager>().isLoaded = true;
+        if (missing != nameof(SoundManager)) SoundCatalog.Build(game.Engine, holder);
+        if (missing != nameof(SceneController)) ScreenLayers.Build(game.Engine, out _);
+        game.Seconds(5);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal([$"GameManager on 'GameManager' needs {missing}, but the game has none."], errors);
+        Assert.Equal("created", gm.BootStage);
+    }
+
+    [Fact]
+    public void The_boot_without_services_goes_as_far_as_the_first_open_wait_without_a_word()
+    {
+        var scene = new GameplayScene(); // the managers of a level scene, no services
+        scene.Seconds(5);
+
+        Assert.Equal("first-open work", scene.Gm.BootStage);
+        // The services may be absent: the boot neither asks for them nor complains at each step.
+        Assert.False(scene.Game.Log.Contains("needs"));
+        Assert.DoesNotContain(scene.Game.Log.Entries, e => e.Message.Contains("'PluginManager'") || e.Message.Contains("'MaxManager'"));
+    }
+
+    [Theory]
+    [InlineData(nameof(AutoStart), new[] { nameof(LevelManager), nameof(SceneController) })]
+    [InlineData(nameof(PreviewDirector), new[] { nameof(LevelManager), nameof(SceneController), nameof(Player) })]
+    [InlineData(nameof(EffectPreview), new[] { "Feedback", nameof(Player), nameof(CameraFollow), nameof(SceneController), nameof(DataManager) })]
+    public void A_flow_helper_outside_a_level_scene_names_each_manager_it_lacks_once(string who, string[] missing)
+    {
+        var game = new TestGame();
+        Behaviour helper = who switch
+        {
+            nameof(AutoStart) => game.Add<AutoStart>(who),
+            nameof(PreviewDirector) => game.Add<PreviewDirector>(who),
+            _ => game.Add<EffectPreview>(who),
+        };
+        game.Seconds(2);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(missing.Select(m => $"{who} on '{who}' needs {m}, but the game has none."), errors);
+        Assert.False(helper.Enabled);
+    }
+
+    [Fact]
+    public void Autostart_in_a_level_scene_starts_the_run_once_the_level_is_there()
+    {
+        var scene = new GameplayScene();
+        var auto = scene.Game.Add<AutoStart>("AutoStart");
+        scene.Seconds(1);
+
+        Assert.True(scene.Controller.isStartGame);
+        Assert.False(auto.IsAlive); // its work done, it goes
+        Assert.False(scene.Game.Log.Contains("needs"));
+    }
+
+    [Fact]
+    public void The_level_scene_builders_name_what_they_lack_once_and_build_the_scene_all_the_same()
+    {
+        var game = new TestGame();
+        game.Add<DataManager>("DataManager").isLoaded = true; // no game manager, no sounds
+        var setup = new GameSetup(game.Engine, LaunchOptions.Parse(["--headless"]));
+        game.Engine.Scenes.Register(nameof(Scene.Main), s => MainScene.Build(s, setup));
+        game.Engine.Scenes.LoadNow(nameof(Scene.Main));
+        game.Seconds(1);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Single(errors, "MainScene needs SoundManager, but the game has none.");
+        Assert.Single(errors, "LevelSceneBuilder needs GameManager, but the game has none.");
+        Assert.NotNull(LevelManager.Current);
     }
 }
