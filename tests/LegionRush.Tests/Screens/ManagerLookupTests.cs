@@ -233,7 +233,11 @@ public class ManagerLookupTests
         game.Seconds(5);
 
         var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
-        Assert.Equal([$"GameManager on 'GameManager' needs {missing}, but the game has none."], errors);
+        // The screens decide a lost level's interstitial from the record, so they name it too.
+        string[] expected = missing == nameof(DataManager)
+            ? ["GameManager on 'GameManager' needs DataManager, but the game has none.", "SceneController on 'SceneController' needs DataManager, but the game has none."]
+            : [$"GameManager on 'GameManager' needs {missing}, but the game has none."];
+        Assert.Equal(expected.Order(), errors.Order());
         Assert.Equal("created", gm.BootStage);
     }
 
