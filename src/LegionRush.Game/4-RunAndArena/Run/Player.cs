@@ -87,6 +87,17 @@ public sealed class Player : Singleton<Player>, IRunningArmy
         SoldierEvents.Of(Engine).DiedOnRoad += _diedOnRoad;
     }
 
+    // Both are made after the army: found on its first frame. Neither is required: a scene without a main
+    // camera has no follow (the level builder adds it only with one), and the effects are look only.
+    private CameraFollow? _follow;
+    private Feedback? _effects;
+
+    protected override void OnFirstFrame()
+    {
+        _follow = Engine.Instances.Get<CameraFollow>();
+        _effects = Engine.Instances.Get<Feedback>();
+    }
+
     protected override void OnDestroy()
     {
         if (_diedOnRoad != null) SoldierEvents.Of(Engine).DiedOnRoad -= _diedOnRoad;
@@ -305,9 +316,8 @@ public sealed class Player : Singleton<Player>, IRunningArmy
         StableSort(sols, static s => s.Owner.Position.Z);
         if (sols.Count == 0) return;
         var front = sols[^1];
-        var cam = CameraFollow.Current;
         var p = front.Owner.Position;
-        front.Owner.Position = new Vector3(cam?.centerpoint.X ?? p.X, p.Y, p.Z);
+        front.Owner.Position = new Vector3(_follow?.centerpoint.X ?? p.X, p.Y, p.Z);
         tempSol = front;
     }
 
@@ -322,15 +332,14 @@ public sealed class Player : Singleton<Player>, IRunningArmy
     // The gate's loop sorts once at its end; one soldier on its own is sorted by the public call above.
     private bool SpawnMeleeLv1_RunMode(Vector3 posSpawn)
     {
-        // A scene without a main camera has no follow (the level builder adds it only with one).
-        var centre = CameraFollow.Current?.centerpoint ?? Vector3.Zero;
+        var centre = _follow?.centerpoint ?? Vector3.Zero;
         if (Engine.Physics.OverlapSphere(posSpawn + centre, radius - 0.05f, LayerMask.All, _overlaps) > 0) return false;
         if (containerArmy == null || soldierFactory == null) return false;
         EnsurePool();
         var s = pool!.Take(containerArmy, posSpawn);
         _issued.Add(s);
         baseSoldiers.Add(s);
-        if (s.hitPos != null && RunControl.Of(Engine).isStartGame) Feedback.Current?.PopIn(s.hitPos);
+        if (s.hitPos != null && RunControl.Of(Engine).isStartGame) _effects?.PopIn(s.hitPos);
         return true;
     }
 
@@ -359,7 +368,7 @@ public sealed class Player : Singleton<Player>, IRunningArmy
         bool changed = _shownCount >= 0;
         _shownCount = count;
         txt_Count.Text = count.ToString(CultureInfo.InvariantCulture);
-        if (changed && RunControl.Of(Engine).isStartGame) Feedback.Current?.Bounce(txt_Count.Owner);
+        if (changed && RunControl.Of(Engine).isStartGame) _effects?.Bounce(txt_Count.Owner);
     }
 
     /// <summary>Orders the army by local x in the container, smallest first, keeping the order of equals.</summary>
