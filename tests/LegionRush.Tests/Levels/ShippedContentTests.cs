@@ -66,10 +66,15 @@ public class ShippedContentTests
         }
         double Power(LevelTemplate l) => LegionRush.Game.Soldiers.ArmyPower.Of(l.arena.enemyInArena.Select(e => (e.type, e.level)), Soldiers);
         Assert.True(Power(levels[^1]) > 1000 * Power(levels[0]));
-        Assert.Equal(Enumerable.Range(1, levels.Count / 10).Select(i => 10 * i), levels.Where(l => l.boss).Select(l => l.level));
-        // After every boss level a lighter one.
-        foreach (var boss in levels.Where(l => l.boss && l.level < levels.Count))
-            Assert.True(Power(levels[boss.level]) < Power(boss), $"Level_{boss.level + 1} after the boss");
+        // The first real fight comes at level 5, then every tenth level is a boss.
+        Assert.Equal(Enumerable.Range(1, levels.Count / 10).Select(i => 10 * i).Prepend(5), levels.Where(l => l.boss).Select(l => l.level));
+        for (var i = 1; i < levels.Count; i++)
+        {
+            var (before, now) = (levels[i - 1], levels[i]);
+            // After every boss level a lighter one; elsewhere the enemy grows at most 40% a level.
+            if (before.boss) Assert.True(Power(now) < Power(before), $"Level_{now.level} after the boss");
+            else if (!now.boss) Assert.True(Power(now) <= 1.4 * Power(before), $"Level_{now.level}'s enemy is {Power(now) / Power(before):0.00}× Level_{before.level}'s");
+        }
     }
 
     private static float RunLength(LevelTemplate level)
