@@ -38,10 +38,11 @@ internal sealed class EnemyArmyPlanner
     {
         var ratio = level switch
         {
-            <= 5 => 2.4,
+            <= 5 => 3.0,
             _ => Math.Max(1.8, 1.95 - 0.004 * (level - 6)),
         };
-        if (boss) ratio /= 1.2;
+        // The first boss is the first fight that asks for anything: a milder one.
+        if (boss) ratio /= level == LevelPlan.FIRST_BOSS ? 1.1 : 1.2;
         if (afterBoss) ratio *= 1.15;
         return ratio;
     }

@@ -8,8 +8,10 @@ internal sealed record LevelPlan(int Number, IReadOnlyList<Beat> Beats)
 
     /// <summary>The first real fight. The enemies before it are small enough for a player who has not found
     /// merging yet, while a person's army grows several times a level there (every run's survivors join it);
-    /// an enemy that only ever grew 40% a level could not catch up with it, so the first boss closes the gap.</summary>
-    public const int FIRST_BOSS = 5;
+    /// an enemy that only ever grew 40% a level could not catch up with it, so the first boss closes the gap.
+    /// It comes after the five levels that each teach one thing on the road, which a new player should win at
+    /// the first try; from here on a fight may be lost.</summary>
+    public const int FIRST_BOSS = 6;
 
     public static bool IsBoss(int number) => number == FIRST_BOSS || number % BOSS_EVERY == 0;
 

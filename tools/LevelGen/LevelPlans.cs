@@ -27,13 +27,13 @@ internal static class LevelPlans
         [Run(4), G(5, 2), Gap("XX..."), Run(4), Turn(30), G(-3, 6), Gap("..XXX"), Cap(2, M, 1, 0), Run(6)],
         // 5: jump pads.
         [G(6, -2), JumpGap(), Run(4), T("X...X"), JumpTrap(), Cap(2, R, 1, 0), Turn(-40), G(4, 7), Run(6)],
-        // 6: kamikaze obstacles, and a key; after the first boss a breather with small gates, so the army
-        // does not outgrow the fights ahead.
+        // 6: kamikaze obstacles, and a key; the first boss. From here on the gates are small, so the army
+        // does not outgrow the fights ahead: the enemy may grow only 40% a level.
         [G(3, -3), Run(4), K(3), Turn(35), T(".XX.."), G(4, -4), K(3), Key(1), Run(6)],
         // 7: explosives in plain sight.
-        [G(4, 2), X(1.2f), Run(4), Cap(2, M, 1, 0), Turn(-30), G(5, -3), Gap("X...X"), X(1.2f), Run(6)],
+        [G(3, 2), X(1.2f), Run(4), Cap(2, M, 1, 0), Turn(-30), G(4, -3), Gap("X...X"), X(1.2f), Run(6)],
         // 8: raised road.
-        [G(4, -2), Run(4), Raise(10, key: true), Turn(40), T("XX..."), G(3, 2), Raise(8, captives: 1), Run(6)],
+        [G(3, -2), Run(4), Raise(10, key: true), Turn(40), T("XX..."), G(3, 2), Raise(8, captives: 1), Run(6)],
         // 9: hidden explosives.
         [G(4, -3), XH(1.2f), Cap(2, R, 1, 0), Turn(-35), T("...XX"), G(3, -4), XH(1.2f), Run(6)],
         // 10: bridges that close as the army comes.

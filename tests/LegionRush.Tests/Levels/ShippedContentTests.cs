@@ -66,8 +66,8 @@ public class ShippedContentTests
         }
         double Power(LevelTemplate l) => LegionRush.Game.Soldiers.ArmyPower.Of(l.arena.enemyInArena.Select(e => (e.type, e.level)), Soldiers);
         Assert.True(Power(levels[^1]) > 1000 * Power(levels[0]));
-        // The first real fight comes at level 5, then every tenth level is a boss.
-        Assert.Equal(Enumerable.Range(1, levels.Count / 10).Select(i => 10 * i).Prepend(5), levels.Where(l => l.boss).Select(l => l.level));
+        // The first real fight comes at level 6, then every tenth level is a boss.
+        Assert.Equal(Enumerable.Range(1, levels.Count / 10).Select(i => 10 * i).Prepend(6), levels.Where(l => l.boss).Select(l => l.level));
         for (var i = 1; i < levels.Count; i++)
         {
             var (before, now) = (levels[i - 1], levels[i]);
