@@ -13,7 +13,9 @@ internal sealed record LevelPlan(int Number, IReadOnlyList<Beat> Beats)
     /// the first try; from here on a fight may be lost.</summary>
     public const int FIRST_BOSS = 6;
 
-    public static bool IsBoss(int number) => number == FIRST_BOSS || number % BOSS_EVERY == 0;
+    /// <summary>The last template is no boss: the game replays from <c>lv_count − 10</c> on after it, and that
+    /// template is a boss, so the replays would put two bosses in a row with no lighter level between them.</summary>
+    public static bool IsBoss(int number) => number == FIRST_BOSS || (number % BOSS_EVERY == 0 && number < LevelPlans.COUNT);
 
     public bool Boss => IsBoss(Number);
 
