@@ -117,6 +117,7 @@ public static class LevelSceneBuilder
         lm.buildLevel = (template, map) => looks == null ? null! : BuildLevel(template, map, layers.Form, tables, player, looks);
         player.levelManager = lm;
         controller.levelManager = lm;
+        controller.steering = control;
         lmObj.SetActive(true);
         _ = form;
         return lm;
