@@ -2,6 +2,7 @@ using System.Numerics;
 using LegionRush.Game.Core.Effects;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Save;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 using LegionRush.Tests.Screens;
 
@@ -89,6 +90,20 @@ public class FeedbackTests
         if (moment == "coins") scene.Controller.rewardSpawner!.StartFlyReward(3, coin, null);
         else scene.Start();
         Assert.True(scene.Game.Host.Until(played, 5), moment);
+    }
+
+    [Fact]
+    public void A_hit_in_the_arena_shows_its_damage_rising_from_the_soldier()
+    {
+        var enemies = new[] { new EnemySoldier { type = SoldierType.Melee, level = 1, Position = new Vector3(0f, 0, 2) } };
+        var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, [], enemies: enemies));
+        scene.Start();
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 30));
+        scene.Seconds(0.5);
+        var effects = Feedback.Current!;
+        int before = effects.NumbersAlive;
+        scene.Arena.enemyInArena[0].BeAttack(7);
+        Assert.Equal(before + 1, effects.NumbersAlive);
     }
 
     [Fact]

@@ -224,6 +224,24 @@ public class ManagerLookupTests
         Assert.True(field.Enabled);
     }
 
+    [Fact]
+    public void A_soldier_killed_on_the_road_without_pools_says_so_once_and_vanishes()
+    {
+        var game = new TestGame();
+        var s = game.Add<LegionRush.Game.Soldiers.Soldier>("Runner");
+        game.Seconds(0.1);
+        for (int i = 0; i < 2; i++)
+        {
+            s.Owner.SetActive(true);
+            s.dieType = LegionRush.Game.Soldiers.SoldierDieType.Disappear;
+            s.SwitchState(s.dieRunState);
+        }
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(["Soldier on 'Runner' needs ObjectPooler, but the game has none."], errors);
+        Assert.False(s.Owner.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(nameof(DataManager))]
     [InlineData(nameof(SoundManager))]

@@ -16,7 +16,7 @@ namespace LegionRush.Game.Arena;
 /// Cells are <c>[x, y]</c> with x 0 to 4 and y 0 to 2; free cells are searched with y from 2 down to 0
 /// and x from 0 up within each y.
 /// </summary>
-public sealed class Arena : Behaviour
+public sealed class Arena : Behaviour, IArenaGrid
 {
     public const int GRID_WIDTH = 5;
     public const int GRID_HEIGHT = 3;
@@ -54,6 +54,8 @@ public sealed class Arena : Behaviour
     protected override void OnCreate()
     {
         Engine.Instances.Set(this);
+        // A soldier being dragged finds its grid through what it asks of it.
+        Engine.Instances.Set<IArenaGrid>(this);
         // All are looked for, so each missing one is named; without them the arena stays unbuilt.
         bool found = this.Need(out DataManager? data) & this.Need(out SoundManager? sound) & this.Need(out ObjectPooler? pooler);
         if (!found) { Enabled = false; return; }
@@ -74,7 +76,12 @@ public sealed class Arena : Behaviour
     {
         if (_diedInBattle != null) SoldierEvents.Of(Engine).DiedInBattle -= _diedInBattle;
         Engine.Instances.Remove(this);
+        Engine.Instances.Remove<IArenaGrid>(this);
     }
+
+    int IArenaGrid.GridWidth => GRID_WIDTH;
+    int IArenaGrid.GridHeight => GRID_HEIGHT;
+    SceneObject? IArenaGrid.CellAnchor(int x, int y) => matrixPos[x, y];
 
     /// <summary>The player wins when a soldier of theirs lives and no enemy does; loses when none of theirs lives, whatever the enemy.</summary>
     public void CheckOutcome()

@@ -17,7 +17,7 @@ namespace LegionRush.Game.Screens.Common;
 /// One per scene: the three screen layers (forms, popups, input blocker), the fade picture, the input
 /// blocker with its timed form, and one show operation per popup, each created once per scene.
 /// </summary>
-public sealed class SceneController : Singleton<SceneController>
+public sealed class SceneController : Singleton<SceneController>, ISoldierLabels
 {
     // Both live in the game's run control, where steering reads them; each scene's controller starts them off.
     public bool isStartGame { get => RunControl.Of(Engine).isStartGame; set => RunControl.Of(Engine).isStartGame = value; }
@@ -67,6 +67,8 @@ public sealed class SceneController : Singleton<SceneController>
     {
         base.OnCreate();
         if (IsDuplicate) return;
+        // The soldiers' level tags are drawn on this scene's form layer.
+        Engine.Instances.Set<ISoldierLabels>(this);
         (isStartGame, isBlockControl) = (false, false);
         _goldShown = gold => { if (txt_UIMoney != null) txt_UIMoney.Text = gold.ToString(System.Globalization.CultureInfo.InvariantCulture); };
         SaveEvents.Of(Engine).GoldShown += _goldShown;
@@ -95,7 +97,17 @@ public sealed class SceneController : Singleton<SceneController>
         if (_runStarted != null) RunEvents.Of(Engine).RunStarted -= _runStarted;
         if (_defeatDue != null) RunEvents.Of(Engine).DefeatDue -= _defeatDue;
         if (_newSoldierLevel != null) Arena.ArenaEvents.Of(Engine).NewSoldierLevel -= _newSoldierLevel;
+        Engine.Instances.Remove<ISoldierLabels>(this);
         base.OnDestroy();
+    }
+
+    UiLabel? ISoldierLabels.LevelTag(SceneObject soldier, float height, string text)
+    {
+        var layer = canvasForm;
+        if (layer == null) return null;
+        var top = Engine.CreateObject("LevelTag", soldier);
+        top.LocalPosition = new System.Numerics.Vector3(0f, height, 0f);
+        return WorldLabel.Create(layer, top, text, 40, Color4.White).label;
     }
 
     // The notice that no video is available may be absent from a scene's screens.

@@ -1,3 +1,4 @@
+using LegionRush.Game.Arena;
 using LegionRush.Game.Core;
 using System.Globalization;
 using System.Numerics;
