@@ -95,6 +95,8 @@ public sealed class Player : Singleton<Player>, IRunningArmy
 
     /// <summary>The scene's effects, found once on the army's first frame; null in a scene built without them (they are look only).</summary>
     public Feedback? Effects => _effects;
+    /// <summary>The camera's follow, found once on the army's first frame; null in a scene without a main camera.</summary>
+    public CameraFollow? Follow => _follow;
     /// <summary>The scene's steering, found once on the army's first frame (null only when it was missing, which the log names).</summary>
     public Controller? Steering { get; private set; }
 
@@ -129,8 +131,8 @@ public sealed class Player : Singleton<Player>, IRunningArmy
 
     void IRunningArmy.BlockSteering(bool left)
     {
-        // A level without steering (a test's bare army) has nothing to block.
-        var controller = Controller.Current;
+        // Found on the army's first frame; a level without steering is named in the log then, and has nothing to block.
+        var controller = Steering;
         if (controller == null) return;
         if (left) controller.isBlockLeft = true;
         else controller.isBlockRight = true;
