@@ -108,6 +108,27 @@ public class ManagerLookupTests
     }
 
     [Fact]
+    public void A_level_won_and_lost_without_services_asks_for_none_of_them()
+    {
+        // The services may be absent: the level's reports, the result's ads and the lost battle's interstitial
+        // then do nothing, and the log stays clean (no "null" line per use).
+        var enemies = new[] { new EnemySoldier { type = LegionRush.Game.Core.SoldierType.Melee, level = 1, Position = new System.Numerics.Vector3(0f, 0f, 2f) } };
+        foreach (int allLevelWin in new[] { 1, 4 })
+        {
+            var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, enemies: enemies), save: s => s.allLevelWin = allLevelWin);
+            scene.Start();
+            Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 30));
+            scene.Seconds(1.0);
+            if (allLevelWin == 1) ShopFixture.Press(scene, "Btn_Fight");
+            else scene.Lm.LOSE();
+            Assert.True(scene.Game.Host.Until(() => scene.Controller.current_popupEndLevel?.isShowing == true, 60));
+            scene.Seconds(1.0);
+
+            Assert.DoesNotContain(scene.Game.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+    }
+
+    [Fact]
     public void A_level_scene_with_every_manager_finds_them_all()
     {
         var scene = new GameplayScene();
