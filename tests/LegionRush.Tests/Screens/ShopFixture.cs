@@ -49,12 +49,5 @@ internal static class ShopFixture
     public static FormMain Form(GameplayScene scene) => scene.Controller.formMain!;
 
     /// <summary>Presses the visible button bound to the handler, as a player would.</summary>
-    public static void Press(GameplayScene scene, string handler)
-    {
-        scene.Engine.Step(0f);
-        var b = scene.Engine.Ui.FindVisibleButton(handler, out _);
-        Assert.True(b != null, $"no visible button {handler}");
-        b!.Press(scene.Engine.Log);
-        scene.Game.Frames(1);
-    }
+    public static void Press(GameplayScene scene, string handler) => Buttons.Press(scene.Game.Host, handler);
 }
