@@ -39,6 +39,19 @@ public sealed class UiSystem
 
     internal UiSystem(GameEngine engine) => _engine = engine;
 
+    // Each text's split into runs, shared by the labels that show it. Texts made on the fly (a count, a
+    // clock) would fill it without end, so past a bound new texts are split without being kept.
+    private readonly Dictionary<string, TextPiece[]> _splits = new(StringComparer.Ordinal);
+    internal const int MaxKeptSplits = 4096;
+
+    internal TextPiece[] SplitText(string text)
+    {
+        if (_splits.TryGetValue(text, out var pieces)) return pieces;
+        pieces = TextMarkup.Split(text);
+        if (_splits.Count < MaxKeptSplits) _splits[text] = pieces;
+        return pieces;
+    }
+
     /// <summary>What to draw this frame, back to front.</summary>
     public IReadOnlyList<UiDrawItem> DrawList => _items;
     /// <summary>

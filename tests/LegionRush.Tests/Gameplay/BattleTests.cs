@@ -8,6 +8,7 @@ using LegionRush.Game.Soldiers.States;
 
 namespace LegionRush.Tests.Gameplay;
 
+[Trait("Category", "Allocation")]
 [Collection(AllocationMeasurements.Name)]
 public class BattleTests
 {
@@ -524,6 +525,29 @@ public class BattleTests
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
         Assert.True(shots > 0);
         Assert.Equal(0, perFrame);
+    }
+
+    [Fact]
+    public void A_death_in_the_fight_allocates_nothing()
+    {
+        var scene = Crowd(immortal: true);
+        scene.Game.Frames(300); // the fight under way: pools and lists at their battle size
+        var arena = scene.Arena;
+        // One of each side falls at a time, some frames apart, as blows land in a real fight; the side is
+        // never wiped out, so the fight goes on.
+        var fallers = arena.soldiersInArena.Take(4).Concat(arena.enemyInArena.Take(3)).ToList();
+        long allocated = 0;
+        for (int i = 0; i < fallers.Count; i++)
+        {
+            var s = fallers[i];
+            s.health = 40; // every fall shows the same damage number (the first one makes its text)
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.BeAttack(40);
+            if (i > 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(SoldierState.DieBattle, s.stateE);
+            scene.Game.Frames(5);
+        }
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
