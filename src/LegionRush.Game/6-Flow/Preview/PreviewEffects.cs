@@ -20,12 +20,12 @@ public static class PreviewEffects
     [
         ("gate-number", false, (fb, i) => fb.SignedNumber(Ahead(2.5f), i % 2 == 0 ? 5 : -2)),
         ("army-bounce", true, (fb, i) => { if (Player.Current?.txt_Count is { } l) fb.Bounce(l.Owner); }),
-        ("gate-burst", false, (fb, i) => fb.Burst(Feedback.SHARDS, Ahead(3f), i % 2 == 0 ? Color4.Hex("#3D8BFF") : Color4.Hex("#FF4B4B"))),
+        ("gate-burst", false, (fb, i) => fb.Shatter(Ahead(3f), i % 2 == 0 ? Color4.Hex("#3D8BFF") : Color4.Hex("#FF4B4B"))),
         ("join-pop", true, (fb, i) => Player.Current?.SpawnSoldier(3)),
         ("cheer", false, (fb, i) => ForArmy(s =>
         {
-            fb.Burst(Feedback.CONFETTI, s.Owner.Position + new Vector3(0f, 1.3f, 0f), Feedback.ConfettiColor(i));
-            if (s.Owner.Get<SoldierBody>() is { } b) fb.Hop(s.Owner, h => b.lift = h, 0.7f);
+            var b = s.Owner.Get<SoldierBody>();
+            fb.Cheer(s.Owner, b != null ? h => b.lift = h : null, Feedback.ConfettiColor(i));
         })),
         ("shake", false, (fb, i) => fb.Shake()),
         ("jump-kick", true, (fb, i) => fb.Kick()),
