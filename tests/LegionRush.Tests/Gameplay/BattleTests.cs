@@ -197,6 +197,17 @@ public class BattleTests
         for (int n = 1; n <= 3; n++) Assert.True(pooler.CopiesMade(Battlefield.HitTag(n)) >= 26 / 5 + 1);
     }
 
+    [Fact]
+    public void A_battle_starts_with_its_damage_numbers_waiting()
+    {
+        var scene = Crowd(immortal: true); // 40 fighters: more numbers in the air than the pool's first 24
+        var pooler = LegionRush.Game.Core.Pool.ObjectPooler.Current!;
+        int ready = pooler.CopiesMade(LegionRush.Game.Core.Effects.Feedback.NUMBER);
+        Assert.True(ready >= 40, $"{ready} numbers");
+        scene.Game.Frames(300);
+        Assert.Equal(ready, pooler.CopiesMade(LegionRush.Game.Core.Effects.Feedback.NUMBER)); // none made while it fought
+    }
+
     // ---------- sounds ----------
 
     [Theory]
