@@ -29,7 +29,9 @@ public sealed class UiSystem
     private readonly GameEngine _engine;
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<(int order, int seq, SceneObject root)> _layers = new();
-    private readonly List<UiDrawItem> _items = new();
+    // Room for a busy screen from the start (a fight's damage numbers over the level's own elements), so the
+    // list does not grow in the middle of play.
+    private readonly List<UiDrawItem> _items = new(512);
     private static readonly Comparison<(int order, int seq, SceneObject root)> LayerOrder =
         (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
     private Behaviour? _pressed;

@@ -229,8 +229,16 @@ public sealed class Battlefield : Behaviour
         Span<int> shooters = stackalloc int[s_rangeTags.Length];
         CountShooters(sideA, shooters);
         CountShooters(sideB, shooters);
+        int shooting = 0;
         for (int level = 0; level < shooters.Length; level++)
+        {
             if (shooters[level] > 0) pooler.Prewarm(ProjectileTag(level), 2 * shooters[level]);
+            shooting += shooters[level];
+        }
+        // The lists of what flies and what is lent out grow to the fight's size now, not in its first second.
+        _flights.EnsureCapacity(2 * shooting);
+        _pending.EnsureCapacity(shooting);
+        _loans.EnsureCapacity(2 * shooting + 3 * sparks);
     }
 
     private static void CountShooters(List<SoldierBase> side, Span<int> byLevel)
