@@ -75,8 +75,15 @@ public class SteadyFrameTests
         var label = t.Make("number").AddBehaviour<LegionRush.Engine.UI.UiLabel>();
         string[] texts = ["<color=white>12</color>", "+<color=red>5</color> gold"];
         foreach (var text in texts) { label.Text = text; _ = label.Runs; }
+        // A colour change once before counting: the first comparison of colours in a process makes the
+        // runtime's float comparer, which is no frame's cost.
+        label.Color = Color4.White.WithAlpha(0.5f);
+        _ = label.Runs;
+        var spare = t.Make("spare number").AddBehaviour<LegionRush.Engine.UI.UiLabel>(); // made ahead, as a pool does
         var gold = new Color4(1f, 0.88f, 0.4f, 1f);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        spare.Text = texts[1];
+        _ = spare.Runs; // its first show
         for (int i = 0; i < 100; i++)
         {
             label.Text = texts[i / 10 % 2];
