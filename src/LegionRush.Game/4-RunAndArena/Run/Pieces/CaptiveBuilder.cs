@@ -34,7 +34,7 @@ public static class CaptiveBuilder
         player.UpdateAmountSoldier();
         player.Sound.PlayEffect(SoundEffect.NewSoldier);
         // Freed: a hop of joy under a burst of confetti.
-        if (Core.Effects.Feedback.Current is { } fb)
+        if (player.Effects is { } fb)
         {
             var body = captive.Owner.Get<SoldierBody>();
             fb.Cheer(captive.Owner, body != null ? h => body.lift = h : null, Core.Effects.Feedback.ConfettiColor(player.baseSoldiers.Count));
