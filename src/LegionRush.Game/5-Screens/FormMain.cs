@@ -102,15 +102,16 @@ public class FormMain : FormBase
     private static readonly Lazy<string[]> s_clock = new(MakeClock);
 
     /// <summary>The number the level label shows: the level actually played (the developer level when one is forced).</summary>
-    public static int LevelShown()
+    public int LevelShown()
     {
-        var gm = GameRuntime.Engine.Instances.Get<GameSwitches>();
-        if (gm != null && gm.level != -1)
+        var gm = GameSwitches.Of(Engine);
+        if (gm.level != -1)
         {
-            int loaded = LevelManager.Current?.loadedTemplate ?? 0;
+            // Before the first frame the level manager is not found yet, and no level is loaded.
+            int loaded = _levels?.loadedTemplate ?? 0;
             return loaded > 0 ? loaded : gm.level;
         }
-        return DataManager.Current?.gameSave.allLevelWin ?? 1;
+        return Save.allLevelWin;
     }
 
     /// <summary>"mm:ss" of a remaining time, minutes and seconds components only (hours are not shown).</summary>
@@ -136,6 +137,13 @@ public class FormMain : FormBase
     private DataManager _data = null!;
     private SceneController _scene = null!;
     private SoundManager _sound = null!;
+    // The screen is laid out before the army and the level manager exist: both are found on the first frame.
+    private LevelManager? _levels;
+    private Player _army = null!;
+    // The effects are look only: a scene built without them plays on without.
+    private Feedback? _effects;
+    // Ads may be absent (a game run without its services); the loading scene made them before any level scene.
+    private MaxManager? _ads;
 
     private GameSave Save => _data.gameSave;
 
@@ -149,7 +157,7 @@ public class FormMain : FormBase
         if (_armyArrived != null) RunEvents.Of(Engine).ArmyArrived -= _armyArrived;
         if (_soldierSold != null) Arena.ArenaEvents.Of(Engine).SoldierSold -= _soldierSold;
         if (_levelWon != null) RunEvents.Of(Engine).LevelWon -= _levelWon;
-        if (_onFreeMelee != null && Feedback.Current is { } fb) fb.FreeMeleeAdded -= _onFreeMelee;
+        if (_onFreeMelee != null && _effects != null) _effects.FreeMeleeAdded -= _onFreeMelee;
     }
 
     protected override void OnCreate()
@@ -158,6 +166,7 @@ public class FormMain : FormBase
         bool found = this.Need(out DataManager? data) & this.Need(out SceneController? scene) & this.Need(out SoundManager? sound);
         if (!found) { Enabled = false; return; }
         (_data, _scene, _sound) = (data!, scene!, sound!);
+        _ads = Engine.Instances.Get<MaxManager>();
         _keyPicked = CollectKey;
         RunEvents.Of(Engine).KeyPicked += _keyPicked;
         _armyArrived = () => { EnterBattle(); UpdatePriceBuyArmyObject(); };
@@ -213,7 +222,7 @@ public class FormMain : FormBase
             wheel.RotateLocalEuler(new Vector3(0f, 0f, -360f), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopMode.Restart);
         }
         // Advertisements may be absent (a game run without its services), and so may the developer switches.
-        if (!GameSwitches.Of(Engine).isRemoveBannerAds && levelWin > 1) MaxManager.Current?.ReloadBanner();
+        if (!GameSwitches.Of(Engine).isRemoveBannerAds && levelWin > 1) _ads?.ReloadBanner();
         CheckForExtraCoin();
         if (lv_char != null) lv_char.Owner.SetActive(GameSwitches.Of(Engine).isCheat);
         RefreshKeys(save.keyCollected);
@@ -269,7 +278,12 @@ public class FormMain : FormBase
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        if (Feedback.Current is { } fb) fb.FreeMeleeAdded += _onFreeMelee ??= n => freePlusPending += n;
+        // Both looked for, so each missing one is named; without them the screen stops.
+        bool levels = this.Need(out LevelManager? lm), army = this.Need(out Player? player);
+        if (!levels || !army) { StopAllRoutines(); Enabled = false; return; }
+        (_levels, _army) = (lm!, player!);
+        _effects = Engine.Instances.Get<Feedback>();
+        if (_effects != null) _effects.FreeMeleeAdded += _onFreeMelee ??= n => freePlusPending += n;
     }
 
     protected override void OnFrame()
@@ -281,10 +295,9 @@ public class FormMain : FormBase
         int n = freePlusPending;
         freePlusPending = 0;
         lastFreePlusShown = n;
-        var fb = Feedback.Current;
+        var fb = _effects;
         if (fb == null) return;
-        fb.Bounce(obj_FreeMelee, 0.5f);
-        fb.ScreenNumber(badge.CanvasCenter + new Vector2(0f, 40f), n, Feedback.GainColor);
+        fb.BadgeGain(obj_FreeMelee, badge.CanvasCenter + new Vector2(0f, 40f), n);
     }
 
     // ---------- run and battle ----------
@@ -294,7 +307,7 @@ public class FormMain : FormBase
     {
         if (_isStarted) return;
         _isStarted = true;
-        Player.Current?.StartRun();
+        _army.StartRun();
         obj_btnStart?.SetActive(false);
         obj_StartGame?.SetActive(false);
         int levelWin = Save.allLevelWin;
@@ -319,7 +332,8 @@ public class FormMain : FormBase
         _sound.PlayEffect(SoundEffect.Fight);
     }
 
-    private static Arena.Arena? CurrentArena() => LevelManager.Current?.currentLevel?.arena ?? Arena.Arena.ins;
+    // None before the first frame, before the level is loaded, or when its template could not be.
+    private Arena.Arena? CurrentArena() => _levels?.currentLevel?.arena;
 
     // ---------- the shop ----------
 
@@ -384,7 +398,7 @@ public class FormMain : FormBase
                 break;
             case ShopPayment.Video:
                 _scene.BlockInput(SHORT_BLOCK);
-                var max = MaxManager.ins;
+                var max = _ads;
                 max?.ShowRewardedAd(melee ? "Btn_BuyMelee" : "Btn_BuyRange", melee ? "BuyMelee" : "BuyRanger", () =>
                 {
                     if (!arena.IsAlive) return;
@@ -515,7 +529,7 @@ public class FormMain : FormBase
         var sc = _scene;
         sc.BlockInput(true);
         _data.ChangeCurrency(Currency.Gold, rewardExtraCoin, "ExtraCoin", true, false);
-        var max = MaxManager.ins;
+        var max = _ads;
         if (max == null) { sc.BlockInput(false); HideSpentExtraCoin(); return; }
         max.ShowRewardedAd("Btn_ExtraCoin", "ExtraCoin", () =>
         {
@@ -627,7 +641,7 @@ public class FormMain : FormBase
                 if (Save.allLevelWin > 2)
                 {
                     _scene.BlockInput(0.5f);
-                    MaxManager.ins?.ShowInterstitial("Revive", null, false);
+                    _ads?.ShowInterstitial("Revive", null, false); // ads may be absent: a game without services
                 }
                 Timer.Schedule(this, time_Popup, () => _scene.ShowPopupEndLevel(true));
             });

@@ -37,6 +37,10 @@ public sealed class LevelManager : Singleton<LevelManager>
     public LevelTemplate? currentTemplate;
 
     private DataManager _data = null!;
+    // The effects are look only: a scene built without them ends its levels without.
+    private Core.Effects.Feedback? _effects;
+    // The services may be absent (a game set up without them, as every level test is): then nothing is reported.
+    private FirebaseManager? _analytics;
 
     protected override void OnCreate()
     {
@@ -45,6 +49,9 @@ public sealed class LevelManager : Singleton<LevelManager>
         // Without the record no level can be chosen or saved: the manager stays unbuilt.
         if (!this.Need(out DataManager? data)) { Enabled = false; return; }
         _data = data;
+        _effects = Engine.Instances.Get<Core.Effects.Feedback>();
+        // The loading scene made the services before any level scene.
+        _analytics = Engine.Instances.Get<FirebaseManager>();
     }
 
     protected override void OnFirstFrame()
@@ -137,7 +144,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>A template replayed past the last one, in normal play: its enemy grows with the levels won beyond it.</summary>
     private LevelTemplate Looped(LevelTemplate template, int level)
     {
-        var save = DataManager.Current?.gameSave;
+        var save = _data.gameSave;
         var inUse = Soldiers.Data.SoldierTablesInUse.Of(Engine);
         if (save == null || GameSwitches.Of(Engine).level != -1 || inUse.Melee == null || inUse.Range == null) return template;
         int ahead = LoopedLevel.LevelsAhead(save.allLevelWin, level);
@@ -178,11 +185,14 @@ public sealed class LevelManager : Singleton<LevelManager>
         agentSystem?.SetActive(false);
         var arena = currentLevel?.arena;
         if (arena != null) foreach (var s in arena.soldiersInArena) s.SwitchState(s.victoryState);
-        var fb = Core.Effects.Feedback.Current;
+        var fb = _effects;
         fb?.LastBlow();
         if (fb != null && arena != null)
+        {
             foreach (var s in arena.soldiersInArena)
                 if (s.isAlive) fb.Burst(Core.Effects.Feedback.CONFETTI, s.Owner.Position + new Vector3(0f, 1.4f, 0f), Core.Effects.Feedback.ConfettiColor(s.x + s.y));
+            fb.WinnersCheer();
+        }
         var save = _data.gameSave;
         if (save != null) ReportLevelEnd(save, WINstr);
         RunEvents.Of(Engine).RaiseLevelWon();
@@ -194,8 +204,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (levelResult != null) return;
         levelResult = LOSEstr;
         agentSystem?.SetActive(false);
-        Core.Effects.Feedback.Current?.LastBlow();
-        Core.Effects.Feedback.Current?.GreyField(true);
+        _effects?.LastBlow();
+        _effects?.GreyField(true);
         var arena = currentLevel?.arena;
         if (arena != null) foreach (var s in arena.enemyInArena) s.SwitchState(s.victoryState);
         var save = _data.gameSave;
@@ -205,9 +215,9 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     private static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static void ReportLevelStart(int allLevelWin, int retry)
+    private void ReportLevelStart(int allLevelWin, int retry)
     {
-        var firebase = FirebaseManager.ins;
+        var firebase = _analytics;
         firebase?.Check_Point_Start(allLevelWin);
         firebase?.Level_Start(Dec(allLevelWin), Dec(retry));
     }
@@ -215,7 +225,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     private void ReportLevelEnd(GameSave save, string result)
     {
         string id = Dec(save.allLevelWin), retry = Dec(save.TrackRetryCurrentLevel - 1), duration = Dec(currentTimePlay);
-        var firebase = FirebaseManager.ins;
+        var firebase = _analytics;
         firebase?.Level_End(id, retry, duration, result);
         if (result == WINstr)
         {

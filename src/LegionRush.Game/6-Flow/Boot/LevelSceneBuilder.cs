@@ -1,3 +1,4 @@
+using LegionRush.Game.Arena;
 using LegionRush.Game.Core;
 using System.Globalization;
 using System.Numerics;
@@ -28,10 +29,16 @@ public static class LevelSceneBuilder
     public static void Build(SceneInstance scene, GameSetup setup, SceneController controller, LayerSet layers)
     {
         var engine = setup.Engine;
-        var gm = GameManager.Current;
-        if (gm != null && setup.Options.Level.HasValue) gm.level = setup.Options.Level.Value;
+        // The boot's manager, kept from the loading scene, holds the levels' folder; without it (said once)
+        // the default folder is read.
+        string levels = LevelTemplateLoader.DEFAULT_LEVEL_RESOURCE_PATH;
+        if (engine.Need(nameof(LevelSceneBuilder), out GameManager? gm))
+        {
+            if (setup.Options.Level.HasValue) gm.level = setup.Options.Level.Value;
+            levels = gm.levelResourcePath;
+        }
         var tables = EnsureSoldierTables(engine);
-        var source = new FileLevelSource(new LevelTemplateLoader(engine.Content, tables ?? EmptyTables(), gm?.levelResourcePath ?? LevelTemplateLoader.DEFAULT_LEVEL_RESOURCE_PATH));
+        var source = new FileLevelSource(new LevelTemplateLoader(engine.Content, tables ?? EmptyTables(), levels));
         var ctx = BuildScene(engine, controller, layers, source, tables);
         if (setup.Options.AutoStart) engine.CreateObject("AutoStart").AddBehaviour<AutoStart>();
         _ = ctx;
@@ -39,15 +46,15 @@ public static class LevelSceneBuilder
 
     private static SoldierTables EmptyTables() => SoldierTablesStandIn.Make();
 
-    /// <summary>Loads the soldier tables into the game manager once; null (with the error logged) when they cannot be read.</summary>
+    /// <summary>Loads the game's soldier tables once (the game manager shows them as its own); null (with the error logged) when they cannot be read.</summary>
     public static SoldierTables? EnsureSoldierTables(GameEngine engine)
     {
-        var gm = GameManager.Current;
-        if (gm?.soldiersMeleeData != null && gm.soldiersRangeData != null) return new SoldierTables(gm.soldiersMeleeData, gm.soldiersRangeData);
+        var inUse = SoldierTablesInUse.Of(engine);
+        if (inUse.Melee != null && inUse.Range != null) return new SoldierTables(inUse.Melee, inUse.Range);
         try
         {
             var tables = SoldierDataLoader.LoadTables(engine.Content);
-            if (gm != null) { gm.soldiersMeleeData = tables.Melee; gm.soldiersRangeData = tables.Range; }
+            (inUse.Melee, inUse.Range) = (tables.Melee, tables.Range);
             return tables;
         }
         catch (SoldierDataException e)
@@ -90,15 +97,16 @@ public static class LevelSceneBuilder
         control.swipeIntense = 300f;
 
         var cam = engine.MainCamera;
+        CameraFollow? follow = null;
         if (cam != null)
         {
-            var follow = cam.Owner.AddBehaviour<CameraFollow>();
+            follow = cam.Owner.AddBehaviour<CameraFollow>();
             follow.posOffset = new Vector3(0f, 7f, -8f);
             control.camera = cam;
         }
 
         // After the camera's follow, so its shake lands on the followed place.
-        if (ObjectPooler.Current is { } pooler) Feedback.Build(engine, pooler, layers.Form);
+        if (engine.Need(nameof(LevelSceneBuilder), out ObjectPooler? pooler)) Feedback.Build(engine, pooler, layers.Form);
 
         var lmObj = engine.CreateObject("LevelManager");
         lmObj.SetActive(false);
@@ -108,9 +116,10 @@ public static class LevelSceneBuilder
         lm.levelSource = source;
         var looks = LoadLooks(engine);
         // Without its looks the level stays unbuilt, like an unreadable template: the error is in the log.
-        lm.buildLevel = (template, map) => looks == null ? null! : BuildLevel(template, map, layers.Form, tables, player, looks);
+        lm.buildLevel = (template, map) => looks == null ? null! : BuildLevel(template, map, layers.Form, tables, player, looks, follow);
         player.levelManager = lm;
         controller.levelManager = lm;
+        controller.steering = control;
         lmObj.SetActive(true);
         _ = form;
         return lm;
@@ -195,8 +204,10 @@ public static class LevelSceneBuilder
     public static Level BuildLevel(LevelTemplate t, SceneObject map, SceneObject? labelLayer, SoldierTables? tables, Player? player)
         => BuildLevel(t, map, labelLayer, tables, player, RoadLooks.Load(map.Engine.Content));
 
-    /// <summary>As above, with the looks already read.</summary>
-    public static Level BuildLevel(LevelTemplate t, SceneObject map, SceneObject? labelLayer, SoldierTables? tables, Player? player, RoadLooks looks)
+    /// <summary>As above, with the looks already read; <paramref name="follow"/> (the scene's camera follow, when
+    /// it has a main camera) is set behind the army's start.</summary>
+    public static Level BuildLevel(LevelTemplate t, SceneObject map, SceneObject? labelLayer, SoldierTables? tables, Player? player, RoadLooks looks,
+        CameraFollow? follow = null)
     {
         var engine = map.Engine;
         var root = engine.CreateObject("Level_" + t.level.ToString(CultureInfo.InvariantCulture), map);
@@ -229,11 +240,11 @@ public static class LevelSceneBuilder
         foreach (var prop in t.Scenery) SceneryBuilder.Build(scenery, prop, looks);
         level.arena = ArenaBuilder.Build(root, t.arena, looks, Make, labelLayer);
 
-        if (player != null) PlaceArmy(player, t, tables);
+        if (player != null) PlaceArmy(player, t, tables, follow);
         return level;
     }
 
-    private static void PlaceArmy(Player player, LevelTemplate t, SoldierTables? tables)
+    private static void PlaceArmy(Player player, LevelTemplate t, SoldierTables? tables, CameraFollow? follow)
     {
         var node = player.Owner;
         node.Position = t.start;
@@ -255,7 +266,8 @@ public static class LevelSceneBuilder
         }
         player.SortBaseSoldiersX();
         player.UpdateAmountSoldier();
-        var cam = CameraFollow.Current;
+        // May be absent: the follow is made only when the scene has a main camera.
+        var cam = follow;
         if (cam != null)
         {
             cam.centerpoint = new Vector3(t.start.X, 0f, t.start.Z + 0.14f);
