@@ -1,5 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine;
+using LegionRush.Game.Arena.Battle;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Soldiers;

@@ -34,7 +34,6 @@ public class LayerTests
         "3-Soldiers/SoldierBase.cs: Soldiers → Arena",
         "3-Soldiers/SoldierBase.cs: Soldiers → Screens.Common",
         "3-Soldiers/SoldierBase.cs: Soldiers → Run",
-        "3-Soldiers/States/SoldierBase_FightState.cs: Soldiers.States → Arena",
         "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Levels",
         "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run",
         "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run.Pieces",

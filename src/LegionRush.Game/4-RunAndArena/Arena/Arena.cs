@@ -4,6 +4,7 @@ using LegionRush.Engine.Tweening;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Pool;
+using LegionRush.Game.Arena.Battle;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Soldiers;
@@ -43,12 +44,16 @@ public sealed class Arena : Behaviour
     private readonly List<SoldierBase> _merging = new();
 
     private Action<SoldierBase>? _diedInBattle;
+    private Action? _battleNeeded;
     private DataManager _data = null!;
     private SoundManager _sound = null!;
 
     protected override void OnCreate()
     {
         Engine.Instances.Set(this);
+        // A soldier that fights before the fight button (a test, a preview) still finds its battle.
+        _battleNeeded = () => { if (ins == this) Battlefield.For(Engine); };
+        SoldierEvents.Of(Engine).BattleNeeded += _battleNeeded;
         // Both are looked for, so each missing one is named; without them the arena stays unbuilt.
         bool found = this.Need(out DataManager? data) & this.Need(out SoundManager? sound);
         if (!found) { Enabled = false; return; }
@@ -62,6 +67,7 @@ public sealed class Arena : Behaviour
     protected override void OnDestroy()
     {
         if (_diedInBattle != null) SoldierEvents.Of(Engine).DiedInBattle -= _diedInBattle;
+        if (_battleNeeded != null) SoldierEvents.Of(Engine).BattleNeeded -= _battleNeeded;
         Engine.Instances.Remove(this);
     }
 
@@ -464,7 +470,7 @@ public sealed class Arena : Behaviour
     {
         SaveSoldierInMatrix();
         _data.SaveData();
-        var field = Soldiers.Battle.Battlefield.For(Engine);
+        var field = Battlefield.For(Engine);
         field.MakeRoomFor(soldiersInArena, enemyInArena);
         var lm = Levels.LevelManager.Current;
         if (lm != null)
