@@ -336,7 +336,10 @@ public sealed class GameEngine
 
     // One guard for the whole pass rather than one per call: a failing behaviour is logged and the pass
     // goes on after it. Behaviours that join during the pass wait for the next frame.
-    private void RunFrameSteps(List<Behaviour> list)
+    // A listed behaviour's slot says In exactly while it is enabled on an active object (it is set on enable
+    // and cleared on disable, deactivation and destruction), so the loop reads the behaviour alone and not
+    // its object as well.
+    private void RunFrameSteps(List<Behaviour?> list)
     {
         int count = list.Count, i = 0;
         while (i < count)
@@ -346,14 +349,14 @@ public sealed class GameEngine
                 for (; i < count; i++)
                 {
                     var b = list[i];
-                    if (b.Started && b.IsActiveAndEnabled) b.OnFrame();
+                    if (b != null && b.FrameSlot == StepList.In && b.Started) b.OnFrame();
                 }
             }
-            catch (Exception e) { StepFailed(list[i], e); i++; }
+            catch (Exception e) { StepFailed(list[i]!, e); i++; }
         }
     }
 
-    private void RunAfterFrameSteps(List<Behaviour> list)
+    private void RunAfterFrameSteps(List<Behaviour?> list)
     {
         int count = list.Count, i = 0;
         while (i < count)
@@ -363,10 +366,10 @@ public sealed class GameEngine
                 for (; i < count; i++)
                 {
                     var b = list[i];
-                    if (b.Started && b.IsActiveAndEnabled) b.OnAfterFrame();
+                    if (b != null && b.AfterFrameSlot == StepList.In && b.Started) b.OnAfterFrame();
                 }
             }
-            catch (Exception e) { StepFailed(list[i], e); i++; }
+            catch (Exception e) { StepFailed(list[i]!, e); i++; }
         }
     }
 
