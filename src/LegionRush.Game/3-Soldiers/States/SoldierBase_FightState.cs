@@ -60,9 +60,10 @@ public sealed class SoldierBase_FightState : SoldierBaseState
     public override void UpdateState(SoldierBase s)
     {
         Fight(s, s.Engine.Clock.DeltaTime);
-        // After the soldier's own turn, so the bar ends the step square to the camera.
+        // After the soldier's own turn, so the bar ends the step square to the camera; only a look.
+        if (s.healthBar == null || !s.Engine.View.Drawn) return;
         var cam = mainCamera(s);
-        if (s.healthBar != null && cam != null) s.healthBar.Owner.Rotation = cam.Owner.Rotation;
+        if (cam != null) s.healthBar.Owner.Rotation = cam.Owner.Rotation;
     }
 
     private void Fight(SoldierBase s, float dt)
