@@ -25,6 +25,9 @@ public sealed class WorldLabel : Behaviour
     {
         if (label == null) return;
         if (anchor == null || anchor.IsDestroyed) { Owner.Destroy(); return; }
+        // Where a label sits is only a look (labels never catch the pointer): a run that draws nothing
+        // leaves it where it is.
+        if (!Engine.View.Drawn) return;
         var cam = Engine.MainCamera;
         var rect = label.Owner.Get<UiRect>();
         bool show = visible && anchor.ActiveInHierarchy && cam != null && rect != null;
