@@ -56,6 +56,7 @@ internal sealed class StepList
     {
         _items.EnsureCapacity(_items.Count + _joining.Count + count);
         _joining.EnsureCapacity(_joining.Count + count);
+        _leavers.EnsureCapacity(_leavers.Count + count);
     }
 
     public void Compact()
