@@ -3,6 +3,7 @@ using LegionRush.Engine;
 using LegionRush.Game.Arena.Battle;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Levels;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Battle;
 using LegionRush.Game.Soldiers.States;
