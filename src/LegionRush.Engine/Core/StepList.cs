@@ -75,13 +75,15 @@ internal sealed class StepList
             Index(b) = -1;
         }
         _leavers.Clear();
-        if (_gaps > 0 && _gaps >= _items.Count / 4) CloseGaps();
+        // Also closed rather than let the joiners grow the list past the room it has: gaps never cost memory.
+        if (_gaps > 0 && (_gaps >= _items.Count / 4 || _items.Count + _joining.Count > _items.Capacity)) CloseGaps();
         for (int i = 0; i < _joining.Count; i++) if (Stays(_joining[i])) Append(_joining[i]);
         _joining.Clear();
     }
 
     private void Append(Behaviour b)
     {
+        if (_gaps > 0 && _items.Count == _items.Capacity) CloseGaps();
         Index(b) = _items.Count;
         _items.Add(b);
     }

@@ -162,6 +162,24 @@ public class BattleTests
     }
 
     [Fact]
+    public void A_soldier_sent_to_fight_before_the_fight_button_gets_its_battle_from_the_arena_and_none_without_one()
+    {
+        var scene = Battle([Enemy(SoldierType.Melee, 1, 0f, 5f)], (SoldierType.Melee, 1, 2, 2));
+        Assert.Null(Battlefield.Current(scene.Engine));
+        var s = scene.Arena.soldiersInArena[0];
+        s.SwitchState(s.fightState);
+        Assert.NotNull(Battlefield.Current(scene.Engine));
+        scene.Game.Frames(1);
+        Assert.Same(scene.Arena.enemyInArena[0], s.targetAttack);
+
+        // No arena to ask: no battle is made, and the fighter simply has nobody to fight.
+        var game = new TestGame();
+        var lone = game.Add<SoldierBase>("lone");
+        Assert.Null(IBattle.Of(game.Engine));
+        Assert.Null(Battlefield.Current(game.Engine));
+    }
+
+    [Fact]
     public void A_battle_that_is_not_drawn_plays_out_exactly_as_one_that_is()
     {
         GameplayScene Make()
