@@ -293,13 +293,13 @@ public sealed class GameEngine
         }
         RemoveStarted();
 
-        RunFrameSteps(_frameStep.Items);
+        RunSteps<FrameStep>(_frameStep.Items);
         Routines.Tick(endOfFramePhase: false);
         Tweens.Tick(Clock.DeltaTime, Clock.RealDeltaTime);
         Crowd.Step(Clock.DeltaTime);
         Physics.Step(Clock.DeltaTime);
         Animation.Step(Clock.DeltaTime * Animation.Speed);
-        RunAfterFrameSteps(_afterFrameStep.Items);
+        RunSteps<AfterFrameStep>(_afterFrameStep.Items);
         _updating = false;
         Audio.Backend.Update();
         Ui.Build();
@@ -335,11 +335,12 @@ public sealed class GameEngine
     private void StepFailed(Behaviour b, Exception e) => Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed: {e}");
 
     // One guard for the whole pass rather than one per call: a failing behaviour is logged and the pass
-    // goes on after it. Behaviours that join during the pass wait for the next frame.
+    // goes on after it. Behaviours that join during the pass wait for the next frame. The step is a struct
+    // type argument, so each pass is compiled with its own call in place (no delegate, no extra virtual call).
     // A listed behaviour's slot says In exactly while it is enabled on an active object (it is set on enable
     // and cleared on disable, deactivation and destruction), so the loop reads the behaviour alone and not
-    // its object as well.
-    private void RunFrameSteps(List<Behaviour?> list)
+    // its object as well; a gap left by one that went is null.
+    private void RunSteps<TStep>(List<Behaviour?> list) where TStep : struct, IFrameStep
     {
         int count = list.Count, i = 0;
         while (i < count)
@@ -349,28 +350,23 @@ public sealed class GameEngine
                 for (; i < count; i++)
                 {
                     var b = list[i];
-                    if (b != null && b.FrameSlot == StepList.In && b.Started) b.OnFrame();
+                    if (b != null && default(TStep).Listed(b) && b.Started) default(TStep).Run(b);
                 }
             }
             catch (Exception e) { StepFailed(list[i]!, e); i++; }
         }
     }
 
-    private void RunAfterFrameSteps(List<Behaviour?> list)
+    private interface IFrameStep { bool Listed(Behaviour b); void Run(Behaviour b); }
+    private readonly struct FrameStep : IFrameStep
     {
-        int count = list.Count, i = 0;
-        while (i < count)
-        {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    var b = list[i];
-                    if (b != null && b.AfterFrameSlot == StepList.In && b.Started) b.OnAfterFrame();
-                }
-            }
-            catch (Exception e) { StepFailed(list[i]!, e); i++; }
-        }
+        public bool Listed(Behaviour b) => b.FrameSlot == StepList.In;
+        public void Run(Behaviour b) => b.OnFrame();
+    }
+    private readonly struct AfterFrameStep : IFrameStep
+    {
+        public bool Listed(Behaviour b) => b.AfterFrameSlot == StepList.In;
+        public void Run(Behaviour b) => b.OnAfterFrame();
     }
 
     private void RemoveStarted()

@@ -58,19 +58,32 @@ public class FeedbackTests
     [InlineData("gate")]
     [InlineData("blast")]
     [InlineData("coins")]
+    [InlineData("gate number")]
+    [InlineData("jump")]
+    [InlineData("captive")]
     public void The_run_and_the_screens_find_the_effects_of_their_level(string moment)
     {
         // The effects are made after the army and before the level: each part that plays one finds them in time.
-        Obstacle[] pieces = moment == "blast"
-            ? [new Explosive { Position = new Vector3(0f, 0.7f, 4f), Size = new Vector3(4f, 1f, 0.5f), radius = 4f }]
-            : [Gate(5f, 2)];
-        var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, pieces));
-        var jolt = Feedback.Current!.jolt!;
+        Obstacle[] pieces = moment switch
+        {
+            "blast" => [new Explosive { Position = new Vector3(0f, 0.7f, 4f), Size = new Vector3(4f, 1f, 0.5f), radius = 4f }],
+            "jump" => [new JumpPad { Position = new Vector3(0f, 0.7f, 5f), Size = new Vector3(4f, 1f, 0.5f) }],
+            "captive" => [],
+            _ => [Gate(5f, 2)],
+        };
+        Captive[] captives = moment == "captive" ? [new Captive { type = SoldierType.Range, level = 1, Position = new Vector3(0f, 0.62f, 5f) }] : [];
+        var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, pieces, captives));
+        var effects = Feedback.Current!;
+        var jolt = effects.jolt!;
         var coin = scene.Controller.goldTransform!;
         Func<bool> played = moment switch
         {
             // The soldiers the gate adds pop in, from a fifth of their size.
             "gate" => () => scene.Player.baseSoldiers.Any(s => s.hitPos is { } v && v.LocalScale.X < 0.5f),
+            "gate number" => () => effects.NumbersAlive > 0, // the crossed gate's value rises from it
+            "jump" => () => jolt.IsKicking,                // the first soldier over the pad kicks the camera
+            // The freed captive hops for joy.
+            "captive" => () => scene.Player.soldiers.Any(s => s.type == SoldierType.Range && s.Owner.Get<SoldierBody>() is { lift: > 0.05f }),
             "blast" => () => jolt.IsShaking,               // the camera shakes
             _ => () => coin.LocalScale.X > 1.05f,          // the counter's coin swells as coins land
         };

@@ -39,6 +39,8 @@ public sealed class LevelManager : Singleton<LevelManager>
     private DataManager _data = null!;
     // The effects are look only: a scene built without them ends its levels without.
     private Core.Effects.Feedback? _effects;
+    // The services may be absent (a game set up without them, as every level test is): then nothing is reported.
+    private FirebaseManager? _analytics;
 
     protected override void OnCreate()
     {
@@ -48,6 +50,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (!this.Need(out DataManager? data)) { Enabled = false; return; }
         _data = data;
         _effects = Engine.Instances.Get<Core.Effects.Feedback>();
+        // The loading scene made the services before any level scene.
+        _analytics = Engine.Instances.Get<FirebaseManager>();
     }
 
     protected override void OnFirstFrame()
@@ -208,9 +212,9 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     private static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static void ReportLevelStart(int allLevelWin, int retry)
+    private void ReportLevelStart(int allLevelWin, int retry)
     {
-        var firebase = FirebaseManager.ins;
+        var firebase = _analytics;
         firebase?.Check_Point_Start(allLevelWin);
         firebase?.Level_Start(Dec(allLevelWin), Dec(retry));
     }
@@ -218,7 +222,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     private void ReportLevelEnd(GameSave save, string result)
     {
         string id = Dec(save.allLevelWin), retry = Dec(save.TrackRetryCurrentLevel - 1), duration = Dec(currentTimePlay);
-        var firebase = FirebaseManager.ins;
+        var firebase = _analytics;
         firebase?.Level_End(id, retry, duration, result);
         if (result == WINstr)
         {
