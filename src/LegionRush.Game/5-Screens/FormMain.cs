@@ -297,8 +297,7 @@ public class FormMain : FormBase
         lastFreePlusShown = n;
         var fb = _effects;
         if (fb == null) return;
-        fb.Bounce(obj_FreeMelee, 0.5f);
-        fb.ScreenNumber(badge.CanvasCenter + new Vector2(0f, 40f), n, Feedback.GainColor);
+        fb.BadgeGain(obj_FreeMelee, badge.CanvasCenter + new Vector2(0f, 40f), n);
     }
 
     // ---------- run and battle ----------

@@ -8,6 +8,7 @@ using LegionRush.Tests.Gameplay;
 
 namespace LegionRush.Tests.Screens;
 
+[Trait("Category", "Allocation")]
 [Collection(AllocationMeasurements.Name)]
 public class EndLevelTests
 {

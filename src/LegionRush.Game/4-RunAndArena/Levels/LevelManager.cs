@@ -188,8 +188,11 @@ public sealed class LevelManager : Singleton<LevelManager>
         var fb = _effects;
         fb?.LastBlow();
         if (fb != null && arena != null)
+        {
             foreach (var s in arena.soldiersInArena)
                 if (s.isAlive) fb.Burst(Core.Effects.Feedback.CONFETTI, s.Owner.Position + new Vector3(0f, 1.4f, 0f), Core.Effects.Feedback.ConfettiColor(s.x + s.y));
+            fb.WinnersCheer();
+        }
         var save = _data.gameSave;
         if (save != null) ReportLevelEnd(save, WINstr);
         RunEvents.Of(Engine).RaiseLevelWon();

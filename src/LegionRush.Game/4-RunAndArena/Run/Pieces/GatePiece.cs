@@ -71,7 +71,7 @@ public sealed class GatePiece : RoadPieceBuilder<Gate, GatePiece.Look>
         var panel = gate.Owner.Find("Panel")?.Get<ShapeRenderer>();
         var at = gate.Owner.Position;
         fb.SignedNumber(at + new Vector3(0f, 1.2f, 0f), Math.Clamp(gate.value, -Gate.VALUE_LIMIT, Gate.VALUE_LIMIT));
-        fb.Burst(Feedback.SHARDS, at + new Vector3(0f, 0.6f, 0f), panel?.Color.WithAlpha(1f));
+        fb.Shatter(at + new Vector3(0f, 0.6f, 0f), panel?.Color.WithAlpha(1f));
         if (panel != null) panel.Enabled = false;
         if (gate.txt_TextMulti != null) gate.txt_TextMulti.visible = false;
     }
