@@ -101,4 +101,26 @@ public class SteadyFrameTests
         Assert.Equal(red.WithAlpha(alpha), runs[1].Color);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Switching_on_shapes_made_earlier_does_not_grow_the_draw_list()
+    {
+        var t = new TestEngine();
+        // A pool's sparks, made first and off until a blow lands, then a crowd of shapes in view that fills
+        // the draw list to the edge of its room.
+        var sparks = new List<ShapeRenderer>();
+        for (int i = 0; i < 100; i++)
+        {
+            var r = t.Make("spark" + i).AddBehaviour<ShapeRenderer>();
+            r.Enabled = false;
+            sparks.Add(r);
+        }
+        for (int i = 0; i < 256; i++) t.Make("soldier" + i).AddBehaviour<ShapeRenderer>();
+        t.Host.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var r in sparks) r.Enabled = true;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(356, t.Engine.Renderables.Count);
+        Assert.Equal(0, allocated);
+    }
 }
