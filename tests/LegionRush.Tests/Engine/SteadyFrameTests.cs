@@ -123,4 +123,37 @@ public class SteadyFrameTests
         Assert.Equal(356, t.Engine.Renderables.Count);
         Assert.Equal(0, allocated);
     }
+
+    private sealed class Ticking : Behaviour
+    {
+        public int Frames;
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void Waking_behaviours_made_earlier_does_not_grow_the_frame_step_list()
+    {
+        // Whatever the crowd's size, one of them leaves the list at the edge of its room.
+        for (int crowd = 120; crowd <= 140; crowd++)
+        {
+            var t = new TestEngine();
+            // A pool's copies, made first and asleep until a blow lands, then a crowd stepping every frame.
+            var sparks = new List<Ticking>();
+            for (int i = 0; i < 40; i++)
+            {
+                var b = t.Make("spark" + i).AddBehaviour<Ticking>();
+                b.Enabled = false;
+                sparks.Add(b);
+            }
+            t.Host.Frame();
+            for (int i = 0; i < crowd; i++) t.Make("soldier" + i).AddBehaviour<Ticking>();
+            t.Host.Frames(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var b in sparks) b.Enabled = true;
+            t.Host.Frame();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(sparks.TrueForAll(b => b.Frames == 1), "a woken copy missed its frame");
+            Assert.True(allocated == 0, $"{allocated} B with a crowd of {crowd}");
+        }
+    }
 }
