@@ -54,15 +54,15 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _litShader = Raylib.LoadShaderFromMemory(ShapeShaders.Vertex, ShapeShaders.LitFragment);
-        _unlitShader = Raylib.LoadShaderFromMemory(ShapeShaders.Vertex, ShapeShaders.UnlitFragment);
+        _litShader = Raylib.LoadShaderFromMemory(ShapeShaders.LitVertex, ShapeShaders.Fragment);
+        _unlitShader = Raylib.LoadShaderFromMemory(ShapeShaders.UnlitVertex, ShapeShaders.Fragment);
         int sunLoc = Raylib.GetShaderLocation(_litShader, "sunDirection");
         Raylib.SetShaderValue(_litShader, sunLoc, SunDirection, ShaderUniformDataType.Vec3);
         var lit = Raylib.LoadMaterialDefault();
         lit.Shader = _litShader;
         var unlit = Raylib.LoadMaterialDefault();
         unlit.Shader = _unlitShader;
-        _decalShader = Raylib.LoadShaderFromMemory(ShapeShaders.Vertex, ShapeShaders.UnlitFragment);
+        _decalShader = Raylib.LoadShaderFromMemory(ShapeShaders.UnlitVertex, ShapeShaders.Fragment);
         Raylib.SetShaderValue(_decalShader, Raylib.GetShaderLocation(_decalShader, "depthBias"), DecalDepthBias, ShaderUniformDataType.Float);
         var decal = Raylib.LoadMaterialDefault();
         decal.Shader = _decalShader;
@@ -89,18 +89,16 @@ public sealed class SceneRenderer : IDisposable
     private static void DrawSky(SceneCamera camera, ViewRect view)
     {
         var haze = RayColors.From(camera.Background);
-        if (camera.SkyTop is not { } topColor)
-        {
-            Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, haze);
-            return;
-        }
+        // A view over the whole window starts from a clear in the haze: no pass over every pixel.
+        if (view.X == 0 && view.Y == 0 && view.Width >= Raylib.GetRenderWidth() && view.Height >= Raylib.GetRenderHeight()) Raylib.ClearBackground(haze);
+        else Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, haze);
+        if (camera.SkyTop is not { } topColor) return;
         // Where a level line straight ahead meets the screen, from the top of the view.
         var f = camera.Owner.Forward;
         float down = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
         float tanV = MathF.Tan(camera.VerticalFieldOfView * Rotations.Deg2Rad * 0.5f);
         float ndc = MathF.Tan(down) / tanV; // how far above the view's centre, -1 bottom to 1 top
         int horizon = view.Y + (int)MathF.Round((1f - ndc) * 0.5f * view.Height);
-        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, haze);
         if (horizon <= view.Y) return;
         // The haze is a narrow band: the sky is deep blue a third of a view above the horizon.
         int top = horizon - view.Height / 3, bottom = Math.Min(horizon, view.Y + view.Height);

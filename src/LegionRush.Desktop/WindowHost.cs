@@ -295,6 +295,7 @@ public sealed class WindowHost
     /// <summary>Drawn after the frame's last step: the quit time is checked so the picture is the last frame.</summary>
     private void DrawStep()
     {
+        _stats.StepsDone(System.Diagnostics.Stopwatch.GetTimestamp() - _frameStart);
         _lastFrame = _engine.QuitRequested ||
                      (_options.QuitAfter.HasValue && _engine.Clock.RealTime >= _options.QuitAfter.Value - 1e-6);
         DrawFrame(capture: _lastFrame && _options.ScreenshotPath != null);
@@ -317,7 +318,7 @@ public sealed class WindowHost
         _overlay.Draw(_stats, scene, view);
         Rlgl.DrawRenderBatchActive();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _stats.Parts(t1 - t0, t2 - t1, GC.GetAllocatedBytesForCurrentThread() - a0);
+        _stats.Parts(t1 - t0, t2 - t1, GC.GetAllocatedBytesForCurrentThread() - a0, scene.LastTriangles);
         // The frame's own work (its steps and its drawing) ends here; what follows waits for the screen.
         var shown = _engine.Scenes.Current;
         _stats.Work(System.Diagnostics.Stopwatch.GetTimestamp() - _frameStart, sceneLoaded: !ReferenceEquals(shown, _lastScene));
