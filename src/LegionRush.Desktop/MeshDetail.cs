@@ -15,4 +15,9 @@ public readonly record struct MeshDetail(int Segments, int Rings, int DiscSegmen
     /// cover a pixel or two there, so they are left out.
     /// </summary>
     public static readonly MeshDetail Low = new(6, 4, 6, CylinderCaps: false);
+    /// <summary>
+    /// Only for whole looks baked small on screen (a soldier of a few dozen pixels, its head five or six):
+    /// one corner fewer around, which no one sees at that size and which spares a sixth of the triangles.
+    /// </summary>
+    public static readonly MeshDetail Tiny = new(5, 4, 5, CylinderCaps: false);
 }

@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     public const float DecalDepthBias = 4e-5f;
 
     private readonly ShapeMeshes[] _meshes = [new(MeshDetail.High), new(MeshDetail.Medium), new(MeshDetail.Low)];
+    private readonly ShapeMeshes _tiny = new(MeshDetail.Tiny);
     private readonly Shader _litShader, _unlitShader, _decalShader;
     private readonly LookBaker _baker = new();
     // Every look baked so far, by what its parts are; null for a group with nothing to bake.
@@ -40,9 +41,18 @@ public sealed class SceneRenderer : IDisposable
     /// drawn part by part, each part as fine as its own size needs, with its swinging arm.
     /// </summary>
     public const float BakeBelowPixels = 40f;
+    /// <summary>A group smaller than this (bounding radius in pixels) is drawn from its look baked at <see cref="MeshDetail.Tiny"/>.</summary>
+    public const float TinyBelowPixels = 20f;
+    /// <summary>
+    /// A shape whose bounding radius is larger than this (world units: the ground, road slabs, the arena
+    /// floor) is drawn after the smaller solids standing on it, so the pixels they hide are not shaded.
+    /// </summary>
+    public const float LargeFromRadius = 4f;
     /// <summary>The most different looks baked; past it new looks are drawn part by part.</summary>
     public const int MaxLooks = 512;
-    private readonly ShapeBatch _lit, _unlit, _litSeeThrough, _unlitSeeThrough;
+    // Opaque lit solids go in three batches drawn nearest first: the looks baked small, the other small
+    // solids, then the large flat ones under them.
+    private readonly ShapeBatch _baked, _lit, _litLarge, _unlit, _litSeeThrough, _unlitSeeThrough;
     private readonly Shader[] _fogged;
     private readonly int[] _fogColorLoc, _fogRangeLoc, _greyLoc;
     private ViewFrustum _frustum;
@@ -66,7 +76,9 @@ public sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_decalShader, Raylib.GetShaderLocation(_decalShader, "depthBias"), DecalDepthBias, ShaderUniformDataType.Float);
         var decal = Raylib.LoadMaterialDefault();
         decal.Shader = _decalShader;
+        _baked = new ShapeBatch(lit);
         _lit = new ShapeBatch(lit);
+        _litLarge = new ShapeBatch(lit);
         _litSeeThrough = new ShapeBatch(lit);
         _unlit = new ShapeBatch(unlit, normals: false);
         _unlitSeeThrough = new ShapeBatch(decal, normals: false);
@@ -160,7 +172,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        _lit.Begin(); _unlit.Begin(); _litSeeThrough.Begin(); _unlitSeeThrough.Begin();
+        _baked.Begin(); _lit.Begin(); _litLarge.Begin(); _unlit.Begin(); _litSeeThrough.Begin(); _unlitSeeThrough.Begin();
         _frame++;
         var list = engine.Renderables;
         for (int i = 0; i < list.Count; i++)
@@ -173,13 +185,15 @@ public sealed class SceneRenderer : IDisposable
             bool opaque = a >= 0.999f;
             Add(r, r.Unlit ? (opaque ? _unlit : _unlitSeeThrough) : (opaque ? _lit : _litSeeThrough));
         }
+        _baked.End();
         _lit.End();
+        _litLarge.End();
         _unlit.End();
         Rlgl.DisableDepthMask();
         _litSeeThrough.End();
         _unlitSeeThrough.End();
         Rlgl.EnableDepthMask();
-        LastDrawCalls = _lit.DrawCalls + _unlit.DrawCalls + _litSeeThrough.DrawCalls + _unlitSeeThrough.DrawCalls;
+        LastDrawCalls = _baked.DrawCalls + _lit.DrawCalls + _litLarge.DrawCalls + _unlit.DrawCalls + _litSeeThrough.DrawCalls + _unlitSeeThrough.DrawCalls;
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -204,6 +218,7 @@ public sealed class SceneRenderer : IDisposable
         int detail = DetailChoice.Pick(DetailChoice.PixelRadius(radius, Vector3.Dot(centre - _eye, _forward), _pixelsPerUnit));
         if (detail == DetailChoice.Hidden) { LastCulled++; return; }
         LastShapeCount++;
+        if (batch == _lit && radius > LargeFromRadius) batch = _litLarge;
         LastTriangles += Emit(r, rotation, scale, place, _meshes[detail], _eye, _forward, batch);
     }
 
@@ -230,10 +245,10 @@ public sealed class SceneRenderer : IDisposable
         if (!_frustum.Intersects(at, radius)) { LastCulled++; return state.Mode = GroupDraw.Culled; }
         float pixels = DetailChoice.PixelRadius(radius, Vector3.Dot(at - _eye, _forward), _pixelsPerUnit);
         if (pixels >= BakeBelowPixels) return state.Mode;
-        var baked = look.Level(0);
-        // One matrix for the whole look: its corners go into the lit batch as a part's would.
+        var baked = look.Level(pixels < TinyBelowPixels ? 0 : 1);
+        // One matrix for the whole look: its corners go into the batch as a part's would.
         var rotation = Matrix4x4.CreateFromQuaternion(root.Rotation);
-        _lit.Add(baked, Compose(rotation, scale, at), NormalMatrix(rotation, scale));
+        _baked.Add(baked, Compose(rotation, scale, at), NormalMatrix(rotation, scale));
         LastShapeCount++;
         LastTriangles += baked.Triangles;
         return state.Mode = GroupDraw.Baked;
@@ -246,7 +261,7 @@ public sealed class SceneRenderer : IDisposable
         if (_looks.TryGetValue(key, out var look)) return look;
         if (_looks.Count >= MaxLooks) return null;
         var coarse = _baker.Bake(group, _meshes[DetailChoice.Low]);
-        look = coarse != null ? new BakedLook(coarse) : null;
+        look = coarse != null ? new BakedLook(_baker.Bake(group, _tiny)!, coarse) : null;
         _looks.Add(key, look);
         return look;
     }
@@ -345,7 +360,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _lit.Dispose(); _unlit.Dispose(); _litSeeThrough.Dispose(); _unlitSeeThrough.Dispose();
+        _baked.Dispose(); _lit.Dispose(); _litLarge.Dispose(); _unlit.Dispose(); _litSeeThrough.Dispose(); _unlitSeeThrough.Dispose();
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_unlitShader);
         Raylib.UnloadShader(_decalShader);
