@@ -12,7 +12,8 @@ public readonly record struct TextRun(string Text, Color4 Color, bool Marked);
 public sealed class UiLabel : UiGraphic
 {
     private string _text = "";
-    private readonly List<TextRun> _runs = new();
+    // Room for a few runs from the start, so the first frame that draws a pooled label allocates nothing.
+    private readonly List<TextRun> _runs = new(4);
     private Color4 _runsColor;
     private bool _dirty = true;
 
