@@ -20,4 +20,6 @@ public readonly record struct MeshDetail(int Segments, int Rings, int DiscSegmen
     /// one corner fewer around, which no one sees at that size and which spares a sixth of the triangles.
     /// </summary>
     public static readonly MeshDetail Tiny = new(5, 4, 5, CylinderCaps: false);
+    /// <summary>Only for thin round parts of a look baked at <see cref="Tiny"/>, two or three pixels across there: four corners around, a diamond for a ball.</summary>
+    public static readonly MeshDetail Speck = new(4, 2, 4, CylinderCaps: false);
 }

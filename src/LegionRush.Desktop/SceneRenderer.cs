@@ -27,7 +27,7 @@ public sealed class SceneRenderer : IDisposable
     public const float DecalDepthBias = 4e-5f;
 
     private readonly ShapeMeshes[] _meshes = [new(MeshDetail.High), new(MeshDetail.Medium), new(MeshDetail.Low)];
-    private readonly ShapeMeshes _tiny = new(MeshDetail.Tiny);
+    private readonly ShapeMeshes _tiny = new(MeshDetail.Tiny), _speck = new(MeshDetail.Speck);
     private readonly Shader _litShader, _unlitShader, _decalShader;
     private readonly LookBaker _baker = new();
     // Every look baked so far, by what its parts are; null for a group with nothing to bake.
@@ -43,6 +43,11 @@ public sealed class SceneRenderer : IDisposable
     public const float BakeBelowPixels = 40f;
     /// <summary>A group smaller than this (bounding radius in pixels) is drawn from its look baked at <see cref="MeshDetail.Tiny"/>.</summary>
     public const float TinyBelowPixels = 20f;
+    /// <summary>
+    /// In a look baked at <see cref="MeshDetail.Tiny"/>, a round part narrower than this across, in the group's
+    /// units (a soldier reaches about 1 from its origin, so at most five pixels), is cut at <see cref="MeshDetail.Speck"/>.
+    /// </summary>
+    public const float SpeckBelowAcross = 0.25f;
     /// <summary>
     /// A shape whose bounding radius is larger than this (world units: the ground, road slabs, the arena
     /// floor) is drawn after the smaller solids standing on it, so the pixels they hide are not shaded.
@@ -261,7 +266,7 @@ public sealed class SceneRenderer : IDisposable
         if (_looks.TryGetValue(key, out var look)) return look;
         if (_looks.Count >= MaxLooks) return null;
         var coarse = _baker.Bake(group, _meshes[DetailChoice.Low]);
-        look = coarse != null ? new BakedLook(_baker.Bake(group, _tiny)!, coarse) : null;
+        look = coarse != null ? new BakedLook(_baker.Bake(group, _tiny, _speck, SpeckBelowAcross)!, coarse) : null;
         _looks.Add(key, look);
         return look;
     }
