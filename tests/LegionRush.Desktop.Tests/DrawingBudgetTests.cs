@@ -123,6 +123,25 @@ public class DrawingBudgetTests
     }
 
     [Fact]
+    public void The_closing_frame_line_gives_the_steps_time_and_the_triangles_sent()
+    {
+        var stats = new FrameStats(0);
+        long Ms(double ms) => (long)(ms * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        long now = 0;
+        for (int i = 0; i < FrameStats.WarmUpFrames + 100; i++)
+        {
+            // Most frames run two 1.5 ms steps and send 150,000 triangles; a few run four.
+            stats.StepsDone(Ms(i % 10 == 0 ? 6 : 3));
+            stats.Parts(Ms(8), Ms(1), 0, i % 10 == 0 ? 90_000 : 150_000);
+            now += Ms(20);
+            stats.FrameDone(10, 2, now);
+        }
+        var line = stats.Summary();
+        Assert.Contains("world 8.0 ms (150.0k triangles)", line);
+        Assert.Contains("steps 3.0 ms", line);
+    }
+
+    [Fact]
     public void A_shape_matrix_built_from_its_rotation_places_and_lights_like_the_product_of_four_and_its_inverse()
     {
         var rng = new Random(7);
