@@ -39,6 +39,25 @@ public class DrawingBudgetTests
         Assert.True(Tris(high.For(ShapeKind.Sphere)) > 3 * Tris(low.For(ShapeKind.Sphere)));
     }
 
+    [Fact]
+    public void Unit_solids_share_their_corners_where_place_and_normal_agree()
+    {
+        // A sphere's poles and its seam are one corner each: a renderer that shades every corner pays for copies.
+        foreach (var detail in new[] { MeshDetail.High, MeshDetail.Medium, MeshDetail.Low, MeshDetail.Tiny, MeshDetail.Speck })
+        {
+            var meshes = new ShapeMeshes(detail);
+            Assert.Equal(2 + (detail.Rings - 1) * detail.Segments, meshes.For(ShapeKind.Sphere).Positions.Length);
+            foreach (var mesh in new[] { meshes.For(ShapeKind.Sphere), meshes.For(ShapeKind.Cylinder), meshes.For(ShapeKind.Cone), meshes.CapTop, meshes.Tube })
+            {
+                var corners = new HashSet<(Vector3, Vector3)>();
+                for (int i = 0; i < mesh.Positions.Length; i++)
+                    Assert.True(corners.Add((Round(mesh.Positions[i]), Round(mesh.Normals[i]))), $"corner {i} twice at {detail}");
+                Assert.All(mesh.Indices, index => Assert.InRange(index, 0, mesh.Positions.Length - 1));
+            }
+        }
+        static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
+    }
+
     // Parts cut alike are the same polygon at two scales and nest by themselves; coarser around finer is the risk.
     public static TheoryData<MeshDetail, MeshDetail> DetailPairs() => new()
     {
