@@ -36,7 +36,8 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// A group smaller on screen than this (bounding radius in pixels, from its origin) is drawn from its
-    /// look baked at the coarsest detail: a soldier's largest part is then under
+    /// look baked at <see cref="MeshDetail.Low"/> (<see cref="MeshDetail.Tiny"/> under
+    /// <see cref="TinyBelowPixels"/>): a soldier's largest part is then under
     /// <see cref="DetailChoice.MediumFromPixels"/> and would be cut as coarsely on its own. Closer, it is
     /// drawn part by part, each part as fine as its own size needs, with its swinging arm.
     /// </summary>
@@ -145,37 +146,27 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Triangles sent last frame.</summary>
     public int LastTriangles { get; private set; }
 
-    public void Draw(GameEngine engine, ViewRect view, int renderHeight)
+    /// <summary>
+    /// Fills this frame's batches from the scene as it stands, without drawing: the corners are written to
+    /// memory the renderer is not reading (the batches take turns), so this may run while it still draws the
+    /// last frame. <see cref="Draw"/> then sends them; without a call first, it fills them itself.
+    /// </summary>
+    public void Prepare(GameEngine engine, ViewRect view)
     {
-        var camera = engine.MainCamera;
-        if (camera != null) DrawSky(camera, view);
-        else Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, Color.Black);
+        _prepared = true;
+        _filled = false;
         LastShapeCount = 0;
-        LastDrawCalls = 0;
         LastCulled = 0;
         LastTriangles = 0;
+        var camera = engine.MainCamera;
         if (camera == null || engine.Renderables.Count == 0) return;
 
-        SetFog(camera);
-        var viewMatrix = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix;
-        _frustum = new ViewFrustum(viewMatrix * projection);
+        _viewMatrix = camera.ViewMatrix;
+        _projection = camera.ProjectionMatrix;
+        _frustum = new ViewFrustum(_viewMatrix * _projection);
         _eye = camera.Owner.Position;
         _forward = camera.Owner.Forward;
         _pixelsPerUnit = view.Height / (2f * MathF.Tan(camera.VerticalFieldOfView * Rotations.Deg2Rad * 0.5f));
-
-        Rlgl.DrawRenderBatchActive();
-        // OpenGL counts viewport rows from the bottom of the window.
-        Rlgl.Viewport(view.X, renderHeight - view.Y - view.Height, view.Width, view.Height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection * DepthToGl));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(viewMatrix));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
 
         _baked.Begin(); _lit.Begin(); _litLarge.Begin(); _unlit.Begin(); _litSeeThrough.Begin(); _unlitSeeThrough.Begin();
         _frame++;
@@ -190,6 +181,40 @@ public sealed class SceneRenderer : IDisposable
             bool opaque = a >= 0.999f;
             Add(r, r.Unlit ? (opaque ? _unlit : _unlitSeeThrough) : (opaque ? _lit : _litSeeThrough));
         }
+        _filled = true;
+    }
+
+    private bool _prepared, _filled;
+    private Matrix4x4 _viewMatrix, _projection;
+
+    /// <summary>Draws the sky and the batches <see cref="Prepare"/> filled (filling them first when it was not called).</summary>
+    public void Draw(GameEngine engine, ViewRect view, int renderHeight)
+    {
+        if (!_prepared) Prepare(engine, view);
+        _prepared = false;
+        LastDrawCalls = 0;
+        var camera = engine.MainCamera;
+        if (camera != null) DrawSky(camera, view);
+        else Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, Color.Black);
+        if (camera == null || !_filled) return;
+        _filled = false;
+
+        SetFog(camera);
+        var viewMatrix = _viewMatrix;
+        var projection = _projection;
+        Rlgl.DrawRenderBatchActive();
+        // OpenGL counts viewport rows from the bottom of the window.
+        Rlgl.Viewport(view.X, renderHeight - view.Y - view.Height, view.Width, view.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection * DepthToGl));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(viewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
         _baked.End();
         _lit.End();
         _litLarge.End();

@@ -314,6 +314,12 @@ public sealed class WindowHost
         var ui = _ui!;
         var view = _view;
         int renderHeight = _renderHeight;
+        // The world's corners are placed before the last frame is shown: the renderer may still be drawing it.
+        long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long prepareBytes = GC.GetAllocatedBytesForCurrentThread();
+        scene.Prepare(_engine, view);
+        prepareBytes = GC.GetAllocatedBytesForCurrentThread() - prepareBytes;
+        long prepared = System.Diagnostics.Stopwatch.GetTimestamp() - p0;
         long waited = ShowPendingFrame();
         PrepareTextSizes();
         Raylib.BeginDrawing();
@@ -326,7 +332,7 @@ public sealed class WindowHost
         _overlay.Draw(_stats, scene, view);
         Rlgl.DrawRenderBatchActive();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _stats.Parts(t1 - t0, t2 - t1, GC.GetAllocatedBytesForCurrentThread() - a0, scene.LastTriangles);
+        _stats.Parts(prepared + t1 - t0, t2 - t1, prepareBytes + GC.GetAllocatedBytesForCurrentThread() - a0, scene.LastTriangles);
         // The frame's own work (its steps and its drawing) ends here; what follows waits for the screen.
         var shown = _engine.Scenes.Current;
         _stats.Work(System.Diagnostics.Stopwatch.GetTimestamp() - _frameStart - waited, sceneLoaded: !ReferenceEquals(shown, _lastScene));
