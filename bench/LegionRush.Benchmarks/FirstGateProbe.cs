@@ -18,7 +18,7 @@ namespace LegionRush.Benchmarks;
 /// Not a BenchmarkDotNet run: a fresh process loads a level whose first gate adds 200 soldiers and whose
 /// second takes 150, runs it
 /// frame by frame and prints the longest frames, so the cost of code met for the first time shows.
-/// Run it as `dotnet run -c Release --project bench/LegionRush.Benchmarks -- first-gate`.
+/// It first rehearses as the game's boot does. Run it as `dotnet run -c Release --project bench/LegionRush.Benchmarks -- first-gate`.
 /// </summary>
 internal static class FirstGateProbe
 {
@@ -58,6 +58,10 @@ internal static class FirstGateProbe
 
     public static void Run()
     {
+        // What the game's boot does before its first scene.
+        var boot = Stopwatch.StartNew();
+        StartupRehearsal.Run();
+        double rehearsal = boot.Elapsed.TotalMilliseconds;
         var total = Stopwatch.StartNew();
         var (engine, controller, _) = BenchLevel.Build(new Source());
         var frames = new List<(int Frame, double Ms, int Army)>();
@@ -69,6 +73,7 @@ internal static class FirstGateProbe
             engine.Step(0.02f);
             frames.Add((i, watch.Elapsed.TotalMilliseconds, Player.Current?.baseSoldiers.Count ?? 0));
         }
+        Console.WriteLine($"start-up rehearsal (the boot's): {rehearsal:0} ms");
         Console.WriteLine($"loading (frames 0-4): {frames.Take(5).Sum(f => f.Ms):0.0} ms; whole probe {total.Elapsed.TotalMilliseconds:0} ms");
         int gate = frames.FindIndex(f => f.Army > 100);
         Console.WriteLine($"gate frame {gate}: {frames[gate].Ms:0.00} ms (army {frames[gate].Army}); next frame {frames[gate + 1].Ms:0.00} ms");

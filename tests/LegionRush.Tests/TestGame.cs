@@ -2,6 +2,7 @@ using LegionRush.Engine;
 using LegionRush.Engine.Hosting;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
+using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Screens.Common;
 
@@ -46,6 +47,7 @@ public sealed class TestGame
         }
         if (Engine.Instances.Get<SoundManager>() == null) SoundCatalog.Build(Engine, dm.Owner);
         if (Engine.Instances.Get<SceneController>() == null) ScreenLayers.Build(Engine, out _);
+        if (Engine.Instances.Get<ObjectPooler>() == null) Add<ObjectPooler>("ObjectPooler");
         return dm;
     }
 

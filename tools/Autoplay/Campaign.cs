@@ -8,6 +8,7 @@ using LegionRush.Game.Core.Save;
 using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Run;
 using LegionRush.Game.Screens.Popups;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tools.Autoplay;

@@ -1,3 +1,4 @@
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tools.LevelGen;

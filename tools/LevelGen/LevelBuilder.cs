@@ -1,6 +1,7 @@
 using LegionRush.Game.Arena;
 using System.Numerics;
 using LegionRush.Game.Levels;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tools.LevelGen;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Levels;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 using LegionRush.Tools.LevelGen;

@@ -20,4 +20,16 @@ public static class ManagerLookup
         who.Engine.Log.Error($"{who.GetType().Name} on '{who.Owner.Name}' needs {typeof(T).Name}, but the game has none.");
         return false;
     }
+
+    /// <summary>
+    /// The same for a scene builder, which is no behaviour: the running game's <typeparamref name="T"/>, or the
+    /// error "<c>Who needs T, but the game has none.</c>" and false.
+    /// </summary>
+    public static bool Need<T>(this GameEngine engine, string who, [NotNullWhen(true)] out T? found) where T : class
+    {
+        found = engine.Instances.Get<T>();
+        if (found != null) return true;
+        engine.Log.Error($"{who} needs {typeof(T).Name}, but the game has none.");
+        return false;
+    }
 }

@@ -1,5 +1,3 @@
-using LegionRush.Game.Run;
-
 namespace LegionRush.Game.Soldiers;
 
 /// <summary>A soldier of the running army, or a captive waiting on the road.</summary>
@@ -15,18 +13,17 @@ public class Soldier : SoldierBase
         base.OnFrame();
         // A freed captive becomes one of the army: from now on its neighbours no longer collide with it.
         if (isCapture && rb != null && rb.CollisionGroup == 0) rb.CollisionGroup = SoldierFactory.PLAYER_GROUP;
-        var player = Player.Current;
-        if (player?._transform == null) return;
-        float lx = player._transform.InverseTransformPoint(Owner.Position).X;
-        var controller = Controller.Current;
+        // Captives and enemies have no army to measure the road against.
+        var army = Engine.Instances.Get<IRunningArmy>();
+        if (army == null || !army.TryAcross(Owner.Position, out float lx)) return;
         if (lx <= -2.5f)
         {
-            if (controller != null) controller.isBlockLeft = true;
+            army.BlockSteering(left: true);
             isOnRoad = false;
         }
         else if (lx >= 2.5f)
         {
-            if (controller != null) controller.isBlockRight = true;
+            army.BlockSteering(left: false);
             isOnRoad = false;
         }
         else isOnRoad = true;

@@ -1,3 +1,4 @@
+using LegionRush.Game.Core;
 using LegionRush.Engine.Animation;
 
 namespace LegionRush.Game.Soldiers;

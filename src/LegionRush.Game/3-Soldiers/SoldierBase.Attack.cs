@@ -1,3 +1,4 @@
+using LegionRush.Game.Core;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Core.Audio;
@@ -88,7 +89,7 @@ public partial class SoldierBase
     {
         if (!isAlive) return;
         health -= damage;
-        Core.Effects.Feedback.Current?.Damage(Owner.Position + new Vector3(0f, 1.1f, 0f), damage);
+        _feedback?.Damage(Owner.Position + new Vector3(0f, 1.1f, 0f), damage);
         if (health <= 0)
         {
             health = 0;

@@ -4,9 +4,10 @@ using LegionRush.Engine.Animation;
 using LegionRush.Engine.Crowd;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Tweening;
-using LegionRush.Game.Arena;
+using LegionRush.Engine.UI;
 using LegionRush.Game.Core;
-using LegionRush.Game.Run;
+using LegionRush.Game.Core.Effects;
+using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Soldiers.States;
 
 namespace LegionRush.Game.Soldiers;
@@ -27,7 +28,7 @@ public partial class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
     ];
     public const string DIE_TRIGGER = "Die";
 
-    // The army's queue lives on the player; soldiers without a player share one per game.
+    // The army's queue lives on the army; soldiers without an army share one per game.
     private sealed class FallbackVictoryQueue { public readonly List<int> Ids = new(); }
 
     public SceneObject? _transform;
@@ -92,8 +93,29 @@ public partial class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
 
     protected override void OnCreate() => _transform = Owner;
 
+    // Damage numbers: the effects are built only beside the level's pools, so a battle without them
+    // (previews, tests, benchmarks) has none and shows no numbers. Found on the first frame, after the scene is built.
+    private Feedback? _feedback;
+
+    // The pools of the road's death puffs, found at the first death on the road: a soldier also fights in
+    // battles that have no pools, where it never needs them.
+    private ObjectPooler? _roadPools;
+    private bool _roadPoolsSought;
+
+    /// <summary>The scene's pools for a death on the road; the first call without any logs the one error.</summary>
+    internal ObjectPooler? RoadPools()
+    {
+        if (!_roadPoolsSought)
+        {
+            _roadPoolsSought = true;
+            this.Need(out _roadPools);
+        }
+        return _roadPools;
+    }
+
     protected override void OnFirstFrame()
     {
+        _feedback = Engine.Instances.Get<Feedback>();
         state = isSpawn ? runState : normalState;
         state.EnterState(this);
         Engine.Log.Info("st");
@@ -135,7 +157,7 @@ public partial class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
 
     private string NextVictoryTrigger()
     {
-        var queue = Player.Current?.victoryAnimID ?? Engine.Instances.State<FallbackVictoryQueue>().Ids;
+        var queue = Engine.Instances.Get<IRunningArmy>()?.VictoryQueue ?? Engine.Instances.State<FallbackVictoryQueue>().Ids;
         if (queue.Count == 0)
         {
             int draws = 0;
@@ -170,33 +192,35 @@ public partial class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
     /// <summary>Finds the nearest grid cell (ties go to the cell visited last) and highlights it alone.</summary>
     public void CheckPosNearestInMatrix()
     {
-        var arena = Arena.Arena.ins;
-        if (arena == null) return;
+        // Only the arena drags soldiers; without one there is no grid to find.
+        var grid = Engine.Instances.Get<IArenaGrid>();
+        if (grid == null) return;
         float best = 99999f;
         int bx = 0, by = 0;
         var pos = Owner.Position;
-        for (int cy = Arena.Arena.GRID_HEIGHT - 1; cy >= 0; cy--)
-            for (int cx = 0; cx < Arena.Arena.GRID_WIDTH; cx++)
+        int width = grid.GridWidth, height = grid.GridHeight;
+        for (int cy = height - 1; cy >= 0; cy--)
+            for (int cx = 0; cx < width; cx++)
             {
-                var anchor = arena.matrixPos[cx, cy];
+                var anchor = grid.CellAnchor(cx, cy);
                 if (anchor == null) continue;
                 float d = Vector3.DistanceSquared(pos, anchor.Position);
                 if (d <= best) { best = d; bx = cx; by = cy; }
             }
         coordinateNearestInMatrix = (bx, by);
-        arena.SetActiveGreenBorder(bx, by, true);
-        for (int cy = Arena.Arena.GRID_HEIGHT - 1; cy >= 0; cy--)
-            for (int cx = 0; cx < Arena.Arena.GRID_WIDTH; cx++)
-                arena.SetActiveGreenBorder(cx, cy, cx == bx && cy == by);
+        grid.SetActiveGreenBorder(bx, by, true);
+        for (int cy = height - 1; cy >= 0; cy--)
+            for (int cx = 0; cx < width; cx++)
+                grid.SetActiveGreenBorder(cx, cy, cx == bx && cy == by);
     }
 
     /// <summary>On release: clears the highlights and lets the arena place, merge or return the soldier.</summary>
     public void FallToNearestCoordinateInMatrix()
     {
-        var arena = Arena.Arena.ins;
-        if (arena == null) return;
-        arena.TurnOffAllMaterialToNormal();
-        arena.CheckToMergeOrPlaceSoldier(this, coordinateNearestInMatrix.x, coordinateNearestInMatrix.y);
+        var grid = Engine.Instances.Get<IArenaGrid>();
+        if (grid == null) return;
+        grid.TurnOffAllMaterialToNormal();
+        grid.CheckToMergeOrPlaceSoldier(this, coordinateNearestInMatrix.x, coordinateNearestInMatrix.y);
     }
 
     // ---------- road jumps ----------
@@ -208,19 +232,19 @@ public partial class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
         HeightTween(start + 3f, 0.4f).OnComplete(() => HeightTween(start, 0.6f));
     }
 
-    /// <summary>Jumps up onto a raised road whose soldiers stand at <paramref name="landingPosY"/> + 0.4.</summary>
+    /// <summary>How high over a raised road's ground its soldiers stand.</summary>
+    public const float RAISED_STAND = 0.4f;
+
+    /// <summary>Jumps up onto a raised road whose soldiers stand at <paramref name="landingPosY"/> + <see cref="RAISED_STAND"/>
+    /// (the road piece that makes the jump lifts the camera's follow height with it).</summary>
     public void JumpUp(float landingPosY)
     {
-        var cam = CameraFollow.Current;
-        if (cam != null) cam.posYCenter = landingPosY + 0.4f;
-        HeightTween(landingPosY + 3f, 0.5f).OnComplete(() => HeightTween(landingPosY + 0.4f, 0.2f));
+        HeightTween(landingPosY + 3f, 0.5f).OnComplete(() => HeightTween(landingPosY + RAISED_STAND, 0.2f));
     }
 
-    /// <summary>Jumps down off a raised road to <paramref name="landingPosY"/>.</summary>
+    /// <summary>Jumps down off a raised road to <paramref name="landingPosY"/> (the road piece brings the camera down).</summary>
     public void JumpDown(float landingPosY)
     {
-        var cam = CameraFollow.Current;
-        if (cam != null) cam.posYCenter = 0f;
         float up = Owner.Position.Y + 3f;
         HeightTween(up, 0.2f).OnComplete(() => HeightTween(landingPosY, 0.5f));
     }
@@ -254,7 +278,7 @@ public partial class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
     }
 
     /// <summary>The soldier's level tag, once it has one.</summary>
-    public WorldLabel? levelTag;
+    public UiLabel? levelTag;
 
     /// <summary>The level number floats over the soldier's head in the arena, over ours on the grid and over
     /// the enemy's alike, so the two armies can be compared before the fight.</summary>
@@ -263,15 +287,15 @@ public partial class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
         if (levelTag != null)
         {
             // A soldier handed out again by the pool may carry another level now.
-            if (levelTag.label != null && _taggedLevel != level) levelTag.label.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (_taggedLevel != level) levelTag.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
             _taggedLevel = level;
             return;
         }
-        var layer = Screens.Common.SceneController.Current?.canvasForm;
-        if (layer == null) return;
-        var top = Engine.CreateObject("LevelTag", Owner);
-        top.LocalPosition = new Vector3(0f, LEVEL_TAG_HEIGHT, 0f);
-        levelTag = WorldLabel.Create(layer, top, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Color4.White);
+        // The screens draw the tag; a battle without them (previews, benchmarks) shows none.
+        var labels = Engine.Instances.Get<ISoldierLabels>();
+        var tag = labels?.LevelTag(Owner, LEVEL_TAG_HEIGHT, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (tag == null) return;
+        levelTag = tag;
         _taggedLevel = level;
     }
 

@@ -1,3 +1,4 @@
+using LegionRush.Game.Core;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Physics;
@@ -74,15 +75,6 @@ public sealed class SoldierPool
         // A soldier back from the road has had its first frame: it starts running here instead.
         if (s.state != null) s.SwitchState(s.runState);
         return s;
-    }
-
-    /// <summary>Puts back, untouched, a soldier just taken and switched off again (the loading rehearsal).</summary>
-    internal void PutBack(Soldier s)
-    {
-        s.isSpawn = false;
-        s.Owner.SetActive(false);
-        s.Owner.SetParent(_holder);
-        _idle.Push(s);
     }
 
     /// <summary>

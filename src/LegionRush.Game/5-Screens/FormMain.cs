@@ -102,15 +102,16 @@ public class FormMain : FormBase
     private static readonly Lazy<string[]> s_clock = new(MakeClock);
 
     /// <summary>The number the level label shows: the level actually played (the developer level when one is forced).</summary>
-    public static int LevelShown()
+    public int LevelShown()
     {
-        var gm = GameRuntime.Engine.Instances.Get<GameSwitches>();
-        if (gm != null && gm.level != -1)
+        var gm = GameSwitches.Of(Engine);
+        if (gm.level != -1)
         {
-            int loaded = LevelManager.Current?.loadedTemplate ?? 0;
+            // Before the first frame the level manager is not found yet, and no level is loaded.
+            int loaded = _levels?.loadedTemplate ?? 0;
             return loaded > 0 ? loaded : gm.level;
         }
-        return DataManager.Current?.gameSave.allLevelWin ?? 1;
+        return Save.allLevelWin;
     }
 
     /// <summary>"mm:ss" of a remaining time, minutes and seconds components only (hours are not shown).</summary>
@@ -136,6 +137,11 @@ public class FormMain : FormBase
     private DataManager _data = null!;
     private SceneController _scene = null!;
     private SoundManager _sound = null!;
+    // The screen is laid out before the army and the level manager exist: both are found on the first frame.
+    private LevelManager? _levels;
+    private Player _army = null!;
+    // The effects are look only: a scene built without them plays on without.
+    private Feedback? _effects;
 
     private GameSave Save => _data.gameSave;
 
@@ -149,7 +155,7 @@ public class FormMain : FormBase
         if (_armyArrived != null) RunEvents.Of(Engine).ArmyArrived -= _armyArrived;
         if (_soldierSold != null) Arena.ArenaEvents.Of(Engine).SoldierSold -= _soldierSold;
         if (_levelWon != null) RunEvents.Of(Engine).LevelWon -= _levelWon;
-        if (_onFreeMelee != null && Feedback.Current is { } fb) fb.FreeMeleeAdded -= _onFreeMelee;
+        if (_onFreeMelee != null && _effects != null) _effects.FreeMeleeAdded -= _onFreeMelee;
     }
 
     protected override void OnCreate()
@@ -269,7 +275,12 @@ public class FormMain : FormBase
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        if (Feedback.Current is { } fb) fb.FreeMeleeAdded += _onFreeMelee ??= n => freePlusPending += n;
+        // Both looked for, so each missing one is named; without them the screen stops.
+        bool levels = this.Need(out LevelManager? lm), army = this.Need(out Player? player);
+        if (!levels || !army) { StopAllRoutines(); Enabled = false; return; }
+        (_levels, _army) = (lm!, player!);
+        _effects = Engine.Instances.Get<Feedback>();
+        if (_effects != null) _effects.FreeMeleeAdded += _onFreeMelee ??= n => freePlusPending += n;
     }
 
     protected override void OnFrame()
@@ -281,7 +292,7 @@ public class FormMain : FormBase
         int n = freePlusPending;
         freePlusPending = 0;
         lastFreePlusShown = n;
-        var fb = Feedback.Current;
+        var fb = _effects;
         if (fb == null) return;
         fb.Bounce(obj_FreeMelee, 0.5f);
         fb.ScreenNumber(badge.CanvasCenter + new Vector2(0f, 40f), n, Feedback.GainColor);
@@ -294,7 +305,7 @@ public class FormMain : FormBase
     {
         if (_isStarted) return;
         _isStarted = true;
-        Player.Current?.StartRun();
+        _army.StartRun();
         obj_btnStart?.SetActive(false);
         obj_StartGame?.SetActive(false);
         int levelWin = Save.allLevelWin;
@@ -319,7 +330,8 @@ public class FormMain : FormBase
         _sound.PlayEffect(SoundEffect.Fight);
     }
 
-    private static Arena.Arena? CurrentArena() => LevelManager.Current?.currentLevel?.arena ?? Arena.Arena.ins;
+    // None before the first frame, before the level is loaded, or when its template could not be.
+    private Arena.Arena? CurrentArena() => _levels?.currentLevel?.arena;
 
     // ---------- the shop ----------
 
@@ -627,7 +639,7 @@ public class FormMain : FormBase
                 if (Save.allLevelWin > 2)
                 {
                     _scene.BlockInput(0.5f);
-                    MaxManager.ins?.ShowInterstitial("Revive", null, false);
+                    MaxManager.ins?.ShowInterstitial("Revive", null, false); // ads may be absent: a game without services
                 }
                 Timer.Schedule(this, time_Popup, () => _scene.ShowPopupEndLevel(true));
             });

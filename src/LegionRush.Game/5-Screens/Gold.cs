@@ -40,11 +40,19 @@ public class Gold : Behaviour
         }
     }
 
+    // Found once when the counter is built: the amounts it walks to and the coin sound.
+    private DataManager _data = null!;
+    private SoundManager _sound = null!;
+
     protected override void OnCreate()
     {
         if (goldAmountTMP != null) _restColor = goldAmountTMP.Color;
+        // Both looked for, so each missing one is named; without them the counter stays unbuilt.
+        bool found = this.Need(out DataManager? data) & this.Need(out SoundManager? sound);
+        if (!found) { Enabled = false; return; }
+        (_data, _sound) = (data!, sound!);
         // The saved amount shows before the first frame of the level.
-        GoldAmount = DataManager.Current?.gameSave.gold ?? 0;
+        GoldAmount = _data.gameSave.gold;
     }
 
     /// <summary>Draws the counter above the popups (on) or with its form (off).</summary>
@@ -56,7 +64,7 @@ public class Gold : Behaviour
     }
 
     /// <summary>Shows the saved amount at once (after spending).</summary>
-    public void StartDecreaseGold() => GoldAmount = DataManager.Current?.gameSave.gold ?? goldAmount;
+    public void StartDecreaseGold() => GoldAmount = _data.gameSave.gold;
 
     /// <summary>Starts the count-up to the saved amount after <paramref name="waitTime"/>.</summary>
     public Routine StartIncreaseGold(float waitTime, float increaseTime, Action? action) => RunRoutine(IEStartIncreaseGold(waitTime, increaseTime, action));
@@ -70,9 +78,9 @@ public class Gold : Behaviour
     public IEnumerator IEStartIncreaseGold(float waitTime, float increaseTime, Action? action)
     {
         yield return Cache.GetWFS(waitTime);
-        SoundManager.Current?.PlayEffect(SoundEffect.CollectCoin);
+        _sound.PlayEffect(SoundEffect.CollectCoin);
         Pulse(increaseTime);
-        int target = DataManager.Current?.gameSave.gold ?? goldAmount;
+        int target = _data.gameSave.gold;
         int n = Passes(increaseTime);
         int d = Step(goldAmount, target, n);
         // Passes are due every 0.02 s on the clock; a frame longer than that catches up on the passes it
@@ -86,7 +94,7 @@ public class Gold : Behaviour
             {
                 done++;
                 // Read again on the last pass: a credit during the count-up still ends on the saved amount.
-                GoldAmount = done < n ? goldAmount + d : DataManager.Current?.gameSave.gold ?? target;
+                GoldAmount = done < n ? goldAmount + d : _data.gameSave.gold;
             }
             if (done >= n) break;
             yield return null;

@@ -1,7 +1,7 @@
 using LegionRush.Engine;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Levels;
-using LegionRush.Game.Screens.Common;
+using LegionRush.Game.Core;
 using LegionRush.Game.Run;
 
 namespace LegionRush.Game.Screens;
@@ -27,12 +27,24 @@ public sealed class QuietDuringPlay : Behaviour
         _groups.Add(group);
     }
 
-    /// <summary>True while the run is under way or the fight lasts.</summary>
-    public static bool IsPlaying()
+    // The screen is laid out before the level manager exists, so both are found on the first frame.
+    private LevelManager _levels = null!;
+    private Controller _steering = null!;
+
+    protected override void OnFirstFrame()
     {
-        var state = LevelManager.Current?.levelState;
-        if (state == LevelState.RunMode) return SceneController.Current?.isStartGame == true;
-        return state == LevelState.ArenaMode && Controller.Current?.isFightMode == true;
+        // Both looked for, so each missing one is named; without them the buttons simply stay.
+        bool levels = this.Need(out LevelManager? lm), steering = this.Need(out Controller? control);
+        if (levels && steering) (_levels, _steering) = (lm!, control!);
+        else Enabled = false;
+    }
+
+    /// <summary>True while the run is under way or the fight lasts.</summary>
+    public bool IsPlaying()
+    {
+        var state = _levels.levelState;
+        if (state == LevelState.RunMode) return RunControl.Of(Engine).isStartGame;
+        return state == LevelState.ArenaMode && _steering.isFightMode;
     }
 
     protected override void OnFrame()

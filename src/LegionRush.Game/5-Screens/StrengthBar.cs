@@ -2,7 +2,7 @@ using System.Globalization;
 using LegionRush.Engine;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Levels;
-using LegionRush.Game.Screens.Common;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 
@@ -24,11 +24,24 @@ public sealed class StrengthBar : Behaviour
 
     private int _shownPercent = -1;
 
+    // The screen is laid out before the level manager exists, so both are found on the first frame.
+    private LevelManager _levels = null!;
+    private Run.Controller _steering = null!;
+
+    protected override void OnFirstFrame()
+    {
+        // Both looked for, so each missing one is named; without them the bar stays as laid out.
+        bool levels = this.Need(out LevelManager? lm), steering = this.Need(out Run.Controller? control);
+        if (levels && steering) (_levels, _steering) = (lm!, control!);
+        else Enabled = false;
+    }
+
     protected override void OnFrame()
     {
         // A forecast for before the fight: once it is on, the bar stands still (and writes nothing).
-        if (Run.Controller.Current?.isFightMode == true) return;
-        var arena = LevelManager.Current?.currentLevel?.arena ?? Arena.Arena.ins;
+        if (_steering.isFightMode) return;
+        // No arena until the level is loaded (or when its template could not be).
+        var arena = _levels.currentLevel?.arena;
         var tables = arena?.Tables;
         if (arena == null || tables == null) return;
         Refresh(arena, tables);

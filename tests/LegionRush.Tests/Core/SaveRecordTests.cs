@@ -1,5 +1,6 @@
 using LegionRush.Engine;
 using LegionRush.Game.Core.Save;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tests.Core;
@@ -114,6 +115,28 @@ public class SaveRecordTests
         Assert.False(dm.isLoaded);
         Assert.True(game.Log.Contains("Lỗi LoadData:"));
         Assert.Equal(content, File.ReadAllBytes(file));
+        dir.Delete(true);
+    }
+
+    [Fact]
+    public void A_store_file_with_a_saved_line_up_loads_and_writes_the_line_up_back_unchanged()
+    {
+        // A store file as the game has always written it: the line-up's soldier kinds are the numbers 0 and 1.
+        const string lineUp = "\"soldiersSaveMatrix\":[{\"x\":1,\"y\":2,\"type\":1,\"level\":3},{\"x\":4,\"y\":0,\"type\":0,\"level\":7}]";
+        var dir = Directory.CreateTempSubdirectory("lr-save-");
+        string file = Path.Combine(dir.FullName, "prefs.json");
+        File.WriteAllText(file, "{\"GameSave\":\"{\\\"isNew\\\":false,\\\"gold\\\":55,\\\"level\\\":6," + lineUp.Replace("\"", "\\\"") + "}\"}");
+
+        var store = new KeyValueStore(file);
+        var (game, dm) = Start(Install, store);
+        store.WaitForWrites();
+
+        Assert.True(dm.isLoaded);
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal([(1, 2, SoldierType.Range, 3), (4, 0, SoldierType.Melee, 7)], dm.gameSave.soldiersSaveMatrix.Select(s => (s.x, s.y, s.type, s.level)));
+        string written = new KeyValueStore(file).GetString("GameSave");
+        Assert.Contains(lineUp, written);
+        Assert.Equal((55, 6), (GameSaveJson.Read(written).gold, GameSaveJson.Read(written).level));
         dir.Delete(true);
     }
 

@@ -1,5 +1,6 @@
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Save;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tests.Core;

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using LegionRush.Engine;
 using LegionRush.Game.Core.Save;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tests.Core;

@@ -1,6 +1,7 @@
 using LegionRush.Game.Arena;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Screens.Common;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tests.EndToEnd;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using LegionRush.Game.Core.Save;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tests.Gameplay;

@@ -2,6 +2,7 @@ using System.Numerics;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Run;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tests.Gameplay;

@@ -2,6 +2,7 @@ using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Levels;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Battle;
 using LegionRush.Game.Soldiers.States;

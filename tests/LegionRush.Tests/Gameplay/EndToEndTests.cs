@@ -6,6 +6,7 @@ using LegionRush.Engine.UI;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Run;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tests.Gameplay;

@@ -2,6 +2,7 @@ using System.Numerics;
 using LegionRush.Game.Core.Effects;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Save;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 using LegionRush.Tests.Screens;
 
@@ -51,6 +52,45 @@ public class FeedbackTests
         Assert.Equal(plain.end, slow.end);
         Assert.Equal(plain.health, slow.health);
         Assert.Equal(plain.record, slow.record);
+    }
+
+    [Theory]
+    [InlineData("gate")]
+    [InlineData("blast")]
+    [InlineData("coins")]
+    public void The_run_and_the_screens_find_the_effects_of_their_level(string moment)
+    {
+        // The effects are made after the army and before the level: each part that plays one finds them in time.
+        Obstacle[] pieces = moment == "blast"
+            ? [new Explosive { Position = new Vector3(0f, 0.7f, 4f), Size = new Vector3(4f, 1f, 0.5f), radius = 4f }]
+            : [Gate(5f, 2)];
+        var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, pieces));
+        var jolt = Feedback.Current!.jolt!;
+        var coin = scene.Controller.goldTransform!;
+        Func<bool> played = moment switch
+        {
+            // The soldiers the gate adds pop in, from a fifth of their size.
+            "gate" => () => scene.Player.baseSoldiers.Any(s => s.hitPos is { } v && v.LocalScale.X < 0.5f),
+            "blast" => () => jolt.IsShaking,               // the camera shakes
+            _ => () => coin.LocalScale.X > 1.05f,          // the counter's coin swells as coins land
+        };
+        if (moment == "coins") scene.Controller.rewardSpawner!.StartFlyReward(3, coin, null);
+        else scene.Start();
+        Assert.True(scene.Game.Host.Until(played, 5), moment);
+    }
+
+    [Fact]
+    public void A_hit_in_the_arena_shows_its_damage_rising_from_the_soldier()
+    {
+        var enemies = new[] { new EnemySoldier { type = SoldierType.Melee, level = 1, Position = new Vector3(0f, 0, 2) } };
+        var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, [], enemies: enemies));
+        scene.Start();
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 30));
+        scene.Seconds(0.5);
+        var effects = Feedback.Current!;
+        int before = effects.NumbersAlive;
+        scene.Arena.enemyInArena[0].BeAttack(7);
+        Assert.Equal(before + 1, effects.NumbersAlive);
     }
 
     [Fact]

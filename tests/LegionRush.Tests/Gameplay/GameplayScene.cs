@@ -7,6 +7,7 @@ using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Run;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 using TemplateRoad = LegionRush.Game.Levels.Road;

@@ -2,6 +2,7 @@ using System.Numerics;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Run;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tests.Gameplay;
@@ -213,6 +214,24 @@ public class RunTests
     public void Steering_drops_steps_past_the_road_edge(float diffX, float stepSize, float xl, float xr, bool dropped)
     {
         Assert.Equal(dropped, Controller.StepDropped(diffX, diffX * stepSize, xl, xr));
+    }
+
+    [Theory]
+    [InlineData(-2.6f, true, false, false)]
+    [InlineData(2.6f, false, true, false)]
+    [InlineData(2.4f, false, false, true)]
+    public void A_soldier_past_the_road_edge_blocks_steering_that_way_and_is_off_the_road(float across, bool left, bool right, bool onRoad)
+    {
+        var scene = Run([]);
+        scene.Seconds(0.1);
+        var frame = scene.Player._transform!;
+        var s = (Soldier)scene.Player.baseSoldiers[0];
+        var local = frame.InverseTransformPoint(s.Owner.Position);
+        s.Owner.Position = frame.TransformPoint(local with { X = across });
+        var steering = Controller.Current!;
+        (steering.isBlockLeft, steering.isBlockRight) = (false, false);
+        scene.Seconds(1 / 30.0);
+        Assert.Equal((left, right, onRoad), (steering.isBlockLeft, steering.isBlockRight, s.isOnRoad));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using LegionRush.Game.Arena;
 using LegionRush.Game.Core.Save;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tests.Gameplay;
@@ -29,7 +30,9 @@ public class SellSpotTests
         Assert.True(spot.Contains(spot.Owner.Position + new System.Numerics.Vector3(0.4f, 0.42f, -0.4f)));
         Assert.False(spot.Contains(scene.Arena.AnchorPosition(4, 0)), "the grid's nearest cell is not the spot");
 
+        scene.Engine.Audio.Played.Clear();
         Assert.True(scene.Arena.SellSoldier(sold));
+        Assert.Contains("sfx/ClickButton", scene.Engine.Audio.Played.Select(p => p.Clip));
 
         Assert.Equal(200, SellSpot.Refund(3));
         Assert.Equal(1200, scene.Save.gold);

@@ -1,4 +1,5 @@
 using LegionRush.Game.Levels;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 
@@ -61,7 +62,7 @@ public class StrengthBarTests
         var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, enemies: enemies));
         var ours = scene.Arena.SpawnSoldierToTheArena(SoldierType.Range, 3, scene.Arena.AnchorPosition(0, 2), 0, 2, false)!;
         var enemy = scene.Arena.enemyInArena[0];
-        Assert.Equal("4", enemy.levelTag?.label?.Text);
-        Assert.Equal("3", ours.levelTag?.label?.Text);
+        Assert.Equal("4", enemy.levelTag?.Text);
+        Assert.Equal("3", ours.levelTag?.Text);
     }
 }

@@ -14,8 +14,8 @@ internal static class ContentLoad
     /// <summary>Every content file the game reads, by its content path.</summary>
     public static IReadOnlyList<string> Files()
     {
-        var files = new List<string> { "levels/LevelData.json", SoldierDataLoader.FileOf(LegionRush.Game.Soldiers.SoldierType.Melee),
-            SoldierDataLoader.FileOf(LegionRush.Game.Soldiers.SoldierType.Range), RoadLooks.FILE, BattleSettings.FILE,
+        var files = new List<string> { "levels/LevelData.json", SoldierDataLoader.FileOf(LegionRush.Game.Core.SoldierType.Melee),
+            SoldierDataLoader.FileOf(LegionRush.Game.Core.SoldierType.Range), RoadLooks.FILE, BattleSettings.FILE,
             LevelRiseTable.FILE, LuckyBoxTable.FILE, LuckySpinTable.FILE };
         int count = new LevelTemplateLoader(ContentPaths.Root, SoldierDataLoader.LoadTables(ContentPaths.Root)).LoadLevelData().lv_count;
         for (int n = 1; n <= count; n++) files.Add($"levels/Level_{n}.json");

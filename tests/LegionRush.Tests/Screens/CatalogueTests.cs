@@ -3,6 +3,7 @@ using LegionRush.Game.Boot;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Screens.Popups;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 using LegionRush.Tests.Gameplay;

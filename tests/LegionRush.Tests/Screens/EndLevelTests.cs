@@ -154,6 +154,20 @@ public class EndLevelTests
         Assert.Equal(4, scene.Save.level);
     }
 
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void A_lost_battle_shows_the_result_2_5_s_later_after_an_interstitial_from_the_third_level_on(int allLevelWin, bool asked)
+    {
+        var scene = Scene(allLevelWin);
+        scene.Lm.LOSE();
+        scene.Seconds(2.1);
+        Assert.Equal(asked, scene.Controller.obj_BlockInput!.ActiveSelf);
+        Assert.Null(scene.Controller.current_popupEndLevel);
+        scene.Seconds(0.5);
+        Assert.True(scene.Controller.current_popupEndLevel?.isShowing);
+    }
+
     [Fact]
     public void A_defeat_with_no_enemy_health_at_the_start_pays_0()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Screens;
@@ -27,6 +28,7 @@ public class GoldCounterTests
         dm.isLoaded = true;
         dm.gameSave.isNew = false;
         dm.gameSave.gold = shown;
+        SoundCatalog.Build(game.Engine, dm.Owner);
         var sc = ScreenLayers.Build(game.Engine, out var layers);
         FormMain.Build(layers.Form, sc);
         game.Frames(1);
@@ -41,12 +43,15 @@ public class GoldCounterTests
         dm.ChangeCurrency(Currency.Gold, 800, "test", false, false);
         bool done = false;
         gold.StartIncreaseGold(0.2f, 0.8f, () => done = true);
+        game.Engine.Audio.Played.Clear();
         game.Seconds(0.15);
         Assert.Equal(1000, gold.goldAmount);
+        Assert.Empty(game.Engine.Audio.Played);
         // First pass at 0.2 s; a few passes later the counter reads 1000 plus whole steps of 20.
         game.Seconds(0.15);
         Assert.InRange(gold.goldAmount, 1100, 1140);
         Assert.Equal(0, (gold.goldAmount - 1000) % 20);
+        Assert.Equal(["sfx/CollectCoin"], game.Engine.Audio.Played.Select(p => p.Clip));   // one coin sound as the count starts
         Assert.True(gold.myTransform!.LocalScale.X > 1.05f);   // the pulse
         Assert.NotEqual(Ui.Gold, gold.goldAmountTMP.Color);      // the flash
         game.Seconds(0.75);

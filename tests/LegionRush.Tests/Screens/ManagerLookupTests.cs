@@ -8,12 +8,17 @@ using LegionRush.Game.Screens.Popups;
 using LegionRush.Game.Run;
 using LegionRush.Game.Levels;
 using LegionRush.Tests.Gameplay;
+using LegionRush.Game.Boot;
+using LegionRush.Game.Preview;
 
 namespace LegionRush.Tests.Screens;
 
 /// <summary>A screen finds its managers once when it is built; a missing one is a single error naming both.</summary>
 public class ManagerLookupTests
 {
+    private static List<string> Needs(TestGame game) =>
+        game.Log.Entries.Where(e => e.Level == LogLevel.Error && e.Message.Contains(" needs ", StringComparison.Ordinal)).Select(e => e.Message).ToList();
+
     [Fact]
     public void A_level_screen_without_a_sound_manager_says_so_once_and_stays_quiet_after()
     {
@@ -22,11 +27,81 @@ public class ManagerLookupTests
         dm.isLoaded = true;
         var sc = ScreenLayers.Build(game.Engine, out var layers);
         var form = FormMain.Build(layers.Form, sc);
+        // The level's own managers are there; only the sounds are missing.
+        game.Add<LevelManager>("LevelManager");
+        game.Add<Controller>("Controller");
         game.Seconds(2); // the screen's refresh would run twenty times in this while
 
-        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
-        Assert.Equal(["FormMain on 'FormMain' needs SoundManager, but the game has none."], errors);
+        // Each part of the screen that plays sounds names them once.
+        Assert.Equal(["FormMain on 'FormMain' needs SoundManager, but the game has none.",
+            "Gold on 'Gold' needs SoundManager, but the game has none."], Needs(game));
         Assert.False(form.Enabled);
+        Assert.False(sc.gold!.Enabled);
+    }
+
+    /// <summary>A level screen whose scene has the record, the sounds and the screens, and the level's managers but <paramref name="missing"/>.</summary>
+    private static FormMain LevelScreenWithout(TestGame game, string missing)
+    {
+        var dm = game.Add<DataManager>("DataManager");
+        dm.isLoaded = true;
+        SoundCatalog.Build(game.Engine, dm.Owner);
+        game.Add<ObjectPooler>("ObjectPooler");
+        var sc = ScreenLayers.Build(game.Engine, out var layers);
+        var form = FormMain.Build(layers.Form, sc);
+        form.obj_Battle!.SetActive(true);
+        // Made after the screen, as the level builder does.
+        if (missing != nameof(Player)) game.Add<Player>("Player");
+        if (missing != nameof(Controller)) game.Add<Controller>("Controller");
+        if (missing != nameof(LevelManager)) game.Add<LevelManager>("LevelManager");
+        return form;
+    }
+
+    [Theory]
+    [InlineData(nameof(FormMain), nameof(LevelManager))]
+    [InlineData(nameof(FormMain), nameof(Player))]
+    [InlineData(nameof(QuietDuringPlay), nameof(LevelManager))]
+    [InlineData(nameof(QuietDuringPlay), nameof(Controller))]
+    [InlineData(nameof(StrengthBar), nameof(LevelManager))]
+    [InlineData(nameof(StrengthBar), nameof(Controller))]
+    public void Parts_of_the_level_screen_name_the_level_manager_they_lack_on_their_first_frame(string who, string missing)
+    {
+        var game = new TestGame();
+        var form = LevelScreenWithout(game, missing);
+        Behaviour needy = who switch
+        {
+            nameof(FormMain) => form,
+            nameof(StrengthBar) => form.strengthBar!,
+            _ => form.Owner.Get<QuietDuringPlay>()!,
+        };
+        game.Seconds(2);
+
+        Assert.Equal([$"{who} on '{needy.Owner.Name}' needs {missing}, but the game has none."], Needs(game).Where(e => e.StartsWith(who + " ", StringComparison.Ordinal)));
+        Assert.False(needy.Enabled);
+    }
+
+    [Fact]
+    public void A_level_screen_with_the_level_managers_finds_them_and_names_none()
+    {
+        var game = new TestGame();
+        var form = LevelScreenWithout(game, "");
+        game.Seconds(1);
+        Assert.Empty(Needs(game));
+        Assert.True(form.Enabled && form.strengthBar!.Enabled && form.Owner.Get<QuietDuringPlay>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_level_manager_without_the_record_names_it_once_and_loads_nothing()
+    {
+        var game = new TestGame();
+        var source = new FixtureSource(30, n => GameplayScene.Fixture(n));
+        var lm = game.Add<LevelManager>("LevelManager");
+        lm.levelSource = source;
+        lm.map = game.Engine.CreateObject("Map");
+        game.Seconds(1);
+
+        Assert.Equal(["LevelManager on 'LevelManager' needs DataManager, but the game has none."], Needs(game));
+        Assert.False(lm.Enabled);
+        Assert.Empty(source.Requested);
     }
 
     [Fact]
@@ -61,19 +136,25 @@ public class ManagerLookupTests
             Assert.True(popup.Enabled);
             return;
         }
-        Assert.Equal([$"PopupSetting on 'PopupSetting' needs {missing}, but the game has none."], errors);
+        // The screens decide a lost level's interstitial from the record, so they name it too.
+        string[] expected = missing == nameof(DataManager)
+            ? ["SceneController on 'SceneController' needs DataManager, but the game has none.", "PopupSetting on 'PopupSetting' needs DataManager, but the game has none."]
+            : [$"PopupSetting on 'PopupSetting' needs {missing}, but the game has none."];
+        Assert.Equal(expected.Order(), errors.Order());
         Assert.False(popup.Enabled);
     }
 
     [Theory]
     [InlineData(nameof(DataManager))]
     [InlineData(nameof(SoundManager))]
+    [InlineData(nameof(ObjectPooler))]
     public void An_arena_names_the_manager_it_lacks_once(string missing)
     {
         var game = new TestGame();
         var holder = game.Engine.CreateObject("Managers");
         if (missing != nameof(DataManager)) holder.AddBehaviour<DataManager>().isLoaded = true;
         if (missing != nameof(SoundManager)) SoundCatalog.Build(game.Engine, holder);
+        if (missing != nameof(ObjectPooler)) game.Add<ObjectPooler>("ObjectPooler");
         var arena = game.Add<LegionRush.Game.Arena.Arena>("Arena");
         game.Seconds(1);
 
@@ -135,5 +216,106 @@ public class ManagerLookupTests
         Assert.Equal(["Battlefield on 'Battlefield' needs SoundManager, but the game has none."], errors);
         Assert.Null(field.Sound);
         Assert.True(field.Enabled);
+    }
+
+    [Fact]
+    public void A_soldier_killed_on_the_road_without_pools_says_so_once_and_vanishes()
+    {
+        var game = new TestGame();
+        var s = game.Add<LegionRush.Game.Soldiers.Soldier>("Runner");
+        game.Seconds(0.1);
+        for (int i = 0; i < 2; i++)
+        {
+            s.Owner.SetActive(true);
+            s.dieType = LegionRush.Game.Soldiers.SoldierDieType.Disappear;
+            s.SwitchState(s.dieRunState);
+        }
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(["Soldier on 'Runner' needs ObjectPooler, but the game has none."], errors);
+        Assert.False(s.Owner.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(nameof(DataManager))]
+    [InlineData(nameof(SoundManager))]
+    [InlineData(nameof(SceneController))]
+    public void The_boot_names_the_manager_it_lacks_once_and_does_not_start(string missing)
+    {
+        var game = new TestGame();
+        var gm = game.Add<GameManager>("GameManager");
+        var holder = game.Engine.CreateObject("Managers");
+        if (missing != nameof(DataManager)) holder.AddBehaviour<DataManager>().isLoaded = true;
+        if (missing != nameof(SoundManager)) SoundCatalog.Build(game.Engine, holder);
+        if (missing != nameof(SceneController)) ScreenLayers.Build(game.Engine, out _);
+        game.Seconds(5);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        // The screens decide a lost level's interstitial from the record, so they name it too.
+        string[] expected = missing == nameof(DataManager)
+            ? ["GameManager on 'GameManager' needs DataManager, but the game has none.", "SceneController on 'SceneController' needs DataManager, but the game has none."]
+            : [$"GameManager on 'GameManager' needs {missing}, but the game has none."];
+        Assert.Equal(expected.Order(), errors.Order());
+        Assert.Equal("created", gm.BootStage);
+    }
+
+    [Fact]
+    public void The_boot_without_services_goes_as_far_as_the_first_open_wait_without_a_word()
+    {
+        var scene = new GameplayScene(); // the managers of a level scene, no services
+        scene.Seconds(5);
+
+        Assert.Equal("first-open work", scene.Gm.BootStage);
+        // The services may be absent: the boot neither asks for them nor complains at each step.
+        Assert.False(scene.Game.Log.Contains("needs"));
+        Assert.DoesNotContain(scene.Game.Log.Entries, e => e.Message.Contains("'PluginManager'") || e.Message.Contains("'MaxManager'"));
+    }
+
+    [Theory]
+    [InlineData(nameof(AutoStart), new[] { nameof(LevelManager), nameof(SceneController) })]
+    [InlineData(nameof(PreviewDirector), new[] { nameof(LevelManager), nameof(SceneController), nameof(Player) })]
+    [InlineData(nameof(EffectPreview), new[] { "Feedback", nameof(Player), nameof(CameraFollow), nameof(SceneController), nameof(DataManager) })]
+    public void A_flow_helper_outside_a_level_scene_names_each_manager_it_lacks_once(string who, string[] missing)
+    {
+        var game = new TestGame();
+        Behaviour helper = who switch
+        {
+            nameof(AutoStart) => game.Add<AutoStart>(who),
+            nameof(PreviewDirector) => game.Add<PreviewDirector>(who),
+            _ => game.Add<EffectPreview>(who),
+        };
+        game.Seconds(2);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(missing.Select(m => $"{who} on '{who}' needs {m}, but the game has none."), errors);
+        Assert.False(helper.Enabled);
+    }
+
+    [Fact]
+    public void Autostart_in_a_level_scene_starts_the_run_once_the_level_is_there()
+    {
+        var scene = new GameplayScene();
+        var auto = scene.Game.Add<AutoStart>("AutoStart");
+        scene.Seconds(1);
+
+        Assert.True(scene.Controller.isStartGame);
+        Assert.False(auto.IsAlive); // its work done, it goes
+        Assert.False(scene.Game.Log.Contains("needs"));
+    }
+
+    [Fact]
+    public void The_level_scene_builders_name_what_they_lack_once_and_build_the_scene_all_the_same()
+    {
+        var game = new TestGame();
+        game.Add<DataManager>("DataManager").isLoaded = true; // no game manager, no sounds
+        var setup = new GameSetup(game.Engine, LaunchOptions.Parse(["--headless"]));
+        game.Engine.Scenes.Register(nameof(Scene.Main), s => MainScene.Build(s, setup));
+        game.Engine.Scenes.LoadNow(nameof(Scene.Main));
+        game.Seconds(1);
+
+        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Single(errors, "MainScene needs SoundManager, but the game has none.");
+        Assert.Single(errors, "LevelSceneBuilder needs GameManager, but the game has none.");
+        Assert.NotNull(LevelManager.Current);
     }
 }

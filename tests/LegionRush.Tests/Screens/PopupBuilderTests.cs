@@ -32,7 +32,7 @@ public class PopupBuilderTests
         Assert.Equal(popup.GetType().Name, popup.Owner.Name);
         // Everything it shows is there from the start: nothing is added on the first show.
         int before = Count(popup.Owner);
-        if (popup is PopupNewCharacter nc) nc.Init(LegionRush.Game.Soldiers.SoldierType.Melee, 2);
+        if (popup is PopupNewCharacter nc) nc.Init(LegionRush.Game.Core.SoldierType.Melee, 2);
         popup.Show();
         Assert.Equal(before, Count(popup.Owner));
     }

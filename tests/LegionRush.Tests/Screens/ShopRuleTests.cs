@@ -1,5 +1,6 @@
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Screens;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tests.Screens;

@@ -28,16 +28,7 @@ public class LayerTests
     // and so does one that has gone but is still listed.
     private static readonly string[] StillToUntangle =
     [
-        "1-Core/Save/DataManager.cs: Core.Save → Soldiers",
-        "1-Core/Save/SoldiersaveMatrix.cs: Core.Save → Soldiers",
-        "3-Soldiers/Soldier.cs: Soldiers → Run",
-        "3-Soldiers/SoldierBase.cs: Soldiers → Arena",
-        "3-Soldiers/SoldierBase.cs: Soldiers → Screens.Common",
-        "3-Soldiers/SoldierBase.cs: Soldiers → Run",
         "3-Soldiers/States/SoldierBase_FightState.cs: Soldiers.States → Arena",
-        "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Levels",
-        "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run",
-        "3-Soldiers/States/SoldierBase_RunState.cs: Soldiers.States → Run.Pieces",
     ];
 
     [Fact]

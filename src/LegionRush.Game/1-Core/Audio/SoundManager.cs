@@ -78,6 +78,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public void ReloadMusic()
     {
+        // May be absent: without a record the loading music stays off (its volume lives in it).
         var save = DataManager.Current?.gameSave;
         if (dataMusic?.clip == null || save == null || audioSource == null) return;
         audioSource.Clip = dataMusic.clip;

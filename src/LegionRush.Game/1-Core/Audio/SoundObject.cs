@@ -50,6 +50,7 @@ public sealed class SoundObject : Behaviour
     {
         if (listDataSound == null) return;
         if (playRandom && listDataSound.Length > 0) id = Util.rng.Range(0, listDataSound.Length);
+        // May be absent: without a record a sound is set up silent (each play reads it again).
         var save = DataManager.Current?.gameSave;
         if (id >= 0 && id < listDataSound.Length && listDataSound[id].clip != null && save != null && audioSource != null)
         {
@@ -68,6 +69,7 @@ public sealed class SoundObject : Behaviour
     {
         if (listDataSound == null || id >= listDataSound.Length || id < 0) return;
         var entry = listDataSound[id];
+        // May be absent: without a record nothing plays (the volumes live in it).
         var save = DataManager.Current?.gameSave;
         if (entry.clip == null || save == null || audioSource == null) return;
         float volume = entry.volume * (entry.isLoop ? save.volumeMusic : save.volumeSound) * 0.01f;
@@ -83,6 +85,7 @@ public sealed class SoundObject : Behaviour
             _next = (_next + 1) % players.Length;
             _lastStart = Engine.Clock.Time;
             player.PlayDelayed(entry.delay);
+            // May be absent (a sound played outside a game's catalogue): then it is not listed.
             var manager = SoundManager.Current;
             if (manager != null && !manager.listSound.Contains(this)) manager.listSound.Add(this);
         }

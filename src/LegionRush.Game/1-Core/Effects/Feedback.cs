@@ -44,6 +44,9 @@ public sealed class Feedback : Singleton<Feedback>
     /// <summary>False leaves out the slow moment of the last blow (it never changes what happens, only how it looks).</summary>
     public bool slowMotion = true;
 
+    // The scene's pooler, handed over by Build (the only way a Feedback is made) with the pools it was given.
+    private ObjectPooler _pooler = null!;
+
     private int _numbersAlive;
     private readonly Dictionary<int, string> _signed = new();
     private readonly Dictionary<int, string> _plain = new();
@@ -63,6 +66,7 @@ public sealed class Feedback : Singleton<Feedback>
         var obj = engine.CreateObject("Feedback");
         var fb = obj.AddBehaviour<Feedback>();
         fb.textLayer = textLayer;
+        fb._pooler = pooler;
         fb.jolt = obj.AddBehaviour<CameraJolt>();
         fb.jolt.shakeEnabled = engine.Store.GetInt(KEY_SHAKE, 1) != 0;
         pooler.AddPool(new Pool.Pool { tag = NUMBER, size = 24, prefab = e => MakeNumber(textLayer) });
@@ -152,7 +156,7 @@ public sealed class Feedback : Singleton<Feedback>
     private FloatText? Take()
     {
         if (_numbersAlive >= MAX_NUMBERS) return null;
-        var obj = ObjectPooler.Current?.SpawnFromPool(NUMBER, Vector3.Zero, Vector3.Zero, 0f);
+        var obj = _pooler.SpawnFromPool(NUMBER, Vector3.Zero, Vector3.Zero, 0f);
         var ft = obj?.Get<FloatText>();
         if (ft == null) return null;
         _numbersAlive++;
@@ -184,7 +188,7 @@ public sealed class Feedback : Singleton<Feedback>
     public void Burst(string tag, Vector3 at, Color4? color = null)
     {
         // Back in its queue a moment after its parts have faded.
-        var obj = ObjectPooler.Current?.SpawnFromPool(tag, at, Vector3.Zero, BURST_TIME);
+        var obj = _pooler.SpawnFromPool(tag, at, Vector3.Zero, BURST_TIME);
         if (obj == null || color is not { } c) return;
         var fx = obj.Get<FxOnSpawn>();
         if (fx == null) return;
@@ -192,7 +196,7 @@ public sealed class Feedback : Singleton<Feedback>
     }
 
     /// <summary>A merge's flash and ring at a cell.</summary>
-    public void Ring(Vector3 at) => ObjectPooler.Current?.SpawnFromPool(RING, at, Vector3.Zero, 0f);
+    public void Ring(Vector3 at) => _pooler.SpawnFromPool(RING, at, Vector3.Zero, 0f);
 
     // ---------- motion of what is there ----------
 

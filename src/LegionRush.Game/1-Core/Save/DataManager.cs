@@ -1,5 +1,4 @@
 using LegionRush.Engine;
-using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Game.Core.Save;
 

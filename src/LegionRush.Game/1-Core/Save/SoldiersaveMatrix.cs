@@ -1,5 +1,3 @@
-using LegionRush.Game.Soldiers;
-
 namespace LegionRush.Game.Core.Save;
 
 /// <summary>One soldier standing on the arena grid, as saved when a battle begins.</summary>

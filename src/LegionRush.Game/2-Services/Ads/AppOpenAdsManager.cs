@@ -27,7 +27,14 @@ public sealed class AppOpenAdsManager : Singleton<AppOpenAdsManager>
     /// <summary>True when an ad is loaded and ready to show.</summary>
     public bool IsAdAvailable => ad != null;
 
-    private AppOpenAdNetwork Sdk => ServicePlatform.ins!.AppOpen;
+    // The platform is found when this is made (the installer makes it first); the ad manager and the plugin
+    // manager on the first frame (they are made after it). Each is null only after the one error that named
+    // it: then no ad loads (every load fails), or another format's show and the return rule are not known.
+    private ServicePlatform? _platform;
+    private MaxManager? _max;
+    private PluginManager? _plugins;
+
+    private AppOpenAdNetwork Sdk => _platform?.AppOpen ?? throw new InvalidOperationException("The service platform is not installed.");
     private GameSwitches Gm => GameSwitches.Of(Engine);
     private DateTime Now => Engine.Clock.Now;
 
@@ -36,13 +43,22 @@ public sealed class AppOpenAdsManager : Singleton<AppOpenAdsManager>
         base.OnCreate();
         if (IsDuplicate) return;
         Owner.KeepAcrossScenes();
-        var settings = ServicePlatform.Current?.Settings ?? ServiceSettings.Defaults;
+        if (this.Need(out ServicePlatform? platform)) _platform = platform;
+        var settings = _platform?.Settings ?? ServiceSettings.Defaults;
         AD_UNIT_ID = settings.appOpenAdUnitId;
         AD_UNIT_ID_IOS = settings.appOpenAdUnitId_IOS;
         switchAppsTime = DateTime.MinValue;
         _appEvents = OnAppEvent;
         Engine.ListenAppEvents(_appEvents);
         Engine.Log.Warning("AOA_Awake()");
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (IsDuplicate) return;
+        // Both are looked for, so each missing one is named.
+        if (this.Need(out MaxManager? max)) _max = max;
+        if (this.Need(out PluginManager? plugins)) _plugins = plugins;
     }
 
     protected override void OnDestroy()
@@ -126,7 +142,7 @@ public sealed class AppOpenAdsManager : Singleton<AppOpenAdsManager>
         {
             Engine.Log.Warning("AOA_ ShowAdIfAvailable()");
             bool removeAll = Gm.isRemoveAllAds, removeAoa = Gm.isRemoveAppOpenAds;
-            bool maxShowing = MaxManager.Current?.showingAds == true;
+            bool maxShowing = _max?.showingAds == true;
             Engine.Log.Warning($"AOA_Thoi gian_{ad == null}_{removeAll}_{removeAoa}_{isShowingAd}_{maxShowing}");
             if (ad == null || removeAll || removeAoa || isShowingAd || maxShowing)
             {
@@ -170,10 +186,10 @@ public sealed class AppOpenAdsManager : Singleton<AppOpenAdsManager>
                 switchAppsTime = Now;
                 return;
             }
-            if (e != AppEvent.Return || PluginManager.Current?.isFirstOpen_Done != true) return;
-            var plugins = PluginManager.Current;
+            var plugins = _plugins;
+            if (e != AppEvent.Return || plugins == null || !plugins.isFirstOpen_Done) return;
             double away = (Now - switchAppsTime).TotalSeconds;
-            var max = MaxManager.Current;
+            var max = _max;
             bool maxShowing = max?.showingAds == true;
             Engine.Log.Warning("AOA_Khi vào lại game_" + !maxShowing + "_" + plugins.AOA_SwitchApps + "_" + away.ToString(CultureInfo.InvariantCulture));
             if (!maxShowing && plugins.AOA_SwitchApps && away >= plugins.AOA_SwitchApps_Seconds)

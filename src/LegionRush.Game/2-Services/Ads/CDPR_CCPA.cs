@@ -38,9 +38,14 @@ public sealed class CDPR_CCPA : Behaviour
     public static CDPR_CCPA? ins => GameRuntime.Instances?.Get<CDPR_CCPA>();
     public bool IsDetectCountryDone => _isDetectCountryDone;
 
+    // Found when this is made (the installer makes the platform first); null only after the one error that
+    // named it: then the region is not asked, the policy page is the default one and a choice is only stored.
+    private ServicePlatform? _platform;
+
     protected override void OnCreate()
     {
         Engine.Instances.Set(this);
+        if (this.Need(out ServicePlatform? platform)) _platform = platform;
         if (GDPR == null) BuildPopup();
     }
 
@@ -62,7 +67,7 @@ public sealed class CDPR_CCPA : Behaviour
 
     private IEnumerator DetectCountry()
     {
-        var service = ServicePlatform.ins?.Geolocation;
+        var service = _platform?.Geolocation;
         if (service == null) yield break;
         WebResponse? answer = null;
         service.Locate(r => answer = r);
@@ -125,7 +130,7 @@ public sealed class CDPR_CCPA : Behaviour
 
     public void Btn_Ruler2()
     {
-        string url = ServicePlatform.Current?.Settings.privacyPolicyUrl ?? ServiceSettings.Defaults.privacyPolicyUrl;
+        string url = _platform?.Settings.privacyPolicyUrl ?? ServiceSettings.Defaults.privacyPolicyUrl;
         Engine.Browser.Open(url, Engine.Log);
     }
 
@@ -147,7 +152,7 @@ public sealed class CDPR_CCPA : Behaviour
         isAgree = agree;
         Engine.Store.SetInt(KeyChoice, agree ? 1 : 0);
         Flush();
-        ServicePlatform.ins?.ApplyConsent(agree ? DataConsent.Granted : DataConsent.Declined);
+        _platform?.ApplyConsent(agree ? DataConsent.Granted : DataConsent.Declined);
         isComplete = true;
         if (Owner.ChildCount > 0) Owner.Children[0].SetActive(false);
     }

@@ -1,6 +1,5 @@
 using LegionRush.Engine;
 using LegionRush.Engine.Services;
-using LegionRush.Game.Core.Save;
 using LegionRush.Game.Services;
 using Timer = LegionRush.Game.Core.Timer;
 
@@ -9,6 +8,7 @@ namespace LegionRush.Game.Ads;
 /// <summary>The interstitial format of the advertisement network: its events, loading with retries, and showing one.</summary>
 internal sealed class InterstitialAds
 {
+    // Reports through the manager's analytics and counts in its record, both of which may be absent.
     private readonly MaxManager _m;
 
     public InterstitialAds(MaxManager manager) => _m = manager;
@@ -62,12 +62,12 @@ internal sealed class InterstitialAds
         {
             _m.Overlay(true);
             _m.OnInter_Finish = OnFinish;
-            FirebaseManager.ins?.ads_inter_click();
+            _m.Analytics?.ads_inter_click();
             if (IsLoadInterstitial())
             {
                 AppsflyerEventRegister.af_inters_ad_eligible();
                 _m.showingAds = true;
-                FirebaseManager.ins?.ads_inter_start_show();
+                _m.Analytics?.ads_inter_start_show();
                 Sdk.ShowInterstitial(_m.InterUnit);
                 return true;
             }
@@ -89,7 +89,7 @@ internal sealed class InterstitialAds
     {
         _m.interstitialRetryAttempt = 0;
         Engine.Log.Warning("Interstitial loaded");
-        FirebaseManager.ins?.ads_inter_load();
+        _m.Analytics?.ads_inter_load();
         AppsflyerEventRegister.af_inters_api_called();
     }
 
@@ -99,7 +99,7 @@ internal sealed class InterstitialAds
         _m.interstitialRetryAttempt++;
         Timer.Schedule(_m, MaxManager.RetryDelay(_m.interstitialRetryAttempt), LoadInterstitial);
         Engine.Log.Warning("Interstitial failed to load with error code: " + error);
-        FirebaseManager.ins?.ads_inter_load_fail("Load Fail: " + error);
+        _m.Analytics?.ads_inter_load_fail("Load Fail: " + error);
     }
 
     private void OnInterstitialDisplayFailedEvent(string unit, AdError error, AdInfo info)
@@ -109,7 +109,7 @@ internal sealed class InterstitialAds
         LoadInterstitial();
         _m.OnInter_Finish?.Invoke();
         Engine.Log.Warning("Interstitial failed to display with error code: " + error);
-        FirebaseManager.ins?.ads_inter_fail("Display Fail: " + error);
+        _m.Analytics?.ads_inter_fail("Display Fail: " + error);
     }
 
     private void OnInterstitialHiddenEvent(string unit, AdInfo info)
@@ -126,10 +126,10 @@ internal sealed class InterstitialAds
     private void OnInterstitialDisplayedEvent(string unit, AdInfo info)
     {
         _m.interstitialRetryAttempt = 0;
-        var save = DataManager.ins?.gameSave;
+        var save = _m.Data?.gameSave;
         if (save != null) save.amountInterWatched += 1;
         Engine.Log.Warning("Interstitial Displayed");
-        FirebaseManager.ins?.ads_inter_displayed();
+        _m.Analytics?.ads_inter_displayed();
         AppsflyerEventRegister.af_inters_displayed(save?.amountInterWatched ?? 0);
     }
 

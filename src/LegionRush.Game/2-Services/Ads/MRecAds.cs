@@ -7,6 +7,7 @@ namespace LegionRush.Game.Ads;
 /// <summary>The MREC format of the advertisement network: made once, shown over the loading screen.</summary>
 internal sealed class MRecAds
 {
+    // Reports through the manager's analytics, which may be absent.
     private readonly MaxManager _m;
 
     public MRecAds(MaxManager manager) => _m = manager;
@@ -33,12 +34,12 @@ internal sealed class MRecAds
         {
             Sdk.ShowMRec(_m.mrecAdUnitId);
             _m.isShowMRECsAds = true;
-            FirebaseManager.ins?.ads_mrecs_show();
+            _m.Analytics?.ads_mrecs_show();
         }
         catch (Exception e)
         {
             Engine.Log.Error("Lỗi ShowMRCsAds:" + e);
-            FirebaseManager.ins?.ads_mrecs_fail(e.ToString());
+            _m.Analytics?.ads_mrecs_fail(e.ToString());
         }
     }
 
@@ -60,7 +61,7 @@ internal sealed class MRecAds
     private void OnMRecAdLoadFailedEvent(string unit, AdError error) { }
     private void OnMRecAdExpandedEvent(string unit, AdInfo info) { }
     private void OnMRecAdCollapsedEvent(string unit, AdInfo info) { }
-    private void OnMRecAdClickedEvent(string unit, AdInfo info) => FirebaseManager.ins?.ads_mrecs_click();
+    private void OnMRecAdClickedEvent(string unit, AdInfo info) => _m.Analytics?.ads_mrecs_click();
 
     private void OnMRecAdRevenuePaidEvent(string unit, AdInfo info)
     {

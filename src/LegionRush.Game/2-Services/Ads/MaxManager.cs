@@ -23,7 +23,16 @@ public sealed class MaxManager : Singleton<MaxManager>
     public string? _rewardPlacement;
     public string? _reward;
 
-    private ServicePlatform Platform => ServicePlatform.ins ?? throw new InvalidOperationException("The service platform is not installed.");
+    // Found once when it is made (the installer makes the platform, the analytics and, before them, the record).
+    // Each is null only after the one error that named it: without the platform every request fails as with
+    // no network, without the analytics the ads go unreported, without the record their counts are not kept.
+    private ServicePlatform? _platform;
+    /// <summary>The analytics the formats report to; may be absent (see above).</summary>
+    internal FirebaseManager? Analytics { get; private set; }
+    /// <summary>The record the formats count their shows in; may be absent (see above).</summary>
+    internal DataManager? Data { get; private set; }
+
+    private ServicePlatform Platform => _platform ?? throw new InvalidOperationException("The service platform is not installed.");
     internal AdNetwork Sdk => Platform.Ads;
     internal ServiceSettings Settings => Platform.Settings;
 
@@ -62,7 +71,12 @@ public sealed class MaxManager : Singleton<MaxManager>
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (!IsDuplicate) Owner.KeepAcrossScenes();
+        if (IsDuplicate) return;
+        Owner.KeepAcrossScenes();
+        // All three are looked for, so each missing one is named.
+        if (this.Need(out ServicePlatform? platform)) _platform = platform;
+        if (this.Need(out FirebaseManager? analytics)) Analytics = analytics;
+        if (this.Need(out DataManager? data)) Data = data;
     }
 
     internal void Overlay(bool on) => Gm.loadingAds?.SetActive(on);
@@ -132,6 +146,6 @@ public sealed class MaxManager : Singleton<MaxManager>
     internal void TrackAdRevenue(AdInfo info, string format)
     {
         var data = new ImpressionData(Sdk.CountryCode, info.NetworkName, info.AdUnitIdentifier, info.Placement, info.Revenue, format);
-        FirebaseManager.ins?.ADS_RevenuePain(data);
+        Analytics?.ADS_RevenuePain(data);
     }
 }

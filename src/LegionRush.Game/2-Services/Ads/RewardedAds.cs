@@ -1,6 +1,5 @@
 using LegionRush.Engine;
 using LegionRush.Engine.Services;
-using LegionRush.Game.Core.Save;
 using LegionRush.Game.Services;
 using Timer = LegionRush.Game.Core.Timer;
 
@@ -9,6 +8,7 @@ namespace LegionRush.Game.Ads;
 /// <summary>The rewarded-video format of the advertisement network: its events, loading with retries, and a show that pays only a video watched to its end.</summary>
 internal sealed class RewardedAds
 {
+    // Reports through the manager's analytics and counts in its record, both of which may be absent.
     private readonly MaxManager _m;
 
     public RewardedAds(MaxManager manager) => _m = manager;
@@ -61,7 +61,7 @@ internal sealed class RewardedAds
         _m.recieveReward = false;
         try
         {
-            FirebaseManager.ins?.Ads_Reward_Click(scene, button_name);
+            _m.Analytics?.Ads_Reward_Click(scene, button_name);
             if (Engine.Platform.IsEditor || _m.RemoveReward || _m.RemoveAll)
             {
                 _m.OnRewardAds_Finish?.Invoke();
@@ -80,7 +80,7 @@ internal sealed class RewardedAds
             }
             AppsflyerEventRegister.af_rewarded_ad_eligible();
             _m.showingAds = true;
-            FirebaseManager.ins?.Ads_Reward_Show(scene, button_name);
+            _m.Analytics?.Ads_Reward_Show(scene, button_name);
             Sdk.ShowRewardedAd(_m.RewardUnit);
             return true;
         }
@@ -121,16 +121,16 @@ internal sealed class RewardedAds
         fail?.Invoke();
         _m.showingAds = false;
         Engine.Log.Warning("Rewarded ad failed to display with error code: " + error);
-        FirebaseManager.ins?.Ads_Reward_Fail(_m._rewardPlacement ?? "", _m._reward ?? "", "Display Fail: " + error);
+        _m.Analytics?.Ads_Reward_Fail(_m._rewardPlacement ?? "", _m._reward ?? "", "Display Fail: " + error);
     }
 
     private void OnRewardedAdDisplayedEvent(string unit, AdInfo info)
     {
         _m.recieveReward = false;
-        var save = DataManager.ins?.gameSave;
+        var save = _m.Data?.gameSave;
         if (save != null) save.amountRewardWatched += 1;
         Engine.Log.Warning("Rewarded ad displayed");
-        FirebaseManager.ins?.Ads_Reward_Complete(_m._rewardPlacement ?? "", _m._reward ?? "");
+        _m.Analytics?.Ads_Reward_Complete(_m._rewardPlacement ?? "", _m._reward ?? "");
         AppsflyerEventRegister.af_rewarded_displayed(save?.amountRewardWatched ?? 0);
     }
 

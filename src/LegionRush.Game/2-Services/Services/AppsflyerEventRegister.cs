@@ -10,6 +10,7 @@ public static class AppsflyerEventRegister
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
+    // Services may be absent (a game set up without them): then nothing is sent.
     private static void Send(string name, params KeyValuePair<string, string>[] values) =>
         ServicePlatform.Current?.Analytics.LogAttributionEvent(name, values);
 
@@ -17,6 +18,7 @@ public static class AppsflyerEventRegister
 
     public static void af_Session_Start()
     {
+        // A class-wide helper with no scene of its own: the accessor says "Lỗi null" when there is no record.
         int totalSession = DataManager.ins?.gameSave.totalSession ?? 0;
         Send("af_session_start", V("session_start", totalSession));
         if (totalSession <= 4) Send("session_start_" + Text(totalSession + 1), None);

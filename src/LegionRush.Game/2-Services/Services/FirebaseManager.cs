@@ -17,8 +17,15 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
     public bool is_remote_config_success;
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-    private RemoteConfigClient Remote => ServicePlatform.ins!.RemoteConfig;
-    private AnalyticsSink? Sink => ServicePlatform.Current?.Analytics;
+    // Found once at creation (the installer makes the platform first, the record is made before the
+    // services); null only after the one error that said which was missing: nothing is sent then.
+    private ServicePlatform? _platform;
+    private DataManager? _data;
+    // Made after this by the installer, so found on the first frame; null only after its one error (the
+    // remote switches then have nowhere to go).
+    private PluginManager? _plugins;
+    private RemoteConfigClient Remote => _platform?.RemoteConfig ?? throw new InvalidOperationException("The service platform is not installed.");
+    private AnalyticsSink? Sink => _platform?.Analytics;
 
     private Action<Currency, int, string>? _currencyChanged;
 
@@ -27,8 +34,16 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
         base.OnCreate();
         if (IsDuplicate) return;
         Owner.KeepAcrossScenes();
+        // Both are looked for, so each missing one is named.
+        if (this.Need(out ServicePlatform? platform)) _platform = platform;
+        if (this.Need(out DataManager? data)) _data = data;
         _currencyChanged = ReportCurrency;
         SaveEvents.Of(Engine).CurrencyChanged += _currencyChanged;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (!IsDuplicate && this.Need(out PluginManager? plugins)) _plugins = plugins;
     }
 
     protected override void OnDestroy()
@@ -141,7 +156,7 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
             {
                 // A value the service cannot convert costs its own key only: that switch keeps what it
                 // had and the other switches still apply.
-                var plugins = PluginManager.ins;
+                var plugins = _plugins;
                 if (TryValue("AOA_FirstOpen", false, out bool firstOpen) && plugins != null) plugins.AOA_FirstOpen = firstOpen;
                 if (TryValue("AOA_SessionStart", true, out bool sessionStart) && plugins != null) plugins.AOA_SessionStart = sessionStart;
                 if (TryValue("AOA_SwitchApps", true, out bool switchApps) && plugins != null) plugins.AOA_SwitchApps = switchApps;
@@ -189,7 +204,7 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
 
     private bool NotInEditor => !Engine.Platform.IsEditor;
     private bool ReleaseOnly => !Engine.Platform.IsEditor && !Engine.Platform.IsDevelopmentBuild;
-    private static GameSave? Save => DataManager.ins?.gameSave;
+    private GameSave? Save => _data?.gameSave;
 
     private void Send(string name, params AnalyticsParameter[] parameters) => Sink?.LogEvent(name, parameters);
     private static AnalyticsParameter P(string name, string text) => AnalyticsParameter.Of(name, text);
@@ -301,7 +316,7 @@ public sealed class FirebaseManager : Singleton<FirebaseManager>
 
     private AnalyticsParameter[] RevenueParameters(ImpressionData data) => new[]
     {
-        P("ad_platform", ServicePlatform.Current?.Settings.mediationPlatform ?? ServiceSettings.Defaults.mediationPlatform),
+        P("ad_platform", _platform?.Settings.mediationPlatform ?? ServiceSettings.Defaults.mediationPlatform),
         P("ad_source", data.NetworkName),
         P("ad_unit_name", data.AdUnitIdentifier),
         P("currency", "USD"),

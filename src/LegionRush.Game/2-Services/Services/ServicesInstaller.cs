@@ -45,9 +45,10 @@ public static class ServicesInstaller
         engine.CreateObject("AppOpenAdsManager", parent).AddBehaviour<AppOpenAdsManager>();
         var max = engine.CreateObject("MaxManager", parent).AddBehaviour<MaxManager>();
         max.isIOS = engine.Platform.System == OperatingSystemKind.MacOS;
+        engine.CreateObject("CDPR_CCPA", parent).AddBehaviour<CDPR_CCPA>();
+        // Last: it finds every service it starts when it is made.
         var plugins = engine.CreateObject("PluginManager", parent).AddBehaviour<PluginManager>();
         plugins.isCDPR_CCPA = settings.isCDPR_CCPA;
-        engine.CreateObject("CDPR_CCPA", parent).AddBehaviour<CDPR_CCPA>();
         platform.ApplyConsent(StoredConsent(engine, settings));
         return platform;
     }

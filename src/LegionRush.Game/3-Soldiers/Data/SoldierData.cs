@@ -1,3 +1,4 @@
+using LegionRush.Game.Core;
 using System.Text.Json.Serialization;
 
 namespace LegionRush.Game.Soldiers.Data;

@@ -1,3 +1,4 @@
+using LegionRush.Game.Core;
 using System.Globalization;
 using LegionRush.Engine;
 using LegionRush.Game.Core.Content;

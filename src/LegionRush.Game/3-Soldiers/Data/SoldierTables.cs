@@ -1,3 +1,5 @@
+using LegionRush.Game.Core;
+
 namespace LegionRush.Game.Soldiers.Data;
 
 /// <summary>The melee and the ranged table together, as the game and the level validator use them.</summary>

@@ -1,3 +1,4 @@
+using LegionRush.Game.Core;
 using LegionRush.Engine;
 
 namespace LegionRush.Game.Soldiers.Data;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using LegionRush.Engine.Physics;
-using LegionRush.Game.Core.Pool;
 
 namespace LegionRush.Game.Soldiers.States;
 
@@ -29,7 +28,8 @@ public sealed class SoldierBase_DieRunState : SoldierBaseState
         }
         else
         {
-            ObjectPooler.Current?.SpawnFromPool(DIEONROAD, s.Owner.Position, new Vector3(0f, 0.2f, 0f), 0f);
+            // Without pools (already reported) the soldier just vanishes.
+            s.RoadPools()?.SpawnFromPool(DIEONROAD, s.Owner.Position, new Vector3(0f, 0.2f, 0f), 0f);
             s.Owner.SetActive(false);
         }
     }

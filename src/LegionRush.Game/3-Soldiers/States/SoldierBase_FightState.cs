@@ -1,3 +1,4 @@
+using LegionRush.Game.Core;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Crowd;

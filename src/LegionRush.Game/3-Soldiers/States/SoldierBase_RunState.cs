@@ -1,9 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Tweening;
-using LegionRush.Game.Levels;
-using LegionRush.Game.Run;
-using LegionRush.Game.Run.Pieces;
 
 namespace LegionRush.Game.Soldiers.States;
 
@@ -11,16 +8,16 @@ namespace LegionRush.Game.Soldiers.States;
 public sealed class SoldierBase_RunState : SoldierBaseState
 {
     public const string SOLDIER = "Soldier";
-    public const string TRAP = LevelTags.TRAP;
-    public const string FALL = LevelTags.FALL;
-    public const string GATE = LevelTags.GATE;
-    public const string LINH_CAM_TU = LevelTags.LINH_CAM_TU;
-    public const string BE_NHAY_CAO = LevelTags.BE_NHAY_CAO;
-    public const string TNT = LevelTags.TNT;
-    public const string TRIGGER_ACTIVE_HIDE_TRAP = LevelTags.TRIGGER_ACTIVE_HIDE_TRAP;
-    public const string TRIGGER_JUMP_HIGH = LevelTags.TRIGGER_JUMP_HIGH;
-    public const string TRIGGER_JUMP_DOWN = LevelTags.TRIGGER_JUMP_DOWN;
-    public const string KEY = LevelTags.KEY;
+    public const string TRAP = "Trap";
+    public const string FALL = "Fall";
+    public const string GATE = "Gate";
+    public const string LINH_CAM_TU = "Linh_Cam_Tu";
+    public const string BE_NHAY_CAO = "Be_Nhay_Cao";
+    public const string TNT = "TNT";
+    public const string TRIGGER_ACTIVE_HIDE_TRAP = "TriggerActiveHideTrap";
+    public const string TRIGGER_JUMP_HIGH = "TriggerJumpHigh";
+    public const string TRIGGER_JUMP_DOWN = "TriggerJumpDown";
+    public const string KEY = "Key";
     public const string DIEONROAD = "DieOnRoad";
     public const string COLLECTKEYFX = "CollectKeyFX";
 
@@ -37,7 +34,8 @@ public sealed class SoldierBase_RunState : SoldierBaseState
 
     public override void OnCollisionEnterState(SoldierBase s, Contact other)
     {
-        if (other.OtherObject.Tag == SOLDIER && Player.Current is { IsBuilt: true } army) CaptiveBuilder.React(s, other, army);
+        // Only the army's soldiers run; a road without an army has nobody to pick up.
+        if (other.OtherObject.Tag == SOLDIER) s.Engine.Instances.Get<IRunningArmy>()?.SoldierTouched(s, other);
     }
 
     /// <summary>
@@ -47,8 +45,6 @@ public sealed class SoldierBase_RunState : SoldierBaseState
     public override void OnTriggerEnterState(SoldierBase s, Volume other)
     {
         // Only the army's soldiers run; a road without an army has nobody to react.
-        if (Player.Current is not { IsBuilt: true } army) return;
-        RoadPieces.ForTag(other.Owner.Tag)?.React(s, other, army);
-        army.UpdateAmountSoldier();
+        s.Engine.Instances.Get<IRunningArmy>()?.SoldierEntered(s, other);
     }
 }

@@ -16,7 +16,7 @@ namespace LegionRush.Game.Arena;
 /// Cells are <c>[x, y]</c> with x 0 to 4 and y 0 to 2; free cells are searched with y from 2 down to 0
 /// and x from 0 up within each y.
 /// </summary>
-public sealed class Arena : Behaviour
+public sealed class Arena : Behaviour, IArenaGrid
 {
     public const int GRID_WIDTH = 5;
     public const int GRID_HEIGHT = 3;
@@ -45,14 +45,20 @@ public sealed class Arena : Behaviour
     private Action<SoldierBase>? _diedInBattle;
     private DataManager _data = null!;
     private SoundManager _sound = null!;
+    private ObjectPooler _pooler = null!;
+    // The effects are look only: a scene built without them plays on without.
+    private Core.Effects.Feedback? _effects;
 
     protected override void OnCreate()
     {
         Engine.Instances.Set(this);
-        // Both are looked for, so each missing one is named; without them the arena stays unbuilt.
-        bool found = this.Need(out DataManager? data) & this.Need(out SoundManager? sound);
+        // A soldier being dragged finds its grid through what it asks of it.
+        Engine.Instances.Set<IArenaGrid>(this);
+        // All are looked for, so each missing one is named; without them the arena stays unbuilt.
+        bool found = this.Need(out DataManager? data) & this.Need(out SoundManager? sound) & this.Need(out ObjectPooler? pooler);
         if (!found) { Enabled = false; return; }
-        (_data, _sound) = (data!, sound!);
+        (_data, _sound, _pooler) = (data!, sound!, pooler!);
+        _effects = Engine.Instances.Get<Core.Effects.Feedback>();
         SetupMatrixDataTransPos();
         // Only the current arena judges its battle.
         _diedInBattle = _ => { if (ins == this) CheckOutcome(); };
@@ -63,7 +69,12 @@ public sealed class Arena : Behaviour
     {
         if (_diedInBattle != null) SoldierEvents.Of(Engine).DiedInBattle -= _diedInBattle;
         Engine.Instances.Remove(this);
+        Engine.Instances.Remove<IArenaGrid>(this);
     }
+
+    int IArenaGrid.GridWidth => GRID_WIDTH;
+    int IArenaGrid.GridHeight => GRID_HEIGHT;
+    SceneObject? IArenaGrid.CellAnchor(int x, int y) => matrixPos[x, y];
 
     /// <summary>The player wins when a soldier of theirs lives and no enemy does; loses when none of theirs lives, whatever the enemy.</summary>
     public void CheckOutcome()
@@ -74,10 +85,11 @@ public sealed class Arena : Behaviour
         foreach (var p in soldiersInArena)
         {
             if (!p.isAlive) continue;
+            // An arena may fight without a level (previews, tests): the outcome then ends nothing.
             if (!enemyAlive) LevelManager.Current?.WIN();
             return;
         }
-        LevelManager.Current?.LOSE();
+        LevelManager.Current?.LOSE(); // none in previews and tests
     }
 
     protected override void OnFirstFrame()
@@ -233,7 +245,7 @@ public sealed class Arena : Behaviour
             soldiersInArena.Add(s);
         }
         // The player sees where the soldiers without a cell went: the melee badge gains them.
-        Core.Effects.Feedback.Current?.FreeMeleeBuysAdded(overflow);
+        _effects?.FreeMeleeBuysAdded(overflow);
         CheckCanMerge();
     }
 
@@ -260,7 +272,7 @@ public sealed class Arena : Behaviour
         if (!FindFreeCell(out int cx, out int cy)) return;
         var s = SpawnSoldierToTheArena(type, lv, AnchorPosition(cx, cy), cx, cy, true);
         // A bought soldier drops in from above.
-        if (s?.Owner.Get<SoldierBody>() is { } body) Core.Effects.Feedback.Current?.DropIn(s.Owner, h => body.lift = h);
+        if (s?.Owner.Get<SoldierBody>() is { } body) _effects?.DropIn(s.Owner, h => body.lift = h);
         CheckCanMerge();
     }
 
@@ -343,8 +355,8 @@ public sealed class Arena : Behaviour
         target.type = type;
         var anchor = AnchorPosition(x, y);
         SpawnSoldierToTheArena(type, l + 1, anchor, x, y, true);
-        ObjectPooler.Current?.SpawnFromPool(MERGEstr, anchor + new Vector3(0f, 0.3f, 0f), Vector3.Zero, 0f);
-        Core.Effects.Feedback.Current?.Ring(anchor + new Vector3(0f, 0.05f, 0f));
+        _pooler.SpawnFromPool(MERGEstr, anchor + new Vector3(0f, 0.3f, 0f), Vector3.Zero, 0f);
+        _effects?.Ring(anchor + new Vector3(0f, 0.05f, 0f));
         CheckCanMerge();
         var save = _data.gameSave;
         if (save != null)
@@ -435,10 +447,9 @@ public sealed class Arena : Behaviour
         RemoveASoldierInMatrix(soldier.x, soldier.y);
         CheckCanMerge();
         SaveSoldierInMatrix();
-        SoundManager.Current?.PlayEffect(SoundEffect.ClickButton);
-        var dm = DataManager.Current;
+        _sound.PlayEffect(SoundEffect.ClickButton);
         // The credit saves the record, the freed cell with it.
-        if (dm != null) dm.ChangeCurrency(Currency.Gold, refund, SELL_EVENT, true, true);
+        _data.ChangeCurrency(Currency.Gold, refund, SELL_EVENT, true, true);
         ArenaEvents.Of(Engine).RaiseSoldierSold();
         return true;
     }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Physics;
-using LegionRush.Game.Arena;
+using LegionRush.Game.Run.Pieces;
 using LegionRush.Game.Levels;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 using static LegionRush.Game.Run.Pieces.PieceShapes;
 
-namespace LegionRush.Game.Run.Pieces;
+namespace LegionRush.Game.Arena;
 
 /// <summary>The arena at the end of the road: its floor (also the drag surface), the 15 cell anchors with
 /// their marks, and the enemy army.</summary>
@@ -34,7 +35,7 @@ public static class ArenaBuilder
 
     public static ILookSection Section { get; } = new LookSection<Look>("arena");
 
-    public static Arena.Arena Build(SceneObject root, ArenaTemplate a, RoadLooks looks, Func<SceneObject, SoldierType, int, SoldierRole, SoldierBase> makeSoldier)
+    public static Arena Build(SceneObject root, ArenaTemplate a, RoadLooks looks, Func<SceneObject, SoldierType, int, SoldierRole, SoldierBase> makeSoldier)
     {
         var look = looks.Of<Look>();
         var engine = root.Engine;
@@ -42,7 +43,7 @@ public static class ArenaBuilder
         obj.SetActive(false);
         obj.Position = a.Position;
         obj.EulerAngles = new Vector3(0f, a.RotationY, 0f);
-        var arena = obj.AddBehaviour<Arena.Arena>();
+        var arena = obj.AddBehaviour<Arena>();
         arena.heightAdd = a.heightAdd;
         arena.soldierFactory = (parent, type, level) => makeSoldier(parent, type, level, SoldierRole.Arena);
 
@@ -56,8 +57,8 @@ public static class ArenaBuilder
 
         float t = look.MarkThickness;
         var cell = new Vector3(look.CellSize, t, look.CellSize);
-        for (int x = 0; x < Arena.Arena.GRID_WIDTH; x++)
-            for (int y = 0; y < Arena.Arena.GRID_HEIGHT; y++)
+        for (int x = 0; x < Arena.GRID_WIDTH; x++)
+            for (int y = 0; y < Arena.GRID_HEIGHT; y++)
             {
                 var anchor = engine.CreateObject($"Cell_{x}_{y}", obj);
                 anchor.LocalPosition = a.matrixPos[x][y];

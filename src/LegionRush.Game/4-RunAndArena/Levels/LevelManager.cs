@@ -37,6 +37,8 @@ public sealed class LevelManager : Singleton<LevelManager>
     public LevelTemplate? currentTemplate;
 
     private DataManager _data = null!;
+    // The effects are look only: a scene built without them ends its levels without.
+    private Core.Effects.Feedback? _effects;
 
     protected override void OnCreate()
     {
@@ -45,6 +47,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         // Without the record no level can be chosen or saved: the manager stays unbuilt.
         if (!this.Need(out DataManager? data)) { Enabled = false; return; }
         _data = data;
+        _effects = Engine.Instances.Get<Core.Effects.Feedback>();
     }
 
     protected override void OnFirstFrame()
@@ -137,7 +140,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>A template replayed past the last one, in normal play: its enemy grows with the levels won beyond it.</summary>
     private LevelTemplate Looped(LevelTemplate template, int level)
     {
-        var save = DataManager.Current?.gameSave;
+        var save = _data.gameSave;
         var inUse = Soldiers.Data.SoldierTablesInUse.Of(Engine);
         if (save == null || GameSwitches.Of(Engine).level != -1 || inUse.Melee == null || inUse.Range == null) return template;
         int ahead = LoopedLevel.LevelsAhead(save.allLevelWin, level);
@@ -178,7 +181,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         agentSystem?.SetActive(false);
         var arena = currentLevel?.arena;
         if (arena != null) foreach (var s in arena.soldiersInArena) s.SwitchState(s.victoryState);
-        var fb = Core.Effects.Feedback.Current;
+        var fb = _effects;
         fb?.LastBlow();
         if (fb != null && arena != null)
             foreach (var s in arena.soldiersInArena)
@@ -194,8 +197,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (levelResult != null) return;
         levelResult = LOSEstr;
         agentSystem?.SetActive(false);
-        Core.Effects.Feedback.Current?.LastBlow();
-        Core.Effects.Feedback.Current?.GreyField(true);
+        _effects?.LastBlow();
+        _effects?.GreyField(true);
         var arena = currentLevel?.arena;
         if (arena != null) foreach (var s in arena.enemyInArena) s.SwitchState(s.victoryState);
         var save = _data.gameSave;

@@ -1,20 +1,21 @@
 using LegionRush.Game.Core;
+using LegionRush.Game.Soldiers.States;
 namespace LegionRush.Game.Levels;
 
 /// <summary>The names that tie an entry of a level file to what it does on the road. The tag texts
-/// are the ones the running soldiers compare against.</summary>
+/// are the running soldiers' own, which they compare against.</summary>
 public static class LevelTags
 {
-    public const string TRAP = "Trap";
-    public const string FALL = "Fall";
-    public const string GATE = "Gate";
-    public const string LINH_CAM_TU = "Linh_Cam_Tu";
-    public const string BE_NHAY_CAO = "Be_Nhay_Cao";
-    public const string TNT = "TNT";
-    public const string TRIGGER_ACTIVE_HIDE_TRAP = "TriggerActiveHideTrap";
-    public const string TRIGGER_JUMP_HIGH = "TriggerJumpHigh";
-    public const string TRIGGER_JUMP_DOWN = "TriggerJumpDown";
-    public const string KEY = "Key";
+    public const string TRAP = SoldierBase_RunState.TRAP;
+    public const string FALL = SoldierBase_RunState.FALL;
+    public const string GATE = SoldierBase_RunState.GATE;
+    public const string LINH_CAM_TU = SoldierBase_RunState.LINH_CAM_TU;
+    public const string BE_NHAY_CAO = SoldierBase_RunState.BE_NHAY_CAO;
+    public const string TNT = SoldierBase_RunState.TNT;
+    public const string TRIGGER_ACTIVE_HIDE_TRAP = SoldierBase_RunState.TRIGGER_ACTIVE_HIDE_TRAP;
+    public const string TRIGGER_JUMP_HIGH = SoldierBase_RunState.TRIGGER_JUMP_HIGH;
+    public const string TRIGGER_JUMP_DOWN = SoldierBase_RunState.TRIGGER_JUMP_DOWN;
+    public const string KEY = SoldierBase_RunState.KEY;
 
     /// <summary>Road pieces without a tag of their own; their volumes carry "Fall".</summary>
     public const string DUONG_CUT = "Duong_Cut";

@@ -1,3 +1,4 @@
+using LegionRush.Game.Arena;
 using LegionRush.Game.Core;
 using System.Text.Json;
 using System.Text.Json.Serialization;

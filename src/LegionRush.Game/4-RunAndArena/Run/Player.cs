@@ -11,6 +11,7 @@ using LegionRush.Game.Core.Pool;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.States;
 using LegionRush.Game.Core.Effects;
+using LegionRush.Game.Run.Pieces;
 
 namespace LegionRush.Game.Run;
 
@@ -18,7 +19,7 @@ namespace LegionRush.Game.Run;
 /// The running army. Its own node follows the road on one path tween; the container child is steered
 /// sideways and holds the soldiers, so they keep their places in the formation.
 /// </summary>
-public sealed class Player : Singleton<Player>
+public sealed class Player : Singleton<Player>, IRunningArmy
 {
     /// <summary>The army's largest size: gates add no soldiers past 500, so the formation and its counts stay bounded.</summary>
     public const int MAX_ARMY = 500;
@@ -75,6 +76,8 @@ public sealed class Player : Singleton<Player>
     {
         base.OnCreate();
         if (IsDuplicate) return;
+        // The soldiers find their army through what they ask of it.
+        Engine.Instances.Set<IRunningArmy>(this);
         // Both looked for, so each missing one is named; without them the army stays unbuilt.
         bool sound = this.Need(out SoundManager? found), pools = this.Need(out ObjectPooler? pooler);
         if (!sound || !pools) { Enabled = false; return; }
@@ -84,13 +87,56 @@ public sealed class Player : Singleton<Player>
         SoldierEvents.Of(Engine).DiedOnRoad += _diedOnRoad;
     }
 
+    // Both are made after the army: found on its first frame. Neither is required: a scene without a main
+    // camera has no follow (the level builder adds it only with one), and the effects are look only.
+    private CameraFollow? _follow;
+    private Feedback? _effects;
+
+    protected override void OnFirstFrame()
+    {
+        _follow = Engine.Instances.Get<CameraFollow>();
+        _effects = Engine.Instances.Get<Feedback>();
+    }
+
     protected override void OnDestroy()
     {
         if (_diedOnRoad != null) SoldierEvents.Of(Engine).DiedOnRoad -= _diedOnRoad;
+        Engine.Instances.Remove<IRunningArmy>(this);
         base.OnDestroy();
     }
 
     protected override void OnEnable() => _transform = Owner;
+
+    // ---------- what the soldiers ask of their army ----------
+
+    List<int> IRunningArmy.VictoryQueue => victoryAnimID;
+
+    bool IRunningArmy.TryAcross(Vector3 world, out float across)
+    {
+        across = _transform?.InverseTransformPoint(world).X ?? 0f;
+        return _transform != null;
+    }
+
+    void IRunningArmy.BlockSteering(bool left)
+    {
+        // A level without steering (a test's bare army) has nothing to block.
+        var controller = Controller.Current;
+        if (controller == null) return;
+        if (left) controller.isBlockLeft = true;
+        else controller.isBlockRight = true;
+    }
+
+    void IRunningArmy.SoldierTouched(SoldierBase s, Contact other)
+    {
+        if (IsBuilt) CaptiveBuilder.React(s, other, this);
+    }
+
+    void IRunningArmy.SoldierEntered(SoldierBase s, Volume other)
+    {
+        if (!IsBuilt) return;
+        RoadPieces.ForTag(other.Owner.Tag)?.React(s, other, this);
+        UpdateAmountSoldier();
+    }
 
     // A soldier killed on the road leaves the ranks; the last one to go loses the run.
     private void LeaveRanks(SoldierBase s)
@@ -136,42 +182,7 @@ public sealed class Player : Singleton<Player>
         ranks.Reserve(room);
         sols.Capacity = Math.Max(sols.Capacity, room);
         _issued.Capacity = Math.Max(_issued.Capacity, room);
-        WarmUp();
     }
-
-    /// <summary>
-    /// The first big gate would otherwise compile the spawn code in the middle of the run (a 20 ms frame).
-    /// While the level loads, a rehearsal places a few dozen pool soldiers far below the road and puts
-    /// them back untouched: the code is compiled, and called often enough to be optimised before the run.
-    /// </summary>
-    private void WarmUp()
-    {
-        PhysicsWarmUp.Run();
-        if (pool == null || containerArmy == null) return;
-        int count = Math.Min(pool.Idle, WARM_UP_SOLDIERS);
-        if (count == 0) return;
-        int issued = _issued.Count;
-        for (int i = 0; i < count; i++) SpawnMeleeLv1_RunMode(new Vector3(i * radius, -1000f, 0f));
-        SortBaseSoldiersX();
-        sols.Clear();
-        sols.AddRange(baseSoldiers);
-        StableSort(sols, static x => x.Owner.Position.Z);
-        StableSort(sols, static x => -x.Owner.Position.Z, full: true);
-        sols.Clear();
-        for (int i = _issued.Count - 1; i >= issued; i--)
-        {
-            var s = _issued[i];
-            baseSoldiers.Remove(s);
-            pool.PutBack(s);
-        }
-        _issued.RemoveRange(issued, _issued.Count - issued);
-        SpawnSoldier(0);
-        ReclaimFallen();
-        UpdateAmountSoldier();
-    }
-
-    // More than the runtime's count of calls before it optimises a method.
-    private const int WARM_UP_SOLDIERS = 40;
 
     /// <summary>How many soldiers the level's gates can add at most: per gate pair, the larger positive value.</summary>
     public static int PoolSizeFor(LevelTemplate? template) => GateTotal(template, 1);
@@ -305,9 +316,8 @@ public sealed class Player : Singleton<Player>
         StableSort(sols, static s => s.Owner.Position.Z);
         if (sols.Count == 0) return;
         var front = sols[^1];
-        var cam = CameraFollow.Current;
         var p = front.Owner.Position;
-        front.Owner.Position = new Vector3(cam?.centerpoint.X ?? p.X, p.Y, p.Z);
+        front.Owner.Position = new Vector3(_follow?.centerpoint.X ?? p.X, p.Y, p.Z);
         tempSol = front;
     }
 
@@ -322,15 +332,14 @@ public sealed class Player : Singleton<Player>
     // The gate's loop sorts once at its end; one soldier on its own is sorted by the public call above.
     private bool SpawnMeleeLv1_RunMode(Vector3 posSpawn)
     {
-        // A scene without a main camera has no follow (the level builder adds it only with one).
-        var centre = CameraFollow.Current?.centerpoint ?? Vector3.Zero;
+        var centre = _follow?.centerpoint ?? Vector3.Zero;
         if (Engine.Physics.OverlapSphere(posSpawn + centre, radius - 0.05f, LayerMask.All, _overlaps) > 0) return false;
         if (containerArmy == null || soldierFactory == null) return false;
         EnsurePool();
         var s = pool!.Take(containerArmy, posSpawn);
         _issued.Add(s);
         baseSoldiers.Add(s);
-        if (s.hitPos != null && RunControl.Of(Engine).isStartGame) Feedback.Current?.PopIn(s.hitPos);
+        if (s.hitPos != null && RunControl.Of(Engine).isStartGame) _effects?.PopIn(s.hitPos);
         return true;
     }
 
@@ -359,7 +368,7 @@ public sealed class Player : Singleton<Player>
         bool changed = _shownCount >= 0;
         _shownCount = count;
         txt_Count.Text = count.ToString(CultureInfo.InvariantCulture);
-        if (changed && RunControl.Of(Engine).isStartGame) Feedback.Current?.Bounce(txt_Count.Owner);
+        if (changed && RunControl.Of(Engine).isStartGame) _effects?.Bounce(txt_Count.Owner);
     }
 
     /// <summary>Orders the army by local x in the container, smallest first, keeping the order of equals.</summary>

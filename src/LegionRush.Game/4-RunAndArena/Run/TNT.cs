@@ -16,6 +16,10 @@ public sealed class TNT : HideTrapBase
     public bool isHide;
 
     private readonly List<Volume> _hits = new();
+    // The effects are look only: a scene built without them blows up without the shake.
+    private Core.Effects.Feedback? _effects;
+
+    protected override void OnCreate() => _effects = Engine.Instances.Get<Core.Effects.Feedback>();
 
     /// <summary>Shows the barrels and arms them.</summary>
     public override void Active()
@@ -33,7 +37,7 @@ public sealed class TNT : HideTrapBase
         SpawnFx(new Vector3(1.76f, 0.7f, 0f));
         tnt_l?.SetActive(false);
         tnt_r?.SetActive(false);
-        Core.Effects.Feedback.Current?.Shake();
+        _effects?.Shake();
         var physics = Engine.Physics;
         var victims = new List<Volume>();
         if (tnt_l != null) { physics.OverlapSphere(tnt_l.Position, radius, LayerMask.All, _hits); victims.AddRange(_hits); }

@@ -17,7 +17,7 @@ namespace LegionRush.Game.Screens.Common;
 /// One per scene: the three screen layers (forms, popups, input blocker), the fade picture, the input
 /// blocker with its timed form, and one show operation per popup, each created once per scene.
 /// </summary>
-public sealed class SceneController : Singleton<SceneController>
+public sealed class SceneController : Singleton<SceneController>, ISoldierLabels
 {
     // Both live in the game's run control, where steering reads them; each scene's controller starts them off.
     public bool isStartGame { get => RunControl.Of(Engine).isStartGame; set => RunControl.Of(Engine).isStartGame = value; }
@@ -64,17 +64,15 @@ public sealed class SceneController : Singleton<SceneController>
     {
         base.OnCreate();
         if (IsDuplicate) return;
+        // The soldiers' level tags are drawn on this scene's form layer.
+        Engine.Instances.Set<ISoldierLabels>(this);
         (isStartGame, isBlockControl) = (false, false);
         _goldShown = gold => { if (txt_UIMoney != null) txt_UIMoney.Text = gold.ToString(System.Globalization.CultureInfo.InvariantCulture); };
         SaveEvents.Of(Engine).GoldShown += _goldShown;
-        _runLost = RunLost;
-        RunEvents.Of(Engine).RunLost += _runLost;
         _rewardedUnavailable = ShowRewardedUnavailable;
         AdEvents.Of(Engine).RewardedUnavailable += _rewardedUnavailable;
         _runStarted = () => isStartGame = true;
         RunEvents.Of(Engine).RunStarted += _runStarted;
-        _defeatDue = DefeatDue;
-        RunEvents.Of(Engine).DefeatDue += _defeatDue;
         _newSoldierLevel = ShowPopupNewCharacter;
         Arena.ArenaEvents.Of(Engine).NewSoldierLevel += _newSoldierLevel;
         if (img_Black == null) return;
@@ -96,7 +94,17 @@ public sealed class SceneController : Singleton<SceneController>
         if (_runStarted != null) RunEvents.Of(Engine).RunStarted -= _runStarted;
         if (_defeatDue != null) RunEvents.Of(Engine).DefeatDue -= _defeatDue;
         if (_newSoldierLevel != null) Arena.ArenaEvents.Of(Engine).NewSoldierLevel -= _newSoldierLevel;
+        Engine.Instances.Remove<ISoldierLabels>(this);
         base.OnDestroy();
+    }
+
+    UiLabel? ISoldierLabels.LevelTag(SceneObject soldier, float height, string text)
+    {
+        var layer = canvasForm;
+        if (layer == null) return null;
+        var top = Engine.CreateObject("LevelTag", soldier);
+        top.LocalPosition = new System.Numerics.Vector3(0f, height, 0f);
+        return WorldLabel.Create(layer, top, text, 40, Color4.White).label;
     }
 
     // The notice that no video is available may be absent from a scene's screens.
@@ -109,10 +117,10 @@ public sealed class SceneController : Singleton<SceneController>
     // A lost battle: from the third level on an interstitial first, then the result half a second later.
     private void DefeatDue()
     {
-        if ((DataManager.Current?.gameSave.allLevelWin ?? 0) > 2)
+        if (_data.gameSave.allLevelWin > 2)
         {
             BlockInput(0.5f);
-            MaxManager.ins?.ShowInterstitial("Revive", null, false);
+            MaxManager.ins?.ShowInterstitial("Revive", null, false); // ads may be absent: a game without services
         }
         Timer.Schedule(this, 0.5f, () => ShowPopupEndLevel(false));
     }
@@ -120,17 +128,29 @@ public sealed class SceneController : Singleton<SceneController>
     // The army is gone: every other loss from the third level on brings an interstitial, then the lose popup 0.3 s later.
     private void RunLost()
     {
-        var save = DataManager.Current?.gameSave;
-        if (save != null && save.allLevelWin > 2 && save.amountLoseCurrentLevel % 2 == 0)
+        var save = _data.gameSave;
+        if (save.allLevelWin > 2 && save.amountLoseCurrentLevel % 2 == 0)
         {
             BlockInput(0.5f);
-            MaxManager.ins?.ShowInterstitial("Revive", null, false);
+            MaxManager.ins?.ShowInterstitial("Revive", null, false); // ads may be absent
         }
         Timer.Schedule(this, 0.3f, ShowPopupLose);
     }
 
+    // The record decides the interstitials of a lost level. The loading scene builds its screens before its
+    // record, so it is found on the first frame; without one a lost level shows nothing, and the log says why.
+    private DataManager _data = null!;
+
     protected override void OnFirstFrame()
     {
+        if (!IsDuplicate && this.Need(out DataManager? data))
+        {
+            _data = data;
+            _runLost = RunLost;
+            RunEvents.Of(Engine).RunLost += _runLost;
+            _defeatDue = DefeatDue;
+            RunEvents.Of(Engine).DefeatDue += _defeatDue;
+        }
         var gm = GameSwitches.Of(Engine);
         if (gm.isMainScene && gm.isHideUI)
         {
@@ -218,7 +238,7 @@ public sealed class SceneController : Singleton<SceneController>
         ShowPopup(ref current_popupEndLevel, Gm.popupEndLevel, false, beforeOrder: p => p.isVictory = isVictory);
     public void ShowPopupLuckyBox()
     {
-        MaxManager.ins?.HideMREC();
+        MaxManager.ins?.HideMREC(); // ads may be absent: a game without services
         ShowPopup(ref current_popupLuckyBox, Gm.popupLuckyBox, false);
     }
     /// <summary>Pauses the run or the battle behind the pause panel.</summary>

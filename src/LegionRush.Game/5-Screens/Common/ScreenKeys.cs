@@ -78,6 +78,7 @@ public static class ScreenKeys
         return lm.levelState switch
         {
             LevelState.RunMode => sc.isStartGame,
+            // Read on a key press only; a level scene without its steering is already in the log (camera follow).
             LevelState.ArenaMode => Controller.Current?.isFightMode == true,
             _ => false,
         };

@@ -5,6 +5,7 @@ using LegionRush.Engine.UI;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Screens.Common;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
 

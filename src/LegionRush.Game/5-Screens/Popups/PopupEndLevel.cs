@@ -179,6 +179,7 @@ public class PopupEndLevel : PopupBase
             sound?.PauseMusic();
             sound?.PlayEffect(SoundEffect.Lose);
             Timer.Schedule(this, sound?.EffectLength(SoundEffect.Lose) ?? 0f, () => Sound.PlayMusic(BGMusic.Menu));
+            // An arena may fight without a level manager (tests): then the latest arena is the one.
             var arena = LevelManager.Current?.currentLevel?.arena ?? Arena.Arena.ins;
             int h = arena?.GetCurrentTotalEnemyHP() ?? 0;
             int total = arena?.totalEnemyHPBase ?? 0;

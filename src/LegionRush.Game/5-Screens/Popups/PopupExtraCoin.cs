@@ -4,6 +4,7 @@ using LegionRush.Engine;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Screens.Common;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Game.Screens.Popups;

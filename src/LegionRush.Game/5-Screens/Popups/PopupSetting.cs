@@ -103,7 +103,7 @@ public class PopupSetting : PopupBase
     /// <summary>Opens the consent view again, so the choice made at the first start can be changed.</summary>
     public void Btn_Privacy()
     {
-        bool opened = CDPR_CCPA.ins?.Reopen() == true;
+        bool opened = CDPR_CCPA.ins?.Reopen() == true; // privacy is a service: may be absent
         txt_PrivacyNote?.Owner.SetActive(!opened);
         if (!opened)
         {

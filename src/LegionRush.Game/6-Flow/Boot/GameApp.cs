@@ -18,6 +18,8 @@ public static class GameApp
         var log = new GameLog { Verbose = options.Verbose };
         bool folderOk = TryPrepareFolder(options.DataDir, out string? folderError);
         if (folderOk) log.OpenFile(Path.Combine(options.DataDir, LogFileName));
+        // Before the game's own engine exists: the rehearsal plays in one of its own.
+        StartupRehearsal.Run(log);
         // A recorded session needs a seed and a start moment to write down, so it always has both.
         int? seed = options.Seed ?? (options.RecordPath != null ? Random.Shared.Next() : null);
         var now = DateTime.Now;

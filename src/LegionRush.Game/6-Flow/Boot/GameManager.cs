@@ -87,17 +87,39 @@ public sealed class GameManager : Singleton<GameManager>
         obj_SplashScreen?.SetActive(true);
     }
 
-    protected override void OnFirstFrame() => RunRoutine(StartRoutine());
+    // What the boot works with, found once on the loading scene's first frame (this manager is made before
+    // the record and the sounds). The record, the sounds and the loading scene's screens are needed; the
+    // services may be absent (a game set up without them), and then there are no ads and no analytics.
+    private DataManager _data = null!;
+    private SoundManager _sound = null!;
+    private SceneController _loadingScreens = null!;
+    private PluginManager? _pluginManager;
+    private FirebaseManager? _firebase;
+    private MaxManager? _max;
+
+    protected override void OnFirstFrame()
+    {
+        // All three are looked for, so each missing one is named; without them there is no boot.
+        bool found = this.Need(out DataManager? data) & this.Need(out SoundManager? sound) & this.Need(out SceneController? screens);
+        if (!found) { Enabled = false; return; }
+        (_data, _sound, _loadingScreens) = (data!, sound!, screens!);
+        _pluginManager = Engine.Instances.Get<PluginManager>();
+        _firebase = Engine.Instances.Get<FirebaseManager>();
+        _max = Engine.Instances.Get<MaxManager>();
+        RunRoutine(StartRoutine());
+    }
 
     private IEnumerator StartRoutine()
     {
         Engine.Log.Warning("Start_GameManager_0");
-        DataManager.ins?.LoadData();
+        _data.LoadData();
         BootStage = "record loaded";
         yield return Cache.GetWFS(0.1f);
 
         // The authoring-tool shortcut never applies here: the game always boots the full way.
-        PluginManager.ins?.InitAll();
+        // Services may be absent: then nothing starts and the boot waits below for good, as with
+        // services that never finish their first-open work.
+        _pluginManager?.InitAll();
         BootStage = "services starting";
         yield return Cache.GetWFS(3f);
 
@@ -107,31 +129,30 @@ public sealed class GameManager : Singleton<GameManager>
 
         FirstOpenBlock();
         BootStage = "first-open work";
-        yield return new WaitUntil(() => PluginManager.Current?.isFirstOpen_Done == true);
+        yield return new WaitUntil(() => _pluginManager?.isFirstOpen_Done == true);
 
         Engine.Log.Warning("Start_GameManager_2");
         Engine.Log.Warning("Start_GameManager_3");
         yield return new WaitUntil(() => isFormLoading_ProccessDone);
 
         Engine.Log.Warning("Start_GameManager_4");
-        DataManager.ins?.SaveData();
+        _data.SaveData();
         BootStage = "record saved";
         yield return Cache.GetWFS(0.1f);
 
-        FirebaseManager.ins?.session_start();
+        _firebase?.session_start(); // analytics may be absent
         AppsflyerEventRegister.af_Session_Start();
         ChangeScene(Scene.Main);
         BootStage = "changing to Main";
-        if (isCheat && DataManager.Current != null) DataManager.Current.gameSave.gold = 1000000000;
+        if (isCheat) _data.gameSave.gold = 1000000000;
     }
 
     private void FirstOpenBlock()
     {
-        SceneController.Current?.formLoading?.StartProcess();
-        SoundManager.Current?.ReloadMusic();
-        PluginManager.ins?.FirstOpen();
-        var save = DataManager.Current?.gameSave;
-        if (!isRemoveBannerAds && save != null && save.allLevelWin >= 2) MaxManager.ins?.ReloadBanner();
+        _loadingScreens.formLoading?.StartProcess();
+        _sound.ReloadMusic();
+        _pluginManager?.FirstOpen(); // services may be absent
+        if (!isRemoveBannerAds && _data.gameSave.allLevelWin >= 2) _max?.ReloadBanner(); // ads may be absent
         Engine.Log.Warning("Start_GameManager_1");
     }
 
@@ -142,10 +163,12 @@ public sealed class GameManager : Singleton<GameManager>
         currentScene = scene;
         void Load()
         {
-            MaxManager.ins?.HideMREC();
-            MaxManager.ins?.ShowBanner();
+            // Ads may be absent (a game without services).
+            _max?.HideMREC();
+            _max?.ShowBanner();
             Engine.Scenes.Load(scene.ToString());
         }
+        // The screens of the scene being left, which change with every scene; a scene without them changes at once.
         var controller = SceneController.Current;
         if (controller != null) controller.FadeOut(Load);
         else Load();

@@ -1,3 +1,4 @@
+using LegionRush.Game.Arena;
 using LegionRush.Game.Core;
 using System.Globalization;
 using System.Numerics;
@@ -28,10 +29,16 @@ public static class LevelSceneBuilder
     public static void Build(SceneInstance scene, GameSetup setup, SceneController controller, LayerSet layers)
     {
         var engine = setup.Engine;
-        var gm = GameManager.Current;
-        if (gm != null && setup.Options.Level.HasValue) gm.level = setup.Options.Level.Value;
+        // The boot's manager, kept from the loading scene, holds the levels' folder; without it (said once)
+        // the default folder is read.
+        string levels = LevelTemplateLoader.DEFAULT_LEVEL_RESOURCE_PATH;
+        if (engine.Need(nameof(LevelSceneBuilder), out GameManager? gm))
+        {
+            if (setup.Options.Level.HasValue) gm.level = setup.Options.Level.Value;
+            levels = gm.levelResourcePath;
+        }
         var tables = EnsureSoldierTables(engine);
-        var source = new FileLevelSource(new LevelTemplateLoader(engine.Content, tables ?? EmptyTables(), gm?.levelResourcePath ?? LevelTemplateLoader.DEFAULT_LEVEL_RESOURCE_PATH));
+        var source = new FileLevelSource(new LevelTemplateLoader(engine.Content, tables ?? EmptyTables(), levels));
         var ctx = BuildScene(engine, controller, layers, source, tables);
         if (setup.Options.AutoStart) engine.CreateObject("AutoStart").AddBehaviour<AutoStart>();
         _ = ctx;
@@ -39,15 +46,15 @@ public static class LevelSceneBuilder
 
     private static SoldierTables EmptyTables() => SoldierTablesStandIn.Make();
 
-    /// <summary>Loads the soldier tables into the game manager once; null (with the error logged) when they cannot be read.</summary>
+    /// <summary>Loads the game's soldier tables once (the game manager shows them as its own); null (with the error logged) when they cannot be read.</summary>
     public static SoldierTables? EnsureSoldierTables(GameEngine engine)
     {
-        var gm = GameManager.Current;
-        if (gm?.soldiersMeleeData != null && gm.soldiersRangeData != null) return new SoldierTables(gm.soldiersMeleeData, gm.soldiersRangeData);
+        var inUse = SoldierTablesInUse.Of(engine);
+        if (inUse.Melee != null && inUse.Range != null) return new SoldierTables(inUse.Melee, inUse.Range);
         try
         {
             var tables = SoldierDataLoader.LoadTables(engine.Content);
-            if (gm != null) { gm.soldiersMeleeData = tables.Melee; gm.soldiersRangeData = tables.Range; }
+            (inUse.Melee, inUse.Range) = (tables.Melee, tables.Range);
             return tables;
         }
         catch (SoldierDataException e)
@@ -98,7 +105,7 @@ public static class LevelSceneBuilder
         }
 
         // After the camera's follow, so its shake lands on the followed place.
-        if (ObjectPooler.Current is { } pooler) Feedback.Build(engine, pooler, layers.Form);
+        if (engine.Need(nameof(LevelSceneBuilder), out ObjectPooler? pooler)) Feedback.Build(engine, pooler, layers.Form);
 
         var lmObj = engine.CreateObject("LevelManager");
         lmObj.SetActive(false);
@@ -255,6 +262,7 @@ public static class LevelSceneBuilder
         }
         player.SortBaseSoldiersX();
         player.UpdateAmountSoldier();
+        // May be absent: the follow is made only when the scene has a main camera.
         var cam = CameraFollow.Current;
         if (cam != null)
         {

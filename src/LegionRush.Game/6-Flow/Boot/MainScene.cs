@@ -22,7 +22,7 @@ public static class MainScene
     {
         var engine = setup.Engine;
         // The loading music belongs to the loading screen; left on, it would play under every run and battle.
-        SoundManager.Current?.StopLoadingMusic();
+        if (engine.Need(nameof(MainScene), out SoundManager? sound)) sound.StopLoadingMusic();
         var cam = engine.CreateObject("Main Camera");
         var camera = cam.AddBehaviour<SceneCamera>();
         WorldLight.Apply(camera);

@@ -19,8 +19,11 @@ public static class SoldierTablesStandIn
     {
         if (GameRuntime.HasEngine)
             ProblemNotice.Show(GameRuntime.Engine, "The soldier tables could not be read, so plain soldiers stand in. The game log says what is wrong.");
-        return new SoldierTables(Table(SoldierType.Melee), Table(SoldierType.Range));
+        return Plain();
     }
+
+    /// <summary>The plain tables alone, without the notice (the start-up rehearsal's soldiers).</summary>
+    internal static SoldierTables Plain() => new(Table(SoldierType.Melee), Table(SoldierType.Range));
 
     private static SoldierData Table(SoldierType type)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine;
+using LegionRush.Game.Core;
 using LegionRush.Game.Arena;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Screens.Common;
@@ -19,21 +20,34 @@ public sealed class PreviewDirector : Behaviour
 
     public PreviewRequest? request;
 
+    // The preview's level scene, made by the level builder before this director: found once on the first frame.
+    private LevelManager _levels = null!;
+    private SceneController _screens = null!;
+    private Player _army = null!;
+
+    protected override void OnFirstFrame()
+    {
+        // All three are looked for, so each missing one is named; without them the preview is not set going.
+        bool found = this.Need(out LevelManager? levels) & this.Need(out SceneController? screens) & this.Need(out Player? army);
+        if (!found) { Enabled = false; return; }
+        (_levels, _screens, _army) = (levels!, screens!, army!);
+    }
+
     protected override void OnFrame()
     {
-        var controller = SceneController.Current;
-        if (request == null || controller == null || LevelManager.Current?.currentLevel == null) return;
+        var controller = _screens;
+        if (request == null || _levels.currentLevel == null) return;
         switch (request.Kind)
         {
             case PreviewKind.Battle:
-                var arena = LevelManager.Current.currentLevel.arena;
+                var arena = _levels.currentLevel.arena;
                 // The arena takes its saved line-up on its first frame; the battle waits until that has run.
                 // Then the soldiers get a frame to settle onto the floor before they are sent to fight.
                 if (arena == null || ++_framesWaited < 2) return;
                 if (_framesWaited == 2) { StandArmy(request.Count, arena, controller); return; }
                 if (_framesWaited < 4) return;
                 Toughen(arena);
-                LevelManager.Current.SwitchStateLevel(LevelState.ArenaMode, null);
+                _levels.SwitchStateLevel(LevelState.ArenaMode, null);
                 controller.formMain?.Btn_Fight();
                 break;
             case PreviewKind.Popup:
@@ -44,16 +58,14 @@ public sealed class PreviewDirector : Behaviour
                 if (PreviewEffects.Runs(fx))
                 {
                     controller.formMain?.Btn_Start();
-                    var army = Player.Current;
-                    if (army != null && army.baseSoldiers.Count < PIECE_ARMY) army.SpawnSoldier(PIECE_ARMY - army.baseSoldiers.Count);
+                    if (_army.baseSoldiers.Count < PIECE_ARMY) _army.SpawnSoldier(PIECE_ARMY - _army.baseSoldiers.Count);
                 }
                 Engine.CreateObject("EffectPreview").AddBehaviour<EffectPreview>().name = fx;
                 break;
             default:
                 controller.formMain?.Btn_Start();
-                var player = Player.Current;
                 int size = request.Kind == PreviewKind.Crowd ? request.Count : PIECE_ARMY;
-                if (player != null && player.baseSoldiers.Count < size) player.SpawnSoldier(size - player.baseSoldiers.Count);
+                if (_army.baseSoldiers.Count < size) _army.SpawnSoldier(size - _army.baseSoldiers.Count);
                 break;
         }
         Owner.Destroy();
@@ -82,7 +94,7 @@ public sealed class PreviewDirector : Behaviour
         form?.obj_StartGame?.SetActive(false);
         controller.isStartGame = true;
         // The starting army waits on the road, out of sight; the fight is the arena's.
-        Player.Current?.Owner.SetActive(false);
+        _army.Owner.SetActive(false);
         for (int i = 0; i < side && arena.soldierFactory != null; i++)
         {
             var (type, level, place) = PreviewLevels.BattleSoldier(i, side, enemy: false);

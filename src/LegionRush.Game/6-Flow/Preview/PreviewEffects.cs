@@ -1,5 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine;
+using LegionRush.Game.Core;
 using LegionRush.Game.Core.Effects;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Screens.Common;
@@ -16,25 +17,25 @@ public static class PreviewEffects
 {
     public const string Prefix = "fx:";
 
-    private static readonly (string Name, bool Run, Action<Feedback, int> Play)[] Effects =
+    private static readonly (string Name, bool Run, Action<EffectPreview, int> Play)[] Effects =
     [
-        ("gate-number", false, (fb, i) => fb.SignedNumber(Ahead(2.5f), i % 2 == 0 ? 5 : -2)),
-        ("army-bounce", true, (fb, i) => { if (Player.Current?.txt_Count is { } l) fb.Bounce(l.Owner); }),
-        ("gate-burst", false, (fb, i) => fb.Burst(Feedback.SHARDS, Ahead(3f), i % 2 == 0 ? Color4.Hex("#3D8BFF") : Color4.Hex("#FF4B4B"))),
-        ("join-pop", true, (fb, i) => Player.Current?.SpawnSoldier(3)),
-        ("cheer", false, (fb, i) => ForArmy(s =>
+        ("gate-number", false, (p, i) => p.Fb.SignedNumber(Ahead(p, 2.5f), i % 2 == 0 ? 5 : -2)),
+        ("army-bounce", true, (p, i) => { if (p.Army.txt_Count is { } l) p.Fb.Bounce(l.Owner); }),
+        ("gate-burst", false, (p, i) => p.Fb.Burst(Feedback.SHARDS, Ahead(p, 3f), i % 2 == 0 ? Color4.Hex("#3D8BFF") : Color4.Hex("#FF4B4B"))),
+        ("join-pop", true, (p, i) => p.Army.SpawnSoldier(3)),
+        ("cheer", false, (p, i) => ForArmy(p, s =>
         {
-            fb.Burst(Feedback.CONFETTI, s.Owner.Position + new Vector3(0f, 1.3f, 0f), Feedback.ConfettiColor(i));
-            if (s.Owner.Get<SoldierBody>() is { } b) fb.Hop(s.Owner, h => b.lift = h, 0.7f);
+            p.Fb.Burst(Feedback.CONFETTI, s.Owner.Position + new Vector3(0f, 1.3f, 0f), Feedback.ConfettiColor(i));
+            if (s.Owner.Get<SoldierBody>() is { } b) p.Fb.Hop(s.Owner, h => b.lift = h, 0.7f);
         })),
-        ("shake", false, (fb, i) => fb.Shake()),
-        ("jump-kick", true, (fb, i) => fb.Kick()),
-        ("merge", false, (fb, i) => fb.Ring(Ahead(2f) with { Y = 0.22f })),
-        ("buy-drop", false, (fb, i) => ForArmy(s => { if (s.Owner.Get<SoldierBody>() is { } b) fb.DropIn(s.Owner, h => b.lift = h); })),
-        ("badge-plus", false, (fb, i) => BadgePlus(i % 3 + 1)),
-        ("damage-numbers", false, (fb, i) => { for (int k = 0; k < 12; k++) fb.Damage(Ahead(2.5f) + new Vector3((k % 4 - 1.5f) * 0.8f, 0.2f * (k / 4), 0f), 20 + 37 * ((i * 12 + k) % 9)); }),
-        ("slow-motion", true, (fb, i) => fb.LastBlow()),
-        ("loss-grey", false, (fb, i) => fb.GreyField(i % 2 == 0)),
+        ("shake", false, (p, i) => p.Fb.Shake()),
+        ("jump-kick", true, (p, i) => p.Fb.Kick()),
+        ("merge", false, (p, i) => p.Fb.Ring(Ahead(p, 2f) with { Y = 0.22f })),
+        ("buy-drop", false, (p, i) => ForArmy(p, s => { if (s.Owner.Get<SoldierBody>() is { } b) p.Fb.DropIn(s.Owner, h => b.lift = h); })),
+        ("badge-plus", false, (p, i) => BadgePlus(p, i % 3 + 1)),
+        ("damage-numbers", false, (p, i) => { for (int k = 0; k < 12; k++) p.Fb.Damage(Ahead(p, 2.5f) + new Vector3((k % 4 - 1.5f) * 0.8f, 0.2f * (k / 4), 0f), 20 + 37 * ((i * 12 + k) % 9)); }),
+        ("slow-motion", true, (p, i) => p.Fb.LastBlow()),
+        ("loss-grey", false, (p, i) => p.Fb.GreyField(i % 2 == 0)),
     ];
 
     /// <summary>The effect names, in the order the README lists them.</summary>
@@ -45,36 +46,34 @@ public static class PreviewEffects
     /// <summary>Whether the army runs under the effect (it needs the run: the count label, joining, the camera's drift).</summary>
     public static bool Runs(string name) => Array.Find(Effects, e => e.Name == name).Run;
 
-    /// <summary>Plays effect <paramref name="name"/> for the <paramref name="i"/>-th time.</summary>
-    public static void Play(string name, Feedback fb, int i)
+    /// <summary>Plays effect <paramref name="name"/> for the <paramref name="i"/>-th time, with what <paramref name="preview"/> found in its scene.</summary>
+    public static void Play(string name, EffectPreview preview, int i)
     {
         foreach (var e in Effects)
-            if (e.Name == name) { e.Play(fb, i); return; }
+            if (e.Name == name) { e.Play(preview, i); return; }
     }
 
     // A point on the road a little ahead of the army, where the camera looks.
-    private static Vector3 Ahead(float up)
+    private static Vector3 Ahead(EffectPreview p, float up)
     {
-        var p = Player.Current?.Owner.Position ?? Vector3.Zero;
-        var cam = CameraFollow.Current?.centerpoint ?? p;
+        var cam = p.Follow.centerpoint;
         return new Vector3(cam.X, up, cam.Z + 4f);
     }
 
-    private static void ForArmy(Action<SoldierBase> act)
+    private static void ForArmy(EffectPreview p, Action<SoldierBase> act)
     {
-        var army = Player.Current?.baseSoldiers;
-        if (army == null) return;
+        var army = p.Army.baseSoldiers;
         for (int i = 0; i < army.Count; i++) act(army[i]);
     }
 
-    private static void BadgePlus(int n)
+    private static void BadgePlus(EffectPreview p, int n)
     {
-        var form = SceneController.Current?.formMain;
+        var form = p.Screens.formMain;
         if (form == null) return;
         form.obj_btnStart?.SetActive(false);
         form.obj_StartGame?.SetActive(false);
         form.obj_Battle?.SetActive(true);
-        if (DataManager.Current?.gameSave is { } save) save.countFreeMelee += n;
+        p.Data.gameSave.countFreeMelee += n;
         form.UpdatePriceBuyArmyObject();
         form.freePlusPending += n;
     }
@@ -93,11 +92,27 @@ public sealed class EffectPreview : Core.Singleton<EffectPreview>
     /// <summary>Times the effect has been played.</summary>
     public int Plays => _plays;
 
+    /// <summary>What the effects play on, found once on the first frame: the preview's level scene has them all.</summary>
+    internal Feedback Fb { get; private set; } = null!;
+    internal Player Army { get; private set; } = null!;
+    internal CameraFollow Follow { get; private set; } = null!;
+    internal SceneController Screens { get; private set; } = null!;
+    internal DataManager Data { get; private set; } = null!;
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        // All are looked for, so each missing one is named; without them the effect is not played.
+        bool found = this.Need(out Feedback? fb) & this.Need(out Player? army) & this.Need(out CameraFollow? follow)
+            & this.Need(out SceneController? screens) & this.Need(out DataManager? data);
+        if (!found) { Enabled = false; return; }
+        (Fb, Army, Follow, Screens, Data) = (fb!, army!, follow!, screens!, data!);
+    }
+
     protected override void OnFrame()
     {
-        var fb = Feedback.Current;
-        if (fb == null || Engine.Clock.Time < _next) return;
+        if (Engine.Clock.Time < _next) return;
         _next = Engine.Clock.Time + EVERY;
-        PreviewEffects.Play(name, fb, _plays++);
+        PreviewEffects.Play(name, this, _plays++);
     }
 }

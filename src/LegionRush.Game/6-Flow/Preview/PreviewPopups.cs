@@ -1,4 +1,5 @@
 using LegionRush.Game.Screens.Common;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Game.Preview;

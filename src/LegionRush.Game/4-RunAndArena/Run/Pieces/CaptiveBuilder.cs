@@ -3,6 +3,7 @@ using LegionRush.Engine;
 using LegionRush.Engine.Physics;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Levels;
+using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Game.Run.Pieces;

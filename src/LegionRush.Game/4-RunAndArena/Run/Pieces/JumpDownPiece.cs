@@ -19,5 +19,11 @@ public sealed class JumpDownPiece : RoadPieceBuilder<JumpDownZone, NoLook>
         Trigger(obj, o.Size);
     }
 
-    public override void React(SoldierBase s, Volume other, Player army) => s.JumpDown(LANDING_HEIGHT);
+    public override void React(SoldierBase s, Volume other, Player army)
+    {
+        // The camera follows the army back down to the road (a scene without a main camera has no follow).
+        var cam = CameraFollow.Current;
+        if (cam != null) cam.posYCenter = 0f;
+        s.JumpDown(LANDING_HEIGHT);
+    }
 }

@@ -44,6 +44,11 @@ public sealed class JumpHighPiece : RoadPieceBuilder<JumpHighZone, JumpHighPiece
     public override void React(SoldierBase s, Volume other, Player army)
     {
         var zone = LevelParts.FindInParents<TriggerActiveTrap>(other.Owner);
-        if (zone?.ground != null) s.JumpUp(zone.ground.Position.Y);
+        if (zone?.ground == null) return;
+        float ground = zone.ground.Position.Y;
+        // The camera follows the army up to where it will stand (a scene without a main camera has no follow).
+        var cam = CameraFollow.Current;
+        if (cam != null) cam.posYCenter = ground + SoldierBase.RAISED_STAND;
+        s.JumpUp(ground);
     }
 }

@@ -1,5 +1,6 @@
 using LegionRush.Engine;
 using System.Text.Json;
+using LegionRush.Game.Arena;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Levels;
 

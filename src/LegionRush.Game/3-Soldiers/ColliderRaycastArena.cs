@@ -1,8 +1,6 @@
-using LegionRush.Game.Core;
 using LegionRush.Engine;
-using LegionRush.Game.Soldiers;
 
-namespace LegionRush.Game.Arena;
+namespace LegionRush.Game.Soldiers;
 
 /// <summary>Marks a soldier's pick volume on the "SoldierRaycastArena" layer.</summary>
 public sealed class ColliderRaycastArena : Behaviour

@@ -1,4 +1,4 @@
-namespace LegionRush.Game.Soldiers;
+namespace LegionRush.Game.Core;
 
 /// <summary>The two kinds of soldier; the numbers are stored in the save record.</summary>
 public enum SoldierType
