@@ -215,10 +215,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
+        // Opaque solids replace what is under them: without blending the rasteriser need not read it back.
+        Rlgl.DisableColorBlend();
         _baked.End();
         _lit.End();
         _litLarge.End();
         _unlit.End();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         _litSeeThrough.End();
         _unlitSeeThrough.End();
