@@ -371,12 +371,20 @@ public sealed class SceneRenderer : IDisposable
             return disc.Indices.Length / 3;
         }
         if (r.Shape is ShapeKind.Plane or ShapeKind.Disc) size.Y = 1f;
-        // Unlit boxes (health bars, markings) need no normals, so their faces share corners.
-        var unit = r.Unlit && r.Shape == ShapeKind.Box ? meshes.UnlitBox : meshes.For(r.Shape);
         var full = Vector3.Max(size, new Vector3(1e-4f)) * scale;
+        // Unlit boxes (health bars, markings) need no normals, so their faces share corners, and only the
+        // faces turned to the eye are sent: a flat colour shows no edge between them.
+        var unit = r.Unlit && r.Shape == ShapeKind.Box ? meshes.UnlitBoxSeenFrom(InBox(eye - centre, rotation, full)) : meshes.For(r.Shape);
         sink.Add(unit, Compose(rotation, full, centre), r.Unlit ? default : NormalMatrix(rotation, full), color);
         return unit.Indices.Length / 3;
     }
+
+    // Where a point (from the box's centre, in world space) lies in the unit box's own space, placed by
+    // Compose(rotation, full, centre): along each of the rotation's rows, over the box's size there.
+    private static Vector3 InBox(Vector3 fromCentre, in Matrix4x4 rotation, Vector3 full) => new(
+        (fromCentre.X * rotation.M11 + fromCentre.Y * rotation.M12 + fromCentre.Z * rotation.M13) / full.X,
+        (fromCentre.X * rotation.M21 + fromCentre.Y * rotation.M22 + fromCentre.Z * rotation.M23) / full.Y,
+        (fromCentre.X * rotation.M31 + fromCentre.Y * rotation.M32 + fromCentre.Z * rotation.M33) / full.Z);
 
     /// <summary>Scale by <paramref name="scale"/>, then <paramref name="rotation"/>, then move to <paramref name="at"/> (row vectors).</summary>
     public static Matrix4x4 Compose(in Matrix4x4 rotation, Vector3 scale, Vector3 at) => new(
