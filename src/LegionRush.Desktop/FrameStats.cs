@@ -82,19 +82,29 @@ public sealed class FrameStats
         _lastTicks = now;
         _maxShapes = Math.Max(_maxShapes, shapes);
         _maxDraws = Math.Max(_maxDraws, drawCalls);
-        if (_frames == WarmUpFrames) _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (_frames == WarmUpFrames) _allocatedAtWarmUp = allocated;
+        else if (_frames > WarmUpFrames && allocated != _allocatedAtLastFrame) AllocatingFrames++;
+        _allocatedAtLastFrame = allocated;
     }
+
+    // The count at the end of the last frame: what the way out allocates (the quit's save, the last writes)
+    // is not a frame's.
+    private long _allocatedAtLastFrame;
+
+    /// <summary>Frames since warm-up that allocated at all: a mean of a few bytes a frame may be one scene's start, or every frame.</summary>
+    public long AllocatingFrames { get; private set; }
 
     public string Summary()
     {
         if (_frames <= WarmUpFrames) return $"Window: {_frames} frames";
         long steady = _frames - WarmUpFrames;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp;
+        long bytes = _allocatedAtLastFrame - _allocatedAtWarmUp;
         float median = Frame.Percentile(50), p99 = Frame.Percentile(99);
         string cap = _maxFps > 0 ? $"capped at {_maxFps} fps" : "no frame cap";
         return $"Window: {_frames} frames; last {Frame.Count}: frame time median {median:0.0} ms ({(median > 0 ? 1000f / median : 0):0} fps, {cap}), 99th percentile {p99:0.0} ms; " +
             $"world {World.Percentile(50):0.0} ms ({Triangles.Percentile(50):0.0}k triangles), screen layers {ScreenLayers.Percentile(50):0.0} ms, steps {Steps.Percentile(50):0.0} ms (medians); " +
             $"work per frame (steps and drawing) median {FrameWork.Percentile(50):0.0} ms, longest {LongestWork:0.0} ms; " +
-            $"{bytes / (double)steady:0} bytes allocated per frame after warm-up (drawing {_drawBytes / (double)steady:0}), up to {_maxShapes} shapes in {_maxDraws} draw calls";
+            $"{bytes / (double)steady:0} bytes allocated per frame after warm-up (drawing {_drawBytes / (double)steady:0}; {AllocatingFrames} of {steady} frames allocated), up to {_maxShapes} shapes in {_maxDraws} draw calls";
     }
 }

@@ -75,6 +75,12 @@ public static class SoundBank
                 "Ready" => Ready,
                 "Fight" => Fight,
                 "KeyAndChest" => KeyAndChest,
+                "GateBurst" => GateBurst,
+                "JoinPop" => JoinPop,
+                "CaptiveCheer" => CaptiveCheer,
+                "BuyDrop" => BuyDrop,
+                "BadgeTick" => BadgeTick,
+                "WinnersCheer" => WinnersCheer,
                 _ => null,
             };
             if (recipe == null) return null;
@@ -197,6 +203,75 @@ public static class SoundBank
         for (int i = 0; i < notes.Length; i++) Bell(b, i * 0.05, Midi(notes[i]), 0.3, 0.13, ratio: 2.0);
         Noise(b, 0, 0.5, 0.08, new Envelope(0.05, 0.3, 0.5, 0.2), 9000, 9000, highpass: true, seed: 17);
         Tone(b, 0, 0.4, Midi(72), Midi(72), Waveform.Sine, 0.3, new Envelope(0.01, 0.3, 0.5, 0.3), vibratoDepth: 0.03, vibratoRate: 7);
+    }
+
+    // A gate shattering: a bright crack of noise that thins out, glassy chimes falling out of it one after
+    // another (inharmonic, short, each lower and quieter), and a soft knock of the panel giving way.
+    private static void GateBurst(float[] b)
+    {
+        Noise(b, 0, 0.05, 0.8, new Envelope(0.001, 0.06, 0.1, 0.08), 7000, 2500, highpass: true, seed: 31);
+        Noise(b, 0.01, 0.18, 0.25, new Envelope(0.002, 0.15, 0.2, 0.12), 5000, 9000, highpass: true, seed: 37);
+        double[] chimes = { 3520, 2960, 4180, 2490, 3730, 2200 };
+        for (int i = 0; i < chimes.Length; i++)
+            Bell(b, 0.004 + i * 0.032 + (i % 2) * 0.011, chimes[i], 0.22 - 0.025 * i, 0.035 + 0.004 * i, ratio: 2.76);
+        Tone(b, 0, 0.03, 220, 110, Waveform.Sine, 0.35, new Envelope(0.001, 0.05, 0, 0.03));
+    }
+
+    // A soldier joining: a round "bloop", a sine bent upwards with a tick at its front.
+    private static void JoinPop(float[] b)
+    {
+        Tone(b, 0, 0.045, 330, 760, Waveform.Sine, 0.8, new Envelope(0.002, 0.05, 0.3, 0.05));
+        Tone(b, 0, 0.045, 660, 1520, Waveform.Sine, 0.12, new Envelope(0.002, 0.03, 0.1, 0.03));
+        Noise(b, 0, 0.004, 0.2, Envelope.Blip, 4000, 2500, seed: 41);
+    }
+
+    /// <summary>
+    /// A crowd's "hooray": each voice a buzzy vowel (a saw through a low-pass at a vowel's first formants)
+    /// that swoops up and wavers, the voices a little apart in pitch and time, over the breath of the crowd.
+    /// </summary>
+    private static void Crowd(float[] b, double start, double held, int voices, double volume, uint seed)
+    {
+        uint r = seed * 2654435761u + 1;
+        double Next() { r ^= r << 13; r ^= r >> 17; r ^= r << 5; return r / (double)uint.MaxValue; }
+        for (int v = 0; v < voices; v++)
+        {
+            double at = start + Next() * 0.07, f = 190 + Next() * 260, h = held * (0.75 + Next() * 0.25);
+            Tone(b, at, h, f, f * (1.18 + Next() * 0.12), Waveform.Saw, volume / Math.Sqrt(voices), new Envelope(0.04, 0.3, 0.6, 0.18),
+                vibratoDepth: 0.025 + Next() * 0.02, vibratoRate: 5 + Next() * 2.5, lowpassHz: 900 + Next() * 700);
+        }
+        Noise(b, start, held, volume * 0.35, new Envelope(0.05, 0.3, 0.5, 0.2), 1800, 900, seed: seed + 7);
+    }
+
+    // Freed captives: a small cheer of three voices and two quick claps.
+    private static void CaptiveCheer(float[] b)
+    {
+        Crowd(b, 0, 0.55, 3, 0.7, 51);
+        for (int i = 0; i < 2; i++) Noise(b, 0.08 + i * 0.16, 0.01, 0.35, new Envelope(0.001, 0.02, 0, 0.02), 3500, 2000, highpass: true, seed: 53 + (uint)i);
+    }
+
+    // A bought soldier landing: a wooden "thock" (a short low triangle and a knock in the middle) with a
+    // scatter of grit, not the falling "poof" of a death.
+    private static void BuyDrop(float[] b)
+    {
+        Tone(b, 0, 0.04, 170, 105, Waveform.Triangle, 0.7, new Envelope(0.001, 0.07, 0, 0.05));
+        Bell(b, 0, 430, 0.28, 0.02, ratio: 1.5);
+        Noise(b, 0.005, 0.06, 0.25, new Envelope(0.002, 0.05, 0.1, 0.06), 2200, 1200, seed: 61);
+    }
+
+    // The badge gaining free buys: two quick high ticks, the second higher ("ti-ting").
+    private static void BadgeTick(float[] b)
+    {
+        Tone(b, 0, 0.02, 1568, 1568, Waveform.Sine, 0.6, new Envelope(0.001, 0.03, 0, 0.02));
+        Tone(b, 0.05, 0.03, 2093, 2093, Waveform.Sine, 0.6, new Envelope(0.001, 0.05, 0.1, 0.05));
+        Noise(b, 0, 0.003, 0.12, Envelope.Blip, 6000, 5000, highpass: true, seed: 67);
+    }
+
+    // The winners: a bigger cheer of eight voices that swells, with scattered claps under it.
+    private static void WinnersCheer(float[] b)
+    {
+        Crowd(b, 0, 1.15, 8, 0.8, 71);
+        for (int i = 0; i < 9; i++)
+            Noise(b, 0.06 + i * 0.11 + (i % 3) * 0.02, 0.01, 0.25, new Envelope(0.001, 0.02, 0, 0.02), 3500, 2000, highpass: true, seed: 73 + (uint)i);
     }
 
     // Placing a soldier: a pop whose pitch climbs the pentatonic scale with the level, brighter as it goes up.

@@ -105,6 +105,8 @@ public sealed class WindowHost
             _engine.Log.Info(report);
         }
         _engine.Audio.Backend = audio ?? (IAudioBackend)new SilentAudioBackend();
+        // The list of every play is for tests that check what would be heard; in the window it would only grow.
+        _engine.Audio.RecordPlays = false;
         _audio = audio;
         var signals = ListenForSignals();
 

@@ -124,6 +124,28 @@ public class DrawingBudgetTests
         Assert.InRange(stats.LongestWork, 8.9f, 9.1f);
     }
 
+    [Fact]
+    public void The_frame_line_counts_what_the_frames_allocate_and_not_what_the_way_out_does()
+    {
+        var stats = new FrameStats();
+        byte[]? made = null;
+        for (int i = 0; i < FrameStats.WarmUpFrames + 100; i++)
+        {
+            if (i == FrameStats.WarmUpFrames + 10) made = new byte[20_000]; // one frame of play allocates
+            stats.FrameDone(0, 0, i);
+        }
+        var quit = new byte[5_000_000]; // the quit's save and the last writes, after the last frame
+        var line = stats.Summary();
+        GC.KeepAlive(made);
+        GC.KeepAlive(quit);
+
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"(\d+) bytes allocated per frame after warm-up \(drawing 0; (\d+) of 100 frames allocated\)");
+        Assert.True(m.Success, line);
+        // Other test threads can nudge this thread's count by a few kilobytes; the quit's megabytes may not show.
+        Assert.InRange(int.Parse(m.Groups[1].Value), 200, 300);
+        Assert.InRange(int.Parse(m.Groups[2].Value), 1, 10);
+    }
+
     [Theory]
     [InlineData(0, 4.0, "median 4.0 ms (250 fps, no frame cap)")]
     [InlineData(60, 16.5, "median 16.5 ms (61 fps, capped at 60 fps)")]

@@ -120,6 +120,9 @@ public class SoundBankTests
     [InlineData("sfx/Death", "sfx/GateMinus")]
     [InlineData("sfx/Death", "sfx/SpawnLv1")]
     [InlineData("sfx/Jump", "sfx/Ready")]
+    [InlineData("sfx/Death", "sfx/BuyDrop")]       // a landing is not a fall
+    [InlineData("sfx/ClickButton", "sfx/JoinPop")]
+    [InlineData("sfx/AttackMelee", "sfx/GateBurst")]
     public void Sounds_that_mean_different_things_have_different_colours(string a, string b)
     {
         var pa = SoundMeter.OctaveProfile(Rendered.Value[a]);

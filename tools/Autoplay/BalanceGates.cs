@@ -14,16 +14,13 @@ internal static class BalanceGates
     public const double HEALTH_LEFT_LOW = 0.1;
     public const double HEALTH_LEFT_HIGH = 0.7;
     public const double ENEMY_RISE = 1.4;
-    /// <summary>On the first levels a person's army grows two to four times a level (the shop's first prices
-    /// and the first gates add soldiers fast), so the enemy there follows it faster than from then on.</summary>
-    public const int STEEP_START = 6;
     public const double BATTLE_SHORTEST = 5;
     public const double BATTLE_LONGEST = 15;
     public const double REWARD_SHARE = 1.5;
 
     /// <summary>The failures of <paramref name="rows"/> over levels 1 to <paramref name="levels"/>;
     /// <paramref name="isBoss"/> tells the boss levels. A player missing from the rows is not judged.</summary>
-    public static List<string> Check(IReadOnlyList<LevelResult> rows, int levels, Func<int, bool> isBoss, int steepStart = STEEP_START)
+    public static List<string> Check(IReadOnlyList<LevelResult> rows, int levels, Func<int, bool> isBoss)
     {
         var ci = CultureInfo.InvariantCulture;
         var failures = new List<string>();
@@ -89,7 +86,7 @@ internal static class BalanceGates
             {
                 if (now >= before) Fail($"level {level}: follows boss level {level - 1} and is not lighter ({now / before:0.00}×)");
             }
-            else if (!isBoss(level) && level > steepStart && now > ENEMY_RISE * before)
+            else if (!isBoss(level) && now > ENEMY_RISE * before)
                 Fail($"level {level}: the enemy is {now / before:0.00}× level {level - 1}'s, at most {ENEMY_RISE}×");
         }
         return failures;

@@ -12,16 +12,15 @@ internal sealed class EnemyArmyPlanner
 {
     private const int MAX_ENEMIES = 9;
     private const int NEVER_MERGE_LEVELS = 3;
-    // Many level-1 soldiers fight worse than their power says: a strong soldier's blow kills one outright.
-    private const double NEVER_MERGE_RATIO = 4.0;
+    // The first enemies are level-1 soldiers too, so the power measure is fair between the two; the margin
+    // keeps the player who never merges winning on a bad run.
+    private const double NEVER_MERGE_RATIO = 2.5;
 
     private readonly SoldierTables _tables;
     private readonly int _levelCount;
     private readonly HumanPower _human;
     /// <summary>From one level to the next the enemy grows by at most this, a boss level aside.</summary>
     public const double MAX_RISE = 1.38;
-    /// <summary>The first levels follow a person's army, which grows faster there.</summary>
-    public const int STEEP_LEVELS = 6;
 
     private double _previousPower;
     private bool _previousBoss;
@@ -40,11 +39,11 @@ internal sealed class EnemyArmyPlanner
     {
         var ratio = level switch
         {
-            <= 3 => 3.0,
-            <= 5 => 3.3,
+            <= 5 => 3.0,
             _ => Math.Max(1.8, 1.95 - 0.004 * (level - 6)),
         };
-        if (boss) ratio /= 1.2;
+        // The first boss is the first fight that asks for anything: a milder one.
+        if (boss) ratio /= level == LevelPlan.FIRST_BOSS ? 1.1 : 1.2;
         if (afterBoss) ratio *= 1.15;
         return ratio;
     }
@@ -60,9 +59,9 @@ internal sealed class EnemyArmyPlanner
         bool capped = false;
         // The enemy never leaps: at most MAX_RISE over the last level, and lighter than the boss before it.
         double ceiling = double.PositiveInfinity;
-        if (level > STEEP_LEVELS && _previousPower > 0 && !plan.Boss)
+        if (_previousPower > 0 && !plan.Boss)
         {
-            ceiling = _previousBoss ? 0.95 * _previousPower : MAX_RISE * _previousPower;
+            ceiling = _previousBoss ? 0.99 * _previousPower : MAX_RISE * _previousPower;
             if (ceiling < target) { target = ceiling; capped = true; }
         }
         if (level <= NEVER_MERGE_LEVELS)
@@ -76,9 +75,10 @@ internal sealed class EnemyArmyPlanner
         }
 
         // Many weak enemies early on, fewer and stronger ones later: a long battle is a dull one.
-        // The first levels field more, weaker soldiers, so a battle lasts long enough to watch.
-        var count = level <= 5 ? 3 + level : level <= 12 ? Math.Min(MAX_ENEMIES, 3 + (level - 1) / 2) : Math.Max(6, MAX_ENEMIES - 1 - (level - 12) / 10);
-        var ranged = level < 4 ? 0 : (int)Math.Round(count * 0.3);
+        // The first levels field more, weaker soldiers, so a battle lasts long enough to watch, and one more
+        // soldier is a small enough step (six against five is 44% stronger, seven against six 36%).
+        var count = level <= 5 ? Math.Min(MAX_ENEMIES, 5 + level) : level <= 9 ? 4 + level / 2 : level <= 12 ? Math.Min(MAX_ENEMIES, 3 + (level - 1) / 2) : Math.Max(6, MAX_ENEMIES - 1 - (level - 12) / 10);
+        var ranged = level < 2 ? 0 : (int)Math.Round(count * 0.3);
         var army = new List<(SoldierType Type, int Level)>();
         for (var i = 0; i < count; i++)
             army.Add((i < count - ranged ? SoldierType.Melee : SoldierType.Range, 1));
@@ -94,7 +94,7 @@ internal sealed class EnemyArmyPlanner
             var now = ArmyStrength.Of(army, _tables);
             List<(SoldierType Type, int Level)>? raised = null;
             double next = double.PositiveInfinity;
-            foreach (var step in Steps(army))
+            foreach (var step in Steps(army, count, ranged > 0))
             {
                 var power = ArmyStrength.Of(step, _tables);
                 if (power > now * 1.0001 && power < next) { next = power; raised = step; }
@@ -114,10 +114,16 @@ internal sealed class EnemyArmyPlanner
         return army;
     }
 
-    /// <summary>The armies one step up from <paramref name="army"/>: its weakest soldier (melee first) raised a
-    /// level, and each soldier raised while one at least as strong comes down a level.</summary>
-    private IEnumerable<List<(SoldierType Type, int Level)>> Steps(List<(SoldierType Type, int Level)> army)
+    /// <summary>The armies one step up from <paramref name="army"/>: one more level-1 soldier while it is smaller
+    /// than <paramref name="count"/>, its weakest soldier (melee first) raised a level, and each soldier raised
+    /// while one at least as strong comes down a level.</summary>
+    private IEnumerable<List<(SoldierType Type, int Level)>> Steps(List<(SoldierType Type, int Level)> army, int count, bool ranged)
     {
+        if (army.Count < count)
+        {
+            yield return [.. army, (SoldierType.Melee, 1)];
+            if (ranged) yield return [.. army, (SoldierType.Range, 1)];
+        }
         bool CanRaise(int i) => army[i].Level < _tables.Of(army[i].Type).LevelCount;
         var weakest = Enumerable.Range(0, army.Count).OrderBy(i => army[i].Level).ThenBy(i => i).First();
         if (CanRaise(weakest))

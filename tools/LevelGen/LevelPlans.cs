@@ -19,7 +19,7 @@ internal static class LevelPlans
     public static IReadOnlyList<LevelPlan> All { get; } = Number(
     [
         // 1: gates.
-        [Run(18), G(5, -2), Run(22)],
+        [Run(18), G(7, -2), Run(22)],
         // 2: traps.
         [Run(10), G(5, -3), Run(6), T("XX..."), Run(6), T("...XX"), Run(10)],
         // 3: captives.
@@ -28,14 +28,15 @@ internal static class LevelPlans
         [Run(4), G(5, 2), Gap("XX..."), Run(4), Turn(30), G(-3, 6), Gap("..XXX"), Cap(2, M, 1, 0), Run(6)],
         // 5: jump pads.
         [G(6, -2), JumpGap(), Run(4), T("X...X"), JumpTrap(), Cap(2, R, 1, 0), Turn(-40), G(4, 7), Run(6)],
-        // 6: kamikaze obstacles, and a key.
-        [G(8, -3), Run(4), K(3), Turn(35), T(".XX.."), G(5, -4), K(4), Key(1), Run(6)],
+        // 6: kamikaze obstacles, and a key; the first boss. From here on the gates are small, so the army
+        // does not outgrow the fights ahead: the enemy may grow only 40% a level.
+        [G(3, -3), Run(4), K(3), Turn(35), T(".XX.."), G(4, -4), K(3), Key(1), Run(6)],
         // 7: explosives in plain sight.
-        [G(6, 2), X(1.2f), Run(4), Cap(3, M, 1, 0), Turn(-30), G(7, -3), Gap("X...X"), X(1.2f), Run(6)],
+        [G(3, 2), X(1.2f), Run(4), Cap(2, M, 1, 0), Turn(-30), G(4, -3), Gap("X...X"), X(1.2f), Run(6)],
         // 8: raised road.
-        [G(6, -2), Run(4), Raise(10, key: true), Turn(40), T("XX..."), G(8, 3), Raise(8, captives: 2), Run(6)],
+        [G(3, -2), Run(4), Raise(10, key: true), Turn(40), T("XX..."), G(3, 2), Raise(8, captives: 1), Run(6)],
         // 9: hidden explosives.
-        [G(7, -3), XH(1.2f), Cap(3, R, 1, 0), Turn(-35), T("...XX"), G(6, -4), XH(1.2f), Run(6)],
+        [G(4, -3), XH(1.2f), Cap(2, R, 1, 0), Turn(-35), T("...XX"), G(3, -4), XH(1.2f), Run(6)],
         // 10: bridges that close as the army comes.
         [G(8, -2), Cut(3.4f, 0f), Run(4), Turn(30), G(6, 3), K(4), Cut(3f, 0.6f), Key(-1), Run(6)],
         // 11 on: everything together.
@@ -79,10 +80,10 @@ internal static class LevelPlans
         string[] gaps = ["XX...", "...XX", "X...X"];
         var grow = 12 + number / 2;
         var beats = new List<Beat> { G(grow, -grow / 2) };
-        int count = LevelPlanBoss(number) ? 8 : LevelPlanAfterBoss(number) ? 5 : 6 + Pick(3);
+        int count = LevelPlan.IsBoss(number) ? 8 : LevelPlan.IsBoss(number - 1) ? 5 : 6 + Pick(3);
         var turn = 30f + Pick(4) * 5f;
         // The road stays within about 45 s of running (a boss level's a little more).
-        var budget = LevelPlanBoss(number) ? 120f : 105f;
+        var budget = LevelPlan.IsBoss(number) ? 120f : 105f;
         var used = beats.Sum(b => b.Length) + 6f;
         for (var i = 0; i < count; i++)
         {
@@ -114,10 +115,6 @@ internal static class LevelPlans
         beats.Add(Run(6));
         return [.. beats];
     }
-
-    private static bool LevelPlanBoss(int number) => number % LevelPlan.BOSS_EVERY == 0;
-
-    private static bool LevelPlanAfterBoss(int number) => (number - 1) % LevelPlan.BOSS_EVERY == 0;
 
     /// <summary>Short names that keep a level on one line.</summary>
     internal static class Beats

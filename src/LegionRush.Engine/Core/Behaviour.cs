@@ -21,6 +21,7 @@ public abstract class Behaviour
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public GameEngine Engine => Owner.Engine;
+    internal SceneObject? OwnerOrNull => _owner;
     public bool IsDestroyed { get; private set; }
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _owner != null && _owner.ActiveInHierarchy;
     /// <summary>Alive means attached to an object that has not been destroyed.</summary>

@@ -293,13 +293,13 @@ public sealed class GameEngine
         }
         RemoveStarted();
 
-        RunFrameSteps(_frameStep.Items);
+        RunSteps<FrameStep>(_frameStep.Items);
         Routines.Tick(endOfFramePhase: false);
         Tweens.Tick(Clock.DeltaTime, Clock.RealDeltaTime);
         Crowd.Step(Clock.DeltaTime);
         Physics.Step(Clock.DeltaTime);
         Animation.Step(Clock.DeltaTime * Animation.Speed);
-        RunAfterFrameSteps(_afterFrameStep.Items);
+        RunSteps<AfterFrameStep>(_afterFrameStep.Items);
         _updating = false;
         Audio.Backend.Update();
         Ui.Build();
@@ -335,8 +335,9 @@ public sealed class GameEngine
     private void StepFailed(Behaviour b, Exception e) => Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed: {e}");
 
     // One guard for the whole pass rather than one per call: a failing behaviour is logged and the pass
-    // goes on after it. Behaviours that join during the pass wait for the next frame.
-    private void RunFrameSteps(List<Behaviour> list)
+    // goes on after it. Behaviours that join during the pass wait for the next frame. The step is a struct
+    // type argument, so each pass is compiled with its own call in place (no delegate, no extra virtual call).
+    private void RunSteps<TStep>(List<Behaviour> list) where TStep : struct, IFrameStep
     {
         int count = list.Count, i = 0;
         while (i < count)
@@ -346,29 +347,16 @@ public sealed class GameEngine
                 for (; i < count; i++)
                 {
                     var b = list[i];
-                    if (b.Started && b.IsActiveAndEnabled) b.OnFrame();
+                    if (b.Started && b.IsActiveAndEnabled) default(TStep).Run(b);
                 }
             }
             catch (Exception e) { StepFailed(list[i], e); i++; }
         }
     }
 
-    private void RunAfterFrameSteps(List<Behaviour> list)
-    {
-        int count = list.Count, i = 0;
-        while (i < count)
-        {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    var b = list[i];
-                    if (b.Started && b.IsActiveAndEnabled) b.OnAfterFrame();
-                }
-            }
-            catch (Exception e) { StepFailed(list[i], e); i++; }
-        }
-    }
+    private interface IFrameStep { void Run(Behaviour b); }
+    private readonly struct FrameStep : IFrameStep { public void Run(Behaviour b) => b.OnFrame(); }
+    private readonly struct AfterFrameStep : IFrameStep { public void Run(Behaviour b) => b.OnAfterFrame(); }
 
     private void RemoveStarted()
     {

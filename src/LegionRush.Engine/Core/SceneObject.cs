@@ -111,16 +111,22 @@ public sealed class SceneObject
     /// <summary>Direct child by name, or a path of names separated by '/'.</summary>
     public SceneObject? Find(string path)
     {
-        SceneObject? current = this;
-        foreach (var part in path.Split('/'))
+        // Walked part by part over the text itself: gameplay looks children up while it plays (a body's
+        // label when it dies), and splitting the path would allocate at every look-up.
+        SceneObject current = this;
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             SceneObject? next = null;
             foreach (var c in current._children)
-                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+                if (!c.IsDestroyed && part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
+            if (slash < 0) return next;
             current = next;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>First descendant (depth first) with the given name.</summary>

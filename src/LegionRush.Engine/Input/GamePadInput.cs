@@ -7,24 +7,16 @@ namespace LegionRush.Engine;
 /// </summary>
 public sealed class GamePadInput
 {
-    public static readonly int ButtonCount = Enum.GetValues<PadButton>().Length;
+    public static readonly int ButtonCount = ButtonEdges<PadButton>.Count;
     /// <summary>A stick nearer the middle than this counts as let go; pads rest a little off centre.</summary>
     public const float DeadZone = 0.2f;
 
-    private readonly bool[] _down = new bool[ButtonCount];
-    private readonly bool[] _wentDown = new bool[ButtonCount];
-    private readonly Queue<bool>[] _edges = new Queue<bool>[ButtonCount];
-    private readonly bool[] _reported = new bool[ButtonCount];
+    private readonly ButtonEdges<PadButton> _buttons = new();
     private float _stickReported;
 
-    public GamePadInput()
-    {
-        for (int i = 0; i < ButtonCount; i++) _edges[i] = new Queue<bool>(4);
-    }
-
-    public bool IsDown(PadButton b) => _down[(int)b];
+    public bool IsDown(PadButton b) => _buttons.IsDown((int)b);
     /// <summary>True in the one frame the button went down.</summary>
-    public bool WentDown(PadButton b) => _wentDown[(int)b];
+    public bool WentDown(PadButton b) => _buttons.WentDown((int)b);
     /// <summary>The left stick's sideways position this frame, −1 (left) to 1 (right), 0 inside the dead zone.</summary>
     public float StickX { get; private set; }
 
@@ -32,13 +24,7 @@ public sealed class GamePadInput
     public void Release(PadButton b) => Report(b, false);
 
     /// <summary>Host side: the button's state as the pad reports it now; only a change is queued.</summary>
-    public void Report(PadButton b, bool down)
-    {
-        int i = (int)b;
-        if ((uint)i >= (uint)ButtonCount || _reported[i] == down) return;
-        _reported[i] = down;
-        _edges[i].Enqueue(down);
-    }
+    public void Report(PadButton b, bool down) => _buttons.Report((int)b, down);
 
     /// <summary>Host side: the stick's sideways position, taken at the start of the next frame.</summary>
     public void ReportStick(float x)
@@ -51,26 +37,16 @@ public sealed class GamePadInput
     /// <summary>Lets go of everything (the pad went away, or the window lost focus).</summary>
     public void ReleaseAll()
     {
-        for (int i = 0; i < ButtonCount; i++) Report((PadButton)i, false);
+        _buttons.ReleaseAll();
         _stickReported = 0f;
     }
 
     /// <summary>Parses a button name as scripts write it (the names of <see cref="PadButton"/>, any case).</summary>
-    public static bool TryParse(string name, out PadButton button)
-    {
-        button = default;
-        if (name.Length == 0 || !char.IsLetter(name[0]) || name.Contains(',')) return false;
-        return Enum.TryParse(name, ignoreCase: true, out button) && Enum.IsDefined(button);
-    }
+    public static bool TryParse(string name, out PadButton button) => ButtonEdges<PadButton>.TryParse(name, out button);
 
     internal void BeginFrame()
     {
-        for (int i = 0; i < ButtonCount; i++)
-        {
-            bool was = _down[i];
-            if (_edges[i].Count > 0) _down[i] = _edges[i].Dequeue();
-            _wentDown[i] = _down[i] && !was;
-        }
+        _buttons.BeginFrame();
         StickX = _stickReported;
     }
 }

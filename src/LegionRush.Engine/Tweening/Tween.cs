@@ -22,7 +22,9 @@ public sealed class Tween
     }
 
     public SceneObject? Target { get; }
-    public float Duration { get; }
+    public float Duration { get; private set; }
+    /// <summary>In its system's lists (a finished tween leaves them at the end of the frame it finished in).</summary>
+    internal bool Listed;
     public float Delay { get; private set; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
     public EaseCurve? Curve { get; private set; }
@@ -66,6 +68,22 @@ public sealed class Tween
         if (!IsAlive) return;
         Rewind();
         IsPaused = false;
+    }
+
+    /// <summary>
+    /// Makes a tween, finished or not, play again from its start (start values read anew) over
+    /// <paramref name="duration"/>, keeping its ease, delay, loops and actions.
+    /// </summary>
+    internal void Revive(float duration)
+    {
+        Duration = MathF.Max(0f, duration);
+        IsAlive = true;
+        IsComplete = false;
+        IsPaused = false;
+        _captured = false;
+        Elapsed = 0;
+        _loopsDone = 0;
+        _delayLeft = Delay;
     }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and runs its completion.</summary>

@@ -23,7 +23,20 @@ public sealed class TweenSystem
 
     public Tween Add(Tween tween)
     {
+        tween.Listed = true;
         if (_ticking) _added.Add(tween); else _live.Add(tween);
+        return tween;
+    }
+
+    /// <summary>
+    /// Plays a tween again from its start over <paramref name="seconds"/>, as a new one made now would
+    /// play, without making one: for a move repeated every frame (a dragged soldier).
+    /// </summary>
+    public Tween Replay(Tween tween, float seconds)
+    {
+        tween.Revive(seconds);
+        // One still listed (it finished this frame, or is still under way) is not listed twice.
+        if (!tween.Listed) Add(tween);
         return tween;
     }
 
@@ -57,9 +70,17 @@ public sealed class TweenSystem
         for (int i = 0; i < count; i++) _live[i].Tick(dt, realDt, _log);
         _ticking = false;
         int write = 0;
-        for (int i = 0; i < _live.Count; i++) if (_live[i].IsAlive) _live[write++] = _live[i];
+        for (int i = 0; i < _live.Count; i++)
+        {
+            if (_live[i].IsAlive) _live[write++] = _live[i];
+            else _live[i].Listed = false;
+        }
         _live.RemoveRange(write, _live.Count - write);
-        for (int i = 0; i < _added.Count; i++) if (_added[i].IsAlive) _live.Add(_added[i]);
+        for (int i = 0; i < _added.Count; i++)
+        {
+            if (_added[i].IsAlive) _live.Add(_added[i]);
+            else _added[i].Listed = false;
+        }
         _added.Clear();
     }
 }

@@ -11,6 +11,16 @@ public static class Tweens
         return obj.Engine.Tweens.Add(new Tween(obj, seconds, () => from = obj.Position, t => obj.Position = Vector3.Lerp(from, to, t)));
     }
 
+    /// <summary>
+    /// A move to a point read from <paramref name="to"/> when the tween starts, so the same tween can be
+    /// played again (<see cref="TweenSystem.Replay"/>) toward a new point.
+    /// </summary>
+    public static Tween MoveToward(this SceneObject obj, Func<Vector3> to, float seconds)
+    {
+        Vector3 from = default, end = default;
+        return obj.Engine.Tweens.Add(new Tween(obj, seconds, () => { from = obj.Position; end = to(); }, t => obj.Position = Vector3.Lerp(from, end, t)));
+    }
+
     public static Tween MoveLocalTo(this SceneObject obj, Vector3 to, float seconds)
     {
         Vector3 from = default;

@@ -12,7 +12,7 @@ public readonly record struct TextRun(string Text, Color4 Color, bool Marked);
 public sealed class UiLabel : UiGraphic
 {
     private string _text = "";
-    // Room for a few runs from the start, so the first frame that draws a pooled label allocates nothing.
+    // Room for a few runs from the start: a pooled label made ahead shows its first text without growing it.
     private readonly List<TextRun> _runs = new(4);
     private Color4 _runsColor;
     private bool _dirty = true;
@@ -48,31 +48,30 @@ public sealed class UiLabel : UiGraphic
     {
         get
         {
-            if (_dirty || _runsColor != Color) Parse();
+            if (_dirty)
+            {
+                _dirty = false;
+                // Pooled labels (a hit's damage, a gate's number) show the same few texts again and again: the
+                // engine keeps each text's split, so showing one again allocates nothing.
+                // Plain text is its own one run and needs no split at all.
+                _plain = !TextMarkup.HasMarks(_text);
+                _pieces = _plain ? [] : OwnerOrNull is { } owner ? owner.Engine.Ui.SplitText(_text) : TextMarkup.Split(_text);
+                Colour();
+            }
+            // A fade changes the colour every frame; the runs take it without splitting the text again.
+            else if (_runsColor != Color) Colour();
             return _runs;
         }
     }
 
-    private void Parse()
+    private TextPiece[] _pieces = [];
+    private bool _plain = true;
+
+    private void Colour()
     {
-        _dirty = false;
         _runsColor = Color;
         _runs.Clear();
-        int i = 0;
-        var s = _text;
-        while (i < s.Length)
-        {
-            int open = s.IndexOf("<color=", i, StringComparison.OrdinalIgnoreCase);
-            if (open < 0) { _runs.Add(new TextRun(s[i..], Color, false)); break; }
-            int close = s.IndexOf('>', open);
-            int end = close < 0 ? -1 : s.IndexOf("</color>", close, StringComparison.OrdinalIgnoreCase);
-            if (close < 0 || end < 0) { _runs.Add(new TextRun(s[i..], Color, false)); break; }
-            if (open > i) _runs.Add(new TextRun(s[i..open], Color, false));
-            string name = s[(open + 7)..close].Trim('"', '\'', ' ');
-            var c = Color4.TryNamed(name, out var named) ? named.WithAlpha(Color.A) : Color;
-            _runs.Add(new TextRun(s[(close + 1)..end], c, true));
-            i = end + 8;
-        }
-        if (_runs.Count == 0) _runs.Add(new TextRun("", Color, false));
+        if (_plain) { _runs.Add(new TextRun(_text, Color, false)); return; }
+        foreach (var p in _pieces) _runs.Add(new TextRun(p.Text, p.Named is { } named ? named.WithAlpha(Color.A) : Color, p.Marked));
     }
 }

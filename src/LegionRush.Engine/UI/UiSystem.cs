@@ -29,7 +29,9 @@ public sealed class UiSystem
     private readonly GameEngine _engine;
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<(int order, int seq, SceneObject root)> _layers = new();
-    private readonly List<UiDrawItem> _items = new();
+    // Room for a busy screen from the start (a fight's damage numbers over the level's own elements), so the
+    // list does not grow in the middle of play.
+    private readonly List<UiDrawItem> _items = new(512);
     private static readonly Comparison<(int order, int seq, SceneObject root)> LayerOrder =
         (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
     private Behaviour? _pressed;
@@ -38,6 +40,19 @@ public sealed class UiSystem
     private UiInputField? _focused;
 
     internal UiSystem(GameEngine engine) => _engine = engine;
+
+    // Each text's split into runs, shared by the labels that show it. Texts made on the fly (a count, a
+    // clock) would fill it without end, so past a bound new texts are split without being kept.
+    private readonly Dictionary<string, TextPiece[]> _splits = new(StringComparer.Ordinal);
+    internal const int MaxKeptSplits = 4096;
+
+    internal TextPiece[] SplitText(string text)
+    {
+        if (_splits.TryGetValue(text, out var pieces)) return pieces;
+        pieces = TextMarkup.Split(text);
+        if (_splits.Count < MaxKeptSplits) _splits[text] = pieces;
+        return pieces;
+    }
 
     /// <summary>What to draw this frame, back to front.</summary>
     public IReadOnlyList<UiDrawItem> DrawList => _items;

@@ -186,8 +186,16 @@ public partial class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
     /// <summary>Follows the pointer's point on the drag surface, lifted 0.75 so the soldier floats above the grid.</summary>
     public void MoveToTarget(Vector3 targetMove)
     {
-        Owner.MoveTo(targetMove + new Vector3(0f, 0.75f, 0f), Engine.Clock.DeltaTime).SetEase(Ease.Linear);
+        _dragTarget = targetMove + new Vector3(0f, 0.75f, 0f);
+        float seconds = Engine.Clock.DeltaTime;
+        // A drag moves its soldier every frame: the one move is played again toward each new point
+        // rather than a new tween made each frame.
+        if (_dragMove == null) _dragMove = Owner.MoveToward(() => _dragTarget, seconds).SetEase(Ease.Linear);
+        else Engine.Tweens.Replay(_dragMove, seconds);
     }
+
+    private Tween? _dragMove;
+    private Vector3 _dragTarget;
 
     /// <summary>Finds the nearest grid cell (ties go to the cell visited last) and highlights it alone.</summary>
     public void CheckPosNearestInMatrix()

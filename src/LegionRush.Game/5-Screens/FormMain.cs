@@ -142,6 +142,8 @@ public class FormMain : FormBase
     private Player _army = null!;
     // The effects are look only: a scene built without them plays on without.
     private Feedback? _effects;
+    // Ads may be absent (a game run without its services); the loading scene made them before any level scene.
+    private MaxManager? _ads;
 
     private GameSave Save => _data.gameSave;
 
@@ -164,6 +166,7 @@ public class FormMain : FormBase
         bool found = this.Need(out DataManager? data) & this.Need(out SceneController? scene) & this.Need(out SoundManager? sound);
         if (!found) { Enabled = false; return; }
         (_data, _scene, _sound) = (data!, scene!, sound!);
+        _ads = Engine.Instances.Get<MaxManager>();
         _keyPicked = CollectKey;
         RunEvents.Of(Engine).KeyPicked += _keyPicked;
         _armyArrived = () => { EnterBattle(); UpdatePriceBuyArmyObject(); };
@@ -219,7 +222,7 @@ public class FormMain : FormBase
             wheel.RotateLocalEuler(new Vector3(0f, 0f, -360f), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopMode.Restart);
         }
         // Advertisements may be absent (a game run without its services), and so may the developer switches.
-        if (!GameSwitches.Of(Engine).isRemoveBannerAds && levelWin > 1) MaxManager.Current?.ReloadBanner();
+        if (!GameSwitches.Of(Engine).isRemoveBannerAds && levelWin > 1) _ads?.ReloadBanner();
         CheckForExtraCoin();
         if (lv_char != null) lv_char.Owner.SetActive(GameSwitches.Of(Engine).isCheat);
         RefreshKeys(save.keyCollected);
@@ -294,8 +297,7 @@ public class FormMain : FormBase
         lastFreePlusShown = n;
         var fb = _effects;
         if (fb == null) return;
-        fb.Bounce(obj_FreeMelee, 0.5f);
-        fb.ScreenNumber(badge.CanvasCenter + new Vector2(0f, 40f), n, Feedback.GainColor);
+        fb.BadgeGain(obj_FreeMelee, badge.CanvasCenter + new Vector2(0f, 40f), n);
     }
 
     // ---------- run and battle ----------
@@ -396,7 +398,7 @@ public class FormMain : FormBase
                 break;
             case ShopPayment.Video:
                 _scene.BlockInput(SHORT_BLOCK);
-                var max = MaxManager.ins;
+                var max = _ads;
                 max?.ShowRewardedAd(melee ? "Btn_BuyMelee" : "Btn_BuyRange", melee ? "BuyMelee" : "BuyRanger", () =>
                 {
                     if (!arena.IsAlive) return;
@@ -527,7 +529,7 @@ public class FormMain : FormBase
         var sc = _scene;
         sc.BlockInput(true);
         _data.ChangeCurrency(Currency.Gold, rewardExtraCoin, "ExtraCoin", true, false);
-        var max = MaxManager.ins;
+        var max = _ads;
         if (max == null) { sc.BlockInput(false); HideSpentExtraCoin(); return; }
         max.ShowRewardedAd("Btn_ExtraCoin", "ExtraCoin", () =>
         {
@@ -639,7 +641,7 @@ public class FormMain : FormBase
                 if (Save.allLevelWin > 2)
                 {
                     _scene.BlockInput(0.5f);
-                    MaxManager.ins?.ShowInterstitial("Revive", null, false); // ads may be absent: a game without services
+                    _ads?.ShowInterstitial("Revive", null, false); // ads may be absent: a game without services
                 }
                 Timer.Schedule(this, time_Popup, () => _scene.ShowPopupEndLevel(true));
             });

@@ -56,10 +56,13 @@ public sealed class CrashReportTests : IDisposable
         File.WriteAllText(blocker, "");
         var options = LaunchOptions.Parse(new[] { "--data-dir", Path.Combine(blocker, "data") });
 
-        string? path = CrashReport.Write(new Exception("boom"), log, options, new DateTime(2026, 12, 24, 9, 8, 7));
+        // A fallback folder of this test's own: the machine's temporary folder is shared with other suites
+        // running at the same time, which would write the same file name.
+        string fallback = Path.Combine(_dir, "temp");
+        string? path = CrashReport.Write(new Exception("boom"), log, options, new DateTime(2026, 12, 24, 9, 8, 7), fallback);
         try
         {
-            Assert.Equal(Path.Combine(Path.GetTempPath(), "crash-20261224-090807.log"), path);
+            Assert.Equal(Path.Combine(fallback, "crash-20261224-090807.log"), path);
             string report = File.ReadAllText(path!);
             Assert.Contains("Last 200 log lines:", report);
             Assert.Contains("line 300", report);

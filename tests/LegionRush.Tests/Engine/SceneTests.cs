@@ -32,4 +32,23 @@ public class SceneTests
         Assert.Contains(kept, t.Engine.Scenes.Persistent);
         Assert.NotSame(firstLevel, t.Engine.Scenes.Current!.Find("level"));
     }
+
+    [Theory]
+    [InlineData("arm", "arm")]
+    [InlineData("arm/hand", "hand")]
+    [InlineData("arm/hand/", null)]     // an empty last name names nothing
+    [InlineData("arm//hand", null)]
+    [InlineData("leg", null)]
+    [InlineData("arm/foot", null)]
+    [InlineData("old", null)]           // destroyed children are not found
+    [InlineData("", null)]
+    public void A_child_is_found_by_name_or_by_a_path_of_names(string path, string? found)
+    {
+        var t = new TestEngine();
+        var body = t.Make("body");
+        var arm = t.Make("arm", parent: body);
+        t.Make("hand", parent: arm);
+        t.Make("old", parent: body).Destroy();
+        Assert.Equal(found, body.Find(path)?.Name);
+    }
 }

@@ -99,4 +99,38 @@ public class SteadyFrameTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(50 * 10 * 2, letters);
     }
+
+    [Fact]
+    public void A_pooled_label_fading_through_marked_texts_it_showed_before_allocates_nothing()
+    {
+        var t = new TestEngine();
+        var label = t.Make("number").AddBehaviour<LegionRush.Engine.UI.UiLabel>();
+        string[] texts = ["<color=white>12</color>", "+<color=red>5</color> gold"];
+        foreach (var text in texts) { label.Text = text; _ = label.Runs; }
+        // A colour change once before counting: the first comparison of colours in a process makes the
+        // runtime's float comparer, which is no frame's cost.
+        label.Color = Color4.White.WithAlpha(0.5f);
+        _ = label.Runs;
+        var spare = t.Make("spare number").AddBehaviour<LegionRush.Engine.UI.UiLabel>(); // made ahead, as a pool does
+        var gold = new Color4(1f, 0.88f, 0.4f, 1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        spare.Text = texts[1];
+        _ = spare.Runs; // its first show
+        for (int i = 0; i < 100; i++)
+        {
+            label.Text = texts[i / 10 % 2];
+            label.Color = gold.WithAlpha(1f - i / 100f); // a fade: a new colour every frame
+            _ = label.Runs;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The last frame: the marked part keeps its own colour under the label's alpha, the rest takes the label's.
+        var runs = label.Runs;
+        float alpha = label.Color.A;
+        Assert.Equal(["+", "5", " gold"], runs.Select(r => r.Text));
+        Assert.Equal(gold.WithAlpha(alpha), runs[0].Color);
+        Assert.True(Color4.TryNamed("red", out var red));
+        Assert.Equal(red.WithAlpha(alpha), runs[1].Color);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -28,6 +28,7 @@ public class BalanceGateTests
         { "the road wipes out the army at level 1", "human level 1" },
         { "the perfect player needs two tries at level 2", "perfect level 2" },
         { "never-merge cannot win level 3", "never-merge level 3" },
+        { "level 2's enemy doubles", "level 2: the enemy" },
         { "level 3's enemy doubles", "level 3: the enemy" },
         { "battles of 20 s at level 2", "human level 2: battles" },
         { "the box pays three times the win gold", "paid" },
@@ -37,7 +38,7 @@ public class BalanceGateTests
     [MemberData(nameof(Breakages))]
     public void A_fair_campaign_passes_and_each_breakage_fails_naming_its_level(string breakage, string named)
     {
-        Assert.Empty(BalanceGates.Check(Fair(), 3, _ => false, steepStart: 0));
+        Assert.Empty(BalanceGates.Check(Fair(), 3, _ => false));
 
         var rows = Fair().Select(r => breakage switch
         {
@@ -46,13 +47,14 @@ public class BalanceGateTests
             "the road wipes out the army at level 1" when r.Player == "human" && r.Level == 1 => r with { Tries = 3, RoadWipeouts = 2 },
             "the perfect player needs two tries at level 2" when r.Player == "perfect" && r.Level == 2 => r with { Tries = 2 },
             "never-merge cannot win level 3" when r.Player == "never-merge" && r.Level == 3 && r.Seed == 1 => r with { Won = false, Tries = 10 },
+            "level 2's enemy doubles" when r.Level == 2 => r with { EnemyPower = 2.6 * 1e5 * 1.3 },
             "level 3's enemy doubles" when r.Level == 3 => r with { EnemyPower = 2.6 * 1e5 * Math.Pow(1.3, 2) },
             "battles of 20 s at level 2" when r.Player == "human" && r.Level == 2 => r with { BattleSeconds = 20 },
             "the box pays three times the win gold" when r.Player == "human" => r with { RewardGold = 600 },
             _ => r,
         }).ToList();
 
-        var failures = BalanceGates.Check(rows, 3, _ => false, steepStart: 0);
+        var failures = BalanceGates.Check(rows, 3, _ => false);
         Assert.Contains(failures, f => f.Contains(named, StringComparison.Ordinal));
     }
 
@@ -60,10 +62,10 @@ public class BalanceGateTests
     public void A_boss_level_may_jump_and_the_level_after_it_must_be_lighter()
     {
         var boss = Fair().Select(r => r.Level == 2 ? r with { EnemyPower = r.EnemyPower * 3 } : r).ToList();
-        Assert.Empty(BalanceGates.Check(boss, 3, level => level == 2, steepStart: 0));
-        Assert.Contains(BalanceGates.Check(boss, 3, _ => false, steepStart: 0), f => f.StartsWith("level 2: the enemy", StringComparison.Ordinal));
+        Assert.Empty(BalanceGates.Check(boss, 3, level => level == 2));
+        Assert.Contains(BalanceGates.Check(boss, 3, _ => false), f => f.StartsWith("level 2: the enemy", StringComparison.Ordinal));
         var heavyAfter = boss.Select(r => r.Level == 3 ? r with { EnemyPower = r.EnemyPower * 3 } : r).ToList();
-        Assert.Contains(BalanceGates.Check(heavyAfter, 3, level => level == 2, steepStart: 0), f => f.StartsWith("level 3: follows boss level 2", StringComparison.Ordinal));
+        Assert.Contains(BalanceGates.Check(heavyAfter, 3, level => level == 2), f => f.StartsWith("level 3: follows boss level 2", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using LegionRush.Game.Soldiers.States;
 
 namespace LegionRush.Tests.Gameplay;
 
+[Trait("Category", "Allocation")]
 [Collection(AllocationMeasurements.Name)]
 public class BattleTests
 {
@@ -194,6 +195,17 @@ public class BattleTests
         // 26 fighters, 9 of them shooting at level 2.
         Assert.True(pooler.CopiesMade(Battlefield.ProjectileTag(2)) >= 18, $"{pooler.CopiesMade(Battlefield.ProjectileTag(2))} projectiles");
         for (int n = 1; n <= 3; n++) Assert.True(pooler.CopiesMade(Battlefield.HitTag(n)) >= 26 / 5 + 1);
+    }
+
+    [Fact]
+    public void A_battle_starts_with_its_damage_numbers_waiting()
+    {
+        var scene = Crowd(immortal: true); // 40 fighters: more numbers in the air than the pool's first 24
+        var pooler = LegionRush.Game.Core.Pool.ObjectPooler.Current!;
+        int ready = pooler.CopiesMade(LegionRush.Game.Core.Effects.Feedback.NUMBER);
+        Assert.True(ready >= 40, $"{ready} numbers");
+        scene.Game.Frames(300);
+        Assert.Equal(ready, pooler.CopiesMade(LegionRush.Game.Core.Effects.Feedback.NUMBER)); // none made while it fought
     }
 
     // ---------- sounds ----------
@@ -525,6 +537,29 @@ public class BattleTests
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
         Assert.True(shots > 0);
         Assert.Equal(0, perFrame);
+    }
+
+    [Fact]
+    public void A_death_in_the_fight_allocates_nothing()
+    {
+        var scene = Crowd(immortal: true);
+        scene.Game.Frames(300); // the fight under way: pools and lists at their battle size
+        var arena = scene.Arena;
+        // One of each side falls at a time, some frames apart, as blows land in a real fight; the side is
+        // never wiped out, so the fight goes on.
+        var fallers = arena.soldiersInArena.Take(4).Concat(arena.enemyInArena.Take(3)).ToList();
+        long allocated = 0;
+        for (int i = 0; i < fallers.Count; i++)
+        {
+            var s = fallers[i];
+            s.health = 40; // every fall shows the same damage number (the first one makes its text)
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.BeAttack(40);
+            if (i > 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(SoldierState.DieBattle, s.stateE);
+            scene.Game.Frames(5);
+        }
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -26,14 +26,14 @@ public class EndToEndTests
         var host = scene.Game.Host;
         scene.Start();
 
-        // Swipe left before the gate pair so the whole army takes the +5 gate.
+        // Swipe left before the gate pair so the whole army takes the +7 gate.
         double t = scene.Engine.Clock.Time;
         host.Script = InputScript.Parse(string.Join('\n',
             At(t + 0.5, "down", new Vector2(0.5f, 0.7f)),
             At(t + 0.6, "move", new Vector2(0.3f, 0.7f)),
             At(t + 0.7, "up", new Vector2(0.3f, 0.7f))), "steer");
         Assert.True(host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 60));
-        Assert.Equal(8, scene.Arena.soldiersInArena.Count);
+        Assert.Equal(10, scene.Arena.soldiersInArena.Count);
         scene.Seconds(1.0);
 
         var arena = scene.Arena;
@@ -58,7 +58,7 @@ public class EndToEndTests
         Assert.Equal((SoldierType.Melee, 2), (merged.type, merged.level));
         Assert.Equal(2, arena.matrixArena[1, 2].level);
         Assert.Equal(0, arena.matrixArena[0, 2].level);
-        Assert.Equal(7, arena.soldiersInArena.Count);
+        Assert.Equal(9, arena.soldiersInArena.Count);
         Assert.Equal(2, scene.Save.newestMeleeId);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Effects;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Save;
@@ -58,19 +59,32 @@ public class FeedbackTests
     [InlineData("gate")]
     [InlineData("blast")]
     [InlineData("coins")]
+    [InlineData("gate number")]
+    [InlineData("jump")]
+    [InlineData("captive")]
     public void The_run_and_the_screens_find_the_effects_of_their_level(string moment)
     {
         // The effects are made after the army and before the level: each part that plays one finds them in time.
-        Obstacle[] pieces = moment == "blast"
-            ? [new Explosive { Position = new Vector3(0f, 0.7f, 4f), Size = new Vector3(4f, 1f, 0.5f), radius = 4f }]
-            : [Gate(5f, 2)];
-        var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, pieces));
-        var jolt = Feedback.Current!.jolt!;
+        Obstacle[] pieces = moment switch
+        {
+            "blast" => [new Explosive { Position = new Vector3(0f, 0.7f, 4f), Size = new Vector3(4f, 1f, 0.5f), radius = 4f }],
+            "jump" => [new JumpPad { Position = new Vector3(0f, 0.7f, 5f), Size = new Vector3(4f, 1f, 0.5f) }],
+            "captive" => [],
+            _ => [Gate(5f, 2)],
+        };
+        Captive[] captives = moment == "captive" ? [new Captive { type = SoldierType.Range, level = 1, Position = new Vector3(0f, 0.62f, 5f) }] : [];
+        var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, pieces, captives));
+        var effects = Feedback.Current!;
+        var jolt = effects.jolt!;
         var coin = scene.Controller.goldTransform!;
         Func<bool> played = moment switch
         {
             // The soldiers the gate adds pop in, from a fifth of their size.
             "gate" => () => scene.Player.baseSoldiers.Any(s => s.hitPos is { } v && v.LocalScale.X < 0.5f),
+            "gate number" => () => effects.NumbersAlive > 0, // the crossed gate's value rises from it
+            "jump" => () => jolt.IsKicking,                // the first soldier over the pad kicks the camera
+            // The freed captive hops for joy.
+            "captive" => () => scene.Player.soldiers.Any(s => s.type == SoldierType.Range && s.Owner.Get<SoldierBody>() is { lift: > 0.05f }),
             "blast" => () => jolt.IsShaking,               // the camera shakes
             _ => () => coin.LocalScale.X > 1.05f,          // the counter's coin swells as coins land
         };
@@ -108,5 +122,50 @@ public class FeedbackTests
         Assert.Equal(added, form.lastFreePlusShown);
         Assert.Equal(0, form.freePlusPending);
         Assert.Equal(15, scene.Arena.soldiersInArena.Count);
+    }
+
+    private static int Plays(GameplayScene scene, SoundEffect e) =>
+        scene.Engine.Audio.Played.Count(p => p.Clip == SoundCatalog.EffectClip(e));
+
+    [Fact]
+    public void The_run_s_feedback_is_heard_once_for_each_moment_however_much_it_shows()
+    {
+        // A +20 gate (twenty soldiers pop in together), a captive, and 24 survivors for 15 cells.
+        var captive = new Captive { type = SoldierType.Range, level = 1, Position = new Vector3(0f, 0.62f, 8f) };
+        var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, [Gate(5f, 20)], [captive]));
+        scene.Start();
+        Assert.True(scene.Game.Host.Until(() => Plays(scene, SoundEffect.GateBurst) > 0, 20), "the gate burst unheard");
+        Assert.Equal(1, Plays(scene, SoundEffect.JoinPop));
+        Assert.True(scene.Game.Host.Until(() => Plays(scene, SoundEffect.CaptiveCheer) > 0, 20), "the freed captive unheard");
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 30));
+        scene.Seconds(1.0);
+        Assert.True(ShopFixture.Form(scene).lastFreePlusShown > 0);
+
+        Assert.Equal(1, Plays(scene, SoundEffect.GateBurst));
+        Assert.InRange(Plays(scene, SoundEffect.JoinPop), 1, 2); // twenty pops shown, one or two heard
+        Assert.Equal(1, Plays(scene, SoundEffect.CaptiveCheer));
+        Assert.Equal(1, Plays(scene, SoundEffect.BadgeTick));
+    }
+
+    [Fact]
+    public void A_bought_soldier_lands_with_a_thud_and_the_winners_cheer_once()
+    {
+        var enemy = new EnemySoldier { type = SoldierType.Melee, level = 1, Position = new Vector3(0f, 0, 2) };
+        var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, enemies: [enemy]), save: s => { s.allLevelWin = 3; s.gold = 1000; });
+        scene.Start();
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 30));
+        scene.Seconds(1.0);
+        Assert.Equal(0, Plays(scene, SoundEffect.BuyDrop)); // the survivors walk onto the grid; nothing was bought
+
+        ShopFixture.Press(scene, "Btn_BuyMelee");
+        Assert.Equal(0, Plays(scene, SoundEffect.BuyDrop)); // still falling
+        scene.Seconds(0.5);
+        Assert.Equal(1, Plays(scene, SoundEffect.BuyDrop));
+
+        ShopFixture.Press(scene, "Btn_Fight");
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelResult != null, 60));
+        Assert.Equal(LevelManager.WINstr, scene.Lm.levelResult);
+        scene.Seconds(2.0);
+        Assert.Equal(1, Plays(scene, SoundEffect.WinnersCheer));
     }
 }

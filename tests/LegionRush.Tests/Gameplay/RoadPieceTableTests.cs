@@ -112,6 +112,9 @@ public class RoadPieceTableTests
         scene.Seconds(2.9);  // the army is halfway along the raised road
 
         Assert.All(scene.Player.baseSoldiers, s => Assert.Equal(1.72f + 0.4f, s.Owner.Position.Y, 2));
+        // The camera follows the army up, and back down below.
+        var follow = LegionRush.Game.Run.CameraFollow.Current!;
+        Assert.Equal(1.72f + 0.4f, follow.posYCenter, 3);
         // The label shows where the point 0.88 above the army's mean height is seen.
         var label = scene.Player.txt_Count!.Owner;
         var canvas = scene.Player.canvas!.Position;
@@ -120,6 +123,7 @@ public class RoadPieceTableTests
         Assert.InRange(label.Get<UiRect>()!.AnchoredPosition.Y - seen.Y * scene.Engine.Ui.Size.Y, -1f, 1f);
         scene.Seconds(2);    // down again
         Assert.All(scene.Player.baseSoldiers, s => Assert.Equal(0.62f, s.Owner.Position.Y, 2));
+        Assert.Equal(0f, follow.posYCenter);
     }
 
     [Theory]

@@ -178,6 +178,18 @@ public class RunTests
     }
 
     [Fact]
+    public void A_minus_gate_lets_the_steering_go_both_ways_again()
+    {
+        var scene = Run([Gate("g", 0f, -1, null)]);
+        var steering = Controller.Current!;
+        (steering.isBlockLeft, steering.isBlockRight) = (true, true);
+        scene.Seconds(2.2);
+        Assert.Equal(2, scene.Player.baseSoldiers.Count);
+        Assert.False(steering.isBlockLeft);
+        Assert.False(steering.isBlockRight);
+    }
+
+    [Fact]
     public void A_touched_captive_joins_the_army()
     {
         var captive = new Captive { type = SoldierType.Range, level = 1, Position = new Vector3(0f, 0.62f, 5f) };

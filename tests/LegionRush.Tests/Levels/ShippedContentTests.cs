@@ -66,10 +66,38 @@ public class ShippedContentTests
         }
         double Power(LevelTemplate l) => LegionRush.Game.Soldiers.ArmyPower.Of(l.arena.enemyInArena.Select(e => (e.type, e.level)), Soldiers);
         Assert.True(Power(levels[^1]) > 1000 * Power(levels[0]));
-        Assert.Equal(Enumerable.Range(1, levels.Count / 10).Select(i => 10 * i), levels.Where(l => l.boss).Select(l => l.level));
-        // After every boss level a lighter one.
-        foreach (var boss in levels.Where(l => l.boss && l.level < levels.Count))
-            Assert.True(Power(levels[boss.level]) < Power(boss), $"Level_{boss.level + 1} after the boss");
+        // The first real fight comes at level 6, then every tenth level is a boss but the last, which the
+        // replayed levels follow with a boss.
+        Assert.Equal(Enumerable.Range(1, (levels.Count - 1) / 10).Select(i => 10 * i).Prepend(6), levels.Where(l => l.boss).Select(l => l.level));
+        for (var i = 1; i < levels.Count; i++)
+        {
+            var (before, now) = (levels[i - 1], levels[i]);
+            // After every boss level a lighter one; elsewhere the enemy grows at most 40% a level.
+            if (before.boss) Assert.True(Power(now) < Power(before), $"Level_{now.level} after the boss");
+            else if (!now.boss) Assert.True(Power(now) <= 1.4 * Power(before), $"Level_{now.level}'s enemy is {Power(now) / Power(before):0.00}× Level_{before.level}'s");
+        }
+    }
+
+    [Fact]
+    public void The_replayed_levels_up_to_100_keep_the_enemy_s_rise_and_a_lighter_level_after_each_boss()
+    {
+        // Past the last template the game replays from lv_count - 10 on, each enemy grown with the levels won.
+        var levels = LoadAll();
+        int count = levels.Count;
+        double Power(IEnumerable<EnemySoldier> army) => LegionRush.Game.Soldiers.ArmyPower.Of(army.Select(e => (e.type, e.level)), Soldiers);
+        (double Power, bool Boss) At(int n)
+        {
+            var template = levels[(n <= count ? n : count - 10 + (n - count - 1) % 11) - 1];
+            return (Power(LoopedLevel.Grow(template.arena.enemyInArena, LoopedLevel.LevelsAhead(n, template.level), Soldiers)), template.boss);
+        }
+        for (var n = count + 1; n <= 100; n++)
+        {
+            var (before, now) = (At(n - 1), At(n));
+            if (before.Boss) Assert.True(now.Power < before.Power, $"level {n} after a boss is {now.Power / before.Power:0.00}× it");
+            else if (!now.Boss) Assert.True(now.Power <= 1.4 * before.Power, $"level {n}'s enemy is {now.Power / before.Power:0.00}× level {n - 1}'s");
+        }
+        // And the loop's enemy keeps growing.
+        Assert.True(At(100).Power > 2 * At(count).Power);
     }
 
     private static float RunLength(LevelTemplate level)

@@ -8,6 +8,7 @@ using LegionRush.Tests.Gameplay;
 
 namespace LegionRush.Tests.Screens;
 
+[Trait("Category", "Allocation")]
 [Collection(AllocationMeasurements.Name)]
 public class EndLevelTests
 {
@@ -159,10 +160,11 @@ public class EndLevelTests
     [InlineData(3, true)]
     public void A_lost_battle_shows_the_result_2_5_s_later_after_an_interstitial_from_the_third_level_on(int allLevelWin, bool asked)
     {
-        var scene = Scene(allLevelWin);
+        var scene = Scene(allLevelWin, AdAnswer.Pending);
         scene.Lm.LOSE();
         scene.Seconds(2.1);
         Assert.Equal(asked, scene.Controller.obj_BlockInput!.ActiveSelf);
+        Assert.Equal(asked, LegionRush.Game.Services.ServicePlatform.ins!.Ads.ActiveFullScreen?.Format == LegionRush.Engine.Services.AdFormat.Interstitial);
         Assert.Null(scene.Controller.current_popupEndLevel);
         scene.Seconds(0.5);
         Assert.True(scene.Controller.current_popupEndLevel?.isShowing);

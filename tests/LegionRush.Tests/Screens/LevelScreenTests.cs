@@ -6,6 +6,7 @@ using LegionRush.Tests.Gameplay;
 
 namespace LegionRush.Tests.Screens;
 
+[Trait("Category", "Allocation")]
 [Collection(AllocationMeasurements.Name)]
 public class LevelScreenTests
 {
@@ -82,6 +83,30 @@ public class LevelScreenTests
         scene.Game.Frames(100);
         Assert.Equal(0, (GC.GetAllocatedBytesForCurrentThread() - before) / 100);
         Assert.Equal("09:57", ShopFixture.Form(scene).txt_Time!.Text);
+    }
+
+    [Fact]
+    public void Dragging_a_soldier_over_the_arena_allocates_nothing_per_frame()
+    {
+        var scene = ShopFixture.InArena(s => s.allLevelWin = 3);
+        var engine = scene.Engine;
+        var soldier = scene.Arena.soldiersInArena.First(s => !s.isEnemy);
+        var view = new System.Numerics.Vector2(engine.View.Width, engine.View.Height);
+        var at = engine.MainCamera!.WorldToViewportPoint(soldier.Owner.Position);
+        var press = new System.Numerics.Vector2(at.X, at.Y) * view;
+        var picked = soldier.Owner.Position;
+        // Pressed on the soldier and moved a little every frame, as a hand on a mouse does (the host feeds the
+        // pointer as the window does); the first frames let the drag's tween and the highlights set up.
+        long before = 0;
+        for (int i = 0; i < 130; i++)
+        {
+            engine.Pointer.Feed(press + new System.Numerics.Vector2(i * 0.6f, i * 0.2f), true);
+            scene.Game.Frames(1);
+            if (i == 29) before = GC.GetAllocatedBytesForCurrentThread();
+        }
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        Assert.True(System.Numerics.Vector3.Distance(picked, soldier.Owner.Position) > 0.3f, "the soldier followed the pointer");
+        Assert.Equal(0, perFrame);
     }
 
     [Fact]

@@ -28,13 +28,16 @@ public class ManagerLookupTests
         var sc = ScreenLayers.Build(game.Engine, out var layers);
         var form = FormMain.Build(layers.Form, sc);
         // The level's own managers are there; only the sounds are missing.
+        game.Add<ObjectPooler>("ObjectPooler");
+        game.Add<Player>("Player");
         game.Add<LevelManager>("LevelManager");
         game.Add<Controller>("Controller");
         game.Seconds(2); // the screen's refresh would run twenty times in this while
 
-        // Each part of the screen that plays sounds names them once.
+        // Each part of the screen that plays sounds names them once, and so does the army.
         Assert.Equal(["FormMain on 'FormMain' needs SoundManager, but the game has none.",
-            "Gold on 'Gold' needs SoundManager, but the game has none."], Needs(game));
+            "Gold on 'Gold' needs SoundManager, but the game has none.",
+            "Player on 'Player' needs SoundManager, but the game has none."], Needs(game));
         Assert.False(form.Enabled);
         Assert.False(sc.gold!.Enabled);
     }
@@ -102,6 +105,27 @@ public class ManagerLookupTests
         Assert.Equal(["LevelManager on 'LevelManager' needs DataManager, but the game has none."], Needs(game));
         Assert.False(lm.Enabled);
         Assert.Empty(source.Requested);
+    }
+
+    [Fact]
+    public void A_level_won_and_lost_without_services_asks_for_none_of_them()
+    {
+        // The services may be absent: the level's reports, the result's ads and the lost battle's interstitial
+        // then do nothing, and the log stays clean (no "null" line per use).
+        var enemies = new[] { new EnemySoldier { type = LegionRush.Game.Core.SoldierType.Melee, level = 1, Position = new System.Numerics.Vector3(0f, 0f, 2f) } };
+        foreach (int allLevelWin in new[] { 1, 4 })
+        {
+            var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, enemies: enemies), save: s => s.allLevelWin = allLevelWin);
+            scene.Start();
+            Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 30));
+            scene.Seconds(1.0);
+            if (allLevelWin == 1) ShopFixture.Press(scene, "Btn_Fight");
+            else scene.Lm.LOSE();
+            Assert.True(scene.Game.Host.Until(() => scene.Controller.current_popupEndLevel?.isShowing == true, 60));
+            scene.Seconds(1.0);
+
+            Assert.DoesNotContain(scene.Game.Log.Entries, e => e.Level == LogLevel.Error);
+        }
     }
 
     [Fact]
@@ -183,26 +207,29 @@ public class ManagerLookupTests
 
     [Theory]
     [InlineData(nameof(Controller), nameof(LevelManager))]
+    [InlineData(nameof(Controller), nameof(Player))]
     [InlineData(nameof(CameraFollow), nameof(LevelManager))]
     [InlineData(nameof(CameraFollow), nameof(Controller))]
-    public void Steering_and_the_camera_name_the_manager_they_lack_on_their_first_frame(string who, string missing)
+    [InlineData(nameof(CameraFollow), nameof(Player))]
+    [InlineData(nameof(Player), nameof(LevelManager))]
+    [InlineData(nameof(Player), nameof(Controller))]
+    public void The_army_steering_and_the_camera_name_the_manager_they_lack_on_their_first_frame(string who, string missing)
     {
         var game = new TestGame();
+        // The army has its sounds and pools; the record is left out, so the level manager stays inert.
+        SoundCatalog.Build(game.Engine, game.Engine.CreateObject("Managers"));
+        game.Add<ObjectPooler>("ObjectPooler");
+        var parts = new Dictionary<string, Behaviour>();
+        if (missing != nameof(Player)) parts[nameof(Player)] = game.Add<Player>("Player");
+        if (missing != nameof(Controller)) parts[nameof(Controller)] = game.Add<Controller>("Controller");
+        if (who == nameof(CameraFollow)) parts[who] = game.Add<CameraFollow>("Camera");
         if (missing != nameof(LevelManager)) game.Add<LevelManager>("LevelManager");
-        Behaviour needy = who == nameof(Controller) ? game.Add<Controller>("Controller")
-            : missing == nameof(Controller) ? game.Add<CameraFollow>("Camera")
-            : AddBoth(game);
+        var needy = parts[who];
         game.Seconds(1);
 
-        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
-        Assert.Equal([$"{who} on '{needy.Owner.Name}' needs {missing}, but the game has none."], errors.Where(e => e.StartsWith(who, StringComparison.Ordinal)));
-        Assert.False(needy.Enabled);
-    }
-
-    private static CameraFollow AddBoth(TestGame game)
-    {
-        game.Add<Controller>("Controller");
-        return game.Add<CameraFollow>("Camera");
+        Assert.Equal([$"{who} on '{needy.Owner.Name}' needs {missing}, but the game has none."], Needs(game).Where(e => e.StartsWith(who + " ", StringComparison.Ordinal)));
+        // Steering and the camera stop; the army stays, and its run cannot start without a level.
+        Assert.Equal(who == nameof(Player), needy.Enabled);
     }
 
     [Fact]

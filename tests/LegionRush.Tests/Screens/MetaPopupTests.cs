@@ -79,6 +79,20 @@ public class MetaPopupTests
         Assert.Equal(store, scene.Engine.Store.GetString("GameSave").Contains("\"starRate\":5"));
     }
 
+    [Fact]
+    public void Five_stars_open_the_store_page_the_services_name()
+    {
+        var settings = LegionRush.Tests.Services.ServicesFixture.TestSettings with { storePageAndroid = "https://legionrush.example/store/elsewhere" };
+        var scene = new GameplayScene(save: s => { s.allLevelWin = 4; s.starRate = -1; },
+            onBeforeScene: e => ServicesInstaller.Install(e, e.CreateObject("Services"), settings,
+                new LegionRush.Tests.Services.FixedConfigSource(e), new LegionRush.Tests.Services.ScriptedGeolocation()));
+        Assert.True(scene.Controller.current_popupRateGame!.isShowing);
+        scene.Seconds(1);
+
+        ShopFixture.Press(scene, "Btn_5Stars");
+        Assert.Equal([settings.storePageAndroid], scene.Engine.Browser.Opened);
+    }
+
     // ---------- no internet ----------
 
     [Fact]

@@ -61,6 +61,24 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_shake_switch_stills_the_level_camera_at_once_and_the_machine_keeps_it()
+    {
+        var scene = Scene();
+        var jolt = LegionRush.Game.Core.Effects.Feedback.Current!.jolt!;
+        ShopFixture.Press(scene, "Btn_Settings");
+
+        ShopFixture.Press(scene, "Btn_Shake");
+        Assert.False(jolt.shakeEnabled);
+        Assert.Equal(0, scene.Engine.Store.GetInt(LegionRush.Game.Core.Effects.Feedback.KEY_SHAKE, -1));
+        jolt.Shake(0.35f, 0.45f);
+        Assert.False(jolt.IsShaking);
+
+        ShopFixture.Press(scene, "Btn_Shake");
+        Assert.True(jolt.shakeEnabled);
+        Assert.Equal(1, scene.Engine.Store.GetInt(LegionRush.Game.Core.Effects.Feedback.KEY_SHAKE, -1));
+    }
+
+    [Fact]
     public void The_privacy_button_reopens_the_consent_view_and_a_new_choice_is_stored()
     {
         var scene = Scene();

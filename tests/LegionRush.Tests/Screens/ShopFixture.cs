@@ -27,22 +27,21 @@ internal static class ShopFixture
     /// <summary>The scene at the start of the level, before the run.</summary>
     public static GameplayScene Ready(Action<GameSave>? save = null, AdAnswer ads = AdAnswer.None, KeyValueStore? store = null)
     {
-        var scene = new GameplayScene(save: save, store: store);
-        switch (ads)
+        // The ads come before the level scene, as the loading scene makes them in the game.
+        void Ads(GameEngine engine)
         {
-            case AdAnswer.Granted:
-                scene.Game.Add<MaxManager>("MaxManager");
-                scene.Gm.isRemoveRewardAds = true; // the reward is granted at once
-                break;
-            case AdAnswer.Failed:
-                scene.Game.Add<MaxManager>("MaxManager"); // no ad network: every request fails
-                break;
-            case AdAnswer.Pending:
-                ServicesInstaller.Install(scene.Engine, scene.Engine.CreateObject("Services"), ServicesFixture.TestSettings,
-                    new FixedConfigSource(scene.Engine), new ScriptedGeolocation());
-                PluginManager.Current!.InitAll();
-                scene.Seconds(1.5);
-                break;
+            if (ads is AdAnswer.Granted or AdAnswer.Failed)
+                engine.CreateObject("MaxManager").AddBehaviour<MaxManager>(); // no ad network: every request fails
+            else if (ads == AdAnswer.Pending)
+                ServicesInstaller.Install(engine, engine.CreateObject("Services"), ServicesFixture.TestSettings,
+                    new FixedConfigSource(engine), new ScriptedGeolocation());
+        }
+        var scene = new GameplayScene(save: save, store: store, onBeforeScene: Ads);
+        if (ads == AdAnswer.Granted) scene.Gm.isRemoveRewardAds = true; // the reward is granted at once
+        if (ads == AdAnswer.Pending)
+        {
+            PluginManager.Current!.InitAll();
+            scene.Seconds(1.5);
         }
         return scene;
     }
@@ -50,12 +49,5 @@ internal static class ShopFixture
     public static FormMain Form(GameplayScene scene) => scene.Controller.formMain!;
 
     /// <summary>Presses the visible button bound to the handler, as a player would.</summary>
-    public static void Press(GameplayScene scene, string handler)
-    {
-        scene.Engine.Step(0f);
-        var b = scene.Engine.Ui.FindVisibleButton(handler, out _);
-        Assert.True(b != null, $"no visible button {handler}");
-        b!.Press(scene.Engine.Log);
-        scene.Game.Frames(1);
-    }
+    public static void Press(GameplayScene scene, string handler) => Buttons.Press(scene.Game.Host, handler);
 }

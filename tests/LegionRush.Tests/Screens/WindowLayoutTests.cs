@@ -11,12 +11,7 @@ public class WindowLayoutTests
     private static GameplayScene SceneIn(int width, int height) =>
         new(onBeforeScene: e => { e.View.Width = width; e.View.Height = height; });
 
-    private static UiRect Rect(GameplayScene scene, string handler)
-    {
-        var b = scene.Engine.Ui.FindVisibleButton(handler, out _);
-        Assert.True(b != null, $"no visible button {handler}");
-        return b!.Owner.Get<UiRect>()!;
-    }
+    private static UiRect Rect(GameplayScene scene, string handler) => Buttons.Visible(scene.Engine, handler).Owner.Get<UiRect>()!;
 
     [Theory]
     [InlineData(1280, 720)]

@@ -95,12 +95,5 @@ internal sealed class ServicesFixture
     public bool Logged(string text) => Engine.Log.Contains(text);
 
     /// <summary>Presses the visible button bound to the handler, as a player would.</summary>
-    public void Press(string handler)
-    {
-        Engine.Step(0f); // lay out the screen layers first
-        var b = Engine.Ui.FindVisibleButton(handler, out _);
-        Assert.True(b != null, $"no visible button {handler}");
-        b!.Press(Engine.Log);
-        Host.Frame();
-    }
+    public void Press(string handler) => Buttons.Press(Host, handler);
 }

@@ -38,13 +38,7 @@ internal static partial class GameLayers
         return map;
     }
 
-    public static string SourceRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "LegionRush.slnx"))) dir = dir.Parent;
-        if (dir == null) throw new InvalidOperationException("The repository root (LegionRush.slnx) is not above " + AppContext.BaseDirectory);
-        return Path.Combine(dir.FullName, "src", Game);
-    }
+    public static string SourceRoot() => Path.Combine(Repository.Root(), "src", Game);
 
     public sealed record SourceFile(string Path, string Namespace, string Text);
 

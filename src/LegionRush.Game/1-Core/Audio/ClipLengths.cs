@@ -23,6 +23,12 @@ public static class ClipLengths
         ["Fight"] = 0.9f,
         ["KeyAndChest"] = 1.2f,
         ["GateMinus"] = 0.45f,
+        ["GateBurst"] = 0.6f,
+        ["JoinPop"] = 0.15f,
+        ["CaptiveCheer"] = 0.9f,
+        ["BuyDrop"] = 0.2f,
+        ["BadgeTick"] = 0.2f,
+        ["WinnersCheer"] = 1.6f,
     };
 
     /// <summary>A melee soldier's placing pop and an archer's plucked string, at the first levels.</summary>

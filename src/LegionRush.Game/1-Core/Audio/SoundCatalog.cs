@@ -31,8 +31,30 @@ public static class SoundCatalog
     public static SoundRole RoleOf(SoundEffect e) => e switch
     {
         SoundEffect.Victory or SoundEffect.NewCharacter or SoundEffect.KeyAndChest or SoundEffect.CollectCoin => SoundRole.Reward,
-        SoundEffect.AttackRange or SoundEffect.AttackMelee or SoundEffect.Death => SoundRole.Combat,
+        SoundEffect.AttackRange or SoundEffect.AttackMelee or SoundEffect.Death or SoundEffect.JoinPop => SoundRole.Combat,
         _ => SoundRole.Interface,
+    };
+
+    /// <summary>
+    /// The least game time between two starts of an effect. Some fire for many things at once (a gate's
+    /// twenty new soldiers, a group of captives, every winner), where one sound says it all.
+    /// </summary>
+    public static float MinIntervalOf(SoundEffect e) => e switch
+    {
+        SoundEffect.JoinPop => 0.08f,
+        SoundEffect.GateBurst or SoundEffect.BuyDrop => 0.1f,
+        SoundEffect.BadgeTick => 0.15f,
+        SoundEffect.CaptiveCheer => 0.4f,
+        SoundEffect.WinnersCheer => 1.5f,
+        _ => EffectMinInterval,
+    };
+
+    /// <summary>How many plays of an effect may sound at once: the feedback sounds need fewer than the blows of a fight.</summary>
+    public static int VoicesOf(SoundEffect e) => e switch
+    {
+        SoundEffect.WinnersCheer => 1,
+        SoundEffect.GateBurst or SoundEffect.JoinPop or SoundEffect.CaptiveCheer or SoundEffect.BuyDrop or SoundEffect.BadgeTick => 2,
+        _ => EffectVoices,
     };
 
     /// <summary>The role of a clip by its full name; tunes are music, an unknown name counts as an interface sound.</summary>
@@ -71,8 +93,8 @@ public static class SoundCatalog
             string clip = EffectClip(e);
             var fx = engine.CreateObject(e.ToString(), obj).AddBehaviour<SoundObject>();
             fx.listDataSound = new[] { new Data_Sound { clip = engine.Audio.Clip(clip, Seconds(clip)), volume = 1f } };
-            fx.voices = EffectVoices;
-            fx.minInterval = EffectMinInterval;
+            fx.voices = VoicesOf(e);
+            fx.minInterval = MinIntervalOf(e);
             fx.pitchSpread = RoleOf(e) == SoundRole.Combat ? CombatPitchSpread : 0f;
             manager.soundEffects[(int)e] = fx;
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
+using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Pool;
 
 namespace LegionRush.Game.Core.Effects;
@@ -44,6 +45,7 @@ public sealed class Feedback : Singleton<Feedback>
     /// <summary>False leaves out the slow moment of the last blow (it never changes what happens, only how it looks).</summary>
     public bool slowMotion = true;
 
+    private SoundManager? _sound;
     // The scene's pooler, handed over by Build (the only way a Feedback is made) with the pools it was given.
     private ObjectPooler _pooler = null!;
 
@@ -76,6 +78,16 @@ public sealed class Feedback : Singleton<Feedback>
         pooler.AddPool(new Pool.Pool { tag = RING, size = 2, prefab = MakeRing });
         return fb;
     }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (IsDuplicate) return;
+        // The effects' sounds, found once; without them the effects still show, after one error saying so.
+        if (this.Need(out SoundManager? sound)) _sound = sound;
+    }
+
+    private void Sound(SoundEffect effect) => _sound?.PlayEffect(effect);
 
     private static SceneObject MakeNumber(SceneObject layer)
     {
@@ -195,6 +207,32 @@ public sealed class Feedback : Singleton<Feedback>
         for (int i = 0; i < fx.fxs.Count; i++) { fx.fxs[i].color = c; fx.fxs[i].Play(); }
     }
 
+    /// <summary>A crossed gate shattering into shards of its colour, with the sound of it.</summary>
+    public void Shatter(Vector3 at, Color4? color)
+    {
+        Burst(SHARDS, at, color);
+        Sound(SoundEffect.GateBurst);
+    }
+
+    /// <summary>A freed captive's hop of joy under a burst of confetti, and the captives' cheer.</summary>
+    public void Cheer(SceneObject owner, Action<float>? lift, Color4 color)
+    {
+        Burst(CONFETTI, owner.Position + new Vector3(0f, 1.3f, 0f), color);
+        if (lift != null) Hop(owner, lift, 0.7f);
+        Sound(SoundEffect.CaptiveCheer);
+    }
+
+    /// <summary>The cheer of a fight's winners (their confetti is burst over each of them).</summary>
+    public void WinnersCheer() => Sound(SoundEffect.WinnersCheer);
+
+    /// <summary>A badge that gained free buys: it bounces, "+N" rises from it and it ticks.</summary>
+    public void BadgeGain(SceneObject badge, Vector2 canvas, int count)
+    {
+        Bounce(badge, 0.5f);
+        ScreenNumber(canvas, count, GainColor);
+        Sound(SoundEffect.BadgeTick);
+    }
+
     /// <summary>A merge's flash and ring at a cell.</summary>
     public void Ring(Vector3 at) => _pooler.SpawnFromPool(RING, at, Vector3.Zero, 0f);
 
@@ -212,24 +250,30 @@ public sealed class Feedback : Singleton<Feedback>
         }, node).SetEase(Ease.Linear);
     }
 
-    /// <summary>A soldier's figure popping in: from small to a little too big, then its size.</summary>
+    /// <summary>A soldier's figure popping in: from small to a little too big, then its size; a pop is heard (once for a whole gate's worth).</summary>
     public void PopIn(SceneObject visual)
     {
         var rest = visual.LocalScale;
         Engine.Tweens.KillFor(visual);
         visual.LocalScale = rest * 0.2f;
         visual.ScaleTo(rest, 0.35f).SetEase(Ease.OutBack);
+        Sound(SoundEffect.JoinPop);
     }
 
     /// <summary>
     /// A drop from <paramref name="height"/> above onto its place: <paramref name="lift"/> is told the height
-    /// left each frame (the figure's own animation adds it), and dust rises at <paramref name="landing"/>.
+    /// left each frame (the figure's own animation adds it); it lands with a thud in a puff of dust.
     /// </summary>
     public void DropIn(SceneObject owner, Action<float> lift, float height = 3.5f)
     {
         lift(height);
         Tweens.Value(Engine, 0f, 1f, 0.4f, t => lift(height * (1f - t)), owner)
-            .SetEase(Ease.InQuad).OnComplete(() => { lift(0f); Burst(DUST, owner.Position); });
+            .SetEase(Ease.InQuad).OnComplete(() =>
+            {
+                lift(0f);
+                Burst(DUST, owner.Position);
+                Sound(SoundEffect.BuyDrop);
+            });
     }
 
     /// <summary>A hop told to <paramref name="lift"/>: captives freed, winners cheering.</summary>

@@ -211,8 +211,8 @@ public sealed class Battlefield : Behaviour
 
     /// <summary>
     /// Makes the pools ready for a battle of <paramref name="sideA"/> against <paramref name="sideB"/>: about
-    /// as many hit sparks and projectiles as such a fight keeps in the air at once wait in their queues, so
-    /// its frames wake copies instead of building them while the fight spreads.
+    /// as many hit sparks, projectiles and damage numbers as such a fight keeps in the air at once wait in
+    /// their queues, so its frames wake copies instead of building them while the fight spreads.
     /// </summary>
     public void MakeRoomFor(List<SoldierBase> sideA, List<SoldierBase> sideB)
     {
@@ -222,12 +222,23 @@ public sealed class Battlefield : Behaviour
         // A spark lives 0.6 s and a fighter lands about a blow a second; the three sparks take turns.
         int sparks = fighters / 5 + 1;
         for (int n = 1; n <= 3; n++) pooler.Prewarm(HitTag(n), sparks);
+        // Each blow shows its damage for 0.7 s, and a fighter lands more than one blow a second: about one
+        // number per fighter is in the air, up to the most the effects let rise at once.
+        pooler.Prewarm(Core.Effects.Feedback.NUMBER, Math.Min(Core.Effects.Feedback.MAX_NUMBERS, fighters + 1));
         // Each shooter has two projectiles of its level in flight at most.
         Span<int> shooters = stackalloc int[s_rangeTags.Length];
         CountShooters(sideA, shooters);
         CountShooters(sideB, shooters);
+        int shooting = 0;
         for (int level = 0; level < shooters.Length; level++)
+        {
             if (shooters[level] > 0) pooler.Prewarm(ProjectileTag(level), 2 * shooters[level]);
+            shooting += shooters[level];
+        }
+        // The lists of what flies and what is lent out grow to the fight's size now, not in its first second.
+        _flights.EnsureCapacity(2 * shooting);
+        _pending.EnsureCapacity(shooting);
+        _loans.EnsureCapacity(2 * shooting + 3 * sparks);
     }
 
     private static void CountShooters(List<SoldierBase> side, Span<int> byLevel)

@@ -48,6 +48,8 @@ public sealed class Arena : Behaviour, IArenaGrid
     private ObjectPooler _pooler = null!;
     // The effects are look only: a scene built without them plays on without.
     private Core.Effects.Feedback? _effects;
+    private LevelManager? _levels;
+    private Run.Controller? _steering;
 
     protected override void OnCreate()
     {
@@ -59,6 +61,11 @@ public sealed class Arena : Behaviour, IArenaGrid
         if (!found) { Enabled = false; return; }
         (_data, _sound, _pooler) = (data!, sound!, pooler!);
         _effects = Engine.Instances.Get<Core.Effects.Feedback>();
+        // Neither is required: an arena may fight outside a level scene (tests build bare arenas, and levels
+        // without a level manager), and then the outcome ends nothing and the battle makes its own crowd
+        // steering. A level scene's arena is built by its level manager, after the steering: both are there by now.
+        _levels = Engine.Instances.Get<LevelManager>();
+        _steering = Engine.Instances.Get<Run.Controller>();
         SetupMatrixDataTransPos();
         // Only the current arena judges its battle.
         _diedInBattle = _ => { if (ins == this) CheckOutcome(); };
@@ -86,10 +93,10 @@ public sealed class Arena : Behaviour, IArenaGrid
         {
             if (!p.isAlive) continue;
             // An arena may fight without a level (previews, tests): the outcome then ends nothing.
-            if (!enemyAlive) LevelManager.Current?.WIN();
+            if (!enemyAlive) _levels?.WIN();
             return;
         }
-        LevelManager.Current?.LOSE(); // none in previews and tests
+        _levels?.LOSE(); // none in previews and tests
     }
 
     protected override void OnFirstFrame()
@@ -477,14 +484,14 @@ public sealed class Arena : Behaviour, IArenaGrid
         _data.SaveData();
         var field = Soldiers.Battle.Battlefield.For(Engine);
         field.MakeRoomFor(soldiersInArena, enemyInArena);
-        var lm = Levels.LevelManager.Current;
+        var lm = _levels;
         if (lm != null)
         {
             lm.agentSystem ??= field.CreateAgentSystem();
             lm.agentSystem.SetActive(true);
         }
         else field.CreateAgentSystem().SetActive(true);
-        var control = Run.Controller.Current;
+        var control = _steering;
         if (control != null) control.isFightMode = true;
         foreach (var s in soldiersInArena) s.SwitchState(s.fightState);
         foreach (var e in enemyInArena) e.SwitchState(e.fightState);

@@ -39,6 +39,8 @@ public sealed class LevelManager : Singleton<LevelManager>
     private DataManager _data = null!;
     // The effects are look only: a scene built without them ends its levels without.
     private Core.Effects.Feedback? _effects;
+    // The services may be absent (a game set up without them, as every level test is): then nothing is reported.
+    private FirebaseManager? _analytics;
 
     protected override void OnCreate()
     {
@@ -48,6 +50,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (!this.Need(out DataManager? data)) { Enabled = false; return; }
         _data = data;
         _effects = Engine.Instances.Get<Core.Effects.Feedback>();
+        // The loading scene made the services before any level scene.
+        _analytics = Engine.Instances.Get<FirebaseManager>();
     }
 
     protected override void OnFirstFrame()
@@ -184,8 +188,11 @@ public sealed class LevelManager : Singleton<LevelManager>
         var fb = _effects;
         fb?.LastBlow();
         if (fb != null && arena != null)
+        {
             foreach (var s in arena.soldiersInArena)
                 if (s.isAlive) fb.Burst(Core.Effects.Feedback.CONFETTI, s.Owner.Position + new Vector3(0f, 1.4f, 0f), Core.Effects.Feedback.ConfettiColor(s.x + s.y));
+            fb.WinnersCheer();
+        }
         var save = _data.gameSave;
         if (save != null) ReportLevelEnd(save, WINstr);
         RunEvents.Of(Engine).RaiseLevelWon();
@@ -208,9 +215,9 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     private static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static void ReportLevelStart(int allLevelWin, int retry)
+    private void ReportLevelStart(int allLevelWin, int retry)
     {
-        var firebase = FirebaseManager.ins;
+        var firebase = _analytics;
         firebase?.Check_Point_Start(allLevelWin);
         firebase?.Level_Start(Dec(allLevelWin), Dec(retry));
     }
@@ -218,7 +225,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     private void ReportLevelEnd(GameSave save, string result)
     {
         string id = Dec(save.allLevelWin), retry = Dec(save.TrackRetryCurrentLevel - 1), duration = Dec(currentTimePlay);
-        var firebase = FirebaseManager.ins;
+        var firebase = _analytics;
         firebase?.Level_End(id, retry, duration, result);
         if (result == WINstr)
         {

@@ -34,16 +34,17 @@ public sealed class CameraFollow : Singleton<CameraFollow>
         _transform = Owner;
     }
 
-    // The level manager is built after the camera's follow, so both are found on the first frame.
+    // The level manager is built after the camera's follow, so all three are found on the first frame.
     private LevelManager _levels = null!;
     private Controller _steering = null!;
+    private Player _army = null!;
 
     protected override void OnFirstFrame()
     {
         if (IsDuplicate) return;
-        // Both looked for, so each missing one is named.
-        bool levels = this.Need(out LevelManager? lm), steering = this.Need(out Controller? control);
-        if (levels && steering) { _levels = lm!; _steering = control!; }
+        // All looked for, so each missing one is named.
+        bool levels = this.Need(out LevelManager? lm), steering = this.Need(out Controller? control), army = this.Need(out Player? player);
+        if (levels && steering && army) (_levels, _steering, _army) = (lm!, control!, player!);
         else Enabled = false;
     }
 
@@ -57,8 +58,8 @@ public sealed class CameraFollow : Singleton<CameraFollow>
         }
         if (state != LevelState.RunMode || !RunControl.Of(Engine).isStartGame) return;
         if (!CalculateCenterOfCrowd()) return;
-        var player = Player.Current;
-        if (player?._transform == null || _transform == null) return;
+        var player = _army;
+        if (player._transform == null || _transform == null) return;
         distanceCenter = posOffset.Length();
         rot = player._transform.Rotation;
         dir = Vector3.Transform(new Vector3(0f, 0f, -1f), rot);
@@ -137,7 +138,7 @@ public sealed class CameraFollow : Singleton<CameraFollow>
 
     private void FollowBattle()
     {
-        var arena = _levels.currentLevel?.arena ?? Arena.Arena.ins;
+        var arena = _levels.currentLevel?.arena;
         var camera = Engine.MainCamera;
         if (arena == null || camera == null || camera.Owner != Owner) return;
         if (_battleArena != arena)
@@ -173,7 +174,7 @@ public sealed class CameraFollow : Singleton<CameraFollow>
     /// <summary>Mean world x and z of the army at <see cref="posYCenter"/>, with the size label over it; false (centre kept) when the army is empty.</summary>
     public bool CalculateCenterOfCrowd()
     {
-        var player = Player.Current;
+        var player = _army;
         if (player == null || player.baseSoldiers.Count == 0) return false;
         sumX = 0f; sumZ = 0f;
         float sumY = 0f;

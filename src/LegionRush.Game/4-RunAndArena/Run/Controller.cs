@@ -68,13 +68,19 @@ public sealed class Controller : Singleton<Controller>
         if (!IsDuplicate) Engine.Instances.State<MergeBlock>().Value = false;
     }
 
-    // The level manager is built after the steering, so it is found on the first frame, before any steering.
+    // The level manager is built after the steering, so it is found on the first frame, before any steering;
+    // the army is handed over by the level builder, or found then too.
     private LevelManager _levels = null!;
+    private Player _army = null!;
 
     protected override void OnFirstFrame()
     {
         if (IsDuplicate) return;
-        if (this.Need(out LevelManager? levels)) _levels = levels;
+        // Both looked for, so each missing one is named; without them nothing is steered or dragged.
+        bool levels = this.Need(out LevelManager? lm);
+        Player? army = player;
+        bool hasArmy = army != null || this.Need(out army);
+        if (levels && hasArmy) (_levels, _army, player) = (lm!, army!, army);
         else Enabled = false;
     }
 
@@ -105,8 +111,8 @@ public sealed class Controller : Singleton<Controller>
 
     private void Steer()
     {
-        var army = player ?? Player.Current;
-        if (_levels.levelState != LevelState.RunMode || army == null || army.baseSoldiers.Count == 0) return;
+        var army = _army;
+        if (_levels.levelState != LevelState.RunMode || army.baseSoldiers.Count == 0) return;
         var pointer = Pointer;
         // A press held since before the run (or before a pause of control) has no start point yet: it
         // starts steering from where it is first seen, so the army does not jump.
@@ -178,7 +184,7 @@ public sealed class Controller : Singleton<Controller>
         var cam = camera ?? mainCamera();
         if (cam == null) return;
         var pointer = Pointer;
-        var arena = Arena.Arena.ins;
+        var arena = _levels.currentLevel?.arena;
         var physics = Engine.Physics;
         if (pointer.WentDown)
         {

@@ -87,15 +87,27 @@ public sealed class Player : Singleton<Player>, IRunningArmy
         SoldierEvents.Of(Engine).DiedOnRoad += _diedOnRoad;
     }
 
-    // Both are made after the army: found on its first frame. Neither is required: a scene without a main
-    // camera has no follow (the level builder adds it only with one), and the effects are look only.
+    // These are made after the army: found on its first frame. The follow and the effects are not required:
+    // a scene without a main camera has no follow (the level builder adds it only with one), and the effects
+    // are look only.
     private CameraFollow? _follow;
     private Feedback? _effects;
+
+    /// <summary>The scene's effects, found once on the army's first frame; null in a scene built without them (they are look only).</summary>
+    public Feedback? Effects => _effects;
+    /// <summary>The camera's follow, found once on the army's first frame; null in a scene without a main camera.</summary>
+    public CameraFollow? Follow => _follow;
+    /// <summary>The scene's steering, found once on the army's first frame (null only when it was missing, which the log names).</summary>
+    public Controller? Steering { get; private set; }
 
     protected override void OnFirstFrame()
     {
         _follow = Engine.Instances.Get<CameraFollow>();
         _effects = Engine.Instances.Get<Feedback>();
+        // The level builder hands the army its level manager; an army made any other way finds it here. Both
+        // looked for, so each missing one is named; without a level the run has no road and cannot start.
+        if (levelManager == null && this.Need(out LevelManager? levels)) levelManager = levels;
+        if (this.Need(out Controller? steering)) Steering = steering;
     }
 
     protected override void OnDestroy()
@@ -119,8 +131,8 @@ public sealed class Player : Singleton<Player>, IRunningArmy
 
     void IRunningArmy.BlockSteering(bool left)
     {
-        // A level without steering (a test's bare army) has nothing to block.
-        var controller = Controller.Current;
+        // Found on the army's first frame; a level without steering is named in the log then, and has nothing to block.
+        var controller = Steering;
         if (controller == null) return;
         if (left) controller.isBlockLeft = true;
         else controller.isBlockRight = true;
@@ -161,7 +173,7 @@ public sealed class Player : Singleton<Player>, IRunningArmy
 
     protected override void OnFrame()
     {
-        if (pool == null && (levelManager ?? LevelManager.Current)?.currentTemplate != null) EnsurePool();
+        if (pool == null && levelManager?.currentTemplate != null) EnsurePool();
     }
 
     /// <summary>
@@ -173,7 +185,7 @@ public sealed class Player : Singleton<Player>, IRunningArmy
         if (pool != null || soldierFactory == null) return;
         var holder = Engine.CreateObject("SoldierPool", Owner);
         pool = new SoldierPool(holder, soldierFactory);
-        var template = (levelManager ?? LevelManager.Current)?.currentTemplate;
+        var template = levelManager?.currentTemplate;
         pool.Prewarm(PoolSizeFor(template));
         // Every soldier a red gate takes leaves a puff behind: those are made now too.
         Pooler.Prewarm(SoldierBase_RunState.DIEONROAD, RedGateLossFor(template));
@@ -219,7 +231,7 @@ public sealed class Player : Singleton<Player>, IRunningArmy
     {
         canvas?.SetActive(true);
         RunEvents.Of(Engine).RaiseRunStarted();
-        var lm = levelManager ?? LevelManager.Current;
+        var lm = levelManager;
         var level = lm?.currentLevel;
         if (level != null)
             foreach (var road in level.roads)
@@ -249,7 +261,7 @@ public sealed class Player : Singleton<Player>, IRunningArmy
     private void Arrive()
     {
         Sound.PlayEffect(SoundEffect.Ready);
-        var lm = levelManager ?? LevelManager.Current;
+        var lm = levelManager;
         if (lm != null) lm.SwitchStateLevel(LevelState.ArenaMode, EnterArena);
         else EnterArena();
         RunEvents.Of(Engine).RaiseArmyArrived();
@@ -257,7 +269,7 @@ public sealed class Player : Singleton<Player>, IRunningArmy
 
     private void EnterArena()
     {
-        var level = (levelManager ?? LevelManager.Current)?.currentLevel;
+        var level = levelManager?.currentLevel;
         if (level?.arena != null) level.arena.ReceiveArmy(baseSoldiers, level);
         else foreach (var s in baseSoldiers) s.SwitchState(s.lockState);
         canvas?.SetActive(false);

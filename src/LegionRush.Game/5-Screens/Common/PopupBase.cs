@@ -1,4 +1,5 @@
 using LegionRush.Game.Core;
+using LegionRush.Game.Ads;
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Tweening;
@@ -20,6 +21,8 @@ public abstract class PopupBase : Behaviour
     protected DataManager Data { get; private set; } = null!;
     protected SoundManager Sound { get; private set; } = null!;
     protected SceneController Screens { get; private set; } = null!;
+    /// <summary>The ads, found with the others; null in a game set up without its services, where every ad button does nothing.</summary>
+    protected MaxManager? Ads { get; private set; }
 
     protected override void OnCreate()
     {
@@ -27,6 +30,8 @@ public abstract class PopupBase : Behaviour
         bool found = this.Need(out DataManager? data) & this.Need(out SoundManager? sound) & this.Need(out SceneController? screens);
         if (!found) { Enabled = false; return; }
         (Data, Sound, Screens) = (data!, sound!, screens!);
+        // Popups are made at their first showing, long after the loading scene made the services.
+        Ads = Engine.Instances.Get<MaxManager>();
     }
 
     public virtual void Show()

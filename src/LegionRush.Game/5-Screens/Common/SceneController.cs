@@ -26,7 +26,10 @@ public sealed class SceneController : Singleton<SceneController>, ISoldierLabels
     public OpacityGroup? cgForm, cgPopup, cgBlock;
     public FormLoading? formLoading;
     public FormMain? formMain;
-    public Behaviour? levelManager;
+    /// <summary>The level scene's level manager and steering, handed over by the level builder; null in scenes
+    /// that play no level (the loading scene, the home screen).</summary>
+    public Levels.LevelManager? levelManager;
+    public Controller? steering;
     public Gold? gold;
     public SceneObject? goldTransform;
     public bool isBlockInput;
@@ -120,7 +123,7 @@ public sealed class SceneController : Singleton<SceneController>, ISoldierLabels
         if (_data.gameSave.allLevelWin > 2)
         {
             BlockInput(0.5f);
-            MaxManager.ins?.ShowInterstitial("Revive", null, false); // ads may be absent: a game without services
+            _ads?.ShowInterstitial("Revive", null, false);
         }
         Timer.Schedule(this, 0.5f, () => ShowPopupEndLevel(false));
     }
@@ -132,7 +135,7 @@ public sealed class SceneController : Singleton<SceneController>, ISoldierLabels
         if (save.allLevelWin > 2 && save.amountLoseCurrentLevel % 2 == 0)
         {
             BlockInput(0.5f);
-            MaxManager.ins?.ShowInterstitial("Revive", null, false); // ads may be absent
+            _ads?.ShowInterstitial("Revive", null, false);
         }
         Timer.Schedule(this, 0.3f, ShowPopupLose);
     }
@@ -140,9 +143,13 @@ public sealed class SceneController : Singleton<SceneController>, ISoldierLabels
     // The record decides the interstitials of a lost level. The loading scene builds its screens before its
     // record, so it is found on the first frame; without one a lost level shows nothing, and the log says why.
     private DataManager _data = null!;
+    // Ads may be absent (a game without services). The loading scene builds its screens before the services,
+    // so they are looked for on the first frame too.
+    private MaxManager? _ads;
 
     protected override void OnFirstFrame()
     {
+        if (!IsDuplicate) _ads = Engine.Instances.Get<MaxManager>();
         if (!IsDuplicate && this.Need(out DataManager? data))
         {
             _data = data;
@@ -238,7 +245,7 @@ public sealed class SceneController : Singleton<SceneController>, ISoldierLabels
         ShowPopup(ref current_popupEndLevel, Gm.popupEndLevel, false, beforeOrder: p => p.isVictory = isVictory);
     public void ShowPopupLuckyBox()
     {
-        MaxManager.ins?.HideMREC(); // ads may be absent: a game without services
+        _ads?.HideMREC();
         ShowPopup(ref current_popupLuckyBox, Gm.popupLuckyBox, false);
     }
     /// <summary>Pauses the run or the battle behind the pause panel.</summary>

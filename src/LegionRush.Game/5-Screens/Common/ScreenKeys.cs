@@ -73,13 +73,13 @@ public static class ScreenKeys
     /// <summary>The run after its start, or the battle after the fight button, before the level has an outcome: what a pause can hold.</summary>
     public static bool InPlay(SceneController sc)
     {
-        var lm = LevelManager.Current;
+        // Null outside a level scene: nothing there is in play.
+        var lm = sc.levelManager;
         if (lm == null || lm.levelResult != null) return false;
         return lm.levelState switch
         {
             LevelState.RunMode => sc.isStartGame,
-            // Read on a key press only; a level scene without its steering is already in the log (camera follow).
-            LevelState.ArenaMode => Controller.Current?.isFightMode == true,
+            LevelState.ArenaMode => sc.steering?.isFightMode == true,
             _ => false,
         };
     }

@@ -82,7 +82,7 @@ public class PopupCheat : PopupBase
     {
         base.Show();
         // A developer switch: the home screen has no level manager.
-        if (txt_currentlevel != null) txt_currentlevel.Text = "Playing: " + (LevelManager.Current?.currentLevel?.Owner.Name ?? "none");
+        if (txt_currentlevel != null) txt_currentlevel.Text = "Playing: " + (Screens.levelManager?.currentLevel?.Owner.Name ?? "none");
         var gm = GameSwitches.Of(Engine);
         if (!gm.isCheat) return;
         Set(toggle_HideUIGameplay, gm.isHideUI);
@@ -109,7 +109,7 @@ public class PopupCheat : PopupBase
         var save = Data.gameSave;
         if (toggle_CheatGold?.IsOn == true && save != null) save.gold = CHEAT_GOLD;
         gm.isRemoveBannerAds = toggle_NoBanner?.IsOn == true;
-        MaxManager.Current?.ReloadBanner(); // a game without services has no ads
+        Ads?.ReloadBanner(); // a game without services has no ads
         gm.isRemoveInterAds = toggle_NoInter?.IsOn == true;
         gm.isRemoveRewardAds = toggle_NoReward?.IsOn == true;
     }

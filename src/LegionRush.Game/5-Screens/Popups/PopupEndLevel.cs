@@ -179,8 +179,7 @@ public class PopupEndLevel : PopupBase
             sound?.PauseMusic();
             sound?.PlayEffect(SoundEffect.Lose);
             Timer.Schedule(this, sound?.EffectLength(SoundEffect.Lose) ?? 0f, () => Sound.PlayMusic(BGMusic.Menu));
-            // An arena may fight without a level manager (tests): then the latest arena is the one.
-            var arena = LevelManager.Current?.currentLevel?.arena ?? Arena.Arena.ins;
+            var arena = Screens.levelManager?.currentLevel?.arena;
             int h = arena?.GetCurrentTotalEnemyHP() ?? 0;
             int total = arena?.totalEnemyHPBase ?? 0;
             damagePercent = DamageShare(total, h);
@@ -189,7 +188,7 @@ public class PopupEndLevel : PopupBase
             WriteEarned();
             if (save != null) save.amountLoseCurrentLevel += 1;
         }
-        var max = MaxManager.ins;
+        var max = Ads;
         max?.ShowMREC();
         max?.HideBanner();
         Timer.Schedule(this, NO_THANKS_DELAY, () => noThanksButtonObj?.SetActive(true));
@@ -255,7 +254,7 @@ public class PopupEndLevel : PopupBase
         // The first claim closes both buttons, so a second press while the video plays cannot pay again.
         isClaiming = true;
         SetButtonsInteractable(false);
-        var max = MaxManager.ins;
+        var max = Ads;
         if (max == null) { ClaimFailed(); return; }
         max.ShowRewardedAd(POPUP_NAME, MULTI_GOLD, () =>
         {

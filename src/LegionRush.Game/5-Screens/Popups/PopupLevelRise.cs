@@ -103,7 +103,7 @@ public class PopupLevelRise : PopupBase
             UpdateReward();
             Timer.Schedule(this, 0.02f, () => verticalNormalizedPosition = ScrollPosition(Save?.allLevelWin ?? 1));
         }
-        var max = MaxManager.Current;
+        var max = Ads;
         max?.ShowMREC();
         max?.HideBanner();
     }
@@ -213,7 +213,7 @@ public class PopupLevelRise : PopupBase
             Pay(row, false);
             return;
         }
-        var max = MaxManager.Current;
+        var max = Ads;
         if (max == null) { ClaimFailed(row); return; }
         max.ShowRewardedAd(AD_SCENE, AD_BUTTON, () => Pay(row, true), () => ClaimFailed(row));
     }
@@ -271,7 +271,7 @@ public class PopupLevelRise : PopupBase
     {
         if (!isShowing) return;
         Screens.formMain?.UpdateLevelRiseAnimation();
-        var max = MaxManager.Current;
+        var max = Ads;
         max?.HideMREC();
         max?.ShowBanner();
         base.Close();

@@ -24,7 +24,7 @@ public class PopupLose : PopupBase
     public override void Show()
     {
         Owner.SetActive(true);
-        var max = MaxManager.Current;
+        var max = Ads;
         max?.ShowMREC();
         max?.HideBanner();
         var save = Data.gameSave;

@@ -197,7 +197,7 @@ public class PopupLuckyBox : PopupBase
     {
         if (isAdPending || isContinuing || !isShowing || countKey > 0 || boxOpened >= boxes.Length) return;
         Sound.PlayEffect(SoundEffect.ClickButton);
-        var max = MaxManager.Current;
+        var max = Ads;
         if (max == null) return;
         isAdPending = true;
         max.ShowRewardedAd(AD_SCENE, AD_BUTTON, GotKeys, () => isAdPending = false);

@@ -178,7 +178,7 @@ public class PopupLuckySpin : PopupBase
             DrawPieces();
             RunRoutine(Refresh());
         }
-        var max = MaxManager.Current;
+        var max = Ads;
         max?.ShowMREC();
         max?.HideBanner();
     }
@@ -279,7 +279,7 @@ public class PopupLuckySpin : PopupBase
     {
         if (isSpinning || isAdPending || !isShowing || unavailableReason != null) return;
         Sound.PlayEffect(SoundEffect.ClickButton);
-        var max = MaxManager.Current;
+        var max = Ads;
         if (max == null) return;
         isAdPending = true;
         max.ShowRewardedAd(AD_SCENE, AD_BUTTON, () =>
@@ -408,7 +408,7 @@ public class PopupLuckySpin : PopupBase
     {
         if (!isShowing) return;
         base.Close();
-        var max = MaxManager.Current;
+        var max = Ads;
         max?.HideMREC();
         max?.ShowBanner();
     }

@@ -38,6 +38,16 @@ public class PopupRateGame : PopupBase
         return popup;
     }
 
+    // Services may be absent (a game set up without them): the store pages are then the defaults. Found once
+    // when the popup is made.
+    private ServicePlatform? _platform;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _platform = Engine.Instances.Get<ServicePlatform>();
+    }
+
     public override void Show()
     {
         base.Show();
@@ -46,7 +56,7 @@ public class PopupRateGame : PopupBase
         {
             // Answered within the wait: the rectangle would stay over the level screen's start button.
             if (!isShowing || isAnswered) return;
-            var max = MaxManager.Current;
+            var max = Ads;
             max?.ShowMREC();
             max?.HideBanner();
         });
@@ -57,7 +67,7 @@ public class PopupRateGame : PopupBase
     {
         if (isAnswered) return;
         var gm = GameSwitches.Of(Engine);
-        var settings = ServicePlatform.Current?.Settings ?? ServiceSettings.Defaults; // a game without services uses the defaults
+        var settings = _platform?.Settings ?? ServiceSettings.Defaults;
         Engine.Browser.Open(gm.isIOS ? settings.storePageIOS : settings.storePageAndroid, Engine.Log);
         var dm = Data;
         if (dm != null) dm.gameSave.starRate = FIVE_STARS;
@@ -81,7 +91,7 @@ public class PopupRateGame : PopupBase
     private void Answered()
     {
         isAnswered = true;
-        var max = MaxManager.Current;
+        var max = Ads;
         max?.HideMREC();
         max?.ShowBanner();
         Close();

@@ -56,12 +56,25 @@ public class PopupSetting : PopupBase
         return (on.Owner, off.Owner);
     }
 
+    // Both found once when the popup is made. The effects are built only in a level scene (the home screen's
+    // settings keep the shake switch in the store alone); the consent view is a service, absent in a game
+    // set up without them.
+    private Feedback? _effects;
+    private CDPR_CCPA? _privacy;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _effects = Engine.Instances.Get<Feedback>();
+        _privacy = Engine.Instances.Get<CDPR_CCPA>();
+    }
+
     public override void Show()
     {
         base.Show();
         txt_PrivacyNote?.Owner.SetActive(false);
         Refresh();
-        var max = MaxManager.Current;
+        var max = Ads;
         max?.ShowMREC();
         max?.HideBanner();
     }
@@ -94,7 +107,7 @@ public class PopupSetting : PopupBase
     public void Btn_Shake()
     {
         bool on = Engine.Store.GetInt(Feedback.KEY_SHAKE, 1) == 0;
-        if (Feedback.Current is { } fb) fb.SetShake(on);
+        if (_effects is { } fb) fb.SetShake(on);
         else Engine.Store.SetInt(Feedback.KEY_SHAKE, on ? 1 : 0);
         Refresh();
         Sound.PlayEffect(SoundEffect.ClickButton);
@@ -103,7 +116,7 @@ public class PopupSetting : PopupBase
     /// <summary>Opens the consent view again, so the choice made at the first start can be changed.</summary>
     public void Btn_Privacy()
     {
-        bool opened = CDPR_CCPA.ins?.Reopen() == true; // privacy is a service: may be absent
+        bool opened = _privacy?.Reopen() == true;
         txt_PrivacyNote?.Owner.SetActive(!opened);
         if (!opened)
         {
@@ -133,7 +146,7 @@ public class PopupSetting : PopupBase
     public override void Close()
     {
         base.Close();
-        var max = MaxManager.Current;
+        var max = Ads;
         max?.HideMREC();
         max?.ShowBanner();
     }

@@ -38,13 +38,13 @@ public static class CrashReport
     }
 
     /// <summary>
-    /// Writes the report into the data folder (the temporary folder when that cannot be written) and
-    /// returns its path, or null when no folder took it.
+    /// Writes the report into the data folder (<paramref name="fallbackFolder"/>, by default the temporary
+    /// folder, when that cannot be written) and returns its path, or null when no folder took it.
     /// </summary>
-    public static string? Write(Exception e, GameLog? log, LaunchOptions options, DateTime at)
+    public static string? Write(Exception e, GameLog? log, LaunchOptions options, DateTime at, string? fallbackFolder = null)
     {
         string text = Text(e, log, options, at);
-        foreach (var dir in new[] { options.DataDir, Path.GetTempPath() })
+        foreach (var dir in new[] { options.DataDir, fallbackFolder ?? Path.GetTempPath() })
         {
             try
             {

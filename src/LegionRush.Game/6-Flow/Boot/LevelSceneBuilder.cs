@@ -97,9 +97,10 @@ public static class LevelSceneBuilder
         control.swipeIntense = 300f;
 
         var cam = engine.MainCamera;
+        CameraFollow? follow = null;
         if (cam != null)
         {
-            var follow = cam.Owner.AddBehaviour<CameraFollow>();
+            follow = cam.Owner.AddBehaviour<CameraFollow>();
             follow.posOffset = new Vector3(0f, 7f, -8f);
             control.camera = cam;
         }
@@ -115,9 +116,10 @@ public static class LevelSceneBuilder
         lm.levelSource = source;
         var looks = LoadLooks(engine);
         // Without its looks the level stays unbuilt, like an unreadable template: the error is in the log.
-        lm.buildLevel = (template, map) => looks == null ? null! : BuildLevel(template, map, layers.Form, tables, player, looks);
+        lm.buildLevel = (template, map) => looks == null ? null! : BuildLevel(template, map, layers.Form, tables, player, looks, follow);
         player.levelManager = lm;
         controller.levelManager = lm;
+        controller.steering = control;
         lmObj.SetActive(true);
         _ = form;
         return lm;
@@ -202,8 +204,10 @@ public static class LevelSceneBuilder
     public static Level BuildLevel(LevelTemplate t, SceneObject map, SceneObject? labelLayer, SoldierTables? tables, Player? player)
         => BuildLevel(t, map, labelLayer, tables, player, RoadLooks.Load(map.Engine.Content));
 
-    /// <summary>As above, with the looks already read.</summary>
-    public static Level BuildLevel(LevelTemplate t, SceneObject map, SceneObject? labelLayer, SoldierTables? tables, Player? player, RoadLooks looks)
+    /// <summary>As above, with the looks already read; <paramref name="follow"/> (the scene's camera follow, when
+    /// it has a main camera) is set behind the army's start.</summary>
+    public static Level BuildLevel(LevelTemplate t, SceneObject map, SceneObject? labelLayer, SoldierTables? tables, Player? player, RoadLooks looks,
+        CameraFollow? follow = null)
     {
         var engine = map.Engine;
         var root = engine.CreateObject("Level_" + t.level.ToString(CultureInfo.InvariantCulture), map);
@@ -236,11 +240,11 @@ public static class LevelSceneBuilder
         foreach (var prop in t.Scenery) SceneryBuilder.Build(scenery, prop, looks);
         level.arena = ArenaBuilder.Build(root, t.arena, looks, Make);
 
-        if (player != null) PlaceArmy(player, t, tables);
+        if (player != null) PlaceArmy(player, t, tables, follow);
         return level;
     }
 
-    private static void PlaceArmy(Player player, LevelTemplate t, SoldierTables? tables)
+    private static void PlaceArmy(Player player, LevelTemplate t, SoldierTables? tables, CameraFollow? follow)
     {
         var node = player.Owner;
         node.Position = t.start;
@@ -263,7 +267,7 @@ public static class LevelSceneBuilder
         player.SortBaseSoldiersX();
         player.UpdateAmountSoldier();
         // May be absent: the follow is made only when the scene has a main camera.
-        var cam = CameraFollow.Current;
+        var cam = follow;
         if (cam != null)
         {
             cam.centerpoint = new Vector3(t.start.X, 0f, t.start.Z + 0.14f);

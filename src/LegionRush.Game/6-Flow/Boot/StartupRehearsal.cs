@@ -73,10 +73,9 @@ public static class StartupRehearsal
         SoundCatalog.Build(engine, data.Owner);
         engine.CreateObject("Main Camera").AddBehaviour<SceneCamera>();
         var controller = ScreenLayers.Build(engine, out var layers);
-        LevelSceneBuilder.BuildScene(engine, controller, layers, new Level(), tables);
+        var army = LevelSceneBuilder.BuildScene(engine, controller, layers, new Level(), tables).player;
         engine.Step(FRAME);
         engine.Step(FRAME);
-        var army = Player.Current;
         controller.formMain?.Btn_Start();
         if (army == null) return 0;
         // Faster than a real run, so both gates are met within a few dozen frames.

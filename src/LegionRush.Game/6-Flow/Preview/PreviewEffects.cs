@@ -21,12 +21,12 @@ public static class PreviewEffects
     [
         ("gate-number", false, (p, i) => p.Fb.SignedNumber(Ahead(p, 2.5f), i % 2 == 0 ? 5 : -2)),
         ("army-bounce", true, (p, i) => { if (p.Army.txt_Count is { } l) p.Fb.Bounce(l.Owner); }),
-        ("gate-burst", false, (p, i) => p.Fb.Burst(Feedback.SHARDS, Ahead(p, 3f), i % 2 == 0 ? Color4.Hex("#3D8BFF") : Color4.Hex("#FF4B4B"))),
+        ("gate-burst", false, (p, i) => p.Fb.Shatter(Ahead(p, 3f), i % 2 == 0 ? Color4.Hex("#3D8BFF") : Color4.Hex("#FF4B4B"))),
         ("join-pop", true, (p, i) => p.Army.SpawnSoldier(3)),
         ("cheer", false, (p, i) => ForArmy(p, s =>
         {
-            p.Fb.Burst(Feedback.CONFETTI, s.Owner.Position + new Vector3(0f, 1.3f, 0f), Feedback.ConfettiColor(i));
-            if (s.Owner.Get<SoldierBody>() is { } b) p.Fb.Hop(s.Owner, h => b.lift = h, 0.7f);
+            var b = s.Owner.Get<SoldierBody>();
+            p.Fb.Cheer(s.Owner, b != null ? h => b.lift = h : null, Feedback.ConfettiColor(i));
         })),
         ("shake", false, (p, i) => p.Fb.Shake()),
         ("jump-kick", true, (p, i) => p.Fb.Kick()),

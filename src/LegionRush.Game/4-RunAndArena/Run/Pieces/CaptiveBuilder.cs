@@ -34,10 +34,10 @@ public static class CaptiveBuilder
         player.UpdateAmountSoldier();
         player.Sound.PlayEffect(SoundEffect.NewSoldier);
         // Freed: a hop of joy under a burst of confetti.
-        if (Core.Effects.Feedback.Current is { } fb)
+        if (player.Effects is { } fb)
         {
-            fb.Burst(Core.Effects.Feedback.CONFETTI, captive.Owner.Position + new Vector3(0f, 1.3f, 0f), Core.Effects.Feedback.ConfettiColor(player.baseSoldiers.Count));
-            if (captive.Owner.Get<SoldierBody>() is { } body) fb.Hop(captive.Owner, h => body.lift = h, 0.7f);
+            var body = captive.Owner.Get<SoldierBody>();
+            fb.Cheer(captive.Owner, body != null ? h => body.lift = h : null, Core.Effects.Feedback.ConfettiColor(player.baseSoldiers.Count));
         }
     }
 }

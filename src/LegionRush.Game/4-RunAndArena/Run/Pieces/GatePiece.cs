@@ -64,14 +64,14 @@ public sealed class GatePiece : RoadPieceBuilder<Gate, GatePiece.Look>
     }
 
     // The crossed gate bursts into shards of its colour and its number rises from where it stood.
-    private static void Burst(MultiGate gate)
+    private static void Burst(MultiGate gate, Player army)
     {
-        var fb = Feedback.Current;
+        var fb = army.Effects;
         if (fb == null) return;
         var panel = gate.Owner.Find("Panel")?.Get<ShapeRenderer>();
         var at = gate.Owner.Position;
         fb.SignedNumber(at + new Vector3(0f, 1.2f, 0f), Math.Clamp(gate.value, -Gate.VALUE_LIMIT, Gate.VALUE_LIMIT));
-        fb.Burst(Feedback.SHARDS, at + new Vector3(0f, 0.6f, 0f), panel?.Color.WithAlpha(1f));
+        fb.Shatter(at + new Vector3(0f, 0.6f, 0f), panel?.Color.WithAlpha(1f));
         if (panel != null) panel.Enabled = false;
         if (gate.txt_TextMulti != null) gate.txt_TextMulti.visible = false;
     }
@@ -82,7 +82,7 @@ public sealed class GatePiece : RoadPieceBuilder<Gate, GatePiece.Look>
         var gate = LevelParts.FindInParents<MultiGate>(other.Owner);
         if (gate == null) return;
         gate.OffGate();
-        Burst(gate);
+        Burst(gate, army);
         // The file's values are bounded on load; a gate made in code is held to the same bound, so the
         // amount can neither overflow nor ask for more soldiers than an army holds.
         int value = Math.Clamp(gate.value, -Gate.VALUE_LIMIT, Gate.VALUE_LIMIT);
@@ -93,7 +93,7 @@ public sealed class GatePiece : RoadPieceBuilder<Gate, GatePiece.Look>
         }
         else if (value < 0)
         {
-            var controller = Controller.Current;
+            var controller = army.Steering;
             if (controller != null) { controller.isBlockLeft = false; controller.isBlockRight = false; }
             int amount = -value;
             army.RemoveSoldier(amount);

@@ -22,7 +22,7 @@ public sealed class JumpDownPiece : RoadPieceBuilder<JumpDownZone, NoLook>
     public override void React(SoldierBase s, Volume other, Player army)
     {
         // The camera follows the army back down to the road (a scene without a main camera has no follow).
-        var cam = CameraFollow.Current;
+        var cam = army.Follow;
         if (cam != null) cam.posYCenter = 0f;
         s.JumpDown(LANDING_HEIGHT);
     }

@@ -47,7 +47,7 @@ public sealed class JumpHighPiece : RoadPieceBuilder<JumpHighZone, JumpHighPiece
         if (zone?.ground == null) return;
         float ground = zone.ground.Position.Y;
         // The camera follows the army up to where it will stand (a scene without a main camera has no follow).
-        var cam = CameraFollow.Current;
+        var cam = army.Follow;
         if (cam != null) cam.posYCenter = ground + SoldierBase.RAISED_STAND;
         s.JumpUp(ground);
     }

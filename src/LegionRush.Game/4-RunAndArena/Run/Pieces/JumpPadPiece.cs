@@ -34,7 +34,7 @@ public sealed class JumpPadPiece : RoadPieceBuilder<JumpPad, JumpPadPiece.Look>
     {
         s.Jump();
         // The first soldier over the pad kicks the camera; the rest of the army follows inside the kick.
-        if (Core.Effects.Feedback.Current is { jolt.IsKicking: false } fb) fb.Kick();
+        if (army.Effects is { jolt.IsKicking: false } fb) fb.Kick();
         army.Sound.PlayEffect(SoundEffect.Jump);
     }
 }
