@@ -26,8 +26,8 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public const float DecalDepthBias = 4e-5f;
 
-    private readonly ShapeMeshes[] _meshes = [new(MeshDetail.High), new(MeshDetail.Medium), new(MeshDetail.Low)];
-    private readonly ShapeMeshes _tiny = new(MeshDetail.Tiny), _speck = new(MeshDetail.Speck);
+    private readonly ShapeMeshes[] _meshes = [new(MeshDetail.High), new(MeshDetail.Medium), new(MeshDetail.Low), new(MeshDetail.Speck)];
+    private readonly ShapeMeshes _tiny = new(MeshDetail.Tiny);
     private readonly Shader _litShader, _unlitShader, _decalShader;
     private readonly LookBaker _baker = new();
     // Every look baked so far, by what its parts are; null for a group with nothing to bake.
@@ -294,7 +294,7 @@ public sealed class SceneRenderer : IDisposable
         if (_looks.TryGetValue(key, out var look)) return look;
         if (_looks.Count >= MaxLooks) return null;
         var coarse = _baker.Bake(group, _meshes[DetailChoice.Low]);
-        look = coarse != null ? new BakedLook(_baker.Bake(group, _tiny, _speck, SpeckBelowAcross)!, coarse) : null;
+        look = coarse != null ? new BakedLook(_baker.Bake(group, _tiny, _meshes[DetailChoice.Speck], SpeckBelowAcross)!, coarse) : null;
         _looks.Add(key, look);
         return look;
     }

@@ -12,7 +12,9 @@ public class DrawingBudgetTests
     [InlineData(DetailChoice.HighFromPixels - 0.1f, DetailChoice.Medium)]
     [InlineData(DetailChoice.MediumFromPixels, DetailChoice.Medium)]
     [InlineData(DetailChoice.MediumFromPixels - 0.1f, DetailChoice.Low)]
-    [InlineData(1f, DetailChoice.Low)]
+    [InlineData(DetailChoice.LowFromPixels, DetailChoice.Low)]
+    [InlineData(DetailChoice.LowFromPixels - 0.1f, DetailChoice.Speck)]
+    [InlineData(1f, DetailChoice.Speck)]
     [InlineData(0.2f, DetailChoice.Hidden)]
     public void Detail_follows_size_on_screen(float pixels, int expected) => Assert.Equal(expected, DetailChoice.Pick(pixels));
 
