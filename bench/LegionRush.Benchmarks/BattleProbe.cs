@@ -22,7 +22,7 @@ internal static class BattleProbe
             double crowd = Median(() => e.Crowd.Step(0.02f));
             double physics = Median(() => e.Physics.Step(0.02f));
             double animation = Median(() => e.Animation.Step(0.02f));
-            var field = LegionRush.Game.Soldiers.Battle.Battlefield.Current(e)!;
+            var field = LegionRush.Game.Arena.Battle.Battlefield.Current(e)!;
             long searches = field.NearestSearches;
             for (int i = 0; i < 100; i++) e.Step(0.02f);
             Console.WriteLine($"  nearest searches a frame: {(field.NearestSearches - searches) / 100.0:F0} for {2 * side} fighters");

@@ -47,6 +47,8 @@ internal sealed class Campaign : IDisposable
             o.Platform = new PlatformInfo { IsDevelopmentBuild = false, System = OperatingSystemKind.Linux };
         });
         _host = new HeadlessHost(_setup.Engine, STEP);
+        // Nothing is drawn: the looks are left alone, which changes nothing that is played.
+        _setup.Engine.View.Drawn = false;
     }
 
     private GameEngine Engine => _setup.Engine;

@@ -18,6 +18,8 @@ public abstract class Behaviour
     internal bool EnabledFired;
     internal BehaviourSteps Steps;
     internal byte FrameSlot, AfterFrameSlot;
+    // Where the behaviour stands in each step list while it is on it.
+    internal int FrameIndex = -1, AfterFrameIndex = -1;
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public GameEngine Engine => Owner.Engine;

@@ -337,7 +337,10 @@ public sealed class GameEngine
     // One guard for the whole pass rather than one per call: a failing behaviour is logged and the pass
     // goes on after it. Behaviours that join during the pass wait for the next frame. The step is a struct
     // type argument, so each pass is compiled with its own call in place (no delegate, no extra virtual call).
-    private void RunSteps<TStep>(List<Behaviour> list) where TStep : struct, IFrameStep
+    // A listed behaviour's slot says In exactly while it is enabled on an active object (it is set on enable
+    // and cleared on disable, deactivation and destruction), so the loop reads the behaviour alone and not
+    // its object as well; a gap left by one that went is null.
+    private void RunSteps<TStep>(List<Behaviour?> list) where TStep : struct, IFrameStep
     {
         int count = list.Count, i = 0;
         while (i < count)
@@ -347,16 +350,24 @@ public sealed class GameEngine
                 for (; i < count; i++)
                 {
                     var b = list[i];
-                    if (b.Started && b.IsActiveAndEnabled) default(TStep).Run(b);
+                    if (b != null && default(TStep).Listed(b) && b.Started) default(TStep).Run(b);
                 }
             }
-            catch (Exception e) { StepFailed(list[i], e); i++; }
+            catch (Exception e) { StepFailed(list[i]!, e); i++; }
         }
     }
 
-    private interface IFrameStep { void Run(Behaviour b); }
-    private readonly struct FrameStep : IFrameStep { public void Run(Behaviour b) => b.OnFrame(); }
-    private readonly struct AfterFrameStep : IFrameStep { public void Run(Behaviour b) => b.OnAfterFrame(); }
+    private interface IFrameStep { bool Listed(Behaviour b); void Run(Behaviour b); }
+    private readonly struct FrameStep : IFrameStep
+    {
+        public bool Listed(Behaviour b) => b.FrameSlot == StepList.In;
+        public void Run(Behaviour b) => b.OnFrame();
+    }
+    private readonly struct AfterFrameStep : IFrameStep
+    {
+        public bool Listed(Behaviour b) => b.AfterFrameSlot == StepList.In;
+        public void Run(Behaviour b) => b.OnAfterFrame();
+    }
 
     private void RemoveStarted()
     {

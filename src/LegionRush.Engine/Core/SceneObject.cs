@@ -77,6 +77,7 @@ public sealed class SceneObject
         _parent = parent;
         if (parent != null) parent._children.Add(this);
         else { _rootScene = scene; JoinRoots(); }
+        Engine.Physics.HierarchyChanged();
         MarkDirty();
         if (keepWorld) { Position = wp; Rotation = wr; }
         RefreshActive();

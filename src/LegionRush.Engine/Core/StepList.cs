@@ -4,24 +4,34 @@ namespace LegionRush.Engine;
 /// The behaviours visited for one per-frame step: only those enabled on an active object, in the order
 /// they joined. One that joins while the frame runs waits in the joining list until the frame ends. One
 /// that is disabled or destroyed stays in place (skipped, as it is no longer enabled) until the end of the
-/// frame, and the list is rewritten only when something has left it; enabled again before then, it keeps
-/// its place.
+/// frame; enabled again before then, it keeps its place. At the frame's end each one that left is cleared
+/// from its place, found by the place it keeps, so a frame in which a few sparks go out does not walk the
+/// whole list; the gaps are closed, keeping the order, once they are a quarter of the list.
 /// </summary>
 internal sealed class StepList
 {
-    private const byte Out = 0, In = 1, Leaving = 2;
+    /// <summary>Not on the list.</summary>
+    public const byte Out = 0;
+    /// <summary>On the list and visited.</summary>
+    public const byte In = 1;
+    /// <summary>Still in its place until the frame's end, not visited.</summary>
+    public const byte Leaving = 2;
 
-    private readonly List<Behaviour> _items = new();
+    // Gaps (null) where behaviours left; each listed behaviour knows its index here.
+    private readonly List<Behaviour?> _items = new();
     private readonly List<Behaviour> _joining = new();
+    private readonly List<Behaviour> _leavers = new();
     private readonly bool _afterFrame;
-    private bool _left;
+    private int _gaps;
 
     public StepList(bool afterFrame) => _afterFrame = afterFrame;
 
-    public List<Behaviour> Items => _items;
-    public int Count => _items.Count + _joining.Count;
+    /// <summary>The list in order, with a null in each gap.</summary>
+    public List<Behaviour?> Items => _items;
+    public int Count => _items.Count - _gaps + _joining.Count;
 
     private ref byte Slot(Behaviour b) => ref _afterFrame ? ref b.AfterFrameSlot : ref b.FrameSlot;
+    private ref int Index(Behaviour b) => ref _afterFrame ? ref b.AfterFrameIndex : ref b.FrameIndex;
 
     public void Enter(Behaviour b, bool whileUpdating)
     {
@@ -30,7 +40,8 @@ internal sealed class StepList
         bool present = slot == Leaving;
         slot = In;
         if (present) return;
-        if (whileUpdating) _joining.Add(b); else _items.Add(b);
+        if (whileUpdating) { Index(b) = -1; _joining.Add(b); }
+        else Append(b);
     }
 
     public void Leave(Behaviour b)
@@ -38,30 +49,57 @@ internal sealed class StepList
         ref byte slot = ref Slot(b);
         if (slot != In) return;
         slot = Leaving;
-        _left = true;
+        _leavers.Add(b);
     }
 
     public void Reserve(int count)
     {
         _items.EnsureCapacity(_items.Count + _joining.Count + count);
         _joining.EnsureCapacity(_joining.Count + count);
+        _leavers.EnsureCapacity(_leavers.Count + count);
     }
 
     public void Compact()
     {
-        if (_left)
+        for (int i = 0; i < _leavers.Count; i++)
         {
-            _left = false;
-            int write = 0;
-            for (int i = 0; i < _items.Count; i++)
+            var b = _leavers[i];
+            // Back on before the frame ended: it keeps its place. A joiner that left is dropped below.
+            if (Stays(b)) continue;
+            int at = Index(b);
+            if (at >= 0 && at < _items.Count && ReferenceEquals(_items[at], b))
             {
-                var b = _items[i];
-                if (Stays(b)) _items[write++] = b;
+                _items[at] = null;
+                _gaps++;
             }
-            _items.RemoveRange(write, _items.Count - write);
+            Index(b) = -1;
         }
-        for (int i = 0; i < _joining.Count; i++) if (Stays(_joining[i])) _items.Add(_joining[i]);
+        _leavers.Clear();
+        // Also closed rather than let the joiners grow the list past the room it has: gaps never cost memory.
+        if (_gaps > 0 && (_gaps >= _items.Count / 4 || _items.Count + _joining.Count > _items.Capacity)) CloseGaps();
+        for (int i = 0; i < _joining.Count; i++) if (Stays(_joining[i])) Append(_joining[i]);
         _joining.Clear();
+    }
+
+    private void Append(Behaviour b)
+    {
+        if (_gaps > 0 && _items.Count == _items.Capacity) CloseGaps();
+        Index(b) = _items.Count;
+        _items.Add(b);
+    }
+
+    private void CloseGaps()
+    {
+        int write = 0;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var b = _items[i];
+            if (b == null) continue;
+            if (write != i) { _items[write] = b; Index(b) = write; }
+            write++;
+        }
+        _items.RemoveRange(write, _items.Count - write);
+        _gaps = 0;
     }
 
     private bool Stays(Behaviour b)

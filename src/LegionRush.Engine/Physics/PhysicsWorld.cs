@@ -111,8 +111,18 @@ public sealed class PhysicsWorld
         EndPairsOf(v);
     }
 
+    /// <summary>
+    /// Changes whenever a body comes or goes (enabled, disabled, made, destroyed, its object switched on or
+    /// off) or any object changes parent: until then every volume's body, looked up its parents, is the
+    /// one it had.
+    /// </summary>
+    internal int BodyLayout;
+
+    internal void HierarchyChanged() => BodyLayout++;
+
     internal void AddBody(Body b)
     {
+        BodyLayout++;
         if (b.WorldIndex >= 0) return;
         b.WorldIndex = _bodies.Count;
         _bodies.Add(b);
@@ -131,6 +141,7 @@ public sealed class PhysicsWorld
 
     internal void RemoveBody(Body b)
     {
+        BodyLayout++;
         int i = b.WorldIndex;
         if (i < 0) return;
         int last = _bodies.Count - 1;
@@ -305,8 +316,9 @@ public sealed class PhysicsWorld
     /// <summary>Takes a volume's current shape, bounds and cell span; returns the number of cells it covers.</summary>
     private long Measure(Volume v)
     {
-        var body = v.FindBody();
+        var body = v.BodyLayoutSeen == BodyLayout ? v.AttachedBody : v.FindBody();
         v.AttachedBody = body;
+        v.BodyLayoutSeen = BodyLayout;
         v.Kind = body == null ? VolumeKind.Scenery
             : _layerCollides[v.Owner.Layer & 31] == 0 ? VolumeKind.QueryOnly
             : v.IsTrigger || !body.IsKinematic ? VolumeKind.Active

@@ -41,6 +41,9 @@ public abstract class Volume : Behaviour
     protected override void OnEnable() => Engine.Physics.AddVolume(this);
     protected override void OnDisable() => Engine.Physics.RemoveVolume(this);
 
+    // The body layout the attached body was found under (see PhysicsWorld.BodyLayout).
+    internal int BodyLayoutSeen = -1;
+
     internal Body? FindBody()
     {
         for (var o = Owner; o != null; o = o.Parent)

@@ -63,10 +63,38 @@ public sealed class SceneCamera : Behaviour
     public Matrix4x4 ProjectionMatrix =>
         Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(VerticalFieldOfView * Rotations.Deg2Rad, Aspect, Near, Far);
 
+    // The view and projection together, kept while the camera's place, turn, angle, planes and the view's
+    // size are the very same bits: a frame places a thousand labels through one camera.
+    private Matrix4x4 _viewProjection;
+    private Vector3 _vpPosition;
+    private Quaternion _vpRotation;
+    private float _vpFieldOfView, _vpNear, _vpFar;
+    private int _vpWidth, _vpHeight;
+    private bool _vpKept;
+
+    private Matrix4x4 ViewProjection()
+    {
+        var pos = Owner.Position;
+        var rot = Owner.Rotation;
+        var view = Engine.View;
+        if (!_vpKept || !Same(pos, _vpPosition) || !Same(rot, _vpRotation) || !Same(FieldOfView, _vpFieldOfView)
+            || !Same(Near, _vpNear) || !Same(Far, _vpFar) || view.Width != _vpWidth || view.Height != _vpHeight)
+        {
+            _viewProjection = ViewMatrix * ProjectionMatrix;
+            (_vpPosition, _vpRotation, _vpFieldOfView, _vpNear, _vpFar) = (pos, rot, FieldOfView, Near, Far);
+            (_vpWidth, _vpHeight, _vpKept) = (view.Width, view.Height, true);
+        }
+        return _viewProjection;
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+    private static bool Same(Quaternion a, Quaternion b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W);
+
     /// <summary>Viewport point (x, y in 0..1 from the bottom left, z the distance in front of the camera).</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjection());
         if (MathF.Abs(clip.W) < 1e-6f) return new Vector3(0.5f, 0.5f, 0f);
         float x = clip.X / clip.W, y = clip.Y / clip.W;
         return new Vector3((x + 1f) * 0.5f, (y + 1f) * 0.5f, clip.W);

@@ -35,12 +35,13 @@ public partial class SoldierBase
         {
             if (Vector3.DistanceSquared(Owner.Position, target.Owner.Position) <= rangeAttack_Melee * rangeAttack_Melee)
                 target.BeAttack(damage);
-            var melee = Battlefield.For(Engine);
-            melee.SpawnHit(target);
-            melee.Sound?.PlayEffect(SoundEffect.AttackMelee);
+            var melee = IBattle.Of(Engine);
+            melee?.SpawnHit(target);
+            melee?.Sound?.PlayEffect(SoundEffect.AttackMelee);
             return;
         }
-        var field = Battlefield.For(Engine);
+        var field = IBattle.Of(Engine);
+        if (field == null) return;
         Shoot(field, leftHand, target);
         field.ScheduleSecondShot(this);
     }
@@ -50,18 +51,17 @@ public partial class SoldierBase
     {
         var target = targetAttack;
         if (target == null) return;
-        Shoot(Battlefield.For(Engine), rightHand, target);
+        if (IBattle.Of(Engine) is { } field) Shoot(field, rightHand, target);
     }
 
     // A projectile flies to where the target stands now; it does not follow it.
-    private void Shoot(Battlefield field, SceneObject? hand, SoldierBase target)
+    private void Shoot(IBattle field, SceneObject? hand, SoldierBase target)
     {
         var to = target.Owner.Position;
         float d = Vector3.Distance(Owner.Position, to);
         float t = MathF.Max(MIN_FLIGHT, v_ProjectTile > 0f ? d / v_ProjectTile : MIN_FLIGHT);
         var from = hand != null && hand.IsAlive ? hand.Position : Owner.Position;
-        var projectile = field.Borrow(Battlefield.ProjectileTag(level), from, t);
-        field.Launch(projectile, this, from, to, t);
+        field.Fire(this, from, to, t);
     }
 
     /// <summary>A projectile of this soldier has landed: the hit goes to its target of this moment, which may not be the one aimed at.</summary>
@@ -70,9 +70,9 @@ public partial class SoldierBase
         var target = targetAttack;
         if (target == null) return;
         target.BeAttack(damage);
-        var field = Battlefield.For(Engine);
-        field.SpawnHit(target);
-        field.Sound?.PlayEffect(SoundEffect.AttackRange);
+        var field = IBattle.Of(Engine);
+        field?.SpawnHit(target);
+        field?.Sound?.PlayEffect(SoundEffect.AttackRange);
     }
 
     /// <summary>The end of the attack animation: the attack timer starts again from 0.</summary>
@@ -96,7 +96,7 @@ public partial class SoldierBase
             isAlive = false;
             state = dieBattleState;
             dieBattleState.EnterState(this);
-            Battlefield.For(Engine).Sound?.PlayEffect(SoundEffect.Death);
+            IBattle.Of(Engine)?.Sound?.PlayEffect(SoundEffect.Death);
         }
         healthBar?.ChangeValue(-damage);
     }

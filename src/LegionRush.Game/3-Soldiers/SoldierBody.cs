@@ -39,6 +39,9 @@ public sealed class SoldierBody : Behaviour
 
     protected override void OnFrame()
     {
+        // The pose is only a look (the soldier's volumes hang on its root, not on the visual): a run that
+        // draws nothing stops visiting it.
+        if (!Engine.View.Drawn) { Enabled = false; return; }
         if (visual == null || anim == null) return;
         var name = anim.CurrentClip;
         if (!ReferenceEquals(name, _clip))

@@ -14,9 +14,13 @@ public sealed class SoldierEvents
     /// <summary>A soldier fell in the arena's battle: the arena sees whether a side is wiped out.</summary>
     public event Action<SoldierBase>? DiedInBattle;
 
+    /// <summary>A soldier needs the scene's battle and there is none yet: the arena makes it.</summary>
+    public event Action? BattleNeeded;
+
     /// <summary>The events of <paramref name="engine"/>'s game.</summary>
     public static SoldierEvents Of(GameEngine engine) => engine.Instances.State<SoldierEvents>();
 
     internal void RaiseDiedOnRoad(SoldierBase s) => DiedOnRoad?.Invoke(s);
     internal void RaiseDiedInBattle(SoldierBase s) => DiedInBattle?.Invoke(s);
+    internal void RaiseBattleNeeded() => BattleNeeded?.Invoke();
 }

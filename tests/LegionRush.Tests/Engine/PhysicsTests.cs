@@ -387,6 +387,41 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_volume_carries_the_body_of_its_nearest_holder_after_each_change_of_bodies_or_parents()
+    {
+        var t = new TestEngine();
+        var left = Soldier(t, Vector3.Zero);
+        var right = Soldier(t, new Vector3(10, 0, 0));
+        var pick = t.Make("pick");
+        pick.SetParent(left, keepWorld: false);
+        var v = pick.AddBehaviour<SphereVolume>();
+        v.IsTrigger = true;
+        var leftBody = left.Get<Body>()!;
+        var rightBody = right.Get<Body>()!;
+        Body? own = null;
+        // Each change, then the body the next steps find for the volume.
+        var steps = new (string what, Action change, Func<Body?> expected)[]
+        {
+            ("under the left one", () => { }, () => leftBody),
+            ("moved under the right one", () => pick.SetParent(right, keepWorld: true), () => rightBody),
+            ("the right one's body switched off", () => rightBody.Enabled = false, () => null),
+            ("switched on again", () => rightBody.Enabled = true, () => rightBody),
+            ("a body of its own", () => own = pick.AddBehaviour<Body>(), () => own),
+            ("its own object off and on", () => { pick.SetActive(false); pick.SetActive(true); }, () => own),
+            ("its own body destroyed", () => own!.DestroySelf(), () => rightBody),
+            ("the right one off and on", () => { right.SetActive(false); right.SetActive(true); }, () => rightBody),
+            ("back under the left one", () => pick.SetParent(left, keepWorld: true), () => leftBody),
+            ("the left one's body destroyed", () => leftBody.DestroySelf(), () => null),
+        };
+        foreach (var (what, change, expected) in steps)
+        {
+            change();
+            t.Host.Frames(2);
+            Assert.True(ReferenceEquals(expected(), v.AttachedBody), $"{what}: {v.AttachedBody?.Owner.Name ?? "none"}");
+        }
+    }
+
+    [Fact]
     public void Two_kinematic_solids_never_meet_but_a_kinematic_trigger_and_a_frozen_dynamic_body_do()
     {
         var t = new TestEngine();

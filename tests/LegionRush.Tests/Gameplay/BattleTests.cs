@@ -1,5 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine;
+using LegionRush.Game.Arena.Battle;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Core;
@@ -159,6 +160,74 @@ public class BattleTests
         long searches = Battlefield.Current(scene.Engine)!.NearestSearches;
         Assert.True(searches < check.Checked / 2, $"{searches} searches for {check.Checked} answers");
         Assert.Contains(arena.soldiersInArena, s => s.Owner.Position.Z > arena.AnchorPosition(0, 2).Z + 1f); // the melee went forward
+    }
+
+    [Fact]
+    public void A_soldier_sent_to_fight_before_the_fight_button_gets_its_battle_from_the_arena_and_none_without_one()
+    {
+        var scene = Battle([Enemy(SoldierType.Melee, 1, 0f, 5f)], (SoldierType.Melee, 1, 2, 2));
+        Assert.Null(Battlefield.Current(scene.Engine));
+        var s = scene.Arena.soldiersInArena[0];
+        s.SwitchState(s.fightState);
+        Assert.NotNull(Battlefield.Current(scene.Engine));
+        scene.Game.Frames(1);
+        Assert.Same(scene.Arena.enemyInArena[0], s.targetAttack);
+
+        // No arena to ask: no battle is made, and the fighter simply has nobody to fight.
+        var game = new TestGame();
+        var lone = game.Add<SoldierBase>("lone");
+        Assert.Null(IBattle.Of(game.Engine));
+        Assert.Null(Battlefield.Current(game.Engine));
+    }
+
+    [Fact]
+    public void A_battle_that_is_not_drawn_plays_out_exactly_as_one_that_is()
+    {
+        GameplayScene Make()
+        {
+            var enemies = new List<EnemySoldier>();
+            for (int i = 0; i < 18; i++) enemies.Add(Enemy(i % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + i % 2, (i % 6 - 2.5f) * 1.1f, 5f + (i / 6) * 1.1f));
+            var players = new List<(SoldierType, int, int, int)>();
+            for (int x = 0; x < 5; x++) for (int y = 0; y < 3; y++) players.Add(((x + y) % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + (x + y) % 2, x, y));
+            return Battle(enemies.ToArray(), players.ToArray());
+        }
+        static string State(GameplayScene scene)
+        {
+            var a = scene.Arena;
+            var sb = new System.Text.StringBuilder();
+            foreach (var s in a.soldiersInArena.Concat(a.enemyInArena))
+            {
+                var p = s.Owner.Position;
+                var r = s.Owner.Rotation;
+                int target = s.targetAttack == null ? -1 : (s.isEnemy ? a.soldiersInArena : a.enemyInArena).IndexOf(s.targetAttack);
+                sb.Append(System.FormattableString.Invariant($"{p.X:R},{p.Y:R},{p.Z:R},{r.Y:R},{r.W:R},{s.health},{s.isAlive},{s.stateE},{target},{s.currentTimeAttack:R};"));
+            }
+            return sb.Append(Battlefield.Current(scene.Engine)!.FlightCount).ToString();
+        }
+        // One after the other: each game's managers are those of the engine running now.
+        List<string> Play(bool draw, out GameplayScene scene)
+        {
+            scene = Make();
+            scene.Engine.View.Drawn = draw;
+            scene.Arena.StartBattle();
+            var states = new List<string>();
+            for (int frame = 0; frame < 900; frame++)
+            {
+                scene.Game.Frames(1);
+                states.Add(State(scene));
+            }
+            return states;
+        }
+        var drawnStates = Play(true, out var drawn);
+        int deaths = drawn.Arena.soldiersInArena.Concat(drawn.Arena.enemyInArena).Count(s => !s.isAlive);
+        var blindStates = Play(false, out var blind);
+        for (int frame = 0; frame < drawnStates.Count; frame++)
+            Assert.True(drawnStates[frame] == blindStates[frame], $"the two battles part at frame {frame}");
+        Assert.True(deaths > 10, $"{deaths} fell");
+        // The looks were left alone: no bar turned, no pose kept up.
+        var someone = blind.Arena.soldiersInArena[0];
+        Assert.False(someone.Owner.Get<SoldierBody>()!.Enabled);
+        Assert.True(drawn.Arena.soldiersInArena[0].Owner.Get<SoldierBody>()!.Enabled);
     }
 
     private sealed class TargetCheck : Behaviour

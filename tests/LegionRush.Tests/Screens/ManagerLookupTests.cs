@@ -236,7 +236,7 @@ public class ManagerLookupTests
     public void A_battle_without_sounds_says_so_once_and_fights_on()
     {
         var game = new TestGame();
-        var field = LegionRush.Game.Soldiers.Battle.Battlefield.For(game.Engine);
+        var field = LegionRush.Game.Arena.Battle.Battlefield.For(game.Engine);
         game.Seconds(1);
 
         var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();

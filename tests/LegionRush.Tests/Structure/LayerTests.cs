@@ -28,7 +28,6 @@ public class LayerTests
     // and so does one that has gone but is still listed.
     private static readonly string[] StillToUntangle =
     [
-        "3-Soldiers/States/SoldierBase_FightState.cs: Soldiers.States → Arena",
     ];
 
     [Fact]

@@ -167,6 +167,8 @@ public sealed class Feedback : Singleton<Feedback>
 
     private FloatText? Take()
     {
+        // A rising number is only a look: a run that draws nothing shows none.
+        if (!Engine.View.Drawn) return null;
         if (_numbersAlive >= MAX_NUMBERS) return null;
         var obj = _pooler.SpawnFromPool(NUMBER, Vector3.Zero, Vector3.Zero, 0f);
         var ft = obj?.Get<FloatText>();

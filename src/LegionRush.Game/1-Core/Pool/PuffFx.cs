@@ -48,6 +48,8 @@ public sealed class PuffFx : Behaviour
 
     public void Play()
     {
+        // A burst is only a look: a run that draws nothing neither shows nor steps it.
+        if (!Engine.View.Drawn) return;
         _age = 0f;
         for (int i = 0; i < _parts.Count; i++)
         {
@@ -62,6 +64,7 @@ public sealed class PuffFx : Behaviour
 
     protected override void OnFrame()
     {
+        if (!Engine.View.Drawn) { Enabled = false; return; }
         if (_age < 0f) return;
         float dt = Engine.Clock.DeltaTime;
         _age += dt;

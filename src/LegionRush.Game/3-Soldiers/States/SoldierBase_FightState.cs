@@ -20,16 +20,14 @@ public sealed class SoldierBase_FightState : SoldierBaseState
     public bool isPlayAnimRun;
     public SceneCamera? _mainCamera;
     private NearestMemo _nearest;
-    private Arena.Arena? _arena;
-    private Battlefield? _field;
+    private IBattle? _battle;
 
     public override void EnterState(SoldierBase s)
     {
         s.stateE = SoldierState.Fight;
-        var field = Battlefield.For(s.Engine);
-        _field = field;
-        _arena = null;
-        Equip(s, field.settings);
+        var battle = IBattle.Of(s.Engine);
+        _battle = battle;
+        Equip(s, battle?.Settings ?? BattleSettings.Default);
         s.healthBar = s.isEnemy ? s.healthBarEnemy : s.healthBarPlayer;
         if (s.healthBar != null)
         {
@@ -63,22 +61,18 @@ public sealed class SoldierBase_FightState : SoldierBaseState
     public override void UpdateState(SoldierBase s)
     {
         Fight(s, s.Engine.Clock.DeltaTime);
-        // After the soldier's own turn, so the bar ends the step square to the camera.
+        // After the soldier's own turn, so the bar ends the step square to the camera; only a look.
+        if (s.healthBar == null || !s.Engine.View.Drawn) return;
         var cam = mainCamera(s);
-        if (s.healthBar != null && cam != null) s.healthBar.Owner.Rotation = cam.Owner.Rotation;
+        if (cam != null) s.healthBar.Owner.Rotation = cam.Owner.Rotation;
     }
 
     private void Fight(SoldierBase s, float dt)
     {
-        // Looked up when the fight starts, and again only if the arena or battlefield went.
-        if (_arena == null || !_arena.IsAlive) _arena = Arena.Arena.ins;
-        if (_field == null || !_field.IsAlive) _field = Battlefield.Current(s.Engine);
-        var arena = _arena;
-        var field = _field;
-        var opponents = arena == null ? null : s.isEnemy ? arena.soldiersInArena : arena.enemyInArena;
-        var target = opponents == null ? null
-            : field != null ? field.NearestKept(s, opponents, FAR_SQUARED, ref _nearest)
-            : FindNearestOpponent(s, opponents);
+        // Looked up when the fight starts, and again only if the battle went.
+        if (_battle == null || !_battle.IsAlive) _battle = s.Engine.Instances.Get<IBattle>();
+        var battle = _battle;
+        var target = battle?.NearestOpponent(s, ref _nearest);
         s.targetAttack = target;
         if (target == null)
         {
@@ -116,7 +110,7 @@ public sealed class SoldierBase_FightState : SoldierBaseState
                 s.fTrans = target.Owner;
                 if (s.agent != null)
                 {
-                    s.agent.Speed = (field ?? Battlefield.For(s.Engine)).settings.walkSpeed;
+                    s.agent.Speed = battle!.Settings.walkSpeed;
                     s.agent.FollowTarget = s.fTrans;
                 }
                 s.isAttackAnim = false;
@@ -158,8 +152,8 @@ public sealed class SoldierBase_FightState : SoldierBaseState
     {
         // Large armies go through the battle's grid of the other side: the same answer, without every
         // fighter measuring its distance to every opponent.
-        if (Opponents.Count >= Battlefield.GRID_FROM && Battlefield.Current(soldierCheck.Engine) is { } field)
-            return field.Nearest(Opponents, soldierCheck.Owner.Position, FAR_SQUARED);
+        if (Opponents.Count >= IBattle.GRID_FROM && soldierCheck.Engine.Instances.Get<IBattle>() is { } battle)
+            return battle.Nearest(Opponents, soldierCheck.Owner.Position, FAR_SQUARED);
         return FindNearestByList(soldierCheck, Opponents);
     }
 

@@ -4,6 +4,7 @@ using LegionRush.Engine.Tweening;
 using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Pool;
+using LegionRush.Game.Arena.Battle;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Soldiers;
@@ -43,6 +44,7 @@ public sealed class Arena : Behaviour, IArenaGrid
     private readonly List<SoldierBase> _merging = new();
 
     private Action<SoldierBase>? _diedInBattle;
+    private Action? _battleNeeded;
     private DataManager _data = null!;
     private SoundManager _sound = null!;
     private ObjectPooler _pooler = null!;
@@ -56,6 +58,9 @@ public sealed class Arena : Behaviour, IArenaGrid
         Engine.Instances.Set(this);
         // A soldier being dragged finds its grid through what it asks of it.
         Engine.Instances.Set<IArenaGrid>(this);
+        // A soldier that fights before the fight button (a test, a preview) still finds its battle.
+        _battleNeeded = () => { if (ins == this) Battlefield.For(Engine); };
+        SoldierEvents.Of(Engine).BattleNeeded += _battleNeeded;
         // All are looked for, so each missing one is named; without them the arena stays unbuilt.
         bool found = this.Need(out DataManager? data) & this.Need(out SoundManager? sound) & this.Need(out ObjectPooler? pooler);
         if (!found) { Enabled = false; return; }
@@ -75,6 +80,7 @@ public sealed class Arena : Behaviour, IArenaGrid
     protected override void OnDestroy()
     {
         if (_diedInBattle != null) SoldierEvents.Of(Engine).DiedInBattle -= _diedInBattle;
+        if (_battleNeeded != null) SoldierEvents.Of(Engine).BattleNeeded -= _battleNeeded;
         Engine.Instances.Remove(this);
         Engine.Instances.Remove<IArenaGrid>(this);
     }
@@ -482,7 +488,7 @@ public sealed class Arena : Behaviour, IArenaGrid
     {
         SaveSoldierInMatrix();
         _data.SaveData();
-        var field = Soldiers.Battle.Battlefield.For(Engine);
+        var field = Battlefield.For(Engine);
         field.MakeRoomFor(soldiersInArena, enemyInArena);
         var lm = _levels;
         if (lm != null)

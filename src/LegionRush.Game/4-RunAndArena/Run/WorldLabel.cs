@@ -20,13 +20,20 @@ public sealed class WorldLabel : Behaviour
     /// so it stays over the soldiers on a raised road and through their jumps.</summary>
     public Player? army;
     public float aboveArmy = 0.88f;
+    private UiRect? _rect;
+    private UiLabel? _rectOf;
 
     protected override void OnAfterFrame()
     {
         if (label == null) return;
         if (anchor == null || anchor.IsDestroyed) { Owner.Destroy(); return; }
+        // Where a label sits is only a look (labels never catch the pointer): a run that draws nothing
+        // leaves it where it is.
+        if (!Engine.View.Drawn) return;
         var cam = Engine.MainCamera;
-        var rect = label.Owner.Get<UiRect>();
+        // Looked up once per label rather than every frame.
+        if (!ReferenceEquals(_rectOf, label) || _rect == null || _rect.IsDestroyed) { _rect = label.Owner.Get<UiRect>(); _rectOf = label; }
+        var rect = _rect;
         bool show = visible && anchor.ActiveInHierarchy && cam != null && rect != null;
         if (show)
         {

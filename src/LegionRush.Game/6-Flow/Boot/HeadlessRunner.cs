@@ -31,6 +31,7 @@ public static class HeadlessRunner
     private static int Loop(GameEngine engine, LaunchOptions options)
     {
         var host = new HeadlessHost(engine, options.FixedStep ?? DefaultStep) { Script = options.Input };
+        engine.View.Drawn = false;
         // Ctrl+C and SIGTERM end the run through the quit event, so the record is saved.
         int stop = 0;
         void OnSignal(PosixSignalContext c) { c.Cancel = true; Interlocked.Exchange(ref stop, 1); }

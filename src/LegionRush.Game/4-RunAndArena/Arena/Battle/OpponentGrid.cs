@@ -1,6 +1,7 @@
 using System.Numerics;
+using LegionRush.Game.Soldiers;
 
-namespace LegionRush.Game.Soldiers.Battle;
+namespace LegionRush.Game.Arena.Battle;
 
 /// <summary>
 /// The soldiers of one side sorted into square cells of the ground, so that every fighter finds its

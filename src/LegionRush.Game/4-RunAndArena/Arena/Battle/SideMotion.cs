@@ -1,6 +1,7 @@
 using System.Numerics;
+using LegionRush.Game.Soldiers;
 
-namespace LegionRush.Game.Soldiers.Battle;
+namespace LegionRush.Game.Arena.Battle;
 
 /// <summary>
 /// How far one side's living soldiers have moved: once a frame, the longest step any of them took since

@@ -5,8 +5,11 @@ using LegionRush.Game.Core;
 using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Core.Content;
 using LegionRush.Game.Core.Pool;
+using LegionRush.Game.Soldiers;
+using LegionRush.Game.Soldiers.Battle;
+using LegionRush.Game.Soldiers.States;
 
-namespace LegionRush.Game.Soldiers.Battle;
+namespace LegionRush.Game.Arena.Battle;
 
 /// <summary>
 /// The level's battle in progress: its settings, the projectiles in flight and the second shots waiting
@@ -14,7 +17,7 @@ namespace LegionRush.Game.Soldiers.Battle;
 /// routines, so a battle frame allocates nothing however many soldiers shoot. One per level scene; it goes
 /// with the scene, and with it every shot still on its way.
 /// </summary>
-public sealed class Battlefield : Behaviour
+public sealed class Battlefield : Behaviour, IBattle
 {
     /// <summary>Seconds from the first projectile of a ranged attack to the second.</summary>
     public const float SECOND_SHOT_DELAY = 0.45f;
@@ -45,14 +48,17 @@ public sealed class Battlefield : Behaviour
     private readonly OpponentGrid _gridA = new(), _gridB = new();
     private readonly SideMotion _motionA = new(), _motionB = new();
     private List<SoldierBase>? _listA, _listB;
+    private Arena? _arena;
 
     /// <summary>Below this many opponents the plain walk down the list is cheaper than a grid.</summary>
-    public const int GRID_FROM = 24;
+    public const int GRID_FROM = IBattle.GRID_FROM;
 
     /// <summary>The battlefield of <paramref name="engine"/>'s current scene, if one was made.</summary>
     public static Battlefield? Current(GameEngine engine) => engine.Instances.Get<Battlefield>();
 
     public BattleSettings settings = BattleSettings.Default;
+
+    BattleSettings IBattle.Settings => settings;
 
     /// <summary>Projectiles on their way now.</summary>
     public int FlightCount => _flights.Count;
@@ -91,12 +97,14 @@ public sealed class Battlefield : Behaviour
     protected override void OnCreate()
     {
         Engine.Instances.Set(this);
+        Engine.Instances.Set<IBattle>(this);
         if (this.Need(out SoundManager? sound)) Sound = sound;
     }
 
     protected override void OnDestroy()
     {
         Engine.Instances.Remove(this);
+        Engine.Instances.Remove<IBattle>(this);
     }
 
     /// <summary>Makes the scene object that switches crowd steering on and off, with the crowd tuned from the settings.</summary>
@@ -133,6 +141,26 @@ public sealed class Battlefield : Behaviour
     /// </summary>
     public SoldierBase? Nearest(List<SoldierBase> side, Vector3 at, float boundSquared) =>
         GridOf(side).Nearest(at, boundSquared);
+
+    /// <summary>
+    /// The nearest living opponent of <paramref name="fighter"/> in the scene's arena (the other side's list),
+    /// kept from frame to frame in <paramref name="memo"/>; null without an arena.
+    /// </summary>
+    public SoldierBase? NearestOpponent(SoldierBase fighter, ref NearestMemo memo)
+    {
+        // Looked up once, and again only if the arena went.
+        if (_arena == null || !_arena.IsAlive) _arena = Engine.Instances.Get<Arena>();
+        var arena = _arena;
+        if (arena == null) return null;
+        return NearestKept(fighter, fighter.isEnemy ? arena.soldiersInArena : arena.enemyInArena, SoldierBase_FightState.FAR_SQUARED, ref memo);
+    }
+
+    /// <summary>Borrows a projectile of <paramref name="shooter"/>'s level from its pool and flies it.</summary>
+    public void Fire(SoldierBase shooter, Vector3 from, Vector3 to, float seconds)
+    {
+        var projectile = Borrow(ProjectileTag(shooter.level), from, seconds);
+        Launch(projectile, shooter, from, to, seconds);
+    }
 
     private OpponentGrid GridOf(List<SoldierBase> side)
     {
