@@ -4,6 +4,7 @@ using LegionRush.Engine.Animation;
 using LegionRush.Engine.Crowd;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Tweening;
+using LegionRush.Engine.UI;
 
 namespace LegionRush.Tests.Engine;
 
@@ -66,6 +67,37 @@ public class SteadyFrameTests
 
         Assert.True(busy.Sum(b => b.Heard) > 100, "the frames were busy");
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_pooled_label_drawn_for_the_first_time_and_fading_allocates_nothing()
+    {
+        // Made while the pool fills, outside play; its first drawn frame and every fading one read its runs.
+        var t = new TestEngine();
+        var labels = new List<UiLabel>();
+        for (int i = 0; i < 50; i++)
+        {
+            var label = t.Make("number" + i).AddBehaviour<UiLabel>();
+            label.Text = "63";
+            labels.Add(label);
+        }
+        var warm = t.Make("warm").AddBehaviour<UiLabel>(); // the first parse of the process sets up the text search
+        warm.Text = "1";
+        for (int frame = 0; frame < 10; frame++)
+        {
+            warm.Color = warm.Color.WithAlpha(1f - frame * 0.1f);
+            _ = warm.Runs[0].Text.Length;
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int letters = 0;
+        for (int frame = 0; frame < 10; frame++)
+            foreach (var label in labels)
+            {
+                label.Color = label.Color.WithAlpha(1f - frame * 0.1f);
+                letters += label.Runs[0].Text.Length;
+            }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(50 * 10 * 2, letters);
     }
 
     [Fact]

@@ -1,4 +1,7 @@
+using System.Numerics;
+using LegionRush.Engine.UI;
 using LegionRush.Game.Arena;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core;
 using LegionRush.Game.Soldiers;
@@ -18,6 +21,40 @@ public class SellSpotTests
 
     private static SoldierBase Put(GameplayScene scene, SoldierType type, int level, int x, int y) =>
         scene.Arena.SpawnSoldierToTheArena(type, level, scene.Arena.AnchorPosition(x, y), x, y, false)!;
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(450, 960)]
+    [InlineData(1280, 720)]
+    public void The_sell_spot_shows_in_the_arena_with_no_button_over_it(int width, int height)
+    {
+        // Past the first level, whose lesson hides the ranged button.
+        var scene = new GameplayScene(save: s => { s.gold = 1000; s.level = 3; s.allLevelWin = 2; s.starRate = 5; });
+        scene.Engine.View.Width = width;
+        scene.Engine.View.Height = height;
+        scene.Start();
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 60));
+        scene.Seconds(1.5);
+        var ui = scene.Engine.Ui;
+        var buttons = new List<UiButton>();
+        scene.Controller.canvasForm!.GetAllInChildren(buttons);
+        // The shop's buttons are up, so the test would see one over the spot.
+        var ranged = buttons.Single(b => b.Owner.Name == "Btn_BuyRanger").Owner.Get<UiRect>()!;
+        Assert.NotNull(ui.HitTest(ranged.CanvasCenter));
+
+        var spot = scene.Arena.sellSpot!;
+        float h = SellSpot.SIDE / 2f;
+        // Its middle and its four corners: a drop anywhere on the red square lands on the square, not on a button.
+        foreach (var (x, z) in new[] { (0f, 0f), (-h, -h), (h, -h), (-h, h), (h, h) })
+        {
+            var v = scene.Engine.MainCamera!.WorldToViewportPoint(spot.Owner.TransformPoint(new Vector3(x, 0f, z)));
+            Assert.InRange(v.X, 0f, 1f);
+            Assert.InRange(v.Y, 0f, 1f);
+            var canvas = new Vector2(v.X * ui.Size.X, v.Y * ui.Size.Y);
+            var over = ui.HitTest(canvas);
+            Assert.True(over == null, $"at {width}x{height} the corner ({x}, {z}) lies under {over?.Owner.Name}");
+        }
+    }
 
     [Fact]
     public void A_sold_soldier_frees_its_cell_pays_its_refund_and_both_are_stored_at_once()

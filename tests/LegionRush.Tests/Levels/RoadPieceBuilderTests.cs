@@ -238,6 +238,42 @@ public class RoadPieceBuilderTests
         }
     }
 
+    public static TheoryData<string, Obstacle> Pits() => new()
+    {
+        { "gap inside the road", new FallZone { Position = P(1.5f, -0.25f, 21.5f), Size = P(2, 1.5f, 3) } },
+        { "bridge turned 30°", Section(30f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pits))]
+    public void A_pit_is_framed_all_round_by_a_striped_lip_outside_the_deadly_area_and_under_a_closed_deck(string what, Obstacle entry)
+    {
+        var game = new TestGame();
+        var parent = game.Engine.CreateObject("Obstacles");
+        RoadPieces.For(entry).Build(entry, new PieceContext(parent, Looks, null));
+        var road = Looks.Of<RoadSurfaceBuilder.Look>();
+        var pit = parent.Children[0].Find("Gap")!.Get<ShapeRenderer>()!;
+        float w = road.GapRimWidth, width = pit.Size.X, length = pit.Size.Z;
+        float pitTop = pit.Owner.Position.Y + pit.Size.Y / 2f;
+        var stripes = pit.Owner.Children.Where(c => c.Name == "RimStripe").Select(c => (c.LocalPosition, c.Get<ShapeRenderer>()!)).ToList();
+
+        const float eps = 1e-4f;
+        float area = 0f;
+        foreach (var (at, r) in stripes)
+        {
+            float x0 = at.X - r.Size.X / 2f, x1 = at.X + r.Size.X / 2f, z0 = at.Z - r.Size.Z / 2f, z1 = at.Z + r.Size.Z / 2f;
+            // Inside the frame round the pit, and never over the pit itself, where soldiers fall.
+            Assert.True(x0 >= -width / 2f - w - eps && x1 <= width / 2f + w + eps && z0 >= -length / 2f - w - eps && z1 <= length / 2f + w + eps, $"{what}: a stripe at {at} sticks out of the frame");
+            Assert.True(x0 >= width / 2f - eps || x1 <= -width / 2f + eps || z0 >= length / 2f - eps || z1 <= -length / 2f + eps, $"{what}: a stripe at {at} lies over the pit");
+            float stripeTop = r.Owner.Position.Y + r.Size.Y / 2f;
+            Assert.InRange(stripeTop, pitTop + eps, road.Top + Looks.Of<RoadCutPiece.Look>().DeckLift - eps);
+            area += r.Size.X * r.Size.Z;
+        }
+        // The stripes fill the whole frame: no side of the pit is left without its lip.
+        Assert.Equal((width + 2f * w) * (length + 2f * w) - width * length, area, 3);
+        Assert.Equal(new[] { road.GapRim, road.GapRimDark }.ToHashSet(), stripes.Select(s => s.Item2.Color).ToHashSet());
+    }
+
     [Theory]
     [InlineData(10f)]
     [InlineData(35f)]

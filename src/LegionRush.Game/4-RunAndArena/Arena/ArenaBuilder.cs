@@ -1,6 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.Physics;
+using LegionRush.Game.Run;
 using LegionRush.Game.Run.Pieces;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Core;
@@ -35,7 +36,11 @@ public static class ArenaBuilder
 
     public static ILookSection Section { get; } = new LookSection<Look>("arena");
 
-    public static Arena Build(SceneObject root, ArenaTemplate a, RoadLooks looks, Func<SceneObject, SoldierType, int, SoldierRole, SoldierBase> makeSoldier)
+    /// <summary>What the label over the sell spot says, so the red square explains itself.</summary>
+    public const string SELL_LABEL = "SELL";
+
+    /// <summary>Builds the arena of <paramref name="a"/>; with a <paramref name="labelLayer"/>, the sell spot is labelled on it.</summary>
+    public static Arena Build(SceneObject root, ArenaTemplate a, RoadLooks looks, Func<SceneObject, SoldierType, int, SoldierRole, SoldierBase> makeSoldier, SceneObject? labelLayer = null)
     {
         var look = looks.Of<Look>();
         var engine = root.Engine;
@@ -76,6 +81,12 @@ public static class ArenaBuilder
         Shape(spot, "Mark", ShapeKind.Box, new Vector3(0f, look.CellMarkHeight - t / 2f, 0f), new Vector3(SellSpot.SIDE, t, SellSpot.SIDE), look.Sell, true);
         Shape(spot, "Coin", ShapeKind.Disc, new Vector3(0f, look.CanMergeHeight - t / 2f, 0f), new Vector3(SellSpot.SIDE * 0.55f, t, SellSpot.SIDE * 0.55f), look.CanMerge, true);
         arena.sellSpot = spot.AddBehaviour<SellSpot>();
+        if (labelLayer != null)
+        {
+            var over = engine.CreateObject("SellLabel", spot);
+            over.LocalPosition = new Vector3(0f, 0.35f, 0f);
+            WorldLabel.Create(labelLayer, over, SELL_LABEL, 34, Color4.White);
+        }
         arena.s1Transform = arena.matrixPos[a.s1Transform.x, a.s1Transform.y];
         arena.s2Transform = arena.matrixPos[a.s2Transform.x, a.s2Transform.y];
 

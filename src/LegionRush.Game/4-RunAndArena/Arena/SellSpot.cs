@@ -5,13 +5,14 @@ using LegionRush.Game.Core.Save;
 
 namespace LegionRush.Game.Arena;
 
-/// <summary>The spot in front of the grid's right corner a soldier is dragged onto to be sold, so a full grid of soldiers
+/// <summary>The spot past the grid's far right corner, between the grid and the enemy, a soldier is dragged onto to be
+/// sold (there no shop button covers it, as one did in front of the grid), so a full grid of soldiers
 /// with no equal pair never locks the shop. A sold soldier pays back half of what its level-1 soldiers
 /// cost at the first price, which is always less than buying them again.</summary>
 public sealed class SellSpot : Behaviour
 {
     /// <summary>Where the spot lies in the arena's own coordinates, and its side.</summary>
-    public static readonly Vector3 LOCAL_CENTRE = new(3.2f, 0f, -7.3f);
+    public static readonly Vector3 LOCAL_CENTRE = new(3.2f, 0f, -0.5f);
     public const float SIDE = 1.2f;
 
     public const double REFUND_SHARE = 0.5;

@@ -238,7 +238,7 @@ public static class LevelSceneBuilder
         SoldierBase Make(SceneObject parent, SoldierType type, int lv, SoldierRole role) => MakeSoldier(tables, parent, type, lv, role);
         foreach (var c in t.Soldiers) CaptiveBuilder.Build(soldiers, c, Make);
         foreach (var prop in t.Scenery) SceneryBuilder.Build(scenery, prop, looks);
-        level.arena = ArenaBuilder.Build(root, t.arena, looks, Make);
+        level.arena = ArenaBuilder.Build(root, t.arena, looks, Make, labelLayer);
 
         if (player != null) PlaceArmy(player, t, tables, follow);
         return level;

@@ -33,6 +33,14 @@ public static class RoadSurfaceBuilder
         [Positive] public required float GapDepth { get; init; }
         /// <summary>How far a gap's pit stands above the road surface, so it covers the road beneath it.</summary>
         [Positive] public required float GapLift { get; init; }
+        /// <summary>The striped lip around every gap, so a pit reads as a hole and not as a shadow on the road:
+        /// bands of <see cref="GapRim"/> and <see cref="GapRimDark"/>, each <see cref="GapRimStripe"/> long.</summary>
+        public required Color4 GapRim { get; init; }
+        public required Color4 GapRimDark { get; init; }
+        [Positive, Bounds(0.05, 1)] public required float GapRimWidth { get; init; }
+        [Positive, Bounds(0.1, 5)] public required float GapRimStripe { get; init; }
+        /// <summary>How far the lip stands above the gap's top; kept under a closed bridge's deck.</summary>
+        [Positive, Bounds(0.001, 0.1)] public required float GapRimLift { get; init; }
         /// <summary>The painted blocks along the kerb, one every two of their lengths.</summary>
         public required Color4 KerbStripe { get; init; }
         [Positive, Bounds(0.1, 20)] public required float KerbStripeLength { get; init; }
