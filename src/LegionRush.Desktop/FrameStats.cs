@@ -33,13 +33,26 @@ public sealed class FrameStats
     public float LongestWork { get; private set; }
     public long Frames => _frames;
 
-    /// <summary>Time spent issuing the world's and the screen layers' draws this frame.</summary>
-    public void Parts(long sceneTicks, long uiTicks, long drawBytes)
+    /// <summary>Milliseconds of the game steps a frame ran before it drew.</summary>
+    public FrameTimes Steps { get; } = new();
+    /// <summary>Thousands of triangles the world sent a frame.</summary>
+    public FrameTimes Triangles { get; } = new();
+
+    /// <summary>Time spent issuing the world's and the screen layers' draws this frame, and what the world sent.</summary>
+    public void Parts(long sceneTicks, long uiTicks, long drawBytes, int triangles = 0)
     {
         if (_frames < WarmUpFrames) return;
         World.Add((float)(sceneTicks * 1000.0 / Stopwatch.Frequency));
         ScreenLayers.Add((float)(uiTicks * 1000.0 / Stopwatch.Frequency));
+        Triangles.Add(triangles / 1000f);
         _drawBytes += drawBytes;
+    }
+
+    /// <summary>Time the frame's game steps took, before its drawing.</summary>
+    public void StepsDone(long ticks)
+    {
+        if (_frames < WarmUpFrames) return;
+        Steps.Add((float)(ticks * 1000.0 / Stopwatch.Frequency));
     }
 
     /// <summary>
@@ -71,7 +84,11 @@ public sealed class FrameStats
         _maxDraws = Math.Max(_maxDraws, drawCalls);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (_frames == WarmUpFrames) _allocatedAtWarmUp = allocated;
-        else if (_frames > WarmUpFrames && allocated != _allocatedAtLastFrame) AllocatingFrames++;
+        else if (_frames > WarmUpFrames && allocated != _allocatedAtLastFrame)
+        {
+            AllocatingFrames++;
+            LargestFrameBytes = Math.Max(LargestFrameBytes, allocated - _allocatedAtLastFrame);
+        }
         _allocatedAtLastFrame = allocated;
     }
 
@@ -82,6 +99,9 @@ public sealed class FrameStats
     /// <summary>Frames since warm-up that allocated at all: a mean of a few bytes a frame may be one scene's start, or every frame.</summary>
     public long AllocatingFrames { get; private set; }
 
+    /// <summary>The most one frame since warm-up allocated: a list growing to a fight's size shows here even when the mean hides it.</summary>
+    public long LargestFrameBytes { get; private set; }
+
     public string Summary()
     {
         if (_frames <= WarmUpFrames) return $"Window: {_frames} frames";
@@ -90,8 +110,8 @@ public sealed class FrameStats
         float median = Frame.Percentile(50), p99 = Frame.Percentile(99);
         string cap = _maxFps > 0 ? $"capped at {_maxFps} fps" : "no frame cap";
         return $"Window: {_frames} frames; last {Frame.Count}: frame time median {median:0.0} ms ({(median > 0 ? 1000f / median : 0):0} fps, {cap}), 99th percentile {p99:0.0} ms; " +
-            $"world {World.Percentile(50):0.0} ms, screen layers {ScreenLayers.Percentile(50):0.0} ms (medians); " +
+            $"world {World.Percentile(50):0.0} ms ({Triangles.Percentile(50):0.0}k triangles), screen layers {ScreenLayers.Percentile(50):0.0} ms, steps {Steps.Percentile(50):0.0} ms (medians); " +
             $"work per frame (steps and drawing) median {FrameWork.Percentile(50):0.0} ms, longest {LongestWork:0.0} ms; " +
-            $"{bytes / (double)steady:0} bytes allocated per frame after warm-up (drawing {_drawBytes / (double)steady:0}; {AllocatingFrames} of {steady} frames allocated), up to {_maxShapes} shapes in {_maxDraws} draw calls";
+            $"{bytes / (double)steady:0} bytes allocated per frame after warm-up (drawing {_drawBytes / (double)steady:0}; {AllocatingFrames} of {steady} frames allocated), the largest frame {LargestFrameBytes} bytes, up to {_maxShapes} shapes in {_maxDraws} draw calls";
     }
 }

@@ -43,5 +43,33 @@ public sealed class MeshBuilder
     public int VertexCount => _positions.Count;
     public int TriangleCount => _indices.Count / 3;
 
-    public UnitMesh Build() => new(_positions.ToArray(), _normals.ToArray(), _indices.ToArray());
+    /// <summary>
+    /// The solid, with corners that share a place and a normal merged into one (a sphere's pole and seam are
+    /// made of many): a software renderer shades every corner, so fewer corners draw the same faster.
+    /// </summary>
+    public UnitMesh Build()
+    {
+        var positions = new List<Vector3>(_positions.Count);
+        var normals = new List<Vector3>(_positions.Count);
+        var seen = new Dictionary<(int, int, int, int, int, int), ushort>();
+        var remap = new ushort[_positions.Count];
+        for (int i = 0; i < _positions.Count; i++)
+        {
+            var key = (Q(_positions[i].X), Q(_positions[i].Y), Q(_positions[i].Z), Q(_normals[i].X), Q(_normals[i].Y), Q(_normals[i].Z));
+            if (!seen.TryGetValue(key, out ushort at))
+            {
+                at = (ushort)positions.Count;
+                seen.Add(key, at);
+                positions.Add(_positions[i]);
+                normals.Add(_normals[i]);
+            }
+            remap[i] = at;
+        }
+        var indices = new ushort[_indices.Count];
+        for (int i = 0; i < indices.Length; i++) indices[i] = remap[_indices[i]];
+        return new UnitMesh(positions.ToArray(), normals.ToArray(), indices);
+    }
+
+    // Corners closer than a hundred-thousandth of the unit solid are the same corner.
+    private static int Q(float v) => (int)MathF.Round(v * 1e5f);
 }

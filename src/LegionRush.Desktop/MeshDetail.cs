@@ -15,4 +15,11 @@ public readonly record struct MeshDetail(int Segments, int Rings, int DiscSegmen
     /// cover a pixel or two there, so they are left out.
     /// </summary>
     public static readonly MeshDetail Low = new(6, 4, 6, CylinderCaps: false);
+    /// <summary>
+    /// Only for whole looks baked small on screen (a soldier of a few dozen pixels, its head five or six):
+    /// one corner fewer around, which no one sees at that size and which spares a sixth of the triangles.
+    /// </summary>
+    public static readonly MeshDetail Tiny = new(5, 4, 5, CylinderCaps: false);
+    /// <summary>Only for thin round parts of a look baked at <see cref="Tiny"/>, two or three pixels across there: four corners around, a diamond for a ball.</summary>
+    public static readonly MeshDetail Speck = new(4, 2, 4, CylinderCaps: false);
 }

@@ -124,6 +124,44 @@ public static class MeshFactory
         return new UnitMesh(corners.ToArray(), normals, indices);
     }
 
+    /// <summary>
+    /// The faces of <see cref="SharedCornerCube"/> that an eye sees from one side per axis: for each of x, y
+    /// and z, 0 for neither face, 1 for the + face, 2 for the − face (an eye outside a box sees at most
+    /// three, one per axis). Only the corners those faces use are kept. Indexed x + 3y + 9z.
+    /// </summary>
+    public static UnitMesh[] SharedCornerCubeSides()
+    {
+        var cube = SharedCornerCube();
+        var sides = new UnitMesh[27];
+        for (int k = 0; k < 27; k++)
+        {
+            int[] pick = [k % 3, k / 3 % 3, k / 9];
+            var positions = new List<Vector3>();
+            var indices = new List<ushort>();
+            var at = new Dictionary<ushort, ushort>();
+            // The cube's faces come in the order +x, −x, +y, −y, +z, −z, two triangles each.
+            for (int face = 0; face < 6; face++)
+            {
+                if (pick[face / 2] != face % 2 + 1) continue;
+                for (int i = face * 6; i < face * 6 + 6; i++)
+                {
+                    ushort corner = cube.Indices[i];
+                    if (!at.TryGetValue(corner, out ushort mine))
+                    {
+                        mine = (ushort)positions.Count;
+                        at.Add(corner, mine);
+                        positions.Add(cube.Positions[corner]);
+                    }
+                    indices.Add(mine);
+                }
+            }
+            var normals = new Vector3[positions.Count];
+            for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.Normalize(positions[i]);
+            sides[k] = new UnitMesh(positions.ToArray(), normals, indices.ToArray());
+        }
+        return sides;
+    }
+
     public static UnitMesh Disc(MeshDetail d)
     {
         var b = new MeshBuilder();

@@ -26,7 +26,8 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public const float DecalDepthBias = 4e-5f;
 
-    private readonly ShapeMeshes[] _meshes = [new(MeshDetail.High), new(MeshDetail.Medium), new(MeshDetail.Low)];
+    private readonly ShapeMeshes[] _meshes = [new(MeshDetail.High), new(MeshDetail.Medium), new(MeshDetail.Low), new(MeshDetail.Speck)];
+    private readonly ShapeMeshes _tiny = new(MeshDetail.Tiny);
     private readonly Shader _litShader, _unlitShader, _decalShader;
     private readonly LookBaker _baker = new();
     // Every look baked so far, by what its parts are; null for a group with nothing to bake.
@@ -35,14 +36,29 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// A group smaller on screen than this (bounding radius in pixels, from its origin) is drawn from its
-    /// look baked at the coarsest detail: a soldier's largest part is then under
+    /// look baked at <see cref="MeshDetail.Low"/> (<see cref="MeshDetail.Tiny"/> under
+    /// <see cref="TinyBelowPixels"/>): a soldier's largest part is then under
     /// <see cref="DetailChoice.MediumFromPixels"/> and would be cut as coarsely on its own. Closer, it is
     /// drawn part by part, each part as fine as its own size needs, with its swinging arm.
     /// </summary>
     public const float BakeBelowPixels = 40f;
+    /// <summary>A group smaller than this (bounding radius in pixels) is drawn from its look baked at <see cref="MeshDetail.Tiny"/>.</summary>
+    public const float TinyBelowPixels = 20f;
+    /// <summary>
+    /// In a look baked at <see cref="MeshDetail.Tiny"/>, a round part narrower than this across, in the group's
+    /// units (a soldier reaches about 1 from its origin, so at most five pixels), is cut at <see cref="MeshDetail.Speck"/>.
+    /// </summary>
+    public const float SpeckBelowAcross = 0.25f;
+    /// <summary>
+    /// A shape whose bounding radius is larger than this (world units: the ground, road slabs, the arena
+    /// floor) is drawn after the smaller solids standing on it, so the pixels they hide are not shaded.
+    /// </summary>
+    public const float LargeFromRadius = 4f;
     /// <summary>The most different looks baked; past it new looks are drawn part by part.</summary>
     public const int MaxLooks = 512;
-    private readonly ShapeBatch _lit, _unlit, _litSeeThrough, _unlitSeeThrough;
+    // Opaque lit solids go in three batches drawn nearest first: the looks baked small, the other small
+    // solids, then the large flat ones under them.
+    private readonly ShapeBatch _baked, _lit, _litLarge, _unlit, _litSeeThrough, _unlitSeeThrough;
     private readonly Shader[] _fogged;
     private readonly int[] _fogColorLoc, _fogRangeLoc, _greyLoc;
     private ViewFrustum _frustum;
@@ -54,19 +70,21 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _litShader = Raylib.LoadShaderFromMemory(ShapeShaders.Vertex, ShapeShaders.LitFragment);
-        _unlitShader = Raylib.LoadShaderFromMemory(ShapeShaders.Vertex, ShapeShaders.UnlitFragment);
+        _litShader = Raylib.LoadShaderFromMemory(ShapeShaders.LitVertex, ShapeShaders.Fragment);
+        _unlitShader = Raylib.LoadShaderFromMemory(ShapeShaders.UnlitVertex, ShapeShaders.Fragment);
         int sunLoc = Raylib.GetShaderLocation(_litShader, "sunDirection");
         Raylib.SetShaderValue(_litShader, sunLoc, SunDirection, ShaderUniformDataType.Vec3);
         var lit = Raylib.LoadMaterialDefault();
         lit.Shader = _litShader;
         var unlit = Raylib.LoadMaterialDefault();
         unlit.Shader = _unlitShader;
-        _decalShader = Raylib.LoadShaderFromMemory(ShapeShaders.Vertex, ShapeShaders.UnlitFragment);
+        _decalShader = Raylib.LoadShaderFromMemory(ShapeShaders.UnlitVertex, ShapeShaders.Fragment);
         Raylib.SetShaderValue(_decalShader, Raylib.GetShaderLocation(_decalShader, "depthBias"), DecalDepthBias, ShaderUniformDataType.Float);
         var decal = Raylib.LoadMaterialDefault();
         decal.Shader = _decalShader;
+        _baked = new ShapeBatch(lit);
         _lit = new ShapeBatch(lit);
+        _litLarge = new ShapeBatch(lit);
         _litSeeThrough = new ShapeBatch(lit);
         _unlit = new ShapeBatch(unlit, normals: false);
         _unlitSeeThrough = new ShapeBatch(decal, normals: false);
@@ -89,18 +107,16 @@ public sealed class SceneRenderer : IDisposable
     private static void DrawSky(SceneCamera camera, ViewRect view)
     {
         var haze = RayColors.From(camera.Background);
-        if (camera.SkyTop is not { } topColor)
-        {
-            Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, haze);
-            return;
-        }
+        // A view over the whole window starts from a clear in the haze: no pass over every pixel.
+        if (view.X == 0 && view.Y == 0 && view.Width >= Raylib.GetRenderWidth() && view.Height >= Raylib.GetRenderHeight()) Raylib.ClearBackground(haze);
+        else Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, haze);
+        if (camera.SkyTop is not { } topColor) return;
         // Where a level line straight ahead meets the screen, from the top of the view.
         var f = camera.Owner.Forward;
         float down = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
         float tanV = MathF.Tan(camera.VerticalFieldOfView * Rotations.Deg2Rad * 0.5f);
         float ndc = MathF.Tan(down) / tanV; // how far above the view's centre, -1 bottom to 1 top
         int horizon = view.Y + (int)MathF.Round((1f - ndc) * 0.5f * view.Height);
-        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, haze);
         if (horizon <= view.Y) return;
         // The haze is a narrow band: the sky is deep blue a third of a view above the horizon.
         int top = horizon - view.Height / 3, bottom = Math.Min(horizon, view.Y + view.Height);
@@ -130,25 +146,62 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Triangles sent last frame.</summary>
     public int LastTriangles { get; private set; }
 
-    public void Draw(GameEngine engine, ViewRect view, int renderHeight)
+    /// <summary>
+    /// Fills this frame's batches from the scene as it stands, without drawing: the corners are written to
+    /// memory the renderer is not reading (the batches take turns), so this may run while it still draws the
+    /// last frame. <see cref="Draw"/> then sends them; without a call first, it fills them itself.
+    /// </summary>
+    public void Prepare(GameEngine engine, ViewRect view)
     {
-        var camera = engine.MainCamera;
-        if (camera != null) DrawSky(camera, view);
-        else Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, Color.Black);
+        _prepared = true;
+        _filled = false;
         LastShapeCount = 0;
-        LastDrawCalls = 0;
         LastCulled = 0;
         LastTriangles = 0;
+        var camera = engine.MainCamera;
         if (camera == null || engine.Renderables.Count == 0) return;
 
-        SetFog(camera);
-        var viewMatrix = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix;
-        _frustum = new ViewFrustum(viewMatrix * projection);
+        _viewMatrix = camera.ViewMatrix;
+        _projection = camera.ProjectionMatrix;
+        _frustum = new ViewFrustum(_viewMatrix * _projection);
         _eye = camera.Owner.Position;
         _forward = camera.Owner.Forward;
         _pixelsPerUnit = view.Height / (2f * MathF.Tan(camera.VerticalFieldOfView * Rotations.Deg2Rad * 0.5f));
 
+        _baked.Begin(); _lit.Begin(); _litLarge.Begin(); _unlit.Begin(); _litSeeThrough.Begin(); _unlitSeeThrough.Begin();
+        _frame++;
+        var list = engine.Renderables;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            float a = r.Color.A;
+            if (a <= 0.001f) continue;
+            // A part of a look small on screen is drawn with its whole group from the baked look.
+            if (r.Group is { } group && LookBaker.Bakes(r) && DrawGroup(group) != GroupDraw.Parts) continue;
+            bool opaque = a >= 0.999f;
+            Add(r, r.Unlit ? (opaque ? _unlit : _unlitSeeThrough) : (opaque ? _lit : _litSeeThrough));
+        }
+        _filled = true;
+    }
+
+    private bool _prepared, _filled;
+    private Matrix4x4 _viewMatrix, _projection;
+
+    /// <summary>Draws the sky and the batches <see cref="Prepare"/> filled (filling them first when it was not called).</summary>
+    public void Draw(GameEngine engine, ViewRect view, int renderHeight)
+    {
+        if (!_prepared) Prepare(engine, view);
+        _prepared = false;
+        LastDrawCalls = 0;
+        var camera = engine.MainCamera;
+        if (camera != null) DrawSky(camera, view);
+        else Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, Color.Black);
+        if (camera == null || !_filled) return;
+        _filled = false;
+
+        SetFog(camera);
+        var viewMatrix = _viewMatrix;
+        var projection = _projection;
         Rlgl.DrawRenderBatchActive();
         // OpenGL counts viewport rows from the bottom of the window.
         Rlgl.Viewport(view.X, renderHeight - view.Y - view.Height, view.Width, view.Height);
@@ -162,26 +215,18 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        _lit.Begin(); _unlit.Begin(); _litSeeThrough.Begin(); _unlitSeeThrough.Begin();
-        _frame++;
-        var list = engine.Renderables;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            float a = r.Color.A;
-            if (a <= 0.001f) continue;
-            // A part of a look small on screen is drawn with its whole group from the baked look.
-            if (r.Group is { } group && LookBaker.Bakes(r) && DrawGroup(group) != GroupDraw.Parts) continue;
-            bool opaque = a >= 0.999f;
-            Add(r, r.Unlit ? (opaque ? _unlit : _unlitSeeThrough) : (opaque ? _lit : _litSeeThrough));
-        }
+        // Opaque solids replace what is under them: without blending the rasteriser need not read it back.
+        Rlgl.DisableColorBlend();
+        _baked.End();
         _lit.End();
+        _litLarge.End();
         _unlit.End();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         _litSeeThrough.End();
         _unlitSeeThrough.End();
         Rlgl.EnableDepthMask();
-        LastDrawCalls = _lit.DrawCalls + _unlit.DrawCalls + _litSeeThrough.DrawCalls + _unlitSeeThrough.DrawCalls;
+        LastDrawCalls = _baked.DrawCalls + _lit.DrawCalls + _litLarge.DrawCalls + _unlit.DrawCalls + _litSeeThrough.DrawCalls + _unlitSeeThrough.DrawCalls;
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -206,6 +251,7 @@ public sealed class SceneRenderer : IDisposable
         int detail = DetailChoice.Pick(DetailChoice.PixelRadius(radius, Vector3.Dot(centre - _eye, _forward), _pixelsPerUnit));
         if (detail == DetailChoice.Hidden) { LastCulled++; return; }
         LastShapeCount++;
+        if (batch == _lit && radius > LargeFromRadius) batch = _litLarge;
         LastTriangles += Emit(r, rotation, scale, place, _meshes[detail], _eye, _forward, batch);
     }
 
@@ -232,10 +278,10 @@ public sealed class SceneRenderer : IDisposable
         if (!_frustum.Intersects(at, radius)) { LastCulled++; return state.Mode = GroupDraw.Culled; }
         float pixels = DetailChoice.PixelRadius(radius, Vector3.Dot(at - _eye, _forward), _pixelsPerUnit);
         if (pixels >= BakeBelowPixels) return state.Mode;
-        var baked = look.Level(0);
-        // One matrix for the whole look: its corners go into the lit batch as a part's would.
+        var baked = look.Level(pixels < TinyBelowPixels ? 0 : 1);
+        // One matrix for the whole look: its corners go into the batch as a part's would.
         var rotation = Matrix4x4.CreateFromQuaternion(root.Rotation);
-        _lit.Add(baked, Compose(rotation, scale, at), NormalMatrix(rotation, scale));
+        _baked.Add(baked, Compose(rotation, scale, at), NormalMatrix(rotation, scale));
         LastShapeCount++;
         LastTriangles += baked.Triangles;
         return state.Mode = GroupDraw.Baked;
@@ -248,7 +294,7 @@ public sealed class SceneRenderer : IDisposable
         if (_looks.TryGetValue(key, out var look)) return look;
         if (_looks.Count >= MaxLooks) return null;
         var coarse = _baker.Bake(group, _meshes[DetailChoice.Low]);
-        look = coarse != null ? new BakedLook(coarse) : null;
+        look = coarse != null ? new BakedLook(_baker.Bake(group, _tiny, _meshes[DetailChoice.Speck], SpeckBelowAcross)!, coarse) : null;
         _looks.Add(key, look);
         return look;
     }
@@ -325,12 +371,20 @@ public sealed class SceneRenderer : IDisposable
             return disc.Indices.Length / 3;
         }
         if (r.Shape is ShapeKind.Plane or ShapeKind.Disc) size.Y = 1f;
-        // Unlit boxes (health bars, markings) need no normals, so their faces share corners.
-        var unit = r.Unlit && r.Shape == ShapeKind.Box ? meshes.UnlitBox : meshes.For(r.Shape);
         var full = Vector3.Max(size, new Vector3(1e-4f)) * scale;
+        // Unlit boxes (health bars, markings) need no normals, so their faces share corners, and only the
+        // faces turned to the eye are sent: a flat colour shows no edge between them.
+        var unit = r.Unlit && r.Shape == ShapeKind.Box ? meshes.UnlitBoxSeenFrom(InBox(eye - centre, rotation, full)) : meshes.For(r.Shape);
         sink.Add(unit, Compose(rotation, full, centre), r.Unlit ? default : NormalMatrix(rotation, full), color);
         return unit.Indices.Length / 3;
     }
+
+    // Where a point (from the box's centre, in world space) lies in the unit box's own space, placed by
+    // Compose(rotation, full, centre): along each of the rotation's rows, over the box's size there.
+    private static Vector3 InBox(Vector3 fromCentre, in Matrix4x4 rotation, Vector3 full) => new(
+        (fromCentre.X * rotation.M11 + fromCentre.Y * rotation.M12 + fromCentre.Z * rotation.M13) / full.X,
+        (fromCentre.X * rotation.M21 + fromCentre.Y * rotation.M22 + fromCentre.Z * rotation.M23) / full.Y,
+        (fromCentre.X * rotation.M31 + fromCentre.Y * rotation.M32 + fromCentre.Z * rotation.M33) / full.Z);
 
     /// <summary>Scale by <paramref name="scale"/>, then <paramref name="rotation"/>, then move to <paramref name="at"/> (row vectors).</summary>
     public static Matrix4x4 Compose(in Matrix4x4 rotation, Vector3 scale, Vector3 at) => new(
@@ -347,7 +401,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _lit.Dispose(); _unlit.Dispose(); _litSeeThrough.Dispose(); _unlitSeeThrough.Dispose();
+        _baked.Dispose(); _lit.Dispose(); _litLarge.Dispose(); _unlit.Dispose(); _litSeeThrough.Dispose(); _unlitSeeThrough.Dispose();
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_unlitShader);
         Raylib.UnloadShader(_decalShader);

@@ -6,10 +6,10 @@ namespace LegionRush.Desktop;
 /// <summary>
 /// Gathers many coloured solids into a few large dynamic meshes: each solid's corners are copied already
 /// transformed into world space, with its colour per vertex, so a crowd of hundreds of soldiers costs a
-/// handful of draw calls instead of thousands. Chunks hold at most 65,535 corners (16-bit indices) and are
-/// reused every other frame: rewriting a buffer the previous frame still draws from makes the driver wait
-/// for that frame to finish (a software rasteriser finishes late), so two sets take turns. The memory is
-/// raylib's, allocated once.
+/// handful of draw calls instead of thousands. Chunks hold at most 65,535 corners (16-bit indices), are
+/// drawn together when the batch ends, and are reused every other frame: rewriting a buffer the previous
+/// frame still draws from makes the driver wait for that frame to finish (a software rasteriser finishes
+/// late), so two sets take turns. The memory is raylib's, allocated once.
 /// </summary>
 public sealed unsafe class ShapeBatch : IDisposable, IShapeSink
 {
@@ -21,6 +21,9 @@ public sealed unsafe class ShapeBatch : IDisposable, IShapeSink
     private int _chunk;          // the chunk being filled
     private int _vertices, _indices;
     private Material _material;
+    // Corners and indices of each chunk filled this frame, drawn at the end.
+    private readonly List<(int Vertices, int Indices)> _counts = new();
+    private int _filled;
 
     private readonly bool _normals;
 
@@ -43,6 +46,7 @@ public sealed unsafe class ShapeBatch : IDisposable, IShapeSink
         _chunk = 0;
         _vertices = 0;
         _indices = 0;
+        _filled = 0;
         DrawCalls = 0;
     }
 
@@ -112,22 +116,37 @@ public sealed unsafe class ShapeBatch : IDisposable, IShapeSink
         _indices += srcI.Length;
     }
 
-    /// <summary>Draws what is left; call inside the 3D pass after the last <see cref="Add"/>.</summary>
-    public void End() => FlushChunk();
+    /// <summary>
+    /// Uploads and draws every chunk filled since <see cref="Begin"/>, in the order they were filled; call inside
+    /// the 3D pass after the last <see cref="Add"/>. Nothing is drawn before, so the batches are drawn in the
+    /// order their ends are called, whenever their chunks filled up.
+    /// </summary>
+    public void End()
+    {
+        FlushChunk();
+        for (int i = 0; i < _filled; i++)
+        {
+            var mesh = _chunks[i];
+            var (vertices, indices) = _counts[i];
+            // Buffer slots of a raylib mesh: 0 positions, 2 normals, 3 colours, 6 indices.
+            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vertices * sizeof(Vector3), 0);
+            if (_normals) Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, vertices * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, vertices * sizeof(Color), 0);
+            Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, indices * sizeof(ushort), 0);
+            mesh.TriangleCount = indices / 3; // the draw reads only what this frame wrote
+            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+        _filled = 0;
+    }
 
+    // The chunk being filled is done: its counts are kept for the draw and the next one is started.
     private void FlushChunk()
     {
         if (_indices > 0)
         {
-            var mesh = _chunks[_chunk];
-            // Buffer slots of a raylib mesh: 0 positions, 2 normals, 3 colours, 6 indices.
-            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, _vertices * sizeof(Vector3), 0);
-            if (_normals) Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, _vertices * sizeof(Vector3), 0);
-            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, _vertices * sizeof(Color), 0);
-            Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, _indices * sizeof(ushort), 0);
-            mesh.TriangleCount = _indices / 3; // the draw reads only what this frame wrote
-            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
-            DrawCalls++;
+            if (_filled == _counts.Count) _counts.Add(default);
+            _counts[_filled++] = (_vertices, _indices);
             _chunk++;
         }
         _vertices = 0;

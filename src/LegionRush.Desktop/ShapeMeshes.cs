@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace LegionRush.Desktop;
 
 /// <summary>The unit solids of every shape kind cut at one <see cref="MeshDetail"/>, with the three parts a capsule is drawn from.</summary>
@@ -18,6 +20,20 @@ public sealed class ShapeMeshes
         CapTop = MeshFactory.Hemisphere(detail, true);
         CapBottom = MeshFactory.Hemisphere(detail, false);
         UnlitBox = MeshFactory.SharedCornerCube();
+        _unlitBoxSides = MeshFactory.SharedCornerCubeSides();
+    }
+
+    private readonly UnitMesh[] _unlitBoxSides;
+
+    /// <summary>
+    /// The faces of <see cref="UnlitBox"/> an eye at <paramref name="eye"/> (in the unit box's own space) sees:
+    /// those whose outer side it is on. An eye inside gets the whole box.
+    /// </summary>
+    public UnitMesh UnlitBoxSeenFrom(Vector3 eye)
+    {
+        static int Side(float v) => v > 0.5f ? 1 : v < -0.5f ? 2 : 0;
+        int k = Side(eye.X) + 3 * Side(eye.Y) + 9 * Side(eye.Z);
+        return k == 0 ? UnlitBox : _unlitBoxSides[k];
     }
 
     public UnitMesh For(Engine.ShapeKind kind) => _byKind[(int)kind];

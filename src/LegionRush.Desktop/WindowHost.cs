@@ -39,6 +39,10 @@ public sealed class WindowHost
     private GameFont? _font;
     private object? _sizesFor;
     private int _sizesHeight, _sizesWidth;
+    private GlFlush? _glFlush;
+    // A frame drawn and handed to the renderer but not yet shown: it is shown once the next frame's game
+    // steps have run, so a software rasteriser draws it on its threads while they run.
+    private bool _showPending;
 
     private WindowHost(GameEngine engine, WindowOptions options)
     {
@@ -86,6 +90,7 @@ public sealed class WindowHost
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's, not a way to close the window
         Raylib.SetTargetFPS(_options.TargetFps);
+        _glFlush = GlFlush.Load();
 
         var font = FontLoader.Load(FontLoader.ContentText(_engine.Content.Root));
         _engine.Log.Debug($"Font: {font.Source} ({font.Font.GlyphCount} letters)");
@@ -152,6 +157,7 @@ public sealed class WindowHost
         }
         catch (Exception e) when (_options.Crashed != null)
         {
+            ShowPendingFrame();
             // Nothing is saved on this way out: the record on disk stays as the last save left it.
             RaylibLogBridge.Drain(_engine.Log);
             string? report = _options.Crashed(e);
@@ -160,6 +166,7 @@ public sealed class WindowHost
         }
         finally
         {
+            ShowPendingFrame();
             // The last writes are waited for while the window still shows; one that could not be saved is
             // said on the last screen, with where the file is.
             _engine.FinishWrites();
@@ -297,6 +304,7 @@ public sealed class WindowHost
     /// <summary>Drawn after the frame's last step: the quit time is checked so the picture is the last frame.</summary>
     private void DrawStep()
     {
+        _stats.StepsDone(System.Diagnostics.Stopwatch.GetTimestamp() - _frameStart);
         _lastFrame = _engine.QuitRequested ||
                      (_options.QuitAfter.HasValue && _engine.Clock.RealTime >= _options.QuitAfter.Value - 1e-6);
         DrawFrame(capture: _lastFrame && _options.ScreenshotPath != null);
@@ -308,6 +316,13 @@ public sealed class WindowHost
         var ui = _ui!;
         var view = _view;
         int renderHeight = _renderHeight;
+        // The world's corners are placed before the last frame is shown: the renderer may still be drawing it.
+        long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long prepareBytes = GC.GetAllocatedBytesForCurrentThread();
+        scene.Prepare(_engine, view);
+        prepareBytes = GC.GetAllocatedBytesForCurrentThread() - prepareBytes;
+        long prepared = System.Diagnostics.Stopwatch.GetTimestamp() - p0;
+        long waited = ShowPendingFrame();
         PrepareTextSizes();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black); // the letterbox bars
@@ -319,18 +334,30 @@ public sealed class WindowHost
         _overlay.Draw(_stats, scene, view);
         Rlgl.DrawRenderBatchActive();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _stats.Parts(t1 - t0, t2 - t1, GC.GetAllocatedBytesForCurrentThread() - a0);
+        _stats.Parts(prepared + t1 - t0, t2 - t1, prepareBytes + GC.GetAllocatedBytesForCurrentThread() - a0, scene.LastTriangles);
         // The frame's own work (its steps and its drawing) ends here; what follows waits for the screen.
         var shown = _engine.Scenes.Current;
-        _stats.Work(System.Diagnostics.Stopwatch.GetTimestamp() - _frameStart, sceneLoaded: !ReferenceEquals(shown, _lastScene));
+        _stats.Work(System.Diagnostics.Stopwatch.GetTimestamp() - _frameStart - waited, sceneLoaded: !ReferenceEquals(shown, _lastScene));
         _lastScene = shown;
         if (capture)
         {
             Rlgl.DrawRenderBatchActive(); // everything on the back buffer before we read it
             SaveScreenshot(_options.ScreenshotPath!);
         }
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        _glFlush?.Flush();
+        _showPending = true;
         MakeFontSizes();
+    }
+
+    /// <summary>Shows the frame drawn last (waiting for the renderer to finish it, and for the frame cap); the ticks it waited.</summary>
+    private long ShowPendingFrame()
+    {
+        if (!_showPending) return 0;
+        _showPending = false;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        return System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     // On the frame a scene arrives (or the window changes size) the letters of every size its labels use are

@@ -102,4 +102,25 @@ public class BakedLookTests
         piece.Owner.SetActive(false);
         Assert.DoesNotContain(piece, other.Parts);
     }
+
+    [Fact]
+    public void A_look_baked_for_a_few_pixels_cuts_only_its_thin_round_parts_coarser()
+    {
+        var (engine, group, arm, _) = Fixture();
+        // A shoulder guard 0.2 across in the group's units: thin there, though 0.26 in the world (the group is scaled 1.3).
+        var guard = engine.CreateObject("Guard", group.Owner);
+        guard.LocalPosition = new Vector3(0.19f, 0.68f, 0f);
+        var r = guard.AddBehaviour<ShapeRenderer>();
+        r.Shape = ShapeKind.Sphere; r.Size = new Vector3(0.2f); r.Color = Color4.Hex("#B8C0CC");
+        var tiny = new ShapeMeshes(MeshDetail.Tiny);
+        var speck = new ShapeMeshes(MeshDetail.Speck);
+        int Tris(UnitMesh m) => m.Indices.Length / 3;
+
+        var plain = new LookBaker().Bake(group, tiny)!;
+        var thin = new LookBaker().Bake(group, tiny, speck, SceneRenderer.SpeckBelowAcross)!;
+        // Only the guard changes: the torso (0.34 across), the head (0.3) and the box arm keep their cut.
+        Assert.Equal(plain.Triangles - Tris(tiny.For(ShapeKind.Sphere)) + Tris(speck.For(ShapeKind.Sphere)), thin.Triangles);
+        Assert.True(Tris(speck.For(ShapeKind.Sphere)) < Tris(tiny.For(ShapeKind.Sphere)));
+        Assert.Equal(plain.Radius, thin.Radius, 3);
+    }
 }

@@ -12,7 +12,9 @@ public class DrawingBudgetTests
     [InlineData(DetailChoice.HighFromPixels - 0.1f, DetailChoice.Medium)]
     [InlineData(DetailChoice.MediumFromPixels, DetailChoice.Medium)]
     [InlineData(DetailChoice.MediumFromPixels - 0.1f, DetailChoice.Low)]
-    [InlineData(1f, DetailChoice.Low)]
+    [InlineData(DetailChoice.LowFromPixels, DetailChoice.Low)]
+    [InlineData(DetailChoice.LowFromPixels - 0.1f, DetailChoice.Speck)]
+    [InlineData(1f, DetailChoice.Speck)]
     [InlineData(0.2f, DetailChoice.Hidden)]
     public void Detail_follows_size_on_screen(float pixels, int expected) => Assert.Equal(expected, DetailChoice.Pick(pixels));
 
@@ -37,6 +39,25 @@ public class DrawingBudgetTests
         Assert.InRange(soldier, 60, 120);
         var high = new ShapeMeshes(MeshDetail.High);
         Assert.True(Tris(high.For(ShapeKind.Sphere)) > 3 * Tris(low.For(ShapeKind.Sphere)));
+    }
+
+    [Fact]
+    public void Unit_solids_share_their_corners_where_place_and_normal_agree()
+    {
+        // A sphere's poles and its seam are one corner each: a renderer that shades every corner pays for copies.
+        foreach (var detail in new[] { MeshDetail.High, MeshDetail.Medium, MeshDetail.Low, MeshDetail.Tiny, MeshDetail.Speck })
+        {
+            var meshes = new ShapeMeshes(detail);
+            Assert.Equal(2 + (detail.Rings - 1) * detail.Segments, meshes.For(ShapeKind.Sphere).Positions.Length);
+            foreach (var mesh in new[] { meshes.For(ShapeKind.Sphere), meshes.For(ShapeKind.Cylinder), meshes.For(ShapeKind.Cone), meshes.CapTop, meshes.Tube })
+            {
+                var corners = new HashSet<(Vector3, Vector3)>();
+                for (int i = 0; i < mesh.Positions.Length; i++)
+                    Assert.True(corners.Add((Round(mesh.Positions[i]), Round(mesh.Normals[i]))), $"corner {i} twice at {detail}");
+                Assert.All(mesh.Indices, index => Assert.InRange(index, 0, mesh.Positions.Length - 1));
+            }
+        }
+        static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
     }
 
     // Parts cut alike are the same polygon at two scales and nest by themselves; coarser around finer is the risk.
@@ -120,11 +141,12 @@ public class DrawingBudgetTests
         GC.KeepAlive(made);
         GC.KeepAlive(quit);
 
-        var m = System.Text.RegularExpressions.Regex.Match(line, @"(\d+) bytes allocated per frame after warm-up \(drawing 0; (\d+) of 100 frames allocated\)");
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"(\d+) bytes allocated per frame after warm-up \(drawing 0; (\d+) of 100 frames allocated\), the largest frame (\d+) bytes");
         Assert.True(m.Success, line);
         // Other test threads can nudge this thread's count by a few kilobytes; the quit's megabytes may not show.
         Assert.InRange(int.Parse(m.Groups[1].Value), 200, 300);
         Assert.InRange(int.Parse(m.Groups[2].Value), 1, 10);
+        Assert.InRange(int.Parse(m.Groups[3].Value), 20_000, 29_000); // the one frame's array, not the quit's
     }
 
     [Theory]
@@ -142,6 +164,25 @@ public class DrawingBudgetTests
         var line = stats.Summary();
         Assert.Contains(expected, line);
         Assert.Contains("last 100:", line);
+    }
+
+    [Fact]
+    public void The_closing_frame_line_gives_the_steps_time_and_the_triangles_sent()
+    {
+        var stats = new FrameStats(0);
+        long Ms(double ms) => (long)(ms * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        long now = 0;
+        for (int i = 0; i < FrameStats.WarmUpFrames + 100; i++)
+        {
+            // Most frames run two 1.5 ms steps and send 150,000 triangles; a few run four.
+            stats.StepsDone(Ms(i % 10 == 0 ? 6 : 3));
+            stats.Parts(Ms(8), Ms(1), 0, i % 10 == 0 ? 90_000 : 150_000);
+            now += Ms(20);
+            stats.FrameDone(10, 2, now);
+        }
+        var line = stats.Summary();
+        Assert.Contains("world 8.0 ms (150.0k triangles)", line);
+        Assert.Contains("steps 3.0 ms", line);
     }
 
     [Fact]

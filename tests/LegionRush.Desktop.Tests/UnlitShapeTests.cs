@@ -68,4 +68,54 @@ public class UnlitShapeTests
     [InlineData(0.3f, 0.6f, 0.3f, 1f, 1f, 1f, false)]
     public void Only_a_round_ball_is_drawn_as_a_disc(float sx, float sy, float sz, float kx, float ky, float kz, bool round) =>
         Assert.Equal(round, Billboard.IsRound(new Vector3(sx, sy, sz), new Vector3(kx, ky, kz)));
+
+    /// <summary>Collects the triangles a draw would send, in world space.</summary>
+    private sealed class Triangles : IShapeSink
+    {
+        public readonly List<(Vector3 A, Vector3 B, Vector3 C)> All = new();
+
+        public void Add(UnitMesh unit, in Matrix4x4 model, in Matrix4x4 normalMatrix, Raylib_cs.Color color)
+        {
+            for (int i = 0; i < unit.Indices.Length; i += 3)
+                All.Add((Vector3.Transform(unit.Positions[unit.Indices[i]], model), Vector3.Transform(unit.Positions[unit.Indices[i + 1]], model),
+                         Vector3.Transform(unit.Positions[unit.Indices[i + 2]], model)));
+        }
+    }
+
+    public static TheoryData<Vector3, int> BarViews() => new()
+    {
+        // eye, faces it sees of a health bar at (2, 1.5, 4) turned 30° and scaled, 0.6 × 0.08 × 0.1
+        { new(2f, 12f, -8f), 3 },    // above and behind, off to one side of its turn: top, back, one end
+        { new(2f, 1.5f, -8f), 2 },   // level with it: no top or bottom
+        { new(2f, 30f, 4f), 1 },     // straight above: the top alone
+        { new(2f, 1.5f, 4f), 6 },    // inside it: the whole box, culling sorts it out
+    };
+
+    [Theory]
+    [MemberData(nameof(BarViews))]
+    public void An_unlit_box_sends_only_the_faces_turned_to_the_eye(Vector3 eye, int faces)
+    {
+        var engine = new GameEngine(new EngineOptions { Log = new GameLog { WriteToConsole = false } });
+        var bar = engine.CreateObject("bar");
+        bar.Position = new Vector3(2f, 1.5f, 4f);
+        bar.Rotation = Rotations.FromEuler(0f, 30f, 0f);
+        bar.LocalScale = new Vector3(1.2f);
+        var r = bar.AddBehaviour<ShapeRenderer>();
+        r.Shape = ShapeKind.Box; r.Size = new Vector3(0.6f, 0.08f, 0.1f); r.Unlit = true;
+        var rotation = Matrix4x4.CreateFromQuaternion(bar.Rotation);
+        var sent = new Triangles();
+        SceneRenderer.Emit(r, rotation, bar.LossyScale, SceneRenderer.Compose(rotation, bar.LossyScale, bar.Position), new ShapeMeshes(MeshDetail.Low),
+            eye, Vector3.Normalize(bar.Position - eye + new Vector3(0f, 0f, 0.01f)), sent);
+
+        Assert.Equal(faces * 2, sent.All.Count);
+        if (faces == 6) return;
+        foreach (var (a, b, c) in sent.All)
+        {
+            // The face's outer side, away from the box's centre: the eye must be on it.
+            var n = Vector3.Cross(b - a, c - a);
+            var middle = (a + b + c) / 3f;
+            if (Vector3.Dot(n, middle - bar.Position) < 0f) n = -n;
+            Assert.True(Vector3.Dot(eye - middle, n) > 0f, $"a face at {middle} is turned away from the eye");
+        }
+    }
 }

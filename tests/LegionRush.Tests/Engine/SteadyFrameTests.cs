@@ -4,6 +4,7 @@ using LegionRush.Engine.Animation;
 using LegionRush.Engine.Crowd;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Tweening;
+using LegionRush.Engine.UI;
 
 namespace LegionRush.Tests.Engine;
 
@@ -69,6 +70,37 @@ public class SteadyFrameTests
     }
 
     [Fact]
+    public void A_pooled_label_drawn_for_the_first_time_and_fading_allocates_nothing()
+    {
+        // Made while the pool fills, outside play; its first drawn frame and every fading one read its runs.
+        var t = new TestEngine();
+        var labels = new List<UiLabel>();
+        for (int i = 0; i < 50; i++)
+        {
+            var label = t.Make("number" + i).AddBehaviour<UiLabel>();
+            label.Text = "63";
+            labels.Add(label);
+        }
+        var warm = t.Make("warm").AddBehaviour<UiLabel>(); // the first parse of the process sets up the text search
+        warm.Text = "1";
+        for (int frame = 0; frame < 10; frame++)
+        {
+            warm.Color = warm.Color.WithAlpha(1f - frame * 0.1f);
+            _ = warm.Runs[0].Text.Length;
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int letters = 0;
+        for (int frame = 0; frame < 10; frame++)
+            foreach (var label in labels)
+            {
+                label.Color = label.Color.WithAlpha(1f - frame * 0.1f);
+                letters += label.Runs[0].Text.Length;
+            }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(50 * 10 * 2, letters);
+    }
+
+    [Fact]
     public void A_pooled_label_fading_through_marked_texts_it_showed_before_allocates_nothing()
     {
         var t = new TestEngine();
@@ -100,5 +132,60 @@ public class SteadyFrameTests
         Assert.True(Color4.TryNamed("red", out var red));
         Assert.Equal(red.WithAlpha(alpha), runs[1].Color);
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Switching_on_shapes_made_earlier_does_not_grow_the_draw_list()
+    {
+        var t = new TestEngine();
+        // A pool's sparks, made first and off until a blow lands, then a crowd of shapes in view that fills
+        // the draw list to the edge of its room.
+        var sparks = new List<ShapeRenderer>();
+        for (int i = 0; i < 100; i++)
+        {
+            var r = t.Make("spark" + i).AddBehaviour<ShapeRenderer>();
+            r.Enabled = false;
+            sparks.Add(r);
+        }
+        for (int i = 0; i < 256; i++) t.Make("soldier" + i).AddBehaviour<ShapeRenderer>();
+        t.Host.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var r in sparks) r.Enabled = true;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(356, t.Engine.Renderables.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class Ticking : Behaviour
+    {
+        public int Frames;
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void Waking_behaviours_made_earlier_does_not_grow_the_frame_step_list()
+    {
+        // Whatever the crowd's size, one of them leaves the list at the edge of its room.
+        for (int crowd = 120; crowd <= 140; crowd++)
+        {
+            var t = new TestEngine();
+            // A pool's copies, made first and asleep until a blow lands, then a crowd stepping every frame.
+            var sparks = new List<Ticking>();
+            for (int i = 0; i < 40; i++)
+            {
+                var b = t.Make("spark" + i).AddBehaviour<Ticking>();
+                b.Enabled = false;
+                sparks.Add(b);
+            }
+            t.Host.Frame();
+            for (int i = 0; i < crowd; i++) t.Make("soldier" + i).AddBehaviour<Ticking>();
+            t.Host.Frames(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var b in sparks) b.Enabled = true;
+            t.Host.Frame();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(sparks.TrueForAll(b => b.Frames == 1), "a woken copy missed its frame");
+            Assert.True(allocated == 0, $"{allocated} B with a crowd of {crowd}");
+        }
     }
 }
