@@ -248,7 +248,7 @@ public sealed class SceneRenderer : IDisposable
         float radius = BoundingRadius(r, scale);
         var centre = Vector3.Transform(r.Offset, place);
         if (!_frustum.Intersects(centre, radius)) { LastCulled++; return; }
-        int detail = DetailChoice.Pick(DetailChoice.PixelRadius(radius, Vector3.Dot(centre - _eye, _forward), _pixelsPerUnit));
+        int detail = DetailChoice.Pick(DetailChoice.PixelRadius(CutRadius(r, scale, radius), Vector3.Dot(centre - _eye, _forward), _pixelsPerUnit));
         if (detail == DetailChoice.Hidden) { LastCulled++; return; }
         LastShapeCount++;
         if (batch == _lit && radius > LargeFromRadius) batch = _litLarge;
@@ -323,7 +323,23 @@ public sealed class SceneRenderer : IDisposable
         return ((long)a.ToHashCode() << 32) | (uint)b.ToHashCode();
     }
 
-    private static float BoundingRadius(ShapeRenderer r, Vector3 scale)
+    /// <summary>
+    /// The radius a shape's cut is judged by. How coarse a round cut is shows on its round outline, whose
+    /// radius is the shape's width, not its length: a long capsule (a soldier's torso) is judged as the ball
+    /// of its width would be (a ball's bounding radius being √3 times its own), never finer than by its
+    /// bounds. Cylinders and cones keep their bounds: the coarse cut leaves out their flat ends, which show
+    /// on a shaft seen close.
+    /// </summary>
+    public static float CutRadius(ShapeRenderer r, Vector3 scale, float boundingRadius)
+    {
+        if (r.Shape != ShapeKind.Capsule) return boundingRadius;
+        float across = MathF.Max(MathF.Abs(r.Size.X * scale.X), MathF.Abs(r.Size.Z * scale.Z));
+        return MathF.Min(boundingRadius, 0.5f * across * BallBoundsOverRadius);
+    }
+
+    private static readonly float BallBoundsOverRadius = MathF.Sqrt(3f);
+
+    public static float BoundingRadius(ShapeRenderer r, Vector3 scale)
     {
         var size = r.Size;
         // Flat shapes keep a unit height so their normals stay defined; their bounds are flat.
