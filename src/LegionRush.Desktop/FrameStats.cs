@@ -84,7 +84,11 @@ public sealed class FrameStats
         _maxDraws = Math.Max(_maxDraws, drawCalls);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (_frames == WarmUpFrames) _allocatedAtWarmUp = allocated;
-        else if (_frames > WarmUpFrames && allocated != _allocatedAtLastFrame) AllocatingFrames++;
+        else if (_frames > WarmUpFrames && allocated != _allocatedAtLastFrame)
+        {
+            AllocatingFrames++;
+            LargestFrameBytes = Math.Max(LargestFrameBytes, allocated - _allocatedAtLastFrame);
+        }
         _allocatedAtLastFrame = allocated;
     }
 
@@ -94,6 +98,9 @@ public sealed class FrameStats
 
     /// <summary>Frames since warm-up that allocated at all: a mean of a few bytes a frame may be one scene's start, or every frame.</summary>
     public long AllocatingFrames { get; private set; }
+
+    /// <summary>The most one frame since warm-up allocated: a list growing to a fight's size shows here even when the mean hides it.</summary>
+    public long LargestFrameBytes { get; private set; }
 
     public string Summary()
     {
@@ -105,6 +112,6 @@ public sealed class FrameStats
         return $"Window: {_frames} frames; last {Frame.Count}: frame time median {median:0.0} ms ({(median > 0 ? 1000f / median : 0):0} fps, {cap}), 99th percentile {p99:0.0} ms; " +
             $"world {World.Percentile(50):0.0} ms ({Triangles.Percentile(50):0.0}k triangles), screen layers {ScreenLayers.Percentile(50):0.0} ms, steps {Steps.Percentile(50):0.0} ms (medians); " +
             $"work per frame (steps and drawing) median {FrameWork.Percentile(50):0.0} ms, longest {LongestWork:0.0} ms; " +
-            $"{bytes / (double)steady:0} bytes allocated per frame after warm-up (drawing {_drawBytes / (double)steady:0}; {AllocatingFrames} of {steady} frames allocated), up to {_maxShapes} shapes in {_maxDraws} draw calls";
+            $"{bytes / (double)steady:0} bytes allocated per frame after warm-up (drawing {_drawBytes / (double)steady:0}; {AllocatingFrames} of {steady} frames allocated), the largest frame {LargestFrameBytes} bytes, up to {_maxShapes} shapes in {_maxDraws} draw calls";
     }
 }

@@ -173,11 +173,12 @@ public class DrawingBudgetTests
         GC.KeepAlive(made);
         GC.KeepAlive(quit);
 
-        var m = System.Text.RegularExpressions.Regex.Match(line, @"(\d+) bytes allocated per frame after warm-up \(drawing 0; (\d+) of 100 frames allocated\)");
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"(\d+) bytes allocated per frame after warm-up \(drawing 0; (\d+) of 100 frames allocated\), the largest frame (\d+) bytes");
         Assert.True(m.Success, line);
         // Other test threads can nudge this thread's count by a few kilobytes; the quit's megabytes may not show.
         Assert.InRange(int.Parse(m.Groups[1].Value), 200, 300);
         Assert.InRange(int.Parse(m.Groups[2].Value), 1, 10);
+        Assert.InRange(int.Parse(m.Groups[3].Value), 20_000, 29_000); // the one frame's array, not the quit's
     }
 
     [Theory]

@@ -118,6 +118,8 @@ public sealed class GameEngine
         b.Registered = true;
         _registered++;
         b.Steps = StepsOf(b.GetType());
+        if ((b.Steps & BehaviourSteps.Frame) != 0) _frameStep.Made();
+        if ((b.Steps & BehaviourSteps.AfterFrame) != 0) _afterFrameStep.Made();
         _firstFrame.Add(b);
     }
 
@@ -139,6 +141,8 @@ public sealed class GameEngine
     {
         _registered--;
         StepsOff(b);
+        if ((b.Steps & BehaviourSteps.Frame) != 0) _frameStep.Gone();
+        if ((b.Steps & BehaviourSteps.AfterFrame) != 0) _afterFrameStep.Gone();
     }
 
     private BehaviourSteps StepsOf(Type type)

@@ -52,6 +52,24 @@ internal sealed class StepList
         _leavers.Add(b);
     }
 
+    // Behaviours of this step that exist, on or off.
+    private int _known;
+
+    /// <summary>
+    /// One more behaviour with this step exists: every list has room for all of them, so the list grows
+    /// while behaviours are made (a scene's or a pool's build), never in a frame that only wakes some.
+    /// </summary>
+    public void Made()
+    {
+        _known++;
+        if (_items.Capacity >= _known) return;
+        _items.EnsureCapacity(_known);
+        _joining.EnsureCapacity(_known);
+        _leavers.EnsureCapacity(_known);
+    }
+
+    public void Gone() => _known--;
+
     public void Reserve(int count)
     {
         _items.EnsureCapacity(_items.Count + _joining.Count + count);

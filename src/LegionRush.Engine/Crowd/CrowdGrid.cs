@@ -55,8 +55,10 @@ internal sealed class CrowdGrid
         _rings = Math.Max(1, (int)MathF.Ceiling(range * _inverse));
 
         int cells = _nx * _nz;
-        if (_cellStart.Length < cells + 1) _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
-        if (_cursor.Length < cells) _cursor = new int[Math.Max(cells, _cursor.Length * 2)];
+        // Sized for the most cells this many agents can get, so the table grows when agents join, not in
+        // a later step where the crowd merely spreads out.
+        if (_cellStart.Length < cells + 1) _cellStart = new int[Math.Max(maxCells + 1, _cellStart.Length * 2)];
+        if (_cursor.Length < cells) _cursor = new int[Math.Max(maxCells, _cursor.Length * 2)];
         if (_items.Length < count)
         {
             int size = Math.Max(count, _items.Length * 2);

@@ -4,9 +4,21 @@ namespace LegionRush.Engine;
 public sealed class RenderList
 {
     private readonly List<ShapeRenderer> _items = new();
+    private int _shapes;
 
     public int Count => _items.Count;
     public ShapeRenderer this[int index] => _items[index];
+
+    // Every shape that exists has a place waiting, so the list grows while shapes are made (a scene's or a
+    // pool's build) and never in a frame that merely switches one on, such as a pooled spark's first burst
+    // once a big fight has filled the list to its edge.
+    internal void ShapeMade()
+    {
+        _shapes++;
+        if (_items.Capacity < _shapes) _items.EnsureCapacity(_shapes);
+    }
+
+    internal void ShapeGone() => _shapes--;
 
     internal void Add(ShapeRenderer r)
     {

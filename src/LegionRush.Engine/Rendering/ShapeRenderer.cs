@@ -26,6 +26,10 @@ public sealed class ShapeRenderer : Behaviour
     /// <summary>Index in the engine's draw list, kept so removal is cheap.</summary>
     internal int DrawIndex = -1;
 
+    protected override void OnCreate() => Engine.Renderables.ShapeMade();
+
+    protected override void OnDestroy() => Engine.Renderables.ShapeGone();
+
     protected override void OnEnable()
     {
         Engine.Renderables.Add(this);

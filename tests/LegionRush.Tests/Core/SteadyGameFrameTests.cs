@@ -38,4 +38,28 @@ public sealed class SteadyGameFrameTests : IDisposable
         setup.Engine.Log.Dispose();
         Assert.Equal(0, perFrame);
     }
+
+    [Fact]
+    public void No_frame_of_a_large_fight_s_first_seconds_builds_a_big_table()
+    {
+        var options = LaunchOptions.Parse(new[] { "--headless", "--preview", "battle:250", "--data-dir", _dir, "--fixed-step", "0.02", "--seed", "1" });
+        var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
+        setup.Engine.Audio.RecordPlays = false; // as in the window: the tests' list of every sound is not the game's
+        var host = new HeadlessHost(setup.Engine, 0.02f);
+        host.Seconds(0.3); // the scene built and both armies in the arena, charging
+        long worst = 0;
+        double worstAt = 0;
+        // The armies meet, the first blows land, the sparks, projectiles and numbers of 500 fighters light up.
+        while (setup.Engine.Clock.Time < 4.0)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > worst) { worst = bytes; worstAt = setup.Engine.Clock.Time; }
+        }
+        setup.Engine.Quit();
+        setup.Engine.Log.Dispose();
+        // A few small first-time texts may still be made; a list or table growing to the fight's size is tens of kilobytes.
+        Assert.True(worst < 8 * 1024, $"{worst} B in the frame at {worstAt:F2} s");
+    }
 }

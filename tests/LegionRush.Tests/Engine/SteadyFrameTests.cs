@@ -133,4 +133,59 @@ public class SteadyFrameTests
         Assert.Equal(red.WithAlpha(alpha), runs[1].Color);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Switching_on_shapes_made_earlier_does_not_grow_the_draw_list()
+    {
+        var t = new TestEngine();
+        // A pool's sparks, made first and off until a blow lands, then a crowd of shapes in view that fills
+        // the draw list to the edge of its room.
+        var sparks = new List<ShapeRenderer>();
+        for (int i = 0; i < 100; i++)
+        {
+            var r = t.Make("spark" + i).AddBehaviour<ShapeRenderer>();
+            r.Enabled = false;
+            sparks.Add(r);
+        }
+        for (int i = 0; i < 256; i++) t.Make("soldier" + i).AddBehaviour<ShapeRenderer>();
+        t.Host.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var r in sparks) r.Enabled = true;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(356, t.Engine.Renderables.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class Ticking : Behaviour
+    {
+        public int Frames;
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void Waking_behaviours_made_earlier_does_not_grow_the_frame_step_list()
+    {
+        // Whatever the crowd's size, one of them leaves the list at the edge of its room.
+        for (int crowd = 120; crowd <= 140; crowd++)
+        {
+            var t = new TestEngine();
+            // A pool's copies, made first and asleep until a blow lands, then a crowd stepping every frame.
+            var sparks = new List<Ticking>();
+            for (int i = 0; i < 40; i++)
+            {
+                var b = t.Make("spark" + i).AddBehaviour<Ticking>();
+                b.Enabled = false;
+                sparks.Add(b);
+            }
+            t.Host.Frame();
+            for (int i = 0; i < crowd; i++) t.Make("soldier" + i).AddBehaviour<Ticking>();
+            t.Host.Frames(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var b in sparks) b.Enabled = true;
+            t.Host.Frame();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(sparks.TrueForAll(b => b.Frames == 1), "a woken copy missed its frame");
+            Assert.True(allocated == 0, $"{allocated} B with a crowd of {crowd}");
+        }
+    }
 }
