@@ -26,6 +26,14 @@ internal sealed class LevelBuilder
     /// that leaves a person close to four seconds to read it and steer.</summary>
     public const float READ_AHEAD = 11f;
 
+    /// <summary>The stretch of road behind a gate that the gate hides from the run camera (7 up, 8 behind the
+    /// army) until the army is almost through it. Nothing that kills may start in it in the gate's lanes:
+    /// a hazard that does shows only through the gate, too late to steer round.</summary>
+    public const float GATE_SHADOW = 10f;
+
+    /// <summary>Half the width a gate pair or a wide gate covers; a side gate covers one half of it.</summary>
+    private const float GATE_REACH = 2.45f;
+
     /// <summary>Fall volumes reach from below the road to 0.3 above it, so they catch the feet of a
     /// running soldier and miss a jumping one.</summary>
     private const float FALL_BASE = -1f;
@@ -38,6 +46,8 @@ internal sealed class LevelBuilder
     private readonly List<Obstacle> _obstacles = [];
     private readonly List<Captive> _captives = [];
     private int _nextId;
+    // The far face of the last gate placed and the lanes it stands across, for the gate's shadow.
+    private (float FarS, float Left, float Right)? _lastGate;
 
     public LevelBuilder(LevelPlan plan) => _plan = plan;
 
@@ -51,6 +61,7 @@ internal sealed class LevelBuilder
                 _track.Curve(turn.Degrees, turn.Radius);
                 continue;
             }
+            ClearGateShadow(beat);
             Place(beat, _track.Length);
             _track.Straight(beat.Length);
         }
@@ -81,13 +92,16 @@ internal sealed class LevelBuilder
                 var right = NewId("gate");
                 _obstacles.Add(GateAt(s0 + 4, -1.25f, 2.4f, g.Left, left, right));
                 _obstacles.Add(GateAt(s0 + 4, 1.25f, 2.4f, g.Right, right, left));
+                _lastGate = (s0 + 8f - GATE_BEAT_REST, -GATE_REACH, GATE_REACH);
                 break;
             }
             case Beat.WideGate g:
                 _obstacles.Add(GateAt(s0 + 4, 0f, 4.9f, g.Value, null, null));
+                _lastGate = (s0 + 8f - GATE_BEAT_REST, -GATE_REACH, GATE_REACH);
                 break;
             case Beat.SideGate g:
                 _obstacles.Add(GateAt(s0 + 4, g.OnLeft ? -1.25f : 1.25f, 2.4f, g.Value, null, null));
+                _lastGate = (s0 + 8f - GATE_BEAT_REST, g.OnLeft ? -GATE_REACH : 0.05f, g.OnLeft ? -0.05f : GATE_REACH);
                 break;
             case Beat.TrapRow t:
                 foreach (var (lateral, width) in Runs(t.Lanes))
@@ -167,6 +181,56 @@ internal sealed class LevelBuilder
             case Beat.Captives c:
                 AddCaptives(c.Count, c.Type, c.Level, s0 + 2.5f, c.Lane, SURFACE);
                 break;
+        }
+    }
+
+    /// <summary>The road <see cref="ClearGateShadow"/> adds between a gate pair and the beat that follows it
+    /// straight away.</summary>
+    internal static float ShadowAfterGatePair(Beat next) =>
+        Hazard(next) is { } hazard ? MathF.Max(0f, GATE_SHADOW - (GATE_BEAT_REST + hazard.Ahead)) : 0f;
+
+    // A gate stands 4 into its 8-unit beat, 0.4 deep: the road behind its far face to the beat's end.
+    private const float GATE_BEAT_REST = 8f - 4.2f;
+
+    /// <summary>Lengthens the road before <paramref name="beat"/> when what can kill in it would start in the
+    /// shadow of the last gate, across that gate's lanes, so the hazard shows before the army is on it.</summary>
+    private void ClearGateShadow(Beat beat)
+    {
+        if (_lastGate is not { } gate || Hazard(beat) is not { } hazard) return;
+        if (hazard.Right <= gate.Left || hazard.Left >= gate.Right) return;
+        var start = _track.Length + hazard.Ahead;
+        if (start - gate.FarS < GATE_SHADOW)
+            _track.Straight(GATE_SHADOW - (start - gate.FarS));
+    }
+
+    /// <summary>Where the first thing in a beat that can kill starts (its near edge, this far into the beat)
+    /// and the lanes it covers; null for a beat that cannot kill. A jump pad spans the road and carries
+    /// every soldier over what lies behind it, so the army has nothing to steer round there; the pit of a
+    /// bridge and hidden barrels lie <see cref="READ_AHEAD"/> into their beats, past any gate's shadow.</summary>
+    internal static (float Ahead, float Left, float Right)? Hazard(Beat beat)
+    {
+        const float full = 2.5f;
+        switch (beat)
+        {
+            case Beat.SideGap g:
+                return Spread(2f, g.Lanes);
+            case Beat.TrapRow t:
+                return Spread(3f - 0.5f, t.Lanes);
+            case Beat.SweepingTrap t:
+                return (3.5f - 0.3f, t.Lateral - t.Amplitude - 0.7f, t.Lateral + t.Amplitude + 0.7f);
+            case Beat.Kamikaze:
+                return (2.5f - 0.35f, -full, full);
+            case Beat.Explosive e:
+                return (3.5f - 0.3f - e.Radius, -full, full);
+            default:
+                return null;
+        }
+
+        static (float, float, float)? Spread(float ahead, string lanes)
+        {
+            var runs = Runs(lanes).ToList();
+            if (runs.Count == 0) return null;
+            return (ahead, runs.Min(r => r.Lateral - r.Width / 2), runs.Max(r => r.Lateral + r.Width / 2));
         }
     }
 

@@ -108,8 +108,10 @@ internal static class LevelPlans
                 10 => Key(Pick(5) - 2),
                 _ => Pick(2) == 0 ? G(grow + Pick(8), -(grow / 2 + Pick(6))) : G(-(grow / 2 + Pick(6)), grow + Pick(8)),
             };
-            if (used + beat.Length > budget) break;
-            used += beat.Length;
+            // The road the generator adds behind a gate before a hazard counts too.
+            var length = beat.Length + (beats[^1] is Beat.GatePair ? LevelBuilder.ShadowAfterGatePair(beat) : 0f);
+            if (used + length > budget) break;
+            used += length;
             beats.Add(beat);
         }
         beats.Add(Run(6));

@@ -37,6 +37,8 @@ public sealed class UiSystem
     private Behaviour? _pressed;
     private UiScrollView? _dragging;
     private Vector2 _lastPointer;
+    // Where the pointer went down, for telling a tap from a slide.
+    private Vector2 _pressPoint;
     private UiInputField? _focused;
 
     internal UiSystem(GameEngine engine) => _engine = engine;
@@ -251,6 +253,7 @@ public sealed class UiSystem
             }
             if (_focused != null && _pressed != _focused) { _focused.IsFocused = false; _focused = null; }
             _lastPointer = p;
+            _pressPoint = p;
         }
         else if (pointer.IsDown && _dragging != null)
         {
@@ -270,7 +273,11 @@ public sealed class UiSystem
             if (pressed != null && pressed.IsActiveAndEnabled)
             {
                 var hit = HitTest(p);
-                if (hit != null && IsSelfOrAncestor(pressed.Owner, hit.Owner))
+                // A pointer that stayed where it went down is a tap on what it pressed, even when that has
+                // moved from under it meanwhile (a popup's button carried out as the panel grows in), unless
+                // something of another panel has come over that spot since.
+                bool stayed = Vector2.Distance(p, _pressPoint) <= TapSlop && (hit == null || Panel(hit.Owner) == Panel(pressed.Owner));
+                if (stayed || (hit != null && IsSelfOrAncestor(pressed.Owner, hit.Owner)))
                 {
                     switch (pressed)
                     {
@@ -289,6 +296,9 @@ public sealed class UiSystem
             else if (pointer.TypedText.Length > 0 || pointer.BackspacePressed) _focused.Type(pointer.TypedText, pointer.BackspacePressed);
         }
     }
+
+    /// <summary>Canvas units a pointer may wander between going down and coming up and still tap what it pressed.</summary>
+    public const float TapSlop = 12f;
 
     /// <summary>Canvas units a list moves for one notch of the mouse wheel: about a row.</summary>
     public const float WheelStep = 160f;
@@ -344,6 +354,15 @@ public sealed class UiSystem
     public void Press(UiButton button)
     {
         if (button.Interactable && button.IsActiveAndEnabled) button.Press(_engine.Log);
+    }
+
+    /// <summary>The element's panel: its ancestor that sits right under a screen layer (a popup, a form).</summary>
+    private static SceneObject Panel(SceneObject obj)
+    {
+        var panel = obj;
+        for (var p = obj.Parent; p != null; panel = p, p = p.Parent)
+            if (p.Get<UiCanvas>() != null) return panel;
+        return panel;
     }
 
     private static bool IsSelfOrAncestor(SceneObject candidate, SceneObject obj)

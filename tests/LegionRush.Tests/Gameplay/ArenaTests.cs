@@ -100,6 +100,31 @@ public class ArenaTests
     }
 
     [Fact]
+    public void A_new_level_merged_as_the_fight_starts_is_announced_over_the_result_not_the_battle()
+    {
+        var scene = Arena();
+        var a = Put(scene, SoldierType.Range, 1, 0, 0);
+        Put(scene, SoldierType.Range, 1, 3, 0);
+        scene.Arena.CheckToMergeOrPlaceSoldier(a, 3, 0);
+        // FIGHT while the dragged soldier is still on its way to its partner.
+        scene.Arena.StartBattle();
+        scene.Seconds(0.3);
+        Assert.Equal(2, scene.Save.newestRangeId);
+        Assert.False(scene.Controller.current_popupNewCharacter?.isShowing ?? false);
+
+        scene.Controller.ShowPopupEndLevel(true);
+        var card = scene.Controller.current_popupNewCharacter!;
+        Assert.True(card.isShowing);
+        Assert.Equal((SoldierType.Range, 2), (card.type, card.id));
+        Assert.True(card.Owner.SiblingIndex > scene.Controller.current_popupEndLevel!.Owner.SiblingIndex, "the card opens under the result");
+        // Announced once: the next result brings no card.
+        card.Close();
+        scene.Seconds(1);
+        scene.Controller.ShowPopupEndLevel(true);
+        Assert.False(card.isShowing);
+    }
+
+    [Fact]
     public void The_highest_level_never_merges()
     {
         var scene = Arena();

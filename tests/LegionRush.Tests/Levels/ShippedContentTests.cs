@@ -100,6 +100,53 @@ public class ShippedContentTests
         Assert.True(At(100).Power > 2 * At(count).Power);
     }
 
+    [Fact]
+    public void Nothing_that_kills_starts_in_the_stretch_a_gate_hides_across_its_lanes()
+    {
+        // The run camera looks over a gate at the road behind it: for about ten units there the gate stands
+        // between the player and the road, and a pit or a trap in it shows only once the army is on it.
+        const float shadow = 10f;
+        var found = new List<string>();
+        foreach (var level in LoadAll())
+        {
+            var pads = level.Obstacles.OfType<JumpPad>().ToList();
+            foreach (var gate in level.Obstacles.OfType<Gate>())
+            {
+                float yaw = gate.Rotation.Y * MathF.PI / 180f;
+                var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+                var right = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
+                var across = (Vector3.Dot(gate.Position, right) - gate.Size.X / 2, Vector3.Dot(gate.Position, right) + gate.Size.X / 2);
+                float far = Vector3.Dot(gate.Position, forward) + gate.Size.Z / 2;
+                foreach (var (hazard, reach, ahead) in Killers(level))
+                {
+                    // A jump pad across the road carries every soldier over the pit or trap right behind it.
+                    if (pads.Any(p => Vector3.Distance(p.Position with { Y = 0 }, hazard.Position with { Y = 0 }) < 2f)) continue;
+                    float near = Vector3.Dot(hazard.Position, forward) - hazard.Size.Z / 2 - ahead;
+                    float side = Vector3.Dot(hazard.Position, right), half = hazard.Size.X / 2 + reach;
+                    bool inLanes = side + half > across.Item1 && side - half < across.Item2;
+                    if (inLanes && near > far - 1f && near - far < shadow - 0.01f)
+                        found.Add($"Level_{level.level}: {hazard.Tag} {near - far:0.0} behind gate {gate.value}");
+                }
+            }
+        }
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    /// <summary>What can kill a soldier on the road, with how far beyond its box it reaches sideways and
+    /// towards the army: a blade by its sweep, a barrel by its blast.</summary>
+    private static IEnumerable<(Obstacle Hazard, float Sideways, float Ahead)> Killers(LevelTemplate level)
+    {
+        foreach (var o in level.Obstacles)
+        {
+            switch (o)
+            {
+                case FallZone or KamikazeObstacle: yield return (o, 0f, 0f); break;
+                case DeadlyTrap t: yield return (o, t.Sweep?.Amplitude ?? 0f, 0f); break;
+                case Explosive e: yield return (o, e.radius, e.radius); break;
+            }
+        }
+    }
+
     private static float RunLength(LevelTemplate level)
     {
         var points = level.roads.SelectMany(r => r.pathPoints).Prepend(level.start).ToList();

@@ -76,7 +76,7 @@ public sealed class SceneController : Singleton<SceneController>, ISoldierLabels
         AdEvents.Of(Engine).RewardedUnavailable += _rewardedUnavailable;
         _runStarted = () => isStartGame = true;
         RunEvents.Of(Engine).RunStarted += _runStarted;
-        _newSoldierLevel = ShowPopupNewCharacter;
+        _newSoldierLevel = AnnounceNewSoldierLevel;
         Arena.ArenaEvents.Of(Engine).NewSoldierLevel += _newSoldierLevel;
         if (img_Black == null) return;
         var black = img_Black;
@@ -240,9 +240,29 @@ public sealed class SceneController : Singleton<SceneController>, ISoldierLabels
     public void ShowPopupAllCharacter() => ShowPopup(ref current_popupAllCharacter, Gm.popupAllCharacter, true);
     public void ShowPopupNewCharacter(SoldierType type, int id) =>
         ShowPopup(ref current_popupNewCharacter, Gm.popupNewCharacter, true, afterOrder: p => p.Init(type, id));
+
+    // A merge that lands after FIGHT (its soldier still on the way to its partner when the button was
+    // pressed) would open the card over the battle; it waits for the fight's result instead.
+    private readonly List<(SoldierType Type, int Level)> _heldNewSoldierLevels = new(2);
+
+    private void AnnounceNewSoldierLevel(SoldierType type, int id)
+    {
+        if (steering is { isFightMode: true }) _heldNewSoldierLevels.Add((type, id));
+        else ShowPopupNewCharacter(type, id);
+    }
+
+    /// <summary>The held new-soldier cards, shown over the result that has just opened (the latest on top).</summary>
+    private void ShowHeldNewSoldierLevels()
+    {
+        foreach (var (type, id) in _heldNewSoldierLevels) ShowPopupNewCharacter(type, id);
+        _heldNewSoldierLevels.Clear();
+    }
     public void ShowPopupLuckySpin() => ShowPopup(ref current_popupLuckySpin, Gm.popupLuckySpin, false);
-    public void ShowPopupEndLevel(bool isVictory) =>
+    public void ShowPopupEndLevel(bool isVictory)
+    {
         ShowPopup(ref current_popupEndLevel, Gm.popupEndLevel, false, beforeOrder: p => p.isVictory = isVictory);
+        ShowHeldNewSoldierLevels();
+    }
     public void ShowPopupLuckyBox()
     {
         _ads?.HideMREC();
