@@ -43,9 +43,15 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public const float BakeBelowPixels = 40f;
     /// <summary>A group smaller than this (bounding radius in pixels) is drawn from its look baked at <see cref="MeshDetail.Tiny"/>.</summary>
-    public const float TinyBelowPixels = 20f;
+    public const float TinyBelowPixels = 28f;
     /// <summary>
-    /// In a look baked at <see cref="MeshDetail.Tiny"/>, a round part narrower than this across, in the group's
+    /// A group smaller than this (bounding radius in pixels) is drawn from its look baked at <see cref="MeshDetail.Tiny"/>
+    /// with its thin round parts (<see cref="SpeckBelowAcross"/>) at <see cref="MeshDetail.Speck"/>: they are then at
+    /// most five pixels across, where a diamond reads as round; larger, its corners show.
+    /// </summary>
+    public const float SpeckBelowPixels = 20f;
+    /// <summary>
+    /// In a look drawn under <see cref="SpeckBelowPixels"/>, a round part narrower than this across, in the group's
     /// units (a soldier reaches about 1 from its origin, so at most five pixels), is cut at <see cref="MeshDetail.Speck"/>.
     /// </summary>
     public const float SpeckBelowAcross = 0.25f;
@@ -248,7 +254,7 @@ public sealed class SceneRenderer : IDisposable
         float radius = BoundingRadius(r, scale);
         var centre = Vector3.Transform(r.Offset, place);
         if (!_frustum.Intersects(centre, radius)) { LastCulled++; return; }
-        int detail = DetailChoice.Pick(DetailChoice.PixelRadius(radius, Vector3.Dot(centre - _eye, _forward), _pixelsPerUnit));
+        int detail = DetailChoice.Pick(DetailChoice.PixelRadius(CutRadius(r, scale, radius), Vector3.Dot(centre - _eye, _forward), _pixelsPerUnit));
         if (detail == DetailChoice.Hidden) { LastCulled++; return; }
         LastShapeCount++;
         if (batch == _lit && radius > LargeFromRadius) batch = _litLarge;
@@ -277,8 +283,9 @@ public sealed class SceneRenderer : IDisposable
         float radius = look.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         if (!_frustum.Intersects(at, radius)) { LastCulled++; return state.Mode = GroupDraw.Culled; }
         float pixels = DetailChoice.PixelRadius(radius, Vector3.Dot(at - _eye, _forward), _pixelsPerUnit);
-        if (pixels >= BakeBelowPixels) return state.Mode;
-        var baked = look.Level(pixels < TinyBelowPixels ? 0 : 1);
+        int level = LookLevel(pixels);
+        if (level < 0) return state.Mode;
+        var baked = look.Level(level);
         // One matrix for the whole look: its corners go into the batch as a part's would.
         var rotation = Matrix4x4.CreateFromQuaternion(root.Rotation);
         _baked.Add(baked, Compose(rotation, scale, at), NormalMatrix(rotation, scale));
@@ -287,6 +294,14 @@ public sealed class SceneRenderer : IDisposable
         return state.Mode = GroupDraw.Baked;
     }
 
+    /// <summary>
+    /// Which of a look's bakes a group <paramref name="pixels"/> across (bounding radius) is drawn from: 0 at
+    /// <see cref="MeshDetail.Tiny"/> with thin parts at <see cref="MeshDetail.Speck"/>, 1 all at Tiny, 2 at
+    /// <see cref="MeshDetail.Low"/>; -1 from <see cref="BakeBelowPixels"/> on, where it is drawn part by part.
+    /// </summary>
+    public static int LookLevel(float pixels) =>
+        pixels < SpeckBelowPixels ? 0 : pixels < TinyBelowPixels ? 1 : pixels < BakeBelowPixels ? 2 : -1;
+
     // The baked look for what the group's parts are now, shared by every group made of the same parts.
     private BakedLook? LookFor(ShapeGroup group)
     {
@@ -294,7 +309,7 @@ public sealed class SceneRenderer : IDisposable
         if (_looks.TryGetValue(key, out var look)) return look;
         if (_looks.Count >= MaxLooks) return null;
         var coarse = _baker.Bake(group, _meshes[DetailChoice.Low]);
-        look = coarse != null ? new BakedLook(_baker.Bake(group, _tiny, _meshes[DetailChoice.Speck], SpeckBelowAcross)!, coarse) : null;
+        look = coarse != null ? new BakedLook(_baker.Bake(group, _tiny, _meshes[DetailChoice.Speck], SpeckBelowAcross)!, _baker.Bake(group, _tiny)!, coarse) : null;
         _looks.Add(key, look);
         return look;
     }
@@ -323,7 +338,23 @@ public sealed class SceneRenderer : IDisposable
         return ((long)a.ToHashCode() << 32) | (uint)b.ToHashCode();
     }
 
-    private static float BoundingRadius(ShapeRenderer r, Vector3 scale)
+    /// <summary>
+    /// The radius a shape's cut is judged by. How coarse a round cut is shows on its round outline, whose
+    /// radius is the shape's width, not its length: a long capsule (a soldier's torso) is judged as the ball
+    /// of its width would be (a ball's bounding radius being √3 times its own), never finer than by its
+    /// bounds. Cylinders and cones keep their bounds: the coarse cut leaves out their flat ends, which show
+    /// on a shaft seen close.
+    /// </summary>
+    public static float CutRadius(ShapeRenderer r, Vector3 scale, float boundingRadius)
+    {
+        if (r.Shape != ShapeKind.Capsule) return boundingRadius;
+        float across = MathF.Max(MathF.Abs(r.Size.X * scale.X), MathF.Abs(r.Size.Z * scale.Z));
+        return MathF.Min(boundingRadius, 0.5f * across * BallBoundsOverRadius);
+    }
+
+    private static readonly float BallBoundsOverRadius = MathF.Sqrt(3f);
+
+    public static float BoundingRadius(ShapeRenderer r, Vector3 scale)
     {
         var size = r.Size;
         // Flat shapes keep a unit height so their normals stay defined; their bounds are flat.

@@ -123,4 +123,19 @@ public class BakedLookTests
         Assert.True(Tris(speck.For(ShapeKind.Sphere)) < Tris(tiny.For(ShapeKind.Sphere)));
         Assert.Equal(plain.Radius, thin.Radius, 3);
     }
+
+    [Theory]
+    // Thin parts turn to diamonds only while a guard stays within five pixels; a look is never coarser for being larger.
+    [InlineData(2f, 0)]
+    [InlineData(SceneRenderer.SpeckBelowPixels - 0.1f, 0)]
+    [InlineData(SceneRenderer.SpeckBelowPixels, 1)]
+    [InlineData(SceneRenderer.TinyBelowPixels - 0.1f, 1)]
+    [InlineData(SceneRenderer.TinyBelowPixels, 2)]
+    [InlineData(SceneRenderer.BakeBelowPixels - 0.1f, 2)]
+    [InlineData(SceneRenderer.BakeBelowPixels, -1)]
+    public void A_look_is_drawn_from_a_finer_bake_the_larger_it_is_on_screen(float pixels, int level)
+    {
+        Assert.Equal(level, SceneRenderer.LookLevel(pixels));
+        Assert.True(SceneRenderer.SpeckBelowPixels * SceneRenderer.SpeckBelowAcross <= 5f);
+    }
 }

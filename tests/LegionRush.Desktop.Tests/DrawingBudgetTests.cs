@@ -27,6 +27,38 @@ public class DrawingBudgetTests
         Assert.Equal(float.MaxValue, DetailChoice.PixelRadius(0.5f, -4f, 1000f));
     }
 
+    public static TheoryData<ShapeKind, Vector3, Vector3, ShapeKind, Vector3> CutsJudgedAlike => new()
+    {
+        // A soldier's torso, long and narrow, is cut as the ball of its width; a stretched one likewise.
+        { ShapeKind.Capsule, new Vector3(0.34f, 0.62f, 0.34f), Vector3.One, ShapeKind.Sphere, new Vector3(0.34f) },
+        { ShapeKind.Capsule, new Vector3(0.2f, 0.5f, 0.3f), new Vector3(1f, 3f, 1.5f), ShapeKind.Sphere, new Vector3(0.45f) },
+        // A squat capsule is never cut finer than by its bounds.
+        { ShapeKind.Capsule, new Vector3(1f, 0.1f, 1f), Vector3.One, ShapeKind.Box, new Vector3(1f, 0.1f, 1f) },
+        // A shaft keeps its bounds: its flat ends show close up.
+        { ShapeKind.Cylinder, new Vector3(0.09f, 0.45f, 0.09f), Vector3.One, ShapeKind.Box, new Vector3(0.09f, 0.45f, 0.09f) },
+        { ShapeKind.Sphere, new Vector3(0.3f), new Vector3(2f), ShapeKind.Box, new Vector3(0.6f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutsJudgedAlike))]
+    public void A_round_cut_is_judged_by_the_width_of_its_outline(ShapeKind kind, Vector3 size, Vector3 scale, ShapeKind likeKind, Vector3 likeSize)
+    {
+        var engine = new GameEngine(new EngineOptions { Log = new GameLog { WriteToConsole = false } });
+        ShapeRenderer Shape(ShapeKind k, Vector3 s, Vector3 objectScale)
+        {
+            var o = engine.CreateObject("part");
+            o.LocalScale = objectScale;
+            var r = o.AddBehaviour<ShapeRenderer>();
+            r.Shape = k; r.Size = s;
+            return r;
+        }
+        var shape = Shape(kind, size, scale);
+        var like = Shape(likeKind, likeSize, Vector3.One);
+        float Cut(ShapeRenderer r) => SceneRenderer.CutRadius(r, r.Owner.LossyScale, SceneRenderer.BoundingRadius(r, r.Owner.LossyScale));
+        Assert.Equal(Cut(like), Cut(shape), 4);
+        Assert.True(Cut(shape) <= SceneRenderer.BoundingRadius(shape, scale) + 1e-6f);
+    }
+
     [Fact]
     public void A_distant_soldier_stays_within_120_triangles()
     {

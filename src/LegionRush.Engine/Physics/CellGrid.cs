@@ -31,15 +31,35 @@ internal sealed class CellGrid
 
     public int Cell(float coordinate) => (int)MathF.Floor(coordinate * _inverse);
 
+    /// <summary>
+    /// Makes room for <paramref name="entries"/> entries and their buckets, so the steps that fill the grid
+    /// up to that many allocate nothing.
+    /// </summary>
+    public void Reserve(int entries)
+    {
+        int buckets = BucketsFor(entries);
+        if (_buckets.Length < buckets) _buckets = new int[buckets];
+        if (_entries.Length < entries) _entries = new Entry[entries];
+    }
+
     /// <summary>Empties the grid and sizes it for about <paramref name="expectedEntries"/> entries.</summary>
     public void Reset(int expectedEntries)
     {
-        int buckets = _buckets.Length;
-        while (buckets < expectedEntries * 2) buckets <<= 1;
-        if (buckets != _buckets.Length) { _buckets = new int[buckets]; _mask = buckets - 1; }
+        // Only the buckets the expected entries need are used (and cleared): room reserved for a larger
+        // crowd costs nothing until it comes. Which bucket a cell lands in changes no lookup's order.
+        int buckets = BucketsFor(expectedEntries);
+        if (_buckets.Length < buckets) _buckets = new int[buckets];
+        _mask = buckets - 1;
         if (_entries.Length < expectedEntries) _entries = new Entry[Math.Max(expectedEntries, _entries.Length * 2)];
-        Array.Fill(_buckets, -1);
+        Array.Fill(_buckets, -1, 0, buckets);
         _count = 0;
+    }
+
+    private static int BucketsFor(int entries)
+    {
+        int buckets = 64;
+        while (buckets < entries * 2) buckets <<= 1;
+        return buckets;
     }
 
     public void Add(int item, int x, int y, int z)

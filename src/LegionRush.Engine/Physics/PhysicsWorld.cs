@@ -48,6 +48,9 @@ public sealed class PhysicsWorld
     private readonly List<Volume> _joined = new();
     private long _step;
     private int _stamp;
+    // The most cells one small volume can cover wherever it stands, over the volumes seen so far; a volume
+    // no wider than a cell covers at most two along each axis.
+    private int _widestSpan = 8;
 
     internal PhysicsWorld(GameEngine engine)
     {
@@ -80,7 +83,10 @@ public sealed class PhysicsWorld
 
     // ---------- membership ----------
 
-    /// <summary>Makes room for this many more volumes and bodies, so a crowd woken later joins without growing lists.</summary>
+    /// <summary>
+    /// Makes room for this many more volumes and bodies, so a crowd woken later joins without growing lists
+    /// and the grids hold it wherever its members stand.
+    /// </summary>
     public void Reserve(int volumes, int bodies)
     {
         _volumes.EnsureCapacity(_volumes.Count + volumes);
@@ -88,6 +94,13 @@ public sealed class PhysicsWorld
         _joined.EnsureCapacity(volumes);
         int snapshot = _volumes.Count + volumes;
         if (_snapshot.Length < snapshot) Array.Resize(ref _snapshot, snapshot);
+        ReserveGrids((long)snapshot * _widestSpan);
+    }
+
+    private void ReserveGrids(long entries)
+    {
+        int room = (int)Math.Min(entries, int.MaxValue / 4);
+        foreach (var g in _grids) g.Reserve(room);
     }
 
     internal void AddVolume(Volume v)
@@ -298,6 +311,7 @@ public sealed class PhysicsWorld
         _snapshotCount = n;
         _large.Clear();
         int entries = 0;
+        long most = 0;
         _gridEmpty = true;
         for (int i = 0; i < n; i++)
         {
@@ -306,7 +320,10 @@ public sealed class PhysicsWorld
             long cells = Measure(v);
             if (v.IsLarge) { _large.Add(i); continue; }
             entries += (int)cells;
+            most += MostCells(v);
         }
+        // Room for every volume at its worst place: a crowd that spreads over cell edges mid-fight grows nothing.
+        ReserveGrids(most);
         // Sized for everything in each: a few spare buckets cost less than a second pass to count kinds.
         foreach (var g in _grids) g.Reset(entries);
         for (int i = 0; i < n; i++)
@@ -335,6 +352,15 @@ public sealed class PhysicsWorld
             if (_gridEmpty) { _gridMin = v.BoundsMin; _gridMax = v.BoundsMax; _gridEmpty = false; }
             else { _gridMin = Vector3.Min(_gridMin, v.BoundsMin); _gridMax = Vector3.Max(_gridMax, v.BoundsMax); }
         }
+        return cells;
+    }
+
+    /// <summary>The most cells this volume's box can cover, wherever it stands; also widens the reserve for volumes to come.</summary>
+    private int MostCells(Volume v)
+    {
+        var size = (v.BoundsMax - v.BoundsMin) * (1f / _scenery.CellSize);
+        int cells = ((int)size.X + 2) * ((int)size.Y + 2) * ((int)size.Z + 2);
+        if (cells > _widestSpan) _widestSpan = cells;
         return cells;
     }
 

@@ -39,14 +39,16 @@ public sealed class SteadyGameFrameTests : IDisposable
         Assert.Equal(0, perFrame);
     }
 
-    [Fact]
-    public void No_frame_of_a_large_fight_s_first_seconds_builds_a_big_table()
+    [Theory]
+    [InlineData(250)]
+    [InlineData(500)] // a thousand soldiers spreading over the physics grid's cell edges as they charge
+    public void No_frame_of_a_large_fight_s_first_seconds_builds_a_big_table(int perSide)
     {
-        var options = LaunchOptions.Parse(new[] { "--headless", "--preview", "battle:250", "--data-dir", _dir, "--fixed-step", "0.02", "--seed", "1" });
+        var options = LaunchOptions.Parse(new[] { "--headless", "--preview", $"battle:{perSide}", "--data-dir", _dir, "--fixed-step", "0.02", "--seed", "1" });
         var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
         setup.Engine.Audio.RecordPlays = false; // as in the window: the tests' list of every sound is not the game's
         var host = new HeadlessHost(setup.Engine, 0.02f);
-        host.Seconds(0.3); // the scene built and both armies in the arena, charging
+        host.Seconds(0.18); // the scene built, the services started and both armies in the arena, charging
         long worst = 0;
         double worstAt = 0;
         // The armies meet, the first blows land, the sparks, projectiles and numbers of 500 fighters light up.

@@ -188,4 +188,43 @@ public class SteadyFrameTests
             Assert.True(allocated == 0, $"{allocated} B with a crowd of {crowd}");
         }
     }
+
+    [Theory]
+    [InlineData(false)] // a crowd in the world steps from cell middles onto cell corners
+    [InlineData(true)]  // a reserved crowd made asleep wakes on cell corners
+    public void A_crowd_on_cell_edges_grows_no_physics_grid(bool joinsLater)
+    {
+        var t = new TestEngine();
+        const int count = 300;
+        float cell = t.Engine.Physics.CellSize;
+        var crowd = new List<SceneObject>();
+        for (int i = 0; i < count; i++)
+        {
+            // Far apart, so no pair is made: only the grids' room is measured.
+            var s = t.Make("soldier" + i, new Vector3((i % 20) * 3 * cell + cell / 2, cell / 2, (i / 20) * 3 * cell + cell / 2));
+            s.AddBehaviour<Body>().IsKinematic = true;
+            s.AddBehaviour<SphereVolume>().Radius = 0.3f; // inside one cell when it stands in the middle
+            if (joinsLater) s.SetActive(false);
+            crowd.Add(s);
+        }
+        if (joinsLater)
+        {
+            t.Make("lone", new Vector3(cell / 2)).AddBehaviour<SphereVolume>().Radius = 0.3f;
+            t.Engine.Physics.Reserve(count, count);
+        }
+        t.Host.Frames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var s in crowd)
+        {
+            // On a corner its box touches eight cells.
+            s.Position -= new Vector3(cell / 2);
+            if (joinsLater) s.SetActive(true);
+        }
+        long woken = GC.GetAllocatedBytesForCurrentThread() - before;
+        t.Host.Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(joinsLater ? count + 1 : count, t.Engine.Physics.VolumeCount);
+        Assert.Equal(0, woken);
+        Assert.Equal(0, allocated);
+    }
 }
