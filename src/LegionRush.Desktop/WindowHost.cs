@@ -381,11 +381,12 @@ public sealed class WindowHost
     /// </summary>
     private void WaitForNextFrame()
     {
+        long shown = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_options.TargetFps > 0)
         {
             long period = System.Diagnostics.Stopwatch.Frequency / _options.TargetFps;
             long deadline = _lastShown + period;
-            for (long now = System.Diagnostics.Stopwatch.GetTimestamp(); now < deadline; now = System.Diagnostics.Stopwatch.GetTimestamp())
+            for (long now = shown; now < deadline; now = System.Diagnostics.Stopwatch.GetTimestamp())
             {
                 ReadPoll();
                 double left = (deadline - now) / (double)System.Diagnostics.Stopwatch.Frequency;
@@ -393,8 +394,10 @@ public sealed class WindowHost
                 Raylib.PollInputEvents();
                 _pollUnread = true;
             }
+            // On time, the frames keep their cadence; a frame that ran a whole period late starts it anew.
+            if (shown - deadline < period) shown = deadline;
         }
-        _lastShown = System.Diagnostics.Stopwatch.GetTimestamp();
+        _lastShown = shown;
     }
 
     /// <summary>
