@@ -26,6 +26,11 @@ public sealed class WindowHost
     private RaylibAudioBackend? _audio;
     private Vector2 _lastRawMouse = new(float.NaN);
     private bool _lastRawDown;
+    private readonly PointerTaps _taps = new();
+    // Between the drawn frames the host waits itself and reads the window's events as they come, so a tap
+    // let go before the next frame is still seen; each poll is read once (unread until then).
+    private bool _pollUnread = true, _paused, _steppedSinceFeed, _overlayKey;
+    private long _lastShown;
     private readonly FrameStats _stats;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
@@ -89,7 +94,7 @@ public sealed class WindowHost
         PlaceWindow(saved);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's, not a way to close the window
-        Raylib.SetTargetFPS(_options.TargetFps);
+        Raylib.SetTargetFPS(0); // the frame wait is the host's own (WaitForNextFrame)
         _glFlush = GlFlush.Load();
 
         var font = FontLoader.Load(FontLoader.ContentText(_engine.Content.Root));
@@ -136,15 +141,19 @@ public sealed class WindowHost
                 }
 
                 _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Toggle();
                 NotePlace();
                 TrackFocus();
                 // Minimised or in the background the game waits: no game time passes, nothing is caught up later.
                 loop.Paused = _focus.Away;
+                _paused = loop.Paused;
+                ReadPoll();
+                if (_overlayKey) _overlay.Toggle();
+                _overlayKey = false;
                 if (!loop.Paused) FeedInput();
                 // A given step is kept exactly, one per drawn frame (scripted screenshots); else the real frame time.
                 int steps = loop.Frame(_options.FixedStep ?? Raylib.GetFrameTime(), draw);
                 if (steps > 0) ClearTyped();
+                _steppedSinceFeed |= steps > 0;
                 FollowFullScreen();
                 _stats.FrameDone(scene.LastShapeCount, scene.LastDrawCalls);
                 RaylibLogBridge.Drain(_engine.Log);
@@ -157,6 +166,7 @@ public sealed class WindowHost
         }
         catch (Exception e) when (_options.Crashed != null)
         {
+            Raylib.SetTargetFPS(_options.TargetFps); // the message screens keep raylib's own frame wait
             ShowPendingFrame();
             // Nothing is saved on this way out: the record on disk stays as the last save left it.
             RaylibLogBridge.Drain(_engine.Log);
@@ -166,6 +176,7 @@ public sealed class WindowHost
         }
         finally
         {
+            Raylib.SetTargetFPS(_options.TargetFps);
             ShowPendingFrame();
             // The last writes are waited for while the window still shows; one that could not be saved is
             // said on the last screen, with where the file is.
@@ -357,7 +368,57 @@ public sealed class WindowHost
         _showPending = false;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        _pollUnread = true;
+        WaitForNextFrame();
         return System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    private const double PollSeconds = 0.002;
+
+    /// <summary>
+    /// Waits out the rest of the frame as raylib's own wait would, but polls the window's events every few
+    /// milliseconds and reads each poll, so a click pressed and let go during the wait is not lost.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        long shown = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_options.TargetFps > 0)
+        {
+            long period = System.Diagnostics.Stopwatch.Frequency / _options.TargetFps;
+            long deadline = _lastShown + period;
+            for (long now = shown; now < deadline; now = System.Diagnostics.Stopwatch.GetTimestamp())
+            {
+                ReadPoll();
+                double left = (deadline - now) / (double)System.Diagnostics.Stopwatch.Frequency;
+                Raylib.WaitTime(Math.Min(left, PollSeconds));
+                Raylib.PollInputEvents();
+                _pollUnread = true;
+            }
+            // On time, the frames keep their cadence; a frame that ran a whole period late starts it anew.
+            if (shown - deadline < period) shown = deadline;
+        }
+        _lastShown = shown;
+    }
+
+    /// <summary>
+    /// Takes what the last event poll brought, once: the next poll forgets it (keys pressed, typed letters).
+    /// While the game waits away only the overlay key is taken.
+    /// </summary>
+    private void ReadPoll()
+    {
+        if (!_pollUnread) return;
+        _pollUnread = false;
+        _overlayKey |= Raylib.IsKeyPressed(KeyboardKey.F3);
+        if (_paused) return;
+        _taps.Poll(Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0);
+        // Typed text is kept until a game step has taken it: at a high frame rate some drawn frames step nothing.
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
+        _backspace |= Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
+        KeyMapping.Feed(_engine.Keyboard);
+        PadMapping.Feed(_engine.Pad);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) _engine.Pointer.FeedWheel(wheel);
     }
 
     // On the frame a scene arrives (or the window changes size) the letters of every size its labels use are
@@ -407,6 +468,7 @@ public sealed class WindowHost
 
     private void FeedInput()
     {
+        ReadPoll();
         var raw = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (Raylib.GetTouchPointCount() > 0)
@@ -414,6 +476,8 @@ public sealed class WindowHost
             raw = Raylib.GetTouchPosition(0);
             down = true;
         }
+        down = _taps.Frame(down, _steppedSinceFeed);
+        _steppedSinceFeed = false;
         // Only a real change of the device reaches the engine, so scripted presses and drags are not undone
         // by a mouse that merely rests over the window.
         if (raw != _lastRawMouse || down != _lastRawDown)
@@ -427,16 +491,7 @@ public sealed class WindowHost
             _engine.Pointer.Feed(PointerMapping.ToGameView(raw, screen, render, _view), down);
         }
 
-        // Typed text is kept until a game step has taken it: at a high frame rate some drawn frames step nothing.
-        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
-            if (Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
-        _backspace |= Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
         if (_typed.Length > 0 || _backspace) _engine.Pointer.FeedText(_typed.ToString(), _backspace);
-
-        KeyMapping.Feed(_engine.Keyboard);
-        PadMapping.Feed(_engine.Pad);
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) _engine.Pointer.FeedWheel(wheel);
     }
 
     /// <summary>F11 reaches the game as a key; the window follows the game's wish, as a borderless window over the whole screen.</summary>
