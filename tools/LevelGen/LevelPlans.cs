@@ -82,6 +82,9 @@ internal static class LevelPlans
         var beats = new List<Beat> { G(grow, -grow / 2) };
         int count = LevelPlan.IsBoss(number) ? 8 : LevelPlan.IsBoss(number - 1) ? 5 : 6 + Pick(3);
         var turn = 30f + Pick(4) * 5f;
+        // A boss road holds more gate pairs, so two wrong picks in a row are likelier there: its red gates
+        // take a third less, so they still leave an army to steer with.
+        int Red(int value) => LevelPlan.IsBoss(number) ? value * 2 / 3 : value;
         // The road stays within about 45 s of running (a boss level's a little more).
         var budget = LevelPlan.IsBoss(number) ? 120f : 105f;
         var used = beats.Sum(b => b.Length) + 6f;
@@ -106,7 +109,7 @@ internal static class LevelPlans
                 8 => Pick(2) == 0 ? JumpGap() : JumpTrap(),
                 9 => Cap(2 + Pick(3), Pick(2) == 0 ? M : R, 1 + Pick(2), Pick(5) - 2),
                 10 => Key(Pick(5) - 2),
-                _ => Pick(2) == 0 ? G(grow + Pick(8), -(grow / 2 + Pick(6))) : G(-(grow / 2 + Pick(6)), grow + Pick(8)),
+                _ => Pick(2) == 0 ? G(grow + Pick(8), -Red(grow / 2 + Pick(6))) : G(-Red(grow / 2 + Pick(6)), grow + Pick(8)),
             };
             // The road the generator adds behind a gate before a hazard counts too.
             var length = beat.Length + (beats[^1] is Beat.GatePair ? LevelBuilder.ShadowAfterGatePair(beat) : 0f);
