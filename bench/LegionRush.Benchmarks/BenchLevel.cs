@@ -23,17 +23,7 @@ internal static class BenchLevel
     public static (GameEngine Engine, SceneController Controller, LevelManager Level) Build(ILevelSource source, int seed = 3)
     {
         var engine = new GameEngine(new EngineOptions { Log = new GameLog { WriteToConsole = false }, Seed = seed });
-        GameRuntime.Use(engine);
-        var gm = engine.CreateObject("GameManager").AddBehaviour<GameManager>();
-        gm.soldiersMeleeData = Tables.Melee;
-        gm.soldiersRangeData = Tables.Range;
-        var data = engine.CreateObject("DataManager").AddBehaviour<DataManager>();
-        data.isLoaded = true;
-        // The screens look their managers up when they are built; the sound manager is one of them.
-        SoundCatalog.Build(engine, data.Owner);
-        engine.CreateObject("Main Camera").AddBehaviour<SceneCamera>();
-        var controller = ScreenLayers.Build(engine, out var layers);
-        var level = LevelSceneBuilder.BuildScene(engine, controller, layers, source, Tables);
+        var (controller, level) = StandaloneLevelScene.Build(engine, source, Tables);
         return (engine, controller, level);
     }
 

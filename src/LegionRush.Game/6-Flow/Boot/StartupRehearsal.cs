@@ -62,18 +62,8 @@ public static class StartupRehearsal
     private static int RehearseInOwnEngine(GameLog log)
     {
         var engine = new GameEngine(new EngineOptions { Log = log });
-        GameRuntime.Use(engine);
-        var tables = SoldierTablesStandIn.Plain();
-        var gm = engine.CreateObject("GameManager").AddBehaviour<GameManager>();
-        gm.soldiersMeleeData = tables.Melee;
-        gm.soldiersRangeData = tables.Range;
-        var data = engine.CreateObject("DataManager").AddBehaviour<DataManager>();
-        // A record of its own, never loaded from or written to the player's store.
-        data.isLoaded = true;
-        SoundCatalog.Build(engine, data.Owner);
-        engine.CreateObject("Main Camera").AddBehaviour<SceneCamera>();
-        var controller = ScreenLayers.Build(engine, out var layers);
-        var army = LevelSceneBuilder.BuildScene(engine, controller, layers, new Level(), tables).player;
+        var (controller, levelManager) = StandaloneLevelScene.Build(engine, new Level(), SoldierTablesStandIn.Plain());
+        var army = levelManager.player;
         engine.Step(FRAME);
         engine.Step(FRAME);
         controller.formMain?.Btn_Start();
