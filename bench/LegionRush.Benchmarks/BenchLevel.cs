@@ -1,10 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine;
-using LegionRush.Game.Core;
-using LegionRush.Game.Core.Audio;
 using LegionRush.Game.Boot;
 using LegionRush.Game.Levels;
-using LegionRush.Game.Core.Save;
 using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Run;
 using LegionRush.Game.Soldiers.Data;

@@ -3,12 +3,8 @@ using LegionRush.Engine;
 using LegionRush.Engine.Physics;
 using LegionRush.Game.Arena;
 using LegionRush.Game.Core;
-using LegionRush.Game.Core.Audio;
-using LegionRush.Game.Core.Save;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Run;
-using LegionRush.Game.Screens.Common;
-using LegionRush.Game.Soldiers.Data;
 using TemplateRoad = LegionRush.Game.Levels.Road;
 
 namespace LegionRush.Game.Boot;
