@@ -27,7 +27,7 @@ public sealed class SceneRenderer : IDisposable
     public const float DecalDepthBias = 4e-5f;
 
     private readonly ShapeMeshes[] _meshes = [new(MeshDetail.High), new(MeshDetail.Medium), new(MeshDetail.Low), new(MeshDetail.Speck)];
-    private readonly ShapeMeshes _tiny = new(MeshDetail.Tiny);
+    private readonly ShapeMeshes _tiny = new(MeshDetail.Tiny), _far = new(MeshDetail.Far);
     private readonly Shader _litShader, _unlitShader, _decalShader;
     private readonly LookBaker _baker = new();
     // Every look baked so far, by what its parts are; null for a group with nothing to bake.
@@ -42,6 +42,12 @@ public sealed class SceneRenderer : IDisposable
     /// drawn part by part, each part as fine as its own size needs, with its swinging arm.
     /// </summary>
     public const float BakeBelowPixels = 40f;
+    /// <summary>
+    /// A group smaller than this (bounding radius in pixels) is drawn from its look baked at <see cref="MeshDetail.Far"/>
+    /// with its thin round parts at <see cref="MeshDetail.Speck"/>: its head is then under four pixels across, where two
+    /// rings read as round as four.
+    /// </summary>
+    public const float FarBelowPixels = 12f;
     /// <summary>A group smaller than this (bounding radius in pixels) is drawn from its look baked at <see cref="MeshDetail.Tiny"/>.</summary>
     public const float TinyBelowPixels = 28f;
     /// <summary>
@@ -296,11 +302,12 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Which of a look's bakes a group <paramref name="pixels"/> across (bounding radius) is drawn from: 0 at
-    /// <see cref="MeshDetail.Tiny"/> with thin parts at <see cref="MeshDetail.Speck"/>, 1 all at Tiny, 2 at
-    /// <see cref="MeshDetail.Low"/>; -1 from <see cref="BakeBelowPixels"/> on, where it is drawn part by part.
+    /// <see cref="MeshDetail.Far"/> with thin parts at <see cref="MeshDetail.Speck"/>, 1 at <see cref="MeshDetail.Tiny"/>
+    /// with thin parts at Speck, 2 all at Tiny, 3 at <see cref="MeshDetail.Low"/>; -1 from <see cref="BakeBelowPixels"/>
+    /// on, where it is drawn part by part.
     /// </summary>
     public static int LookLevel(float pixels) =>
-        pixels < SpeckBelowPixels ? 0 : pixels < TinyBelowPixels ? 1 : pixels < BakeBelowPixels ? 2 : -1;
+        pixels < FarBelowPixels ? 0 : pixels < SpeckBelowPixels ? 1 : pixels < TinyBelowPixels ? 2 : pixels < BakeBelowPixels ? 3 : -1;
 
     // The baked look for what the group's parts are now, shared by every group made of the same parts.
     private BakedLook? LookFor(ShapeGroup group)
@@ -309,7 +316,8 @@ public sealed class SceneRenderer : IDisposable
         if (_looks.TryGetValue(key, out var look)) return look;
         if (_looks.Count >= MaxLooks) return null;
         var coarse = _baker.Bake(group, _meshes[DetailChoice.Low]);
-        look = coarse != null ? new BakedLook(_baker.Bake(group, _tiny, _meshes[DetailChoice.Speck], SpeckBelowAcross)!, _baker.Bake(group, _tiny)!, coarse) : null;
+        var speck = _meshes[DetailChoice.Speck];
+        look = coarse != null ? new BakedLook(_baker.Bake(group, _far, speck, SpeckBelowAcross)!, _baker.Bake(group, _tiny, speck, SpeckBelowAcross)!, _baker.Bake(group, _tiny)!, coarse) : null;
         _looks.Add(key, look);
         return look;
     }
