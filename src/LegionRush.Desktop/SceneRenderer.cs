@@ -260,11 +260,14 @@ public sealed class SceneRenderer : IDisposable
         float radius = BoundingRadius(r, scale);
         var centre = Vector3.Transform(r.Offset, place);
         if (!_frustum.Intersects(centre, radius)) { LastCulled++; return; }
-        int detail = DetailChoice.Pick(DetailChoice.PixelRadius(CutRadius(r, scale, radius), Vector3.Dot(centre - _eye, _forward), _pixelsPerUnit));
+        float depth = Vector3.Dot(centre - _eye, _forward);
+        int detail = Detail(r, scale, radius, depth, _pixelsPerUnit);
         if (detail == DetailChoice.Hidden) { LastCulled++; return; }
+        // Pixels per world unit at the shape's depth; none for a shape reaching the camera's plane.
+        float perUnit = depth > radius ? _pixelsPerUnit / depth : 0f;
         LastShapeCount++;
         if (batch == _lit && radius > LargeFromRadius) batch = _litLarge;
-        LastTriangles += Emit(r, rotation, scale, place, _meshes[detail], _eye, _forward, batch);
+        LastTriangles += Emit(r, rotation, scale, place, _meshes[detail], _eye, _forward, batch, perUnit);
     }
 
     // How the group is drawn this frame, decided at its first part: whole from its baked look while small
@@ -362,6 +365,38 @@ public sealed class SceneRenderer : IDisposable
 
     private static readonly float BallBoundsOverRadius = MathF.Sqrt(3f);
 
+    /// <summary>
+    /// How finely a shape of bounding <paramref name="radius"/> (world units) <paramref name="depth"/> in front of the
+    /// camera is cut (<see cref="DetailChoice"/>), where <paramref name="pixelsPerUnit"/> is the view height over
+    /// 2·tan(fov / 2): by its size on screen, and coarsest while it is thinner than <see cref="ThinBelowPixels"/>.
+    /// </summary>
+    public static int Detail(ShapeRenderer r, Vector3 scale, float radius, float depth, float pixelsPerUnit)
+    {
+        int detail = DetailChoice.Pick(DetailChoice.PixelRadius(CutRadius(r, scale, radius), depth, pixelsPerUnit));
+        if (detail >= DetailChoice.Speck || detail == DetailChoice.Hidden || depth <= radius) return detail;
+        return RoundAcross(r, scale) * pixelsPerUnit / depth < ThinBelowPixels ? DetailChoice.Speck : detail;
+    }
+
+    /// <summary>
+    /// A round shape narrower than this across its round cut, in pixels, is cut at <see cref="MeshDetail.Speck"/>
+    /// however long it is: an arrow in flight a pixel thick shows no corners around it.
+    /// </summary>
+    public const float ThinBelowPixels = 1.5f;
+
+    /// <summary>
+    /// How wide a round shape is across its round cut (the cut goes round its own Y axis), in world units: the
+    /// narrower of its X and Z sizes. Boxes and flat shapes have no such cut: infinity.
+    /// </summary>
+    public static float RoundAcross(ShapeRenderer r, Vector3 scale) => r.Shape is ShapeKind.Sphere or ShapeKind.Capsule or ShapeKind.Cylinder or ShapeKind.Cone
+        ? MathF.Min(MathF.Abs(r.Size.X * scale.X), MathF.Abs(r.Size.Z * scale.Z))
+        : float.PositiveInfinity;
+
+    /// <summary>
+    /// A face of an unlit box narrower than this one way, in pixels, is left out: a health bar's top and ends
+    /// are a hundredth of a unit thick and show as nothing.
+    /// </summary>
+    public const float SliverBelowPixels = 0.5f;
+
     public static float BoundingRadius(ShapeRenderer r, Vector3 scale)
     {
         var size = r.Size;
@@ -373,9 +408,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Sends <paramref name="r"/>'s unit solids, placed by its object's <paramref name="rotation"/>,
     /// <paramref name="scale"/> and <paramref name="place"/> (all three world space), into
-    /// <paramref name="sink"/>; the triangles sent.
+    /// <paramref name="sink"/>; the triangles sent. With <paramref name="pixelsPerUnit"/> (pixels per world unit at the
+    /// shape's depth; 0 when not known) an unlit box leaves out its faces under <see cref="SliverBelowPixels"/> across.
     /// </summary>
-    public static int Emit(ShapeRenderer r, in Matrix4x4 rotation, Vector3 scale, in Matrix4x4 place, ShapeMeshes meshes, Vector3 eye, Vector3 forward, IShapeSink sink)
+    public static int Emit(ShapeRenderer r, in Matrix4x4 rotation, Vector3 scale, in Matrix4x4 place, ShapeMeshes meshes, Vector3 eye, Vector3 forward, IShapeSink sink, float pixelsPerUnit = 0f)
     {
         var size = r.Size;
         var color = RayColors.From(r.Color);
@@ -413,9 +449,19 @@ public sealed class SceneRenderer : IDisposable
         var full = Vector3.Max(size, new Vector3(1e-4f)) * scale;
         // Unlit boxes (health bars, markings) need no normals, so their faces share corners, and only the
         // faces turned to the eye are sent: a flat colour shows no edge between them.
-        var unit = r.Unlit && r.Shape == ShapeKind.Box ? meshes.UnlitBoxSeenFrom(InBox(eye - centre, rotation, full)) : meshes.For(r.Shape);
+        var unit = r.Unlit && r.Shape == ShapeKind.Box ? meshes.UnlitBoxSeenFrom(LeaveOutSlivers(InBox(eye - centre, rotation, full), full, pixelsPerUnit)) : meshes.For(r.Shape);
         sink.Add(unit, Compose(rotation, full, centre), r.Unlit ? default : NormalMatrix(rotation, full), color);
         return unit.Indices.Length / 3;
+    }
+
+    // The eye as the box's faces see it, with the faces too thin to see on screen turned away: a face across an
+    // axis spans the two others. An eye that would then see nothing keeps what it saw.
+    private static Vector3 LeaveOutSlivers(Vector3 eye, Vector3 full, float pixelsPerUnit)
+    {
+        if (pixelsPerUnit <= 0f) return eye;
+        float x = MathF.Abs(full.X) * pixelsPerUnit, y = MathF.Abs(full.Y) * pixelsPerUnit, z = MathF.Abs(full.Z) * pixelsPerUnit;
+        var seen = new Vector3(MathF.Min(y, z) < SliverBelowPixels ? 0f : eye.X, MathF.Min(x, z) < SliverBelowPixels ? 0f : eye.Y, MathF.Min(x, y) < SliverBelowPixels ? 0f : eye.Z);
+        return MathF.Max(MathF.Abs(seen.X), MathF.Max(MathF.Abs(seen.Y), MathF.Abs(seen.Z))) > 0.5f ? seen : eye;
     }
 
     // Where a point (from the box's centre, in world space) lies in the unit box's own space, placed by
