@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tests.Gameplay;
@@ -122,6 +123,36 @@ public class ArenaTests
         scene.Seconds(1);
         scene.Controller.ShowPopupEndLevel(true);
         Assert.False(card.isShowing);
+    }
+
+    [Fact]
+    public void A_merge_under_way_when_the_fight_starts_lands_and_its_soldier_fights_and_is_the_line_up_saved()
+    {
+        var scene = Arena(s => s.newestMeleeId = 2);
+        var a = Put(scene, SoldierType.Melee, 1, 0, 0);
+        Put(scene, SoldierType.Melee, 1, 3, 0);
+        Put(scene, SoldierType.Range, 1, 4, 2);
+        scene.Game.Frames(2);
+        scene.Arena.CheckToMergeOrPlaceSoldier(a, 3, 0);
+        scene.Seconds(0.05);
+        // FIGHT while the dragged soldier is still on its way to its partner.
+        scene.Arena.StartBattle();
+        var fought = scene.Arena.soldiersInArena.Select(s => (s.type, s.level, s.x, s.y)).OrderBy(c => (c.x, c.y)).ToList();
+        // The drop lands: the merged soldier is on the grid as the fight starts.
+        Assert.Equal([(SoldierType.Melee, 2, 3, 0), (SoldierType.Range, 1, 4, 2)], fought);
+        var saved = GameSaveJson.Read(scene.Engine.Store.GetString("GameSave")).soldiersSaveMatrix.Select(e => (e.type, e.level, e.x, e.y)).ToList();
+        Assert.Equal(fought, saved);
+        Assert.Equal(saved, scene.Save.soldiersSaveMatrix.Select(e => (e.type, e.level, e.x, e.y)).ToList());
+        // Every soldier of ours fights until the outcome, and the fight is the one that was saved.
+        for (int frame = 0; frame < 1800 && scene.Lm.levelResult == null; frame++)
+        {
+            scene.Game.Frames(1);
+            if (scene.Lm.levelResult == null)
+                Assert.All(scene.Arena.soldiersInArena.Where(s => s.isAlive), s => Assert.Equal(SoldierState.Fight, s.stateE));
+            Assert.Equal(fought, scene.Arena.soldiersInArena.Select(s => (s.type, s.level, s.x, s.y)).OrderBy(c => (c.x, c.y)).ToList());
+        }
+        Assert.Equal(LevelManager.WINstr, scene.Lm.levelResult);
+        Assert.Equal(saved, GameSaveJson.Read(scene.Engine.Store.GetString("GameSave")).soldiersSaveMatrix.Select(e => (e.type, e.level, e.x, e.y)).ToList());
     }
 
     [Fact]
