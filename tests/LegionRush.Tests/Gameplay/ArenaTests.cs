@@ -156,6 +156,29 @@ public class ArenaTests
     }
 
     [Fact]
+    public void A_soldier_still_held_when_the_fight_starts_goes_back_to_its_cell_and_no_drop_border_stays_lit()
+    {
+        var scene = Arena();
+        var held = Put(scene, SoldierType.Range, 1, 1, 2);
+        Put(scene, SoldierType.Melee, 1, 3, 2);
+        scene.Game.Frames(2);
+        // Picked and dragged over cell (2, 1), then FIGHT pressed by a key while the pointer is still down.
+        Game.Run.Controller.Current!.chooseSoldier = held;
+        held.MoveToTarget(scene.Arena.AnchorPosition(2, 1));
+        scene.Game.Frames(2);
+        held.CheckPosNearestInMatrix();
+        Assert.True(scene.Arena.IsGreenBorderShown(2, 1));
+        scene.Arena.StartBattle();
+        scene.Seconds(0.5);
+        Assert.Null(Game.Run.Controller.Current!.chooseSoldier);
+        Assert.DoesNotContain(Enumerable.Range(0, 15), i => scene.Arena.IsGreenBorderShown(i / 3, i % 3));
+        // A ranged soldier stands where it fights from: on its own cell, not where the drag held it.
+        Assert.Equal(SoldierState.Fight, held.stateE);
+        Assert.True(Vector3.Distance(scene.Arena.AnchorPosition(1, 2) + new Vector3(0, scene.Arena.heightAdd, 0), held.Owner.Position) < 1e-3f);
+        Assert.Equal((SoldierType.Range, 1), (scene.Arena.matrixArena[1, 2].type, scene.Arena.matrixArena[1, 2].level));
+    }
+
+    [Fact]
     public void The_highest_level_never_merges()
     {
         var scene = Arena();

@@ -504,8 +504,16 @@ public sealed class Arena : Behaviour, IArenaGrid
     public void StartBattle()
     {
         var control = _steering;
-        // Set before the merges land, so a new level one of them reaches is announced over the result.
-        if (control != null) control.isFightMode = true;
+        if (control != null)
+        {
+            // Set before the merges land, so a new level one of them reaches is announced over the result.
+            control.isFightMode = true;
+            // A soldier still held (the fight started by a key) is never let go now: it goes back to its cell.
+            var held = control.chooseSoldier;
+            control.chooseSoldier = null;
+            if (held != null && held.IsAlive && !held.isEnemy && !IsBusy(held) && soldiersInArena.Contains(held)) ReturnSoldier(held);
+        }
+        TurnOffAllMaterialToNormal();
         LandMerges();
         SaveSoldierInMatrix();
         _data.SaveData();
