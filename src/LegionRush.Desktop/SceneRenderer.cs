@@ -182,17 +182,18 @@ public sealed class SceneRenderer : IDisposable
 
         _baked.Begin(); _lit.Begin(); _litLarge.Begin(); _unlit.Begin(); _litSeeThrough.Begin(); _unlitSeeThrough.Begin();
         _frame++;
-        var list = engine.Renderables;
-        for (int i = 0; i < list.Count; i++)
+        // A group small on screen is drawn whole from its baked look, and only its parts that do not bake
+        // (see-through, unlit) are visited; one drawn part by part is visited part by part.
+        var groups = engine.Renderables.Groups;
+        for (int g = 0; g < groups.Count; g++)
         {
-            var r = list[i];
-            float a = r.Color.A;
-            if (a <= 0.001f) continue;
-            // A part of a look small on screen is drawn with its whole group from the baked look.
-            if (r.Group is { } group && LookBaker.Bakes(r) && DrawGroup(group) != GroupDraw.Parts) continue;
-            bool opaque = a >= 0.999f;
-            Add(r, r.Unlit ? (opaque ? _unlit : _unlitSeeThrough) : (opaque ? _lit : _litSeeThrough));
+            var group = groups[g];
+            bool whole = DrawGroup(group) != GroupDraw.Parts;
+            var parts = whole ? ((GroupDraw)group.RendererData!).Unbaked : group.Parts;
+            for (int i = 0; i < parts.Count; i++) AddShape(parts[i]);
         }
+        var loose = engine.Renderables.Loose;
+        for (int i = 0; i < loose.Count; i++) AddShape(loose[i]);
         _filled = true;
     }
 
@@ -249,6 +250,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
     }
 
+    private void AddShape(ShapeRenderer r)
+    {
+        float a = r.Color.A;
+        if (a <= 0.001f) return;
+        bool opaque = a >= 0.999f;
+        Add(r, r.Unlit ? (opaque ? _unlit : _unlitSeeThrough) : (opaque ? _lit : _litSeeThrough));
+    }
+
     private void Add(ShapeRenderer r, ShapeBatch batch)
     {
         var owner = r.Owner;
@@ -283,6 +292,9 @@ public sealed class SceneRenderer : IDisposable
         {
             state.Version = group.Version;
             state.Look = LookFor(group);
+            state.Unbaked.Clear();
+            var parts = group.Parts;
+            for (int i = 0; i < parts.Count; i++) if (!LookBaker.Bakes(parts[i])) state.Unbaked.Add(parts[i]);
         }
         var look = state.Look;
         if (look == null || !group.IsActiveAndEnabled) return state.Mode;
