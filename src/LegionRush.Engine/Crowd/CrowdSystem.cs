@@ -169,7 +169,7 @@ public sealed class CrowdSystem
     private static void Turn(CrowdAgent a, Vector2 move, float dt)
     {
         float want = MathF.Atan2(move.X, move.Y) * Rotations.Rad2Deg;
-        float have = a.Owner.EulerAngles.Y;
+        float have = a.Owner.Yaw;
         float diff = ((want - have) % 360f + 540f) % 360f - 180f;
         float maxStep = a.TurnSpeed * dt;
         float yaw = have + Math.Clamp(diff, -maxStep, maxStep);

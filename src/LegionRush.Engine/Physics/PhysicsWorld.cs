@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace LegionRush.Engine.Physics;
@@ -313,10 +314,12 @@ public sealed class PhysicsWorld
         int entries = 0;
         long most = 0;
         _gridEmpty = true;
+        // Written through a plain reference: the array is exactly Volume[], so the store needs no type check.
+        ref Volume snapshot = ref MemoryMarshal.GetArrayDataReference(_snapshot);
         for (int i = 0; i < n; i++)
         {
             var v = _volumes[i];
-            _snapshot[i] = v;
+            Unsafe.Add(ref snapshot, i) = v;
             long cells = Measure(v);
             if (v.IsLarge) { _large.Add(i); continue; }
             entries += (int)cells;
