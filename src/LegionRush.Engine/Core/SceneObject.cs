@@ -207,6 +207,15 @@ public sealed class SceneObject
     private static Vector3 SafeDivide(Vector3 v, Vector3 s) =>
         new(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);
 
+    /// <summary>
+    /// Changes whenever the world transform may have changed since it was last brought up to date: a value
+    /// read while it stays the same still holds (a volume keeps the shape it measured).
+    /// </summary>
+    internal int WorldVersion;
+
+    /// <summary>True while the cached world transform is up to date (nothing marked it since it was computed).</summary>
+    internal bool IsWorldCurrent => !_worldDirty;
+
     private static bool SameBits(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
@@ -223,6 +232,7 @@ public sealed class SceneObject
     private void MarkDirty()
     {
         if (_worldDirty && _belowDirty) return;
+        if (!_worldDirty) WorldVersion++;
         _worldDirty = true;
         if (_belowDirty) return;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();

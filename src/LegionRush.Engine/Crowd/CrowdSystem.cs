@@ -77,12 +77,17 @@ public sealed class CrowdSystem
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
-            var p = a.Owner.Position;
-            _pos[i] = new Vector2(p.X, p.Z);
             _vel[i] = a.Vel;
             _radius[i] = MathF.Max(0f, a.Radius);
-            _height[i] = p.Y;
             _maxSpeed[i] = a.IsStopped ? 0f : MathF.Max(0f, a.Speed);
+            // One that neither takes room nor walks (a body on the field) is never placed, looked for or
+            // moved, so where it lies is not even read.
+            if (!(_radius[i] <= 0f && _maxSpeed[i] <= 0f))
+            {
+                var p = a.Owner.Position;
+                _pos[i] = new Vector2(p.X, p.Z);
+                _height[i] = p.Y;
+            }
             // A walker waiting in the press stands for this step, and the others go round it as round one that stands.
             _waiting[i] = a.Wait > 0f && _maxSpeed[i] > 0f;
             if (_waiting[i]) a.Wait -= dt;
