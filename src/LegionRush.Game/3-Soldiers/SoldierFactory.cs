@@ -130,7 +130,7 @@ public static class SoldierFactory
 
     public static readonly Color4 ArmourColor = Color4.Hex("#C3CCD6");
     public static readonly Color4 CrownColor = Color4.Hex("#FFC93C");
-    public static readonly Color4 BucklerColor = Color4.Hex("#A0703C");
+    public static readonly Color4 BucklerColor = Color4.Hex("#C98B45");
     public static readonly Color4 QuiverColor = Color4.Hex("#6E4423");
     public static readonly Color4 FletchColor = Color4.Hex("#F4F1E6");
 
@@ -160,10 +160,16 @@ public static class SoldierFactory
             if (!Has(LookPiece.Helmet)) list.Add(("Hood", Hood(Color4.Lerp(team, Color4.Black, 0.3f))));
             // Leaning over the right shoulder, its pale feathers stick out above it from every side.
             list.Add(("Quiver", new PiecePart(ShapeKind.Box, new Vector3(0.1f, 0.7f, -0.21f), new Vector3(0.12f, 0.46f, 0.12f), new Vector3(0f, 0f, -20f), QuiverColor, Behind: true)));
-            list.Add(("Quiver", new PiecePart(ShapeKind.Box, new Vector3(0.19f, 0.95f, -0.21f), new Vector3(0.15f, 0.1f, 0.15f), new Vector3(0f, 0f, -20f), FletchColor, Behind: true)));
+            list.Add(("Fletching", new PiecePart(ShapeKind.Cone, new Vector3(0.18f, 0.96f, -0.21f), new Vector3(0.17f, 0.14f, 0.17f), new Vector3(0f, 0f, -20f), FletchColor, Behind: true)));
         }
         else if (!Has(LookPiece.Shield))
-            list.Add(("Buckler", new PiecePart(ShapeKind.Box, new Vector3(-0.28f, 0.44f, 0.04f), new Vector3(0.08f, 0.36f, 0.32f), Vector3.Zero, BucklerColor)));
+        {
+            // Held before the left side, facing the foe: two flat faces back to back, as a board that thin has
+            // no edge worth its corners. The arena camera sees its back on our side, its face on the enemy's.
+            // Turned a little outwards, so from behind it still stands clear of the body.
+            list.Add(("Buckler", new PiecePart(ShapeKind.Plane, new Vector3(-0.28f, 0.44f, 0.1f), new Vector3(0.32f, 1f, 0.36f), new Vector3(90f, -40f, 0f), BucklerColor)));
+            list.Add(("Buckler", new PiecePart(ShapeKind.Plane, new Vector3(-0.275f, 0.44f, 0.09f), new Vector3(0.32f, 1f, 0.36f), new Vector3(-90f, -40f, 0f), BucklerColor)));
+        }
         foreach (var piece in look.Pieces)
             foreach (var part in PieceParts(type, piece, band)) list.Add((piece.ToString(), part));
         return list;
@@ -186,10 +192,11 @@ public static class SoldierFactory
             new(ShapeKind.Box, new Vector3(0f, 0.95f, 0f), new Vector3(0.33f, 0.17f, 0.33f), Vector3.Zero, ArmourColor),
             new(ShapeKind.Box, new Vector3(0f, 1.06f, -0.01f), new Vector3(0.05f, 0.1f, 0.3f), Vector3.Zero, band),
         ],
+        // Flat plates sloping off the shoulders: they widen the outline as round guards did, for a fraction of the corners.
         LookPiece.Shoulders =>
         [
-            new(ShapeKind.Sphere, new Vector3(-0.19f, 0.68f, 0f), new Vector3(0.17f), Vector3.Zero, ArmourColor),
-            new(ShapeKind.Sphere, new Vector3(0.19f, 0.68f, 0f), new Vector3(0.17f), Vector3.Zero, ArmourColor),
+            new(ShapeKind.Box, new Vector3(-0.19f, 0.69f, 0f), new Vector3(0.17f, 0.1f, 0.22f), new Vector3(0f, 0f, 25f), ArmourColor),
+            new(ShapeKind.Box, new Vector3(0.19f, 0.69f, 0f), new Vector3(0.17f, 0.1f, 0.22f), new Vector3(0f, 0f, -25f), ArmourColor),
         ],
         LookPiece.Breastplate => [new(ShapeKind.Box, new Vector3(0f, 0.56f, 0.15f), new Vector3(0.28f, 0.24f, 0.07f), Vector3.Zero, ArmourColor)],
         LookPiece.Plume when type == SoldierType.Range => [new(ShapeKind.Box, new Vector3(0f, 1.1f, -0.1f), new Vector3(0.04f, 0.1f, 0.18f), new Vector3(-30f, 0f, 0f), band)],

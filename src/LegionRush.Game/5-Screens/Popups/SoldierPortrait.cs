@@ -93,17 +93,20 @@ public sealed class SoldierPortrait : Behaviour
         foreach (var img in _front) img.Owner.SetActive(false);
         int behind = 0, front = 0;
         var parts = SoldierFactory.LookParts(type, t.Look, SoldierFactory.PlayerColor);
-        foreach (var (_, part) in parts)
+        foreach (var (name, part) in parts)
         {
-            // A hood (a cone) shows as a peak behind the head: a square stood on its corner, its lower half hidden.
-            bool hood = part.Kind == ShapeKind.Cone;
+            // A flat board seen from the front is its edge: one face of the pair is enough.
+            if (part.Kind == ShapeKind.Plane && part.Turn.X < 0f) continue;
+            // A hood shows as a peak behind the head: a square stood on its corner, its lower half hidden.
+            bool hood = part.Kind == ShapeKind.Cone && name is "Hood" or "Helmet";
             var list = part.Behind || hood ? _behind : _front;
             ref int used = ref part.Behind || hood ? ref behind : ref front;
             if (used >= list.Count) continue;
             var img = list[used++];
             img.Owner.SetActive(!(locked && part.Glow));
             // A shape turned a quarter about the depth axis shows its height across.
-            var size = MathF.Abs(part.Turn.Z) > 45f ? new Vector2(part.Size.Y, part.Size.X) : new Vector2(part.Size.X, part.Size.Y);
+            var size = part.Kind == ShapeKind.Plane ? new Vector2(part.Size.X, part.Size.Z)
+                : MathF.Abs(part.Turn.Z) > 45f ? new Vector2(part.Size.Y, part.Size.X) : new Vector2(part.Size.X, part.Size.Y);
             var centre = new Vector2(part.Centre.X, part.Centre.Y);
             if (hood)
             {
