@@ -131,7 +131,6 @@ public static class SoldierFactory
     public static readonly Color4 ArmourColor = Color4.Hex("#C3CCD6");
     public static readonly Color4 CrownColor = Color4.Hex("#FFC93C");
     public static readonly Color4 BucklerColor = Color4.Hex("#C98B45");
-    public static readonly Color4 QuiverColor = Color4.Hex("#6E4423");
     public static readonly Color4 FletchColor = Color4.Hex("#F4F1E6");
 
     /// <summary>Where the head's centre sits in the soldier's own frame.</summary>
@@ -146,7 +145,8 @@ public static class SoldierFactory
     /// <summary>
     /// Every shape a soldier wears over its body, weapon aside, named for the piece it belongs to: the marks of
     /// its type, which read from afar whatever the level (a swordsman's shield and square crested helm, an
-    /// archer's pointed hood and the quiver over its shoulder), and the armour of its level. The arena soldier
+    /// archer's pointed hood and the feathers of its quiver over its shoulder), and the armour of its level. Each
+    /// shape is one more object a frame visits, so a type's marks are few and the shapes they replace go. The arena soldier
     /// and the portraits on the cards draw from this one list.
     /// </summary>
     public static IReadOnlyList<(string Name, PiecePart Part)> LookParts(SoldierType type, SoldierLook look, Color4 team)
@@ -158,18 +158,13 @@ public static class SoldierFactory
         {
             // The hood is cloth in the side's colour until the helmet makes it steel; the quiver is always worn.
             if (!Has(LookPiece.Helmet)) list.Add(("Hood", Hood(Color4.Lerp(team, Color4.Black, 0.3f))));
-            // Leaning over the right shoulder, its pale feathers stick out above it from every side.
-            list.Add(("Quiver", new PiecePart(ShapeKind.Box, new Vector3(0.1f, 0.7f, -0.21f), new Vector3(0.12f, 0.46f, 0.12f), new Vector3(0f, 0f, -20f), QuiverColor, Behind: true)));
-            list.Add(("Fletching", new PiecePart(ShapeKind.Cone, new Vector3(0.18f, 0.96f, -0.21f), new Vector3(0.17f, 0.14f, 0.17f), new Vector3(0f, 0f, -20f), FletchColor, Behind: true)));
+            // The feathered ends of its arrows stick up behind the right shoulder, pale against any colour.
+            list.Add(("Quiver", new PiecePart(ShapeKind.Cone, new Vector3(0.13f, 0.86f, -0.2f), new Vector3(0.2f, 0.34f, 0.2f), new Vector3(0f, 0f, -20f), FletchColor, Behind: true)));
         }
+        // Held before the left side, facing the foe and turned a little outwards, so from behind it still
+        // stands clear of the body. The arena camera sees its back on our side, its face on the enemy's.
         else if (!Has(LookPiece.Shield))
-        {
-            // Held before the left side, facing the foe: two flat faces back to back, as a board that thin has
-            // no edge worth its corners. The arena camera sees its back on our side, its face on the enemy's.
-            // Turned a little outwards, so from behind it still stands clear of the body.
-            list.Add(("Buckler", new PiecePart(ShapeKind.Plane, new Vector3(-0.28f, 0.44f, 0.1f), new Vector3(0.32f, 1f, 0.36f), new Vector3(90f, -40f, 0f), BucklerColor)));
-            list.Add(("Buckler", new PiecePart(ShapeKind.Plane, new Vector3(-0.275f, 0.44f, 0.09f), new Vector3(0.32f, 1f, 0.36f), new Vector3(-90f, -40f, 0f), BucklerColor)));
-        }
+            list.Add(("Buckler", new PiecePart(ShapeKind.Box, new Vector3(-0.28f, 0.44f, 0.1f), new Vector3(0.32f, 0.36f, 0.05f), new Vector3(0f, -40f, 0f), BucklerColor)));
         foreach (var piece in look.Pieces)
             foreach (var part in PieceParts(type, piece, band)) list.Add((piece.ToString(), part));
         return list;
@@ -185,13 +180,9 @@ public static class SoldierFactory
     /// </summary>
     public static IReadOnlyList<PiecePart> PieceParts(SoldierType type, LookPiece piece, Color4 band) => piece switch
     {
-        // A swordsman's helm is square with a crest in the band's colour; an archer's is a pointed steel hood.
+        // A swordsman's helm is square (the plume adds its crest); an archer's is a pointed steel hood.
         LookPiece.Helmet when type == SoldierType.Range => [Hood(ArmourColor)],
-        LookPiece.Helmet =>
-        [
-            new(ShapeKind.Box, new Vector3(0f, 0.95f, 0f), new Vector3(0.33f, 0.17f, 0.33f), Vector3.Zero, ArmourColor),
-            new(ShapeKind.Box, new Vector3(0f, 1.06f, -0.01f), new Vector3(0.05f, 0.1f, 0.3f), Vector3.Zero, band),
-        ],
+        LookPiece.Helmet => [new(ShapeKind.Box, new Vector3(0f, 0.95f, 0f), new Vector3(0.33f, 0.17f, 0.33f), Vector3.Zero, ArmourColor)],
         // Flat plates sloping off the shoulders: they widen the outline as round guards did, for a fraction of the corners.
         LookPiece.Shoulders =>
         [

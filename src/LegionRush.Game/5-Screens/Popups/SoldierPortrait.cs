@@ -95,8 +95,6 @@ public sealed class SoldierPortrait : Behaviour
         var parts = SoldierFactory.LookParts(type, t.Look, SoldierFactory.PlayerColor);
         foreach (var (name, part) in parts)
         {
-            // A flat board seen from the front is its edge: one face of the pair is enough.
-            if (part.Kind == ShapeKind.Plane && part.Turn.X < 0f) continue;
             // A hood shows as a peak behind the head: a square stood on its corner, its lower half hidden.
             bool hood = part.Kind == ShapeKind.Cone && name is "Hood" or "Helmet";
             var list = part.Behind || hood ? _behind : _front;
@@ -105,8 +103,7 @@ public sealed class SoldierPortrait : Behaviour
             var img = list[used++];
             img.Owner.SetActive(!(locked && part.Glow));
             // A shape turned a quarter about the depth axis shows its height across.
-            var size = part.Kind == ShapeKind.Plane ? new Vector2(part.Size.X, part.Size.Z)
-                : MathF.Abs(part.Turn.Z) > 45f ? new Vector2(part.Size.Y, part.Size.X) : new Vector2(part.Size.X, part.Size.Y);
+            var size = MathF.Abs(part.Turn.Z) > 45f ? new Vector2(part.Size.Y, part.Size.X) : new Vector2(part.Size.X, part.Size.Y);
             var centre = new Vector2(part.Centre.X, part.Centre.Y);
             if (hood)
             {
