@@ -85,7 +85,7 @@ public class SoldierLookTests
     }
 
     [Fact]
-    public void A_far_soldier_of_any_level_stays_cheap_and_a_level_1_runner_cheaper_still()
+    public void A_far_soldier_of_any_level_stays_cheap_in_triangles_and_corners_and_a_level_1_runner_cheaper_still()
     {
         var engine = Engine();
         var tiny = new ShapeMeshes(MeshDetail.Tiny);
@@ -94,8 +94,10 @@ public class SoldierLookTests
             for (int level = 1; level <= Tables.LevelCount(type); level++)
             {
                 var far = new LookBaker().Bake(Soldier(engine, type, level), tiny, speck, SceneRenderer.SpeckBelowAcross)!;
-                // A crowd of 500 is level-1 soldiers a few dozen pixels tall: each must stay near the 100 of the bare body.
+                // A crowd of 500 is level-1 soldiers a few dozen pixels tall: each must stay near the 100 triangles of
+                // the bare body. Every corner is moved one by one each frame, so the corners count as much.
                 Assert.InRange(far.Triangles, 60, level == 1 ? 104 : 200);
+                Assert.InRange(far.Positions.Length, 40, level == 1 ? 90 : 150);
             }
     }
 }
