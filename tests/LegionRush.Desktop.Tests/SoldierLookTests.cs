@@ -62,23 +62,26 @@ public class SoldierLookTests
     }
 
     [Fact]
-    public void Melee_and_ranged_soldiers_of_each_level_differ_in_outline_from_the_arena_camera_the_run_camera_and_the_side()
+    public void Melee_and_ranged_soldiers_of_each_level_differ_in_outline_from_the_arena_camera_the_side_and_behind()
     {
         var engine = Engine();
         var tiny = new ShapeMeshes(MeshDetail.Tiny);
         var speck = new ShapeMeshes(MeshDetail.Speck);
-        // The arena camera sees the line-up from behind and above, and the enemy from the front; the run's
-        // camera sees the army from behind. A few pixels' worth of weapon alone does not make them read apart.
-        Vector3[] views = [new(0f, -0.77f, 0.64f), new(0f, -0.77f, -0.64f), new(-1f, -0.5f, 0f)];
+        // The arena camera looks down at both lines from the front (soldiers on the grid face it, and so do the
+        // enemies facing them); the side view is a soldier crossing the field. There each type must differ in at
+        // least a fifth of its outline. From behind and above (the run's camera) a level-1 recruit's bare round
+        // head against an archer's hood and the tip of its quiver is the least that must show. A few pixels'
+        // worth of weapon alone does not reach either bar.
+        (Vector3 View, float Least)[] views = [(new(0f, -0.77f, -0.64f), 0.2f), (new(-1f, -0.5f, 0f), 0.2f), (new(0f, -0.77f, 0.64f), 0.12f)];
         var alike = new List<string>();
         for (int level = 1; level <= Tables.LevelCount(SoldierType.Melee); level++)
         {
             var melee = new LookBaker().Bake(Soldier(engine, SoldierType.Melee, level), tiny, speck, SceneRenderer.SpeckBelowAcross)!;
             var ranged = new LookBaker().Bake(Soldier(engine, SoldierType.Range, level), tiny, speck, SceneRenderer.SpeckBelowAcross)!;
-            foreach (var view in views)
+            foreach (var (view, least) in views)
             {
                 float apart = Apart(Outline(melee, view), Outline(ranged, view));
-                if (apart < 0.15f) alike.Add($"level {level} seen along {view}: {apart:0.00} of the outline differs");
+                if (apart < least) alike.Add($"level {level} seen along {view}: {apart:0.00} of the outline differs, at least {least:0.00} must");
             }
         }
         Assert.True(alike.Count == 0, string.Join("\n", alike));

@@ -144,10 +144,11 @@ public static class SoldierFactory
 
     /// <summary>
     /// Every shape a soldier wears over its body, weapon aside, named for the piece it belongs to: the marks of
-    /// its type, which read from afar whatever the level (a swordsman's shield and square crested helm, an
-    /// archer's pointed hood and the feathers of its quiver over its shoulder), and the armour of its level. Each
-    /// shape is one more object a frame visits, so a type's marks are few and the shapes they replace go. The arena soldier
-    /// and the portraits on the cards draw from this one list.
+    /// its type, which read from afar whatever the level (an archer's pointed hood and the feathers of its
+    /// quiver over its shoulder against a swordsman's bare round head, then his square helm and his shield),
+    /// and the armour of its level. Each shape is one more object a frame visits and a few more corners, so a
+    /// type's marks are few and replace what they cover. The arena soldier and the portraits on the cards
+    /// draw from this one list.
     /// </summary>
     public static IReadOnlyList<(string Name, PiecePart Part)> LookParts(SoldierType type, SoldierLook look, Color4 team)
     {
@@ -159,11 +160,12 @@ public static class SoldierFactory
             // The hood is cloth in the side's colour until the helmet makes it steel; the quiver is always worn.
             if (!Has(LookPiece.Helmet)) list.Add(("Hood", Hood(Color4.Lerp(team, Color4.Black, 0.3f))));
             // The feathered ends of its arrows stick up behind the right shoulder, pale against any colour.
-            list.Add(("Quiver", new PiecePart(ShapeKind.Cone, new Vector3(0.13f, 0.86f, -0.2f), new Vector3(0.2f, 0.34f, 0.2f), new Vector3(0f, 0f, -20f), FletchColor, Behind: true)));
+            list.Add(("Quiver", new PiecePart(ShapeKind.Cone, new Vector3(0.15f, 0.9f, -0.2f), new Vector3(0.22f, 0.42f, 0.22f), new Vector3(0f, 0f, -20f), FletchColor, Behind: true)));
         }
-        // Held before the left side, facing the foe and turned a little outwards, so from behind it still
-        // stands clear of the body. The arena camera sees its back on our side, its face on the enemy's.
-        else if (!Has(LookPiece.Shield))
+        // A swordsman takes up a buckler with his first armour (a level-1 recruit has only his club, so the
+        // crowd on the road stays as cheap as ever) and a tall shield later. Held before the left side, facing
+        // the foe and turned a little outwards, it stands clear of the body from behind.
+        else if (Has(LookPiece.Helmet) && !Has(LookPiece.Shield))
             list.Add(("Buckler", new PiecePart(ShapeKind.Box, new Vector3(-0.28f, 0.44f, 0.1f), new Vector3(0.32f, 0.36f, 0.05f), new Vector3(0f, -40f, 0f), BucklerColor)));
         foreach (var piece in look.Pieces)
             foreach (var part in PieceParts(type, piece, band)) list.Add((piece.ToString(), part));
@@ -171,7 +173,7 @@ public static class SoldierFactory
     }
 
     private static PiecePart Hood(Color4 color) =>
-        new(ShapeKind.Cone, new Vector3(0f, 1.04f, -0.01f), new Vector3(0.34f, 0.4f, 0.34f), Vector3.Zero, color);
+        new(ShapeKind.Cone, new Vector3(0f, 1.06f, -0.01f), new Vector3(0.34f, 0.44f, 0.34f), Vector3.Zero, color);
 
     /// <summary>
     /// The shapes of one armour piece in the soldier's own frame (feet at 0, a level-1 soldier 1 high): kind,
