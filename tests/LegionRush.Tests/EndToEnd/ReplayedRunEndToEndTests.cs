@@ -118,9 +118,14 @@ public sealed class ReplayedRunEndToEndTests : IDisposable
             Assert.Equal((bought.type, bought.level), (partner.type, partner.level));
             DragCell(app, arena, (bought.x, bought.y), (0, 2));
             Assert.Equal(2, arena.matrixArena[0, 2].level);
+            // The first level-2 soldier is announced; the notice is closed as a player would.
+            app.Seconds(0.5);
+            app.Play("0.1 press Btn_Close");
+            app.Seconds(0.8);
             // A survivor moved to the cell the bought soldier left is still one of the run's.
             int bx = bought.x, by = bought.y;
             DragCell(app, arena, (1, 2), (bx, by));
+            Assert.Equal((0, 1), (arena.matrixArena[1, 2].level, arena.matrixArena[bx, by].level));
             Assert.Equal(survivors, arena.soldiersInArena.Count);
             app.Quit();
         }
