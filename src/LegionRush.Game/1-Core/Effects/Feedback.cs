@@ -144,6 +144,9 @@ public sealed class Feedback : Singleton<Feedback>
         return ft;
     }
 
+    /// <summary>Makes the text of a hit of <paramref name="amount"/> now, so the fight's frames find it made.</summary>
+    public void PrepareDamage(int amount) => Plain(amount);
+
     /// <summary>A number rising from a point of the screen layers, such as "+2" over a badge.</summary>
     public FloatText? ScreenNumber(Vector2 canvas, int value, Color4 color)
     {
@@ -176,12 +179,14 @@ public sealed class Feedback : Singleton<Feedback>
         _numbersAlive++;
         // Drawn over the numbers already up.
         obj!.SetAsLastSibling();
-        ft.finished ??= _numberGone ??= NumberGone;
+        ft.finished ??= _numberGone;
         return ft;
     }
 
-    // Made once: every number counts itself out through the same delegate.
-    private Action? _numberGone;
+    // Made once, with the effects: every number counts itself out through the same delegate.
+    private readonly Action _numberGone;
+
+    public Feedback() => _numberGone = NumberGone;
     private void NumberGone() => _numbersAlive = Math.Max(0, _numbersAlive - 1);
 
     private string Signed(int v)

@@ -253,26 +253,57 @@ public sealed class Battlefield : Behaviour, IBattle
         // Each blow shows its damage for 0.7 s, and a fighter lands more than one blow a second: about one
         // number per fighter is in the air, up to the most the effects let rise at once.
         pooler.Prewarm(Core.Effects.Feedback.NUMBER, Math.Min(Core.Effects.Feedback.MAX_NUMBERS, fighters + 1));
-        // Each shooter has two projectiles of its level in flight at most.
-        Span<int> shooters = stackalloc int[s_rangeTags.Length];
-        CountShooters(sideA, shooters);
-        CountShooters(sideB, shooters);
-        int shooting = 0;
-        for (int level = 0; level < shooters.Length; level++)
+        // Each shooter's projectiles of its level in flight at once: two per attack, and as many attacks as
+        // start while its longest shot is still on its way.
+        Span<int> inFlight = stackalloc int[s_rangeTags.Length];
+        int shooting = CountProjectiles(sideA, sideB, inFlight) + CountProjectiles(sideB, sideA, inFlight);
+        int projectiles = 0;
+        for (int level = 0; level < inFlight.Length; level++)
         {
-            if (shooters[level] > 0) pooler.Prewarm(ProjectileTag(level), 2 * shooters[level]);
-            shooting += shooters[level];
+            if (inFlight[level] > 0) pooler.Prewarm(ProjectileTag(level), inFlight[level]);
+            projectiles += inFlight[level];
         }
+        // The texts of the fighters' hits are made now, and the opponent grids take the sides' size and spread.
+        var feedback = Engine.Instances.Get<Core.Effects.Feedback>();
+        if (feedback != null)
+        {
+            foreach (var s in sideA) if (s != null) feedback.PrepareDamage(s.damage);
+            foreach (var s in sideB) if (s != null) feedback.PrepareDamage(s.damage);
+        }
+        _gridA.Reserve(Math.Max(sideA.Count, sideB.Count));
+        _gridB.Reserve(Math.Max(sideA.Count, sideB.Count));
+        _motionA.Reserve(Math.Max(sideA.Count, sideB.Count));
+        _motionB.Reserve(Math.Max(sideA.Count, sideB.Count));
         // The lists of what flies and what is lent out grow to the fight's size now, not in its first second.
-        _flights.EnsureCapacity(2 * shooting);
+        _flights.EnsureCapacity(projectiles);
         _pending.EnsureCapacity(shooting);
-        _loans.EnsureCapacity(2 * shooting + 3 * sparks);
+        _loans.EnsureCapacity(projectiles + 3 * sparks);
     }
 
-    private static void CountShooters(List<SoldierBase> side, Span<int> byLevel)
+    /// <summary>
+    /// The projectiles <paramref name="side"/>'s shooters can have in the air at once, added per level to
+    /// <paramref name="byLevel"/>; the number of shooters. A shot flies to the nearest opponent, and the
+    /// armies close in as they fight, so the first shots are the longest: a shooter whose first shot takes
+    /// longer than the pause between its attacks starts more of them before it lands.
+    /// </summary>
+    public static int CountProjectiles(List<SoldierBase> side, List<SoldierBase> opponents, Span<int> byLevel)
     {
+        int shooters = 0;
         foreach (var s in side)
-            if (s != null && s.type == SoldierType.Range && (uint)s.level < (uint)byLevel.Length) byLevel[s.level]++;
+        {
+            if (s == null || s.type != SoldierType.Range || (uint)s.level >= (uint)byLevel.Length) continue;
+            shooters++;
+            float nearestSq = float.MaxValue;
+            var at = s.Owner.Position;
+            foreach (var o in opponents)
+                if (o != null) nearestSq = MathF.Min(nearestSq, Vector3.DistanceSquared(at, o.Owner.Position));
+            float flight = nearestSq < float.MaxValue && s.v_ProjectTile > 0f ? MathF.Sqrt(nearestSq) / s.v_ProjectTile : 0f;
+            // The pause alone is shorter than the attack's whole turn (its animation comes on top), so this errs high.
+            float turn = MathF.Max(s.intervalAttack, 0.05f);
+            int attacks = 1 + (int)MathF.Min(flight / turn, 64f);
+            byLevel[s.level] += 2 * attacks;
+        }
+        return shooters;
     }
 
     /// <summary>Fires <paramref name="shooter"/>'s second projectile <see cref="SECOND_SHOT_DELAY"/> seconds from now, alive or not by then.</summary>
