@@ -92,4 +92,30 @@ public sealed class SteadyGameFrameTests : IDisposable
         setup.Engine.Log.Dispose();
         Assert.True(allocating.Count == 0, string.Join(", ", allocating.Take(8)));
     }
+
+    [Theory]
+    [InlineData("gate")]     // the army of ten crosses a blue gate: its soldiers were made with the level, beside the army's own
+    [InlineData("captives")]
+    public void A_road_piece_crossed_wakes_soldiers_made_ahead(string piece)
+    {
+        var options = LaunchOptions.Parse(new[] { "--headless", "--preview", piece, "--data-dir", _dir, "--fixed-step", "0.0166667", "--seed", "1" });
+        var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
+        setup.Engine.Audio.RecordPlays = false;
+        var host = new HeadlessHost(setup.Engine, 0.0166667f);
+        host.Seconds(0.5);
+        long worst = 0;
+        double worstAt = 0;
+        while (setup.Engine.Clock.Time < 8.0)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > worst) { worst = bytes; worstAt = setup.Engine.Clock.Time; }
+        }
+        setup.Engine.Quit();
+        setup.Engine.Log.Dispose();
+        // The crossing's own effects (a tween per soldier popping in, the services' start-up) stay small;
+        // soldiers built on the spot, or the physics grids growing for them, are tens of kilobytes.
+        Assert.True(worst < 8 * 1024, $"{worst} B in the frame at {worstAt:F2} s");
+    }
 }

@@ -24,6 +24,8 @@ public sealed class Feedback : Singleton<Feedback>
 
     /// <summary>The most numbers in the air at once; a hit past that shows none (the battle is a blur of them by then).</summary>
     public const int MAX_NUMBERS = 200;
+    /// <summary>The most confetti bursts over a fight's winners; a bigger army gets them spread along it.</summary>
+    public const int MAX_WINNER_CONFETTI = 40;
     /// <summary>The store key of the camera-shake setting: 0 turns shaking off.</summary>
     public const string KEY_SHAKE = "setting_shake";
     /// <summary>How slow the look runs for a moment after the last blow of a fight, and for how long (game seconds).</summary>

@@ -238,9 +238,10 @@ public sealed class Battlefield : Behaviour, IBattle
     }
 
     /// <summary>
-    /// Makes the pools ready for a battle of <paramref name="sideA"/> against <paramref name="sideB"/>: about
-    /// as many hit sparks, projectiles and damage numbers as such a fight keeps in the air at once wait in
-    /// their queues, so its frames wake copies instead of building them while the fight spreads.
+    /// Makes the pools ready for a battle of <paramref name="sideA"/> (the player's) against
+    /// <paramref name="sideB"/>: about as many hit sparks, projectiles and damage numbers as such a fight
+    /// keeps in the air at once, and the confetti of its win, wait in their queues, so its frames wake
+    /// copies instead of building them while the fight spreads.
     /// </summary>
     public void MakeRoomFor(List<SoldierBase> sideA, List<SoldierBase> sideB)
     {
@@ -250,6 +251,8 @@ public sealed class Battlefield : Behaviour, IBattle
         // A spark lives 0.6 s and a fighter lands about a blow a second; the three sparks take turns.
         int sparks = fighters / 5 + 1;
         for (int n = 1; n <= 3; n++) pooler.Prewarm(HitTag(n), sparks);
+        // A win bursts confetti over the player's winners.
+        pooler.Prewarm(Core.Effects.Feedback.CONFETTI, Math.Min(Core.Effects.Feedback.MAX_WINNER_CONFETTI, sideA.Count));
         // Each blow shows its damage for 0.7 s, and a fighter lands more than one blow a second: about one
         // number per fighter is in the air, up to the most the effects let rise at once.
         pooler.Prewarm(Core.Effects.Feedback.NUMBER, Math.Min(Core.Effects.Feedback.MAX_NUMBERS, fighters + 1));
