@@ -301,8 +301,8 @@ public sealed class Battlefield : Behaviour, IBattle
             foreach (var o in opponents)
                 if (o != null) nearestSq = MathF.Min(nearestSq, Vector3.DistanceSquared(at, o.Owner.Position));
             float flight = nearestSq < float.MaxValue && s.v_ProjectTile > 0f ? MathF.Sqrt(nearestSq) / s.v_ProjectTile : 0f;
-            // The pause alone is shorter than the attack's whole turn (its animation comes on top), so this errs high.
-            float turn = MathF.Max(s.intervalAttack, 0.05f);
+            // An attack's whole turn: its animation, then the pause before the next.
+            float turn = MathF.Max(s.intervalAttack + (s.anim?.GetClip("Attack")?.Length ?? 0f), 0.05f);
             int attacks = 1 + (int)MathF.Min(flight / turn, 64f);
             byLevel[s.level] += 2 * attacks;
         }
