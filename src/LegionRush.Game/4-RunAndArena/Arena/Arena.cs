@@ -237,11 +237,13 @@ public sealed class Arena : Behaviour, IArenaGrid
     {
         var save = _data.gameSave;
         int overflow = 0;
+        var stood = Vector3.Zero;
         for (int i = 0; i < soldiers.Count; i++)
         {
             var s = soldiers[i];
             if (!FindFreeCell(out int cx, out int cy))
             {
+                stood += s.Owner.Position;
                 s.Owner.SetActive(false);
                 if (save != null) save.countFreeMelee += 1;
                 overflow++;
@@ -259,8 +261,8 @@ public sealed class Arena : Behaviour, IArenaGrid
             s.EnsurePickVolume();
             soldiersInArena.Add(s);
         }
-        // The player sees where the soldiers without a cell went: the melee badge gains them.
-        _effects?.FreeMeleeBuysAdded(overflow);
+        // The player sees where the soldiers without a cell went: they fly from where they stood into the melee badge.
+        if (overflow > 0) _effects?.FreeMeleeBuysAdded(overflow, stood / overflow);
         CheckCanMerge();
     }
 
