@@ -36,8 +36,8 @@ public sealed class FileAppender : IDisposable
     public FileAppender()
     {
         _worker = new Worker(this);
-        // Two empty buffers wait from the start: one is written while the next fills.
-        for (int i = 0; i < 2; i++) _spare.Enqueue(new StringBuilder(BufferChars));
+        // Empty buffers wait from the start: some are written while the next fills.
+        for (int i = 0; i < 3; i++) _spare.Enqueue(new StringBuilder(BufferChars));
     }
 
     /// <summary>A file to append to from now on; nothing touches the disk until the first text arrives.</summary>
@@ -65,6 +65,20 @@ public sealed class FileAppender : IDisposable
         var next = _spare.TryDequeue(out var spare) ? spare : new StringBuilder(BufferChars);
         if (!Queue(target, null, lines)) lines.Clear(); // closed: the text goes nowhere, as a string's would
         return next;
+    }
+
+    /// <summary>
+    /// As <see cref="Hand"/>, but only when an empty buffer is waiting: false, and nothing queued, while the
+    /// writer still holds them all (the caller keeps filling <paramref name="lines"/> and tries again later).
+    /// </summary>
+    public bool TryHand(AppendTarget target, StringBuilder lines, out StringBuilder next)
+    {
+        next = lines;
+        if (lines.Length == 0) return true;
+        if (!_spare.TryDequeue(out var spare)) return false;
+        if (!Queue(target, null, lines)) lines.Clear();
+        next = spare;
+        return true;
     }
 
     private bool Queue(AppendTarget target, string? text, StringBuilder? lines)

@@ -212,15 +212,19 @@ public sealed class GameLog : IDisposable
             _lastMessage = null; // the same line later is news again: it is written whole
         }
         _repeatedThisFrame = false;
-        WriteBuffered();
+        WriteBuffered(now: false);
     }
 
-    private void WriteBuffered()
+    // The end of a frame hands the file's lines over only when the writer has an empty buffer to give back
+    // (on a busy machine it may still be writing the last ones): otherwise they wait for the next frame
+    // rather than a new buffer being made. A full buffer, an error and the quit hand them over at once.
+    private void WriteBuffered(bool now = true)
     {
         FlushConsole();
         if (_fileLines.Length == 0) return;
-        if (_file != null) _fileLines = Files.Hand(_file, _fileLines);
-        else _fileLines.Clear();
+        if (_file == null) _fileLines.Clear();
+        else if (now || _fileLines.Length > MaxBuffered / 2) _fileLines = Files.Hand(_file, _fileLines);
+        else if (Files.TryHand(_file, _fileLines, out var next)) _fileLines = next;
         ReportFileProblem();
     }
 
