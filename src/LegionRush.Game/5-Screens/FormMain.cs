@@ -397,8 +397,7 @@ public class FormMain : FormBase
         switch (offer.Payment)
         {
             case ShopPayment.Free:
-                ShopRule.Pay(save, type, offer);
-                Spawn(arena, type, lv);
+                Spawn(arena, type, lv, fromRun: ShopRule.Pay(save, type, offer));
                 break;
             case ShopPayment.Video:
                 _scene.BlockInput(SHORT_BLOCK);
@@ -423,9 +422,11 @@ public class FormMain : FormBase
     }
 
     // A bought soldier is kept at once: the line-up and the spent gold or free buy are saved together.
-    private void Spawn(Arena.Arena arena, SoldierType type, int lv)
+    private void Spawn(Arena.Arena arena, SoldierType type, int lv, bool fromRun = false)
     {
-        if (type == SoldierType.Melee) arena.SpawnMelee(lv); else arena.SpawnRanger(lv);
+        if (fromRun) arena.SpawnBought(type, lv, fromRun: true);
+        else if (type == SoldierType.Melee) arena.SpawnMelee(lv);
+        else arena.SpawnRanger(lv);
         arena.SaveSoldierInMatrix();
         _data.SaveData();
     }
