@@ -57,7 +57,7 @@ public static class Program
             setup.Engine.Browser.LaunchSystemBrowser = true;
             var log = setup.Engine.Log;
             // Closing waits for the last writes and then closes the log, however the window's loop ends.
-            return setup.Engine.RunAndClose(() => WindowHost.Run(setup.Engine, new WindowOptions
+            return HeadlessRunner.ExitCode(setup.Engine, setup.Engine.RunAndClose(() => WindowHost.Run(setup.Engine, new WindowOptions
             {
                 FixedStep = options.FixedStep,
                 QuitAfter = options.QuitAfter,
@@ -66,7 +66,7 @@ public static class Program
                 Msaa = options.Msaa,
                 TargetFps = options.MaxFps,
                 Crashed = e => CrashReport.Report(e, log, options),
-            }));
+            })));
         });
     }
 }

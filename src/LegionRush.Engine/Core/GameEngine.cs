@@ -63,6 +63,9 @@ public sealed class GameEngine
     /// <summary>The engine running on this flow of control (the last one made, stepped or made current here), or null.</summary>
     public static GameEngine? Running => s_running.Value;
 
+    /// <summary>Leaves no engine current on this flow of control (a throwaway engine, made current by its making, is let go).</summary>
+    public static void ClearCurrent() => s_running.Value = null;
+
     /// <summary>Makes this the engine the class-wide accessors read on this flow of control.</summary>
     public void MakeCurrent()
     {

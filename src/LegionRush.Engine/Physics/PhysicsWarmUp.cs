@@ -37,7 +37,11 @@ public static class PhysicsWarmUp
     {
         var game = GameEngine.Running;
         try { RehearseInOwnWorld(); }
-        finally { game?.MakeCurrent(); }
+        finally
+        {
+            if (game != null) game.MakeCurrent();
+            else GameEngine.ClearCurrent();
+        }
     }
 
     private static void RehearseInOwnWorld()

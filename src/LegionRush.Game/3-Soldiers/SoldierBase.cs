@@ -116,8 +116,13 @@ public partial class SoldierBase : Behaviour, ITriggerHandler, IContactHandler
     protected override void OnFirstFrame()
     {
         _feedback = Engine.Instances.Get<Feedback>();
-        state = isSpawn ? runState : normalState;
-        state.EnterState(this);
+        // A soldier made and sent into the fight in the same frame (a merge landed by the fight button)
+        // stays in the fight; any other state set at creation gives way to the first one.
+        if (state != fightState)
+        {
+            state = isSpawn ? runState : normalState;
+            state.EnterState(this);
+        }
         Engine.Log.Info("st");
     }
 

@@ -37,6 +37,23 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal(before, Snapshot());
     }
 
+    [Fact]
+    public void A_run_whose_last_save_cannot_be_written_ends_with_its_own_code_not_success()
+    {
+        File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{\"GameSave\":\"{\\\"isNew\\\":false,\\\"gold\\\":300}\"}");
+        // A folder where the backup goes: every write fails at its rename, the one at quit and its retry too.
+        Directory.CreateDirectory(Path.Combine(_dir, "prefs.json.bak", "kept"));
+        File.WriteAllText(Path.Combine(_dir, "prefs.json.bak", "kept", "file"), "x");
+
+        int code = HeadlessRunner.Run(LaunchOptions.Parse(["--headless", "--data-dir", _dir, "--fixed-step", "0.02", "--quit-after", "1"]));
+
+        Assert.Equal(HeadlessRunner.SaveLostExitCode, code);
+        Assert.Contains("The last progress could not be saved", File.ReadAllText(Path.Combine(_dir, "game.log")));
+        // The same run on a folder that takes its writes ends cleanly.
+        Directory.Delete(Path.Combine(_dir, "prefs.json.bak"), true);
+        Assert.Equal(0, HeadlessRunner.Run(LaunchOptions.Parse(["--headless", "--data-dir", _dir, "--fixed-step", "0.02", "--quit-after", "1"])));
+    }
+
     private List<(string name, string bytes, DateTime written)> Snapshot() =>
         Directory.GetFileSystemEntries(_dir).Order()
             // The lock file itself cannot be opened while held; its time and length say whether it was written.

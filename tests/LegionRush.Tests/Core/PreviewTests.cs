@@ -3,6 +3,7 @@ using LegionRush.Engine.Hosting;
 using LegionRush.Game.Boot;
 using LegionRush.Game.Core.Effects;
 using LegionRush.Game.Core.Pool;
+using LegionRush.Game.Core.Save;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Preview;
@@ -74,6 +75,38 @@ public class PreviewTests
             Assert.Equal(PreviewRequest.MAX_CROWD, Player.Current!.baseSoldiers.Count);
             setup.Engine.Quit();
             setup.Engine.Log.Dispose();
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_retry_in_a_preview_leaves_its_services_on_the_record_the_scene_plays_with()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"lr-preview-{Guid.NewGuid():N}");
+        try
+        {
+            var options = LaunchOptions.Parse(["--headless", "--preview", "battle:1", "--data-dir", dir]);
+            var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
+            var engine = setup.Engine;
+            var host = new HeadlessHost(engine, 0.02f);
+            host.Seconds(1);
+            engine.Instances.Get<DataManager>()!.gameSave.gold = 777;
+            // What the result popup's retry (or a win's next level) asks for.
+            engine.Instances.Get<GameManager>()!.ChangeScene(Scene.Main);
+            host.Seconds(2);
+            Assert.Equal(2, engine.Log.Entries.Count(e => e.Message.StartsWith("Preview: ", StringComparison.Ordinal)));
+            var data = engine.Instances.Get<DataManager>()!;
+            Assert.True(data.IsAlive);
+            Assert.Same(data, engine.Instances.Get<Game.Ads.MaxManager>()!.Data);
+            // One record for the whole preview, as the game keeps one for the whole session.
+            Assert.Equal(777, data.gameSave.gold);
+            // The remote configuration cannot be fetched on a machine without the network; nothing else goes wrong.
+            Assert.Empty(engine.Log.Entries.Where(e => e.Level == LogLevel.Error && !e.Message.StartsWith("fetchTask", StringComparison.Ordinal)).Select(e => e.Message));
+            engine.Quit();
+            engine.Log.Dispose();
         }
         finally
         {

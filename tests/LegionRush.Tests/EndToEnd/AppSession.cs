@@ -19,13 +19,18 @@ internal sealed class AppSession : IDisposable
 {
     private bool _quit;
 
-    public AppSession(string dataDir, string script, params string[] extra)
+    public AppSession(string dataDir, string script, params string[] extra) : this(dataDir, script, seeded: true, extra) { }
+
+    /// <summary>As above; <paramref name="seeded"/> false leaves the seed to the script, as a hand-written one played from the command line.</summary>
+    public AppSession(string dataDir, string script, bool seeded, params string[] extra)
     {
         DataDir = dataDir;
         string file = Path.Combine(dataDir, "script.txt");
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(file, script);
-        var args = new[] { "--headless", "--data-dir", dataDir, "--fixed-step", "0.02", "--now", "2026-12-23T10:00:00", "--seed", "3", "--input", file };
+        var args = new[] { "--headless", "--data-dir", dataDir, "--fixed-step", "0.02", "--now", "2026-12-23T10:00:00" };
+        if (seeded) args = [.. args, "--seed", "3"];
+        args = [.. args, "--input", file];
         var options = LaunchOptions.Parse(args.Concat(extra).ToArray());
         Setup = GameApp.Create(options, tune: o =>
         {

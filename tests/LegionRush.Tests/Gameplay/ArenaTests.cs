@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core;
+using LegionRush.Game.Levels;
 using LegionRush.Game.Soldiers;
 
 namespace LegionRush.Tests.Gameplay;
@@ -122,6 +123,59 @@ public class ArenaTests
         scene.Seconds(1);
         scene.Controller.ShowPopupEndLevel(true);
         Assert.False(card.isShowing);
+    }
+
+    [Fact]
+    public void A_merge_under_way_when_the_fight_starts_lands_and_its_soldier_fights_and_is_the_line_up_saved()
+    {
+        var scene = Arena(s => s.newestMeleeId = 2);
+        var a = Put(scene, SoldierType.Melee, 1, 0, 0);
+        Put(scene, SoldierType.Melee, 1, 3, 0);
+        Put(scene, SoldierType.Range, 1, 4, 2);
+        scene.Game.Frames(2);
+        scene.Arena.CheckToMergeOrPlaceSoldier(a, 3, 0);
+        scene.Seconds(0.05);
+        // FIGHT while the dragged soldier is still on its way to its partner.
+        scene.Arena.StartBattle();
+        var fought = scene.Arena.soldiersInArena.Select(s => (s.type, s.level, s.x, s.y)).OrderBy(c => (c.x, c.y)).ToList();
+        // The drop lands: the merged soldier is on the grid as the fight starts.
+        Assert.Equal([(SoldierType.Melee, 2, 3, 0), (SoldierType.Range, 1, 4, 2)], fought);
+        var saved = GameSaveJson.Read(scene.Engine.Store.GetString("GameSave")).soldiersSaveMatrix.Select(e => (e.type, e.level, e.x, e.y)).ToList();
+        Assert.Equal(fought, saved);
+        Assert.Equal(saved, scene.Save.soldiersSaveMatrix.Select(e => (e.type, e.level, e.x, e.y)).ToList());
+        // Every soldier of ours fights until the outcome, and the fight is the one that was saved.
+        for (int frame = 0; frame < 1800 && scene.Lm.levelResult == null; frame++)
+        {
+            scene.Game.Frames(1);
+            if (scene.Lm.levelResult == null)
+                Assert.All(scene.Arena.soldiersInArena.Where(s => s.isAlive), s => Assert.Equal(SoldierState.Fight, s.stateE));
+            Assert.Equal(fought, scene.Arena.soldiersInArena.Select(s => (s.type, s.level, s.x, s.y)).OrderBy(c => (c.x, c.y)).ToList());
+        }
+        Assert.Equal(LevelManager.WINstr, scene.Lm.levelResult);
+        Assert.Equal(saved, GameSaveJson.Read(scene.Engine.Store.GetString("GameSave")).soldiersSaveMatrix.Select(e => (e.type, e.level, e.x, e.y)).ToList());
+    }
+
+    [Fact]
+    public void A_soldier_still_held_when_the_fight_starts_goes_back_to_its_cell_and_no_drop_border_stays_lit()
+    {
+        var scene = Arena();
+        var held = Put(scene, SoldierType.Range, 1, 1, 2);
+        Put(scene, SoldierType.Melee, 1, 3, 2);
+        scene.Game.Frames(2);
+        // Picked and dragged over cell (2, 1), then FIGHT pressed by a key while the pointer is still down.
+        Game.Run.Controller.Current!.chooseSoldier = held;
+        held.MoveToTarget(scene.Arena.AnchorPosition(2, 1));
+        scene.Game.Frames(2);
+        held.CheckPosNearestInMatrix();
+        Assert.True(scene.Arena.IsGreenBorderShown(2, 1));
+        scene.Arena.StartBattle();
+        scene.Seconds(0.5);
+        Assert.Null(Game.Run.Controller.Current!.chooseSoldier);
+        Assert.DoesNotContain(Enumerable.Range(0, 15), i => scene.Arena.IsGreenBorderShown(i / 3, i % 3));
+        // A ranged soldier stands where it fights from: on its own cell, not where the drag held it.
+        Assert.Equal(SoldierState.Fight, held.stateE);
+        Assert.True(Vector3.Distance(scene.Arena.AnchorPosition(1, 2) + new Vector3(0, scene.Arena.heightAdd, 0), held.Owner.Position) < 1e-3f);
+        Assert.Equal((SoldierType.Range, 1), (scene.Arena.matrixArena[1, 2].type, scene.Arena.matrixArena[1, 2].level));
     }
 
     [Fact]

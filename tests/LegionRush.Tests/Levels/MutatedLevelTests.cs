@@ -145,4 +145,27 @@ public class MutatedLevelTests
             default: root = with; break;
         }
     }
+
+    [Theory]
+    [InlineData(1, "{\"level\": 1,")]   // the first level: before, nothing could be played at all
+    [InlineData(3, "{}")]               // a later one: before, level 1 stood in for it
+    public void A_broken_level_copy_in_the_data_folder_gives_way_to_the_shipped_level(int level, string text)
+    {
+        var dir = Directory.CreateTempSubdirectory("lr-level-copy-");
+        try
+        {
+            string file = Path.Combine(dir.FullName, "levels", $"Level_{level}.json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, text);
+            var source = new FileLevelSource(new LevelTemplateLoader(new ContentFiles(ContentPaths.Root, dir.FullName), Gameplay.GameplayScene.Tables));
+            var scene = new Gameplay.GameplayScene(source: source, save: s => (s.level, s.allLevelWin) = (level, level));
+            Assert.NotNull(scene.Lm.currentLevel);
+            Assert.Equal(level, scene.Lm.loadedTemplate);
+            Assert.Equal(LevelTemplateLoader.Parse(File.ReadAllText(Path.Combine(ContentPaths.Root, "levels", $"Level_{level}.json")), "shipped", Gameplay.GameplayScene.Tables, level).roads.Count,
+                scene.Lm.currentLevel!.roads.Count);
+            Assert.True(scene.LogHas(file), "the broken copy is named");
+            Assert.True(scene.LogHas($"The shipped level {level} is played instead."));
+        }
+        finally { dir.Delete(true); }
+    }
 }

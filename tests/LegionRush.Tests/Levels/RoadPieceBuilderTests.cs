@@ -415,4 +415,28 @@ public class RoadPieceBuilderTests
         var error = Assert.Throws<ContentDataException>(() => RoadLooks.Load(Path.Combine(ContentPaths.Root, "no-such-folder")));
         Assert.EndsWith(RoadLooks.FILE, Assert.Single(error.Problems).File.Replace('\\', '/'), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("{\"gate\": [1,")]   // cut short
+    [InlineData("")]                 // empty
+    [InlineData("{}")]               // no section at all
+    public void A_broken_look_file_in_the_data_folder_is_reported_and_the_shipped_looks_play(string text)
+    {
+        var dir = Directory.CreateTempSubdirectory("lr-looks-");
+        try
+        {
+            string file = Path.Combine(dir.FullName, RoadLooks.FILE);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, text);
+            var engine = new GameEngine(new EngineOptions { Log = new GameLog { WriteToConsole = false }, Content = new ContentFiles(ContentPaths.Root, dir.FullName) });
+
+            var looks = LevelSceneBuilder.LoadLooks(engine);
+
+            Assert.NotNull(looks);
+            var error = Assert.Single(engine.Log.Entries, e => e.Level == LogLevel.Error);
+            Assert.Contains("the shipped looks are used", error.Message, StringComparison.Ordinal);
+            Assert.Contains(file, error.Message, StringComparison.Ordinal);
+        }
+        finally { dir.Delete(true); }
+    }
 }

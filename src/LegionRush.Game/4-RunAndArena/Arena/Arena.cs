@@ -42,6 +42,8 @@ public sealed class Arena : Behaviour, IArenaGrid
     // changed under it (three soldiers into one, or a partner that walked away).
     private readonly bool[,] _busyCells = new bool[GRID_WIDTH, GRID_HEIGHT];
     private readonly List<SoldierBase> _merging = new();
+    // The moves of the merges under way, so the fight button can land them at once.
+    private readonly List<Tween> _mergeMoves = new();
 
     private Action<SoldierBase>? _diedInBattle;
     private Action? _battleNeeded;
@@ -345,14 +347,29 @@ public sealed class Arena : Behaviour, IArenaGrid
         _busyCells[ox, oy] = true;
         _merging.Add(soldierCheck);
         if (partner != null) _merging.Add(partner);
-        soldierCheck.Owner.MoveTo(StandPosition(x, y), 0.2f).SetEase(Ease.Linear).OnComplete(() =>
+        Tween? move = null;
+        move = soldierCheck.Owner.MoveTo(StandPosition(x, y), 0.2f).SetEase(Ease.Linear).OnComplete(() =>
         {
+            _mergeMoves.Remove(move!);
             _busyCells[x, y] = false;
             _busyCells[ox, oy] = false;
             _merging.Remove(soldierCheck);
             if (partner != null) _merging.Remove(partner);
             MergeStep(soldierCheck, x, y);
         });
+        _mergeMoves.Add(move);
+    }
+
+    // A drop the player made before pressing fight lands now, so the soldier it makes is on the grid, fights
+    // and is in the saved line-up, rather than appearing mid-battle as a bystander the enemy can kill unopposed.
+    private void LandMerges()
+    {
+        while (_mergeMoves.Count > 0)
+        {
+            var move = _mergeMoves[^1];
+            _mergeMoves.RemoveAt(_mergeMoves.Count - 1);
+            move.Kill(complete: true);
+        }
     }
 
     // Runs when the dragged soldier reaches its partner. Nothing could change either cell meanwhile, as
@@ -486,6 +503,18 @@ public sealed class Arena : Behaviour, IArenaGrid
     /// </summary>
     public void StartBattle()
     {
+        var control = _steering;
+        if (control != null)
+        {
+            // Set before the merges land, so a new level one of them reaches is announced over the result.
+            control.isFightMode = true;
+            // A soldier still held (the fight started by a key) is never let go now: it goes back to its cell.
+            var held = control.chooseSoldier;
+            control.chooseSoldier = null;
+            if (held != null && held.IsAlive && !held.isEnemy && !IsBusy(held) && soldiersInArena.Contains(held)) ReturnSoldier(held);
+        }
+        TurnOffAllMaterialToNormal();
+        LandMerges();
         SaveSoldierInMatrix();
         _data.SaveData();
         var field = Battlefield.For(Engine);
@@ -497,8 +526,6 @@ public sealed class Arena : Behaviour, IArenaGrid
             lm.agentSystem.SetActive(true);
         }
         else field.CreateAgentSystem().SetActive(true);
-        var control = _steering;
-        if (control != null) control.isFightMode = true;
         foreach (var s in soldiersInArena) s.SwitchState(s.fightState);
         foreach (var e in enemyInArena) e.SwitchState(e.fightState);
         for (int cx = 0; cx < GRID_WIDTH; cx++)

@@ -127,7 +127,14 @@ public sealed class LevelManager : Singleton<LevelManager>
         catch (LevelDataException e)
         {
             Engine.Log.Error($"Level {level} cannot be played: {e.Message}");
-            if (level != 1)
+            // A data folder's broken copy gives way to the shipped level of the same number.
+            try
+            {
+                template = levelSource.LoadShipped(level);
+                if (template != null) Engine.Log.Error($"The shipped level {level} is played instead.");
+            }
+            catch (LevelDataException e0) { Engine.Log.Error($"The shipped level {level} cannot be played either: {e0.Message}"); }
+            if (template == null && level != 1)
             {
                 Engine.Log.Error("Level 1 is loaded instead.");
                 try { template = levelSource.Load(1); level = 1; }

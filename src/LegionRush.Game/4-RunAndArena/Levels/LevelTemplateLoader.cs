@@ -43,6 +43,14 @@ public sealed class LevelTemplateLoader
         return Parse(ReadFile(path), path, _soldiers, level);
     }
 
+    /// <summary>Template <paramref name="level"/> from the shipped folder when the data folder holds its own copy; null otherwise.</summary>
+    public LevelTemplate? LoadShipped(int level)
+    {
+        string shipped = Path.Combine(Content.Root, $"{levelResourcePath}/Level_{level}.json");
+        if (PathOf(level) == shipped) return null;
+        return Parse(ReadFile(shipped), shipped, _soldiers, level);
+    }
+
     /// <summary>The table of levels; <c>lv_count</c> must be at least eleven.</summary>
     public LevelData LoadLevelData()
     {

@@ -13,4 +13,6 @@ public sealed class FileLevelSource : ILevelSource
     public int lv_count => _count ??= _loader.LoadLevelData().lv_count;
 
     public LevelTemplate Load(int level) => _loader.Load(level);
+
+    public LevelTemplate? LoadShipped(int level) => _loader.LoadShipped(level);
 }

@@ -10,4 +10,10 @@ public interface ILevelSource
 
     /// <summary>Template <paramref name="level"/>; throws <see cref="LevelDataException"/> naming the file and field when it cannot be used.</summary>
     LevelTemplate Load(int level);
+
+    /// <summary>
+    /// When template <paramref name="level"/> came from a data folder's copy, the shipped one instead (it may
+    /// throw like <see cref="Load"/>); null when there is no other to fall back on.
+    /// </summary>
+    LevelTemplate? LoadShipped(int level) => null;
 }

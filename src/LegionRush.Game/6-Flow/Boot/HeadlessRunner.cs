@@ -10,6 +10,15 @@ public static class HeadlessRunner
 {
     public const float DefaultStep = 1f / 60f;
 
+    /// <summary>Exit code of a run that ended as asked but whose last progress could not be saved (said in the log).</summary>
+    public const int SaveLostExitCode = 5;
+
+    /// <summary>
+    /// A host loop's exit code with the fate of the last save: a quit whose last write failed twice is not a
+    /// clean end, so a script or a shell that started the game learns of it too.
+    /// </summary>
+    public static int ExitCode(GameEngine engine, int loopCode) => loopCode == 0 && engine.QuitSaveProblem != null ? SaveLostExitCode : loopCode;
+
     public static int Run(LaunchOptions options, TextWriter? errors = null)
     {
         // The data folder is taken before anything is written, so a second copy on it changes nothing.
@@ -24,7 +33,7 @@ public static class HeadlessRunner
         {
             var setup = GameApp.Create(options);
             made = setup;
-            return setup.Engine.RunAndClose(() => Loop(setup.Engine, options));
+            return ExitCode(setup.Engine, setup.Engine.RunAndClose(() => Loop(setup.Engine, options)));
         });
     }
 

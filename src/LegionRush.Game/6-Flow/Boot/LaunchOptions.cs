@@ -28,6 +28,8 @@ public sealed class LaunchOptions
     /// <summary>The most frames the window draws a second; 0 draws as fast as it can.</summary>
     public int MaxFps { get; private set; } = DefaultMaxFps;
     public const int DefaultMaxFps = 60;
+    /// <summary>The seed of a script that names none (nor does <c>--seed</c>), so the same script plays the same game.</summary>
+    public const int SCRIPT_SEED = 1;
     /// <summary>The highest cap <c>--max-fps</c> takes.</summary>
     public const int MaxFpsLimit = 1000;
     public bool ShowHelp { get; private set; }
@@ -96,7 +98,7 @@ public sealed class LaunchOptions
             o.Seed = s;
         }),
         new("--cheat", null, "cheat mode (a billion gold, the developer panel on the level label)", (o, _) => o.Cheat = true),
-        new("--input", "FILE", "play a script of timed actions (a regular file, at most 10 MB)", (o, path) =>
+        new("--input", "FILE", "play a script of timed actions (a regular file, at most 10 MB); without a seed it plays with seed 1", (o, path) =>
         {
             try { o.Input = InputScript.Parse(ScriptFile.Read(path), Path.GetFileName(path)); }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
@@ -191,6 +193,8 @@ public sealed class LaunchOptions
         }
         // A recording carries its seed and start moment; given options still win.
         o.Seed ??= o.Input?.Seed;
+        // A script plays the same game every time: one that names no seed (a hand-written one) gets a fixed one.
+        if (o.Input != null) o.Seed ??= SCRIPT_SEED;
         o.Now ??= o.Input?.Now;
         if (o.RecordPath != null && o.RecordPath == o.InputPath) throw new ArgumentException("--record cannot write over the --input script it plays.");
         if (o.ScreenshotPath != null && o.Headless) throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless.");

@@ -125,15 +125,30 @@ public static class LevelSceneBuilder
         return lm;
     }
 
-    /// <summary>The road looks, or null (with the error logged) when the look file cannot be used; the level is then not built.</summary>
+    /// <summary>
+    /// The road looks, or null (with the error logged) when the look file cannot be used; the level is then not
+    /// built. A data folder's broken copy gives way to the shipped file, so a bad override costs only its looks.
+    /// </summary>
     public static RoadLooks? LoadLooks(GameEngine engine)
     {
+        var content = engine.Content;
         try
         {
-            return RoadLooks.Load(engine.Content);
+            return RoadLooks.Load(content);
         }
         catch (ContentDataException e)
         {
+            string shippedPath = Path.Combine(content.Root, RoadLooks.FILE);
+            if (content.Resolve(RoadLooks.FILE) != shippedPath)
+            {
+                try
+                {
+                    var shipped = RoadLooks.Load(content.Root);
+                    engine.Log.Error("The road looks cannot be read; the shipped looks are used: " + e.Message);
+                    return shipped;
+                }
+                catch (ContentDataException) { }
+            }
             engine.Log.Error("The road looks cannot be read: " + e.Message);
             return null;
         }

@@ -31,14 +31,25 @@ public static class StartupRehearsal
     public static void Run(GameLog? log = null)
     {
         if (Interlocked.Exchange(ref s_done, 1) != 0) return;
+        Attempt(log);
+    }
+
+    /// <summary>
+    /// The rehearsal with its failure caught and logged; false when it failed. <paramref name="afterStart"/>
+    /// runs in the rehearsal's engine once its army starts (tests make it fail there).
+    /// </summary>
+    internal static bool Attempt(GameLog? log, Action<GameEngine>? afterStart = null)
+    {
         try
         {
             PhysicsWarmUp.Run();
-            Rehearse(out _);
+            Rehearse(out _, afterStart);
+            return true;
         }
         catch (Exception e)
         {
             log?.Error("The start-up rehearsal failed, so the first gates may stutter: " + e);
+            return false;
         }
     }
 
@@ -47,15 +58,20 @@ public static class StartupRehearsal
     /// gate), and the rehearsal's own log in <paramref name="log"/>. The engine that was current before is
     /// current again afterwards.
     /// </summary>
-    internal static int Rehearse(out GameLog log)
+    internal static int Rehearse(out GameLog log, Action<GameEngine>? afterStart = null)
     {
         var game = GameEngine.Running;
         log = new GameLog { WriteToConsole = false };
-        try { return RehearseInOwnEngine(log); }
-        finally { game?.MakeCurrent(); }
+        try { return RehearseInOwnEngine(log, afterStart); }
+        finally
+        {
+            // At boot no engine was current: the rehearsal's, made current by its making, must not stay so.
+            if (game != null) game.MakeCurrent();
+            else GameEngine.ClearCurrent();
+        }
     }
 
-    private static int RehearseInOwnEngine(GameLog log)
+    private static int RehearseInOwnEngine(GameLog log, Action<GameEngine>? afterStart)
     {
         var engine = new GameEngine(new EngineOptions { Log = log });
         var (controller, levelManager) = StandaloneLevelScene.Build(engine, new Level(), SoldierTablesStandIn.Plain());
@@ -63,6 +79,7 @@ public static class StartupRehearsal
         engine.Step(FRAME);
         engine.Step(FRAME);
         controller.formMain?.Btn_Start();
+        afterStart?.Invoke(engine);
         if (army == null) return 0;
         // Faster than a real run, so both gates are met within a few dozen frames.
         army.moveSpd = 10f;

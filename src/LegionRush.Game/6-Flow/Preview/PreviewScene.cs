@@ -31,17 +31,23 @@ public static class PreviewScene
     public static void Build(SceneInstance scene, GameSetup setup, PreviewRequest request)
     {
         var engine = setup.Engine;
-        var managers = engine.CreateObject("Managers");
-        var gm = managers.AddBehaviourOn<GameManager>("GameManager");
-        PopupTemplates.Assign(gm.Engine);
-        var dm = managers.AddBehaviourOn<DataManager>("DataManager");
-        dm.isLoaded = true;
-        dm.gameSave.isNew = false;
-        SoundCatalog.Build(engine, managers);
-        // The services run as in the game (ads, analytics in memory), with the privacy question already
-        // answered so no consent popup covers the preview.
-        if (!engine.Store.HasKey(CDPR_CCPA.KeyChoice)) engine.Store.SetInt(CDPR_CCPA.KeyChoice, 1);
-        setup.InstallServices?.Invoke(managers);
+        // The managers and the services are made with the first scene and stay for the preview's whole
+        // session, as the game's do: the services, which outlive every scene, keep finding the record in play.
+        if (engine.Instances.Get<DataManager>() == null)
+        {
+            var managers = engine.CreateObject("Managers");
+            managers.AddBehaviour<DontDestroyObject>();
+            var gm = managers.AddBehaviourOn<GameManager>("GameManager");
+            PopupTemplates.Assign(gm.Engine);
+            var dm = managers.AddBehaviourOn<DataManager>("DataManager");
+            dm.isLoaded = true;
+            dm.gameSave.isNew = false;
+            SoundCatalog.Build(engine, managers);
+            // The services run as in the game (ads, analytics in memory), with the privacy question already
+            // answered so no consent popup covers the preview.
+            if (!engine.Store.HasKey(CDPR_CCPA.KeyChoice)) engine.Store.SetInt(CDPR_CCPA.KeyChoice, 1);
+            setup.InstallServices?.Invoke(managers);
+        }
 
         var cam = engine.CreateObject("Main Camera");
         var camera = cam.AddBehaviour<SceneCamera>();
