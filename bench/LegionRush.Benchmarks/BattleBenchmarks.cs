@@ -92,7 +92,7 @@ public class BattleBenchmarks
 {
     private BattleScene _scene = null!;
 
-    [Params(50, 250, 500)]
+    [Params(50, 100, 250, 500, 1000)]
     public int Side { get; set; }
 
     [GlobalSetup]

@@ -2,10 +2,10 @@ namespace LegionRush.Desktop;
 
 /// <summary>
 /// How finely the round unit solids are cut: segments around, rings from pole to pole (a hemisphere gets
-/// half), corners of a flat disc, and whether cylinders get their end caps. Coarser cuts serve shapes that
-/// cover few pixels.
+/// half), corners of a flat disc, whether cylinders get their end caps and whether a box's faces share its
+/// eight corners. Coarser cuts serve shapes that cover few pixels.
 /// </summary>
-public readonly record struct MeshDetail(int Segments, int Rings, int DiscSegments, bool CylinderCaps = true)
+public readonly record struct MeshDetail(int Segments, int Rings, int DiscSegments, bool CylinderCaps = true, bool SharedBoxCorners = false)
 {
     /// <summary>Close up: smooth outlines on shapes of a hundred pixels and more.</summary>
     public static readonly MeshDetail High = new(14, 8, 24);
@@ -18,8 +18,11 @@ public readonly record struct MeshDetail(int Segments, int Rings, int DiscSegmen
     /// <summary>
     /// Only for whole looks baked small on screen (a soldier of a few dozen pixels, its head five or six):
     /// one corner fewer around, which no one sees at that size and which spares a sixth of the triangles.
+    /// A box there (a helm, a shield, a shoulder plate, a few pixels across) shares its eight corners instead
+    /// of four per face: its faces are shaded from the corners' mean normals, which no one sees at that size
+    /// either, and it costs a third of the corners, which every frame moves one by one.
     /// </summary>
-    public static readonly MeshDetail Tiny = new(5, 4, 5, CylinderCaps: false);
+    public static readonly MeshDetail Tiny = new(5, 4, 5, CylinderCaps: false, SharedBoxCorners: true);
     /// <summary>Only for thin round parts of a look baked at <see cref="Tiny"/>, two or three pixels across there: four corners around, a diamond for a ball.</summary>
-    public static readonly MeshDetail Speck = new(4, 2, 4, CylinderCaps: false);
+    public static readonly MeshDetail Speck = new(4, 2, 4, CylinderCaps: false, SharedBoxCorners: true);
 }

@@ -9,7 +9,7 @@ public sealed class ShapeMeshes
 
     public ShapeMeshes(MeshDetail detail)
     {
-        _byKind[(int)Engine.ShapeKind.Box] = MeshFactory.Cube();
+        _byKind[(int)Engine.ShapeKind.Box] = detail.SharedBoxCorners ? MeshFactory.SharedCornerCube() : MeshFactory.Cube();
         _byKind[(int)Engine.ShapeKind.Sphere] = MeshFactory.Sphere(detail);
         _byKind[(int)Engine.ShapeKind.Capsule] = MeshFactory.Tube(detail); // unused: capsules are drawn from three parts
         _byKind[(int)Engine.ShapeKind.Cylinder] = MeshFactory.Cylinder(detail);

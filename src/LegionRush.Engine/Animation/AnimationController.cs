@@ -16,6 +16,8 @@ public sealed class AnimationController : Behaviour
     private AnimationTable _table = Empty;
     // Per trigger of the table: the order it was set in (0 = not set).
     private long[] _setOrder = [];
+    // False only while no trigger is set: most controllers have none pending in a frame and skip the scan.
+    private bool _anySet;
     private long _setCounter;
     private AnimationClip? _current;
     private AnimationClip? _previous;
@@ -110,7 +112,7 @@ public sealed class AnimationController : Behaviour
     public void SetTrigger(string name)
     {
         int i = _table.IndexOf(name);
-        if (i >= 0) _setOrder[i] = ++_setCounter;
+        if (i >= 0) { _setOrder[i] = ++_setCounter; _anySet = true; }
         else Engine.Log.Warning($"Animation trigger '{name}' is not declared on '{Owner.Name}'.");
     }
 
@@ -184,20 +186,23 @@ public sealed class AnimationController : Behaviour
 
     private void TakeTrigger()
     {
-        int pick = -1;
+        if (!_anySet) return;
+        int pick = -1, set = 0;
         long order = long.MaxValue;
         AnimationClip? clip = null;
         for (int i = 0; i < _setOrder.Length; i++)
         {
             long o = _setOrder[i];
+            if (o != 0) set++;
             if (o == 0 || o >= order) continue;
             // A trigger without a clip to go to stays set, as nothing can take it.
             var target = _table.TargetOf(i);
             if (target == null) continue;
             pick = i; order = o; clip = target;
         }
-        if (pick < 0 || clip == null) return;
+        if (pick < 0 || clip == null) { _anySet = set > 0; return; }
         _setOrder[pick] = 0;
+        _anySet = set > 1;
         Switch(clip, _table.CrossFadeOf(pick));
     }
 

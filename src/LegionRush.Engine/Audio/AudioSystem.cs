@@ -7,7 +7,10 @@ public sealed class AudioSystem
     private int _nextVoice;
 
     public IAudioBackend Backend { get; set; } = new SilentAudioBackend();
-    /// <summary>Every play request in order, so tests can check what would be heard.</summary>
+    // The most plays kept; beyond it the oldest quarter goes.
+    private const int KeptPlays = 4096;
+
+    /// <summary>The last few thousand play requests in order, so tests can check what would be heard.</summary>
     public List<(string Clip, float Volume, float Pitch, bool Loop)> Played { get; } = new();
     public bool RecordPlays { get; set; } = true;
 
@@ -23,7 +26,10 @@ public sealed class AudioSystem
     {
         if (RecordPlays)
         {
-            if (Played.Count > 4096) Played.RemoveRange(0, 1024);
+            // Made at its largest with the first play: a long battle would otherwise grow it step by step,
+            // up to a hundred kilobytes, in the middle of the fight.
+            if (Played.Capacity <= KeptPlays) Played.Capacity = KeptPlays + 1;
+            if (Played.Count > KeptPlays) Played.RemoveRange(0, KeptPlays / 4);
             Played.Add((clip.Name, volume, pitch, loop));
         }
         Backend.Play(voice, clip, volume, pitch, loop);

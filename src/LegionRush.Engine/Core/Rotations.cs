@@ -36,6 +36,20 @@ public static class Rotations
         return new Vector3(Wrap(x * Rad2Deg), Wrap(y * Rad2Deg), Wrap(z * Rad2Deg));
     }
 
+    /// <summary>
+    /// The Y angle of <see cref="ToEuler"/> alone, to the bit: the same steps, without the two other angles
+    /// (a fighter turning every frame needs only its heading).
+    /// </summary>
+    public static float Yaw(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
+        float y = MathF.Abs(sinX) >= 0.9999f
+            ? MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z))
+            : MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+        return Wrap(y * Rad2Deg);
+    }
+
     /// <summary>Rotation whose forward (+Z) points along <paramref name="direction"/> with Y kept up.</summary>
     public static Quaternion LookRotation(Vector3 direction)
     {

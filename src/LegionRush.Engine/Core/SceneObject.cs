@@ -16,6 +16,9 @@ public sealed class SceneObject
     private Vector3 _localScale = Vector3.One;
     private bool _activeSelf = true;
     private bool _worldDirty = true;
+    // Every descendant is known to be dirty (and to say the same of its own): a root that moves every frame
+    // while nobody reads its parts (a soldier in a step that draws nothing yet) marks only itself.
+    private bool _belowDirty;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
@@ -56,6 +59,8 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => _children;
     public int ChildCount => _children.Count;
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+    // The list itself, for the engine's once-a-frame walks (no interface call per item).
+    internal List<Behaviour> BehaviourList => _behaviours;
     /// <summary>Lets objects that are still alive be told apart from destroyed ones in one test.</summary>
     public bool IsAlive => !IsDestroyed;
 
@@ -145,9 +150,10 @@ public sealed class SceneObject
 
     // ---------- transform ----------
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = value; MarkDirty(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+    // A write of the very same bits changes nothing: the world transform cached from them still holds.
+    public Vector3 LocalPosition { get => _localPosition; set { if (SameBits(value, _localPosition)) return; _localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { if (SameBits(value, _localRotation)) return; _localRotation = value; MarkDirty(); } }
+    public Vector3 LocalScale { get => _localScale; set { if (SameBits(value, _localScale)) return; _localScale = value; MarkDirty(); } }
     public Vector3 LocalEulerAngles { get => Rotations.ToEuler(_localRotation); set => LocalRotation = Rotations.FromEuler(value); }
 
     public Vector3 Position
@@ -173,6 +179,8 @@ public sealed class SceneObject
     }
 
     public Vector3 EulerAngles { get => Rotations.ToEuler(Rotation); set => Rotation = Rotations.FromEuler(value); }
+    /// <summary>The world heading in degrees: <see cref="EulerAngles"/>' Y, to the bit.</summary>
+    public float Yaw => Rotations.Yaw(Rotation);
     public Vector3 LossyScale { get { UpdateWorld(); return _worldScale; } }
     public Vector3 Forward => Rotations.Forward(Rotation);
     public Vector3 Right => Rotations.Right(Rotation);
@@ -199,11 +207,36 @@ public sealed class SceneObject
     private static Vector3 SafeDivide(Vector3 v, Vector3 s) =>
         new(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);
 
+    /// <summary>
+    /// Changes whenever the world transform may have changed since it was last brought up to date: a value
+    /// read while it stays the same still holds (a volume keeps the shape it measured).
+    /// </summary>
+    internal int WorldVersion;
+
+    /// <summary>True while the cached world transform is up to date (nothing marked it since it was computed).</summary>
+    internal bool IsWorldCurrent => !_worldDirty;
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
+    // A dirty object's descendants are all dirty. Once this object has marked its subtree, it need not walk
+    // it again until one of its children is brought up to date (which clears the flag, see UpdateWorld).
     private void MarkDirty()
     {
-        if (_worldDirty) return;
+        if (_worldDirty && _belowDirty) return;
+        if (!_worldDirty) WorldVersion++;
         _worldDirty = true;
+        if (_belowDirty) return;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        _belowDirty = true;
     }
 
     private void UpdateWorld()
@@ -219,6 +252,9 @@ public sealed class SceneObject
             _worldScale = _parent._worldScale * _localScale;
             _worldRotation = _parent._worldRotation * _localRotation;
             _worldPosition = _parent._worldPosition + Vector3.Transform(_localPosition * _parent._worldScale, _parent._worldRotation);
+            // The parent no longer has only dirty descendants. Its own parent's flag was cleared when the
+            // parent was brought up to date (here, or earlier, or the parent was never marked since).
+            _parent._belowDirty = false;
         }
         _worldDirty = false;
     }

@@ -77,12 +77,17 @@ public sealed class CrowdSystem
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
-            var p = a.Owner.Position;
-            _pos[i] = new Vector2(p.X, p.Z);
             _vel[i] = a.Vel;
             _radius[i] = MathF.Max(0f, a.Radius);
-            _height[i] = p.Y;
             _maxSpeed[i] = a.IsStopped ? 0f : MathF.Max(0f, a.Speed);
+            // One that neither takes room nor walks (a body on the field) is never placed, looked for or
+            // moved, so where it lies is not even read.
+            if (!(_radius[i] <= 0f && _maxSpeed[i] <= 0f))
+            {
+                var p = a.Owner.Position;
+                _pos[i] = new Vector2(p.X, p.Z);
+                _height[i] = p.Y;
+            }
             // A walker waiting in the press stands for this step, and the others go round it as round one that stands.
             _waiting[i] = a.Wait > 0f && _maxSpeed[i] > 0f;
             if (_waiting[i]) a.Wait -= dt;
@@ -169,7 +174,7 @@ public sealed class CrowdSystem
     private static void Turn(CrowdAgent a, Vector2 move, float dt)
     {
         float want = MathF.Atan2(move.X, move.Y) * Rotations.Rad2Deg;
-        float have = a.Owner.EulerAngles.Y;
+        float have = a.Owner.Yaw;
         float diff = ((want - have) % 360f + 540f) % 360f - 180f;
         float maxStep = a.TurnSpeed * dt;
         float yaw = have + Math.Clamp(diff, -maxStep, maxStep);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace LegionRush.Engine.Physics;
@@ -313,10 +314,12 @@ public sealed class PhysicsWorld
         int entries = 0;
         long most = 0;
         _gridEmpty = true;
+        // Written through a plain reference: the array is exactly Volume[], so the store needs no type check.
+        ref Volume snapshot = ref MemoryMarshal.GetArrayDataReference(_snapshot);
         for (int i = 0; i < n; i++)
         {
             var v = _volumes[i];
-            _snapshot[i] = v;
+            Unsafe.Add(ref snapshot, i) = v;
             long cells = Measure(v);
             if (v.IsLarge) { _large.Add(i); continue; }
             entries += (int)cells;
@@ -340,11 +343,22 @@ public sealed class PhysicsWorld
             : _layerCollides[v.Owner.Layer & 31] == 0 ? VolumeKind.QueryOnly
             : v.IsTrigger || !body.IsKinematic ? VolumeKind.Active
             : VolumeKind.Plain;
-        v.ComputeShape(out v.Shape);
-        v.Shape.Bounds(out v.BoundsMin, out v.BoundsMax);
+        // A volume whose object has not moved, turned or scaled (nor any of its parents) since it was last
+        // measured, with the same shape settings and cells, keeps what it measured: in a battle that has
+        // settled most fighters stand.
+        var owner = v.Owner;
         var grid = _scenery;
-        v.CellMinX = grid.Cell(v.BoundsMin.X); v.CellMinY = grid.Cell(v.BoundsMin.Y); v.CellMinZ = grid.Cell(v.BoundsMin.Z);
-        v.CellMaxX = grid.Cell(v.BoundsMax.X); v.CellMaxY = grid.Cell(v.BoundsMax.Y); v.CellMaxZ = grid.Cell(v.BoundsMax.Z);
+        if (v.ShapeChanged || v.MeasuredWorld != owner.WorldVersion || !owner.IsWorldCurrent
+            || BitConverter.SingleToInt32Bits(v.MeasuredCell) != BitConverter.SingleToInt32Bits(grid.CellSize))
+        {
+            v.ComputeShape(out v.Shape);
+            v.Shape.Bounds(out v.BoundsMin, out v.BoundsMax);
+            v.CellMinX = grid.Cell(v.BoundsMin.X); v.CellMinY = grid.Cell(v.BoundsMin.Y); v.CellMinZ = grid.Cell(v.BoundsMin.Z);
+            v.CellMaxX = grid.Cell(v.BoundsMax.X); v.CellMaxY = grid.Cell(v.BoundsMax.Y); v.CellMaxZ = grid.Cell(v.BoundsMax.Z);
+            v.ShapeChanged = false;
+            v.MeasuredWorld = owner.WorldVersion;
+            v.MeasuredCell = grid.CellSize;
+        }
         long cells = (long)(v.CellMaxX - v.CellMinX + 1) * (v.CellMaxY - v.CellMinY + 1) * (v.CellMaxZ - v.CellMinZ + 1);
         v.IsLarge = cells > LargeCellLimit;
         if (!v.IsLarge)

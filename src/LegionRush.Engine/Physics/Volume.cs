@@ -23,8 +23,15 @@ public abstract class Volume : Behaviour
     /// <summary>Keys of the pairs this volume has begun, with the step each began; some may have ended since (pruned as the list fills).</summary>
     internal readonly List<(long Key, long Since)> PairKeys = new();
 
+    // The object's world version and the world's cell size the shape, bounds and cells were measured
+    // at; and whether a setting of the shape changed since.
+    internal int MeasuredWorld;
+    internal float MeasuredCell;
+    internal bool ShapeChanged = true;
+    private Vector3 _center;
+
     /// <summary>Offset of the shape from the object's origin, in local units.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged = true; } }
     public bool IsTrigger { get; set; }
     /// <summary>The body this volume moves with: its object's, or the nearest ancestor's; refreshed every step.</summary>
     public Body? AttachedBody { get; internal set; }
@@ -60,7 +67,8 @@ public abstract class Volume : Behaviour
 /// <summary>A ball of <see cref="Radius"/>, scaled by the largest axis of the object's scale.</summary>
 public sealed class SphereVolume : Volume
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged = true; } }
 
     internal override void ComputeShape(out WorldShape shape)
     {
@@ -72,7 +80,8 @@ public sealed class SphereVolume : Volume
 /// <summary>A box of full <see cref="Size"/>, turned with the object and scaled per axis.</summary>
 public sealed class BoxVolume : Volume
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+    public Vector3 Size { get => _size; set { _size = value; ShapeChanged = true; } }
 
     internal override void ComputeShape(out WorldShape shape)
     {
@@ -87,9 +96,11 @@ public enum CapsuleAxis { X, Y, Z }
 /// <summary>A capsule of <see cref="Radius"/> and full <see cref="Height"/> (caps included) along a local axis.</summary>
 public sealed class CapsuleVolume : Volume
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public CapsuleAxis Axis { get; set; } = CapsuleAxis.Y;
+    private float _radius = 0.5f, _height = 2f;
+    private CapsuleAxis _axis = CapsuleAxis.Y;
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged = true; } }
+    public float Height { get => _height; set { _height = value; ShapeChanged = true; } }
+    public CapsuleAxis Axis { get => _axis; set { _axis = value; ShapeChanged = true; } }
 
     internal override void ComputeShape(out WorldShape shape)
     {

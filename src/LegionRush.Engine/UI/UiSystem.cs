@@ -143,18 +143,29 @@ public sealed class UiSystem
         float alpha, bool interactable, bool clip, Vector2 clipMin, Vector2 clipMax)
     {
         if (!obj.ActiveInHierarchy) return;
-        if (obj != layerRoot)
+        // One pass over the object's behaviours finds the first live one of each kind the layout reads
+        // (each kind is its own sealed type, or a graphic), instead of one search per kind.
+        UiCanvas? nested = null; OpacityGroup? group = null; UiRect? rect = null; UiGraphic? graphic = null; UiScrollView? scroll = null;
+        var behaviours = obj.BehaviourList;
+        for (int i = 0; i < behaviours.Count; i++)
         {
-            var nested = obj.Get<UiCanvas>();
-            if (nested != null && nested.OverrideSorting && nested.IsActiveAndEnabled) return; // drawn in its own turn
+            var b = behaviours[i];
+            if (b.IsDestroyed) continue;
+            switch (b)
+            {
+                case UiRect r: rect ??= r; break;
+                case UiCanvas c: nested ??= c; break;
+                case OpacityGroup g: group ??= g; break;
+                case UiScrollView v: scroll ??= v; break;
+                case UiGraphic gr: graphic ??= gr; break;
+            }
         }
-        var group = obj.Get<OpacityGroup>();
+        if (obj != layerRoot && nested != null && nested.OverrideSorting && nested.IsActiveAndEnabled) return; // drawn in its own turn
         if (group != null && group.IsActiveAndEnabled)
         {
             alpha *= group.Alpha;
             interactable &= group.Interactable && group.BlocksInput;
         }
-        var rect = obj.Get<UiRect>();
         Vector2 center = parentCenter, layoutSize = parentLayoutSize, scale = parentScale;
         float rot = parentRot;
         if (rect != null)
@@ -178,7 +189,6 @@ public sealed class UiSystem
             rect.CanvasScale = scale;
             rect.CanvasRotation = rot;
 
-            var graphic = obj.Get<UiGraphic>();
             if (graphic != null && graphic.IsActiveAndEnabled && alpha > 0.001f)
             {
                 _items.Add(new UiDrawItem
@@ -188,7 +198,7 @@ public sealed class UiSystem
                     HasClip = clip, ClipMin = clipMin, ClipMax = clipMax,
                 });
             }
-            if (obj.Get<UiScrollView>() is { } sv && sv.IsActiveAndEnabled)
+            if (scroll is { } sv && sv.IsActiveAndEnabled)
             {
                 var cMin = center - rect.CanvasSize * 0.5f; var cMax = center + rect.CanvasSize * 0.5f;
                 if (clip) { cMin = Vector2.Max(cMin, clipMin); cMax = Vector2.Min(cMax, clipMax); }

@@ -100,10 +100,16 @@ public static class SoldierFactory
         visual.AddBehaviour<ShapeGroup>();
         Part(visual, "Torso", ShapeKind.Capsule, new Vector3(0f, 0.42f, 0f), new Vector3(0.34f, 0.62f, 0.34f), bodyColor);
         Part(visual, "Band", ShapeKind.Cylinder, new Vector3(0f, 0.46f, 0f), new Vector3(0.37f, 0.12f, 0.37f), Color4.Hex(t.Look.ColorBand));
-        Part(visual, "Head", ShapeKind.Sphere, new Vector3(0f, 0.86f, 0f), new Vector3(0.3f), SkinColor);
+        Part(visual, "Head", ShapeKind.Sphere, new Vector3(0f, HeadHeight, 0f), new Vector3(HeadSize(type)), SkinColor);
 
-        var band = Color4.Hex(t.Look.ColorBand);
-        for (int i = 0; i < t.Look.Pieces.Count; i++) AddPiece(visual, t.Look.Pieces[i], band);
+        var parts = LookParts(type, t.Look, bodyColor);
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var (name, p) = parts[i];
+            var r = Part(visual, name, p.Kind, p.Centre, p.Size, p.Color);
+            if (p.Turn != Vector3.Zero) r.Owner.LocalEulerAngles = p.Turn;
+            r.Unlit = p.Glow;
+        }
 
         var pivot = root.Engine.CreateObject("WeaponArm", visual);
         pivot.LocalPosition = new Vector3(0.22f, 0.5f, 0.04f);
@@ -124,43 +130,84 @@ public static class SoldierFactory
 
     public static readonly Color4 ArmourColor = Color4.Hex("#C3CCD6");
     public static readonly Color4 CrownColor = Color4.Hex("#FFC93C");
+    public static readonly Color4 BucklerColor = Color4.Hex("#C98B45");
+    public static readonly Color4 FletchColor = Color4.Hex("#F4F1E6");
+
+    /// <summary>Where the head's centre sits in the soldier's own frame.</summary>
+    public const float HeadHeight = 0.86f;
+
+    /// <summary>
+    /// How wide the head is: an archer's face is smaller, wrapped in its hood, which keeps a far archer
+    /// (hood and quiver included) about as cheap to draw as a far swordsman.
+    /// </summary>
+    public static float HeadSize(SoldierType type) => type == SoldierType.Range ? 0.24f : 0.3f;
+
+    /// <summary>
+    /// Every shape a soldier wears over its body, weapon aside, named for the piece it belongs to: the marks of
+    /// its type, which read from afar whatever the level (an archer's pointed hood and the feathers of its
+    /// quiver over its shoulder against a swordsman's bare round head, then his square helm and his shield),
+    /// and the armour of its level. Each shape is one more object a frame visits and a few more corners, so a
+    /// type's marks are few and replace what they cover. The arena soldier and the portraits on the cards
+    /// draw from this one list.
+    /// </summary>
+    public static IReadOnlyList<(string Name, PiecePart Part)> LookParts(SoldierType type, SoldierLook look, Color4 team)
+    {
+        var band = Color4.Hex(look.ColorBand);
+        var list = new List<(string, PiecePart)>();
+        bool Has(LookPiece p) { foreach (var x in look.Pieces) if (x == p) return true; return false; }
+        if (type == SoldierType.Range)
+        {
+            // The hood is cloth in the side's colour until the helmet makes it steel; the quiver is always worn.
+            if (!Has(LookPiece.Helmet)) list.Add(("Hood", Hood(Color4.Lerp(team, Color4.Black, 0.3f))));
+            // The feathered ends of its arrows stick up behind the right shoulder, pale against any colour.
+            list.Add(("Quiver", new PiecePart(ShapeKind.Cone, new Vector3(0.15f, 0.9f, -0.2f), new Vector3(0.22f, 0.42f, 0.22f), new Vector3(0f, 0f, -20f), FletchColor, Behind: true)));
+        }
+        // A swordsman takes up a buckler with his first armour (a level-1 recruit has only his club, so the
+        // crowd on the road stays as cheap as ever) and a tall shield later. Held before the left side, facing
+        // the foe and turned a little outwards, it stands clear of the body from behind.
+        else if (Has(LookPiece.Helmet) && !Has(LookPiece.Shield))
+            list.Add(("Buckler", new PiecePart(ShapeKind.Box, new Vector3(-0.28f, 0.44f, 0.1f), new Vector3(0.32f, 0.36f, 0.05f), new Vector3(0f, -40f, 0f), BucklerColor)));
+        foreach (var piece in look.Pieces)
+            foreach (var part in PieceParts(type, piece, band)) list.Add((piece.ToString(), part));
+        return list;
+    }
+
+    private static PiecePart Hood(Color4 color) =>
+        new(ShapeKind.Cone, new Vector3(0f, 1.06f, -0.01f), new Vector3(0.34f, 0.44f, 0.34f), Vector3.Zero, color);
 
     /// <summary>
     /// The shapes of one armour piece in the soldier's own frame (feet at 0, a level-1 soldier 1 high): kind,
-    /// centre, size, turn in degrees, colour and whether it is a see-through unlit glow. The arena soldier and
-    /// the portraits on the cards draw from this one table.
+    /// centre, size, turn in degrees, colour and whether it is a see-through unlit glow. Pieces a type wears its
+    /// own way (the helmet, the shield, the crown) differ by type.
     /// </summary>
-    public static IReadOnlyList<PiecePart> PieceParts(LookPiece piece, Color4 band) => piece switch
+    public static IReadOnlyList<PiecePart> PieceParts(SoldierType type, LookPiece piece, Color4 band) => piece switch
     {
-        LookPiece.Helmet => [new(ShapeKind.Sphere, new Vector3(0f, 0.92f, 0f), new Vector3(0.34f, 0.22f, 0.34f), Vector3.Zero, ArmourColor)],
+        // A swordsman's helm is square (the plume adds its crest); an archer's is a pointed steel hood.
+        LookPiece.Helmet when type == SoldierType.Range => [Hood(ArmourColor)],
+        LookPiece.Helmet => [new(ShapeKind.Box, new Vector3(0f, 0.95f, 0f), new Vector3(0.33f, 0.17f, 0.33f), Vector3.Zero, ArmourColor)],
+        // Flat plates sloping off the shoulders: they widen the outline as round guards did, for a fraction of the corners.
         LookPiece.Shoulders =>
         [
-            new(ShapeKind.Sphere, new Vector3(-0.19f, 0.68f, 0f), new Vector3(0.17f), Vector3.Zero, ArmourColor),
-            new(ShapeKind.Sphere, new Vector3(0.19f, 0.68f, 0f), new Vector3(0.17f), Vector3.Zero, ArmourColor),
+            new(ShapeKind.Box, new Vector3(-0.19f, 0.69f, 0f), new Vector3(0.17f, 0.1f, 0.22f), new Vector3(0f, 0f, 25f), ArmourColor),
+            new(ShapeKind.Box, new Vector3(0.19f, 0.69f, 0f), new Vector3(0.17f, 0.1f, 0.22f), new Vector3(0f, 0f, -25f), ArmourColor),
         ],
         LookPiece.Breastplate => [new(ShapeKind.Box, new Vector3(0f, 0.56f, 0.15f), new Vector3(0.28f, 0.24f, 0.07f), Vector3.Zero, ArmourColor)],
-        LookPiece.Plume => [new(ShapeKind.Box, new Vector3(0f, 1.08f, -0.02f), new Vector3(0.05f, 0.16f, 0.2f), Vector3.Zero, band)],
+        LookPiece.Plume when type == SoldierType.Range => [new(ShapeKind.Box, new Vector3(0f, 1.1f, -0.1f), new Vector3(0.04f, 0.1f, 0.18f), new Vector3(-30f, 0f, 0f), band)],
+        LookPiece.Plume => [new(ShapeKind.Box, new Vector3(0f, 1.12f, -0.03f), new Vector3(0.06f, 0.2f, 0.34f), Vector3.Zero, band)],
+        // A swordsman's shield is tall and square, in the band's colour with a steel boss: it fills its left
+        // side from afar. An archer carries only a small one on its forearm.
+        LookPiece.Shield when type == SoldierType.Range => [new(ShapeKind.Box, new Vector3(-0.24f, 0.46f, 0.08f), new Vector3(0.05f, 0.2f, 0.18f), Vector3.Zero, band)],
         LookPiece.Shield =>
         [
-            new(ShapeKind.Cylinder, new Vector3(-0.24f, 0.46f, 0.06f), new Vector3(0.36f, 0.05f, 0.36f), new Vector3(0f, 0f, 90f), band),
-            new(ShapeKind.Sphere, new Vector3(-0.27f, 0.46f, 0.06f), new Vector3(0.1f), Vector3.Zero, ArmourColor),
+            new(ShapeKind.Box, new Vector3(-0.27f, 0.46f, 0.06f), new Vector3(0.08f, 0.46f, 0.38f), Vector3.Zero, band),
+            new(ShapeKind.Box, new Vector3(-0.32f, 0.46f, 0.06f), new Vector3(0.06f, 0.12f, 0.12f), Vector3.Zero, ArmourColor),
         ],
-        LookPiece.Cape => [new(ShapeKind.Box, new Vector3(0f, 0.44f, -0.18f), new Vector3(0.32f, 0.5f, 0.04f), Vector3.Zero, Color4.Lerp(band, Color4.Black, 0.25f))],
-        LookPiece.Crown => [new(ShapeKind.Cylinder, new Vector3(0f, 1.04f, 0f), new Vector3(0.24f, 0.1f, 0.24f), Vector3.Zero, CrownColor)],
-        _ => [new(ShapeKind.Sphere, new Vector3(0f, 0.5f, 0f), new Vector3(1.15f), Vector3.Zero, band with { A = 0.22f }, Glow: true)],
+        LookPiece.Cape => [new(ShapeKind.Box, new Vector3(0f, 0.44f, -0.18f), new Vector3(0.32f, 0.5f, 0.04f), Vector3.Zero, Color4.Lerp(band, Color4.Black, 0.25f), Behind: true)],
+        // On an archer the crown rings the foot of its hood.
+        LookPiece.Crown when type == SoldierType.Range => [new(ShapeKind.Cylinder, new Vector3(0f, 0.9f, -0.01f), new Vector3(0.38f, 0.09f, 0.38f), Vector3.Zero, CrownColor)],
+        LookPiece.Crown => [new(ShapeKind.Cylinder, new Vector3(0f, 1.06f, 0f), new Vector3(0.26f, 0.1f, 0.26f), Vector3.Zero, CrownColor)],
+        _ => [new(ShapeKind.Sphere, new Vector3(0f, 0.5f, 0f), new Vector3(1.15f), Vector3.Zero, band with { A = 0.22f }, Glow: true, Behind: true)],
     };
-
-    private static void AddPiece(SceneObject visual, LookPiece piece, Color4 band)
-    {
-        var parts = PieceParts(piece, band);
-        for (int i = 0; i < parts.Count; i++)
-        {
-            var p = parts[i];
-            var r = Part(visual, piece.ToString(), p.Kind, p.Centre, p.Size, p.Color);
-            if (p.Turn != Vector3.Zero) r.Owner.LocalEulerAngles = p.Turn;
-            r.Unlit = p.Glow;
-        }
-    }
 
     internal static (ShapeKind, Vector3, Vector3, Color4) WeaponLook(WeaponShape w)
     {

@@ -89,7 +89,9 @@ public class FormMain : FormBase
     public int freePlusPending;
     /// <summary>The last "+N" the melee badge showed, for the checks.</summary>
     public int lastFreePlusShown;
-    private Action<int>? _onFreeMelee;
+    /// <summary>Where in the world the survivors of <see cref="freePlusPending"/> stood: they fly from there into the badge.</summary>
+    public Vector3? freePlusFrom;
+    private Action<int, Vector3>? _onFreeMelee;
 
     private Tween? _extraCoinPulse;
     private Tween? _fightPulse;
@@ -283,7 +285,7 @@ public class FormMain : FormBase
         if (!levels || !army) { StopAllRoutines(); Enabled = false; return; }
         (_levels, _army) = (lm!, player!);
         _effects = Engine.Instances.Get<Feedback>();
-        if (_effects != null) _effects.FreeMeleeAdded += _onFreeMelee ??= n => freePlusPending += n;
+        if (_effects != null) _effects.FreeMeleeAdded += _onFreeMelee ??= (n, from) => { freePlusPending += n; freePlusFrom = from; };
     }
 
     protected override void OnFrame()
@@ -297,7 +299,9 @@ public class FormMain : FormBase
         lastFreePlusShown = n;
         var fb = _effects;
         if (fb == null) return;
-        fb.BadgeGain(obj_FreeMelee, badge.CanvasCenter + new Vector2(0f, 40f), n);
+        var from = freePlusFrom;
+        freePlusFrom = null;
+        fb.RecruitsToBadge(from, obj_FreeMelee, badge.CanvasCenter, n, SoldierFactory.PlayerColor);
     }
 
     // ---------- run and battle ----------
@@ -393,8 +397,7 @@ public class FormMain : FormBase
         switch (offer.Payment)
         {
             case ShopPayment.Free:
-                ShopRule.Pay(save, type, offer);
-                Spawn(arena, type, lv);
+                Spawn(arena, type, lv, fromRun: ShopRule.Pay(save, type, offer));
                 break;
             case ShopPayment.Video:
                 _scene.BlockInput(SHORT_BLOCK);
@@ -419,9 +422,11 @@ public class FormMain : FormBase
     }
 
     // A bought soldier is kept at once: the line-up and the spent gold or free buy are saved together.
-    private void Spawn(Arena.Arena arena, SoldierType type, int lv)
+    private void Spawn(Arena.Arena arena, SoldierType type, int lv, bool fromRun = false)
     {
-        if (type == SoldierType.Melee) arena.SpawnMelee(lv); else arena.SpawnRanger(lv);
+        if (fromRun) arena.SpawnBought(type, lv, fromRun: true);
+        else if (type == SoldierType.Melee) arena.SpawnMelee(lv);
+        else arena.SpawnRanger(lv);
         arena.SaveSoldierInMatrix();
         _data.SaveData();
     }

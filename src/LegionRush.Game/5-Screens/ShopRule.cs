@@ -33,19 +33,25 @@ public static class ShopRule
     /// <summary>
     /// Counts the payment of <paramref name="offer"/> in the record: one free buy less in stock, or one more
     /// gold buy (which raises the next price; the gold itself is taken by the save's currency change, which
-    /// reports it). A video costs the record nothing.
+    /// reports it). A video costs the record nothing. Returns true when the free buy spent was one the run
+    /// just played brought (its fight not started yet): the player's own free buys are spent first, so a
+    /// run played again takes back only what that run gave.
     /// </summary>
-    public static void Pay(GameSave save, SoldierType type, ShopOffer offer)
+    public static bool Pay(GameSave save, SoldierType type, ShopOffer offer)
     {
         bool range = type == SoldierType.Range;
         switch (offer.Payment)
         {
             case ShopPayment.Free:
-                if (range) save.countFreeRanger -= 1; else save.countFreeMelee -= 1;
-                break;
+                if (range) { save.countFreeRanger -= 1; return false; }
+                save.countFreeMelee -= 1;
+                if (save.freeMeleeFromRun <= Math.Max(0, save.countFreeMelee)) return false;
+                save.freeMeleeFromRun -= 1;
+                return true;
             case ShopPayment.Gold:
                 if (range) save.countBuyRangerGold += 1; else save.countBuyMeleeGold += 1;
                 break;
         }
+        return false;
     }
 }

@@ -162,7 +162,7 @@ public class PreviewTests
                     player.Owner.Destroy();
                     host.Seconds(2.5);
                     var pooler = ObjectPooler.Current!;
-                    foreach (var tag in new[] { Feedback.NUMBER, Feedback.SHARDS, Feedback.CONFETTI, Feedback.DUST, Feedback.RING })
+                    foreach (var tag in new[] { Feedback.NUMBER, Feedback.SHARDS, Feedback.CONFETTI, Feedback.DUST, Feedback.RING, Feedback.RECRUIT })
                         Assert.True(pooler.dictionaryPool[tag].Count == pooler.CopiesMade(tag), $"{name}: {pooler.CopiesMade(tag) - pooler.dictionaryPool[tag].Count} of {tag} still out");
                     Assert.Equal(0, Feedback.Current!.NumbersAlive);
                     Assert.False(Feedback.Current.IsSlow);

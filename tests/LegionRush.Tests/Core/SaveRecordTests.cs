@@ -118,11 +118,13 @@ public class SaveRecordTests
         dir.Delete(true);
     }
 
-    [Fact]
-    public void A_store_file_with_a_saved_line_up_loads_and_writes_the_line_up_back_unchanged()
+    [Theory]
+    // A store file as the game has always written it: the line-up's soldier kinds are the numbers 0 and 1.
+    [InlineData("\"soldiersSaveMatrix\":[{\"x\":1,\"y\":2,\"type\":1,\"level\":3},{\"x\":4,\"y\":0,\"type\":0,\"level\":7}]", false)]
+    // One saved in the arena before the fight: the run's soldier and free buys are marked as the run's.
+    [InlineData("\"soldiersSaveMatrix\":[{\"x\":1,\"y\":2,\"type\":1,\"level\":3},{\"x\":4,\"y\":0,\"type\":0,\"level\":7,\"fromRun\":true}],\"freeMeleeFromRun\":2", true)]
+    public void A_store_file_with_a_saved_line_up_loads_and_writes_the_line_up_back_unchanged(string lineUp, bool fromRun)
     {
-        // A store file as the game has always written it: the line-up's soldier kinds are the numbers 0 and 1.
-        const string lineUp = "\"soldiersSaveMatrix\":[{\"x\":1,\"y\":2,\"type\":1,\"level\":3},{\"x\":4,\"y\":0,\"type\":0,\"level\":7}]";
         var dir = Directory.CreateTempSubdirectory("lr-save-");
         string file = Path.Combine(dir.FullName, "prefs.json");
         File.WriteAllText(file, "{\"GameSave\":\"{\\\"isNew\\\":false,\\\"gold\\\":55,\\\"level\\\":6," + lineUp.Replace("\"", "\\\"") + "}\"}");
@@ -134,8 +136,10 @@ public class SaveRecordTests
         Assert.True(dm.isLoaded);
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Equal([(1, 2, SoldierType.Range, 3), (4, 0, SoldierType.Melee, 7)], dm.gameSave.soldiersSaveMatrix.Select(s => (s.x, s.y, s.type, s.level)));
+        Assert.Equal([false, fromRun], dm.gameSave.soldiersSaveMatrix.Select(s => s.fromRun));
+        Assert.Equal(fromRun ? 2 : 0, dm.gameSave.freeMeleeFromRun);
         string written = new KeyValueStore(file).GetString("GameSave");
-        Assert.Contains(lineUp, written);
+        Assert.EndsWith(lineUp + "}", written);
         Assert.Equal((55, 6), (GameSaveJson.Read(written).gold, GameSaveJson.Read(written).level));
         dir.Delete(true);
     }

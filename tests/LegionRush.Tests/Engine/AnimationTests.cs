@@ -105,6 +105,28 @@ public class AnimationTests
     }
 
     [Fact]
+    public void Triggers_left_set_are_taken_one_a_frame_in_the_order_they_were_set_and_a_trigger_without_a_clip_stays()
+    {
+        var (t, anim, _) = Soldier();
+        anim.AddTriggers("Nowhere");
+        t.Host.Frame();
+        anim.SetTrigger("Nowhere");
+        anim.SetTrigger("Attack");
+        anim.SetTrigger("Run");
+        t.Host.Frame();
+        Assert.Equal("Attack", anim.CurrentClip);
+        t.Host.Frame();
+        Assert.Equal("Run", anim.CurrentClip);
+        t.Host.Frames(3);
+        Assert.Equal("Run", anim.CurrentClip);
+        Assert.True(anim.IsTriggerSet("Nowhere"));
+        // Set again after frames with nothing to take: taken at once.
+        anim.SetTrigger("Die");
+        t.Host.Frame();
+        Assert.Equal("Die", anim.CurrentClip);
+    }
+
+    [Fact]
     public void A_cross_fade_hands_weight_to_the_new_clip_over_its_time()
     {
         var (t, anim, _) = Soldier();

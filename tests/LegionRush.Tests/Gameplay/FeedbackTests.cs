@@ -4,6 +4,8 @@ using LegionRush.Game.Core.Effects;
 using LegionRush.Game.Levels;
 using LegionRush.Game.Core.Save;
 using LegionRush.Game.Core;
+using LegionRush.Game.Core.Pool;
+using LegionRush.Engine.UI;
 using LegionRush.Game.Soldiers;
 using LegionRush.Tests.Screens;
 
@@ -122,6 +124,39 @@ public class FeedbackTests
         Assert.Equal(added, form.lastFreePlusShown);
         Assert.Equal(0, form.freePlusPending);
         Assert.Equal(15, scene.Arena.soldiersInArena.Count);
+    }
+
+    [Fact]
+    public void Survivors_without_a_cell_fly_from_the_arena_into_the_melee_badge_which_shows_plus_n_as_the_first_lands()
+    {
+        // Three soldiers and a +20 gate: 23 survivors for 15 cells, 8 of them become free buys.
+        var scene = new GameplayScene(make: n => GameplayScene.Fixture(n, [Gate(5f, 20)]));
+        int before = scene.Save.countFreeMelee;
+        scene.Start();
+        Assert.True(scene.Game.Host.Until(() => scene.Lm.levelState == LevelState.ArenaMode, 30));
+        var form = ShopFixture.Form(scene);
+        Assert.True(scene.Game.Host.Until(() => form.lastFreePlusShown > 0, 2));
+        int added = scene.Save.countFreeMelee - before;
+        Assert.Equal(added, form.lastFreePlusShown);
+
+        var all = new List<RecruitFlight>();
+        Feedback.Current!.textLayer!.GetAllInChildren(all);
+        var flights = all.Where(f => f.IsPlaying).ToList();
+        Assert.Equal(Math.Min(added, Feedback.MAX_RECRUITS), flights.Count);
+        Assert.Equal(0, Plays(scene, SoundEffect.BadgeTick)); // the badge waits for the first to land
+        var badge = form.obj_FreeMelee!.Get<UiRect>()!.CanvasCenter;
+        var first = flights.MinBy(f => f.duration)!;
+        float Gap() => Vector2.Distance(first.rect!.AnchoredPosition, badge);
+        scene.Seconds(0.1);
+        float early = Gap();
+        Assert.True(scene.Game.Host.Until(() => first.Landed, 2));
+        Assert.True(Gap() < early * 0.3f, $"the flight ended {Gap()} from the badge, {early} at its start");
+        Assert.Equal(1, Plays(scene, SoundEffect.BadgeTick));
+
+        scene.Seconds(1.5);
+        var pooler = ObjectPooler.Current!;
+        Assert.Equal(pooler.CopiesMade(Feedback.RECRUIT), pooler.dictionaryPool[Feedback.RECRUIT].Count);
+        Assert.Equal(1, Plays(scene, SoundEffect.BadgeTick)); // the rest only nudge it
     }
 
     private static int Plays(GameplayScene scene, SoundEffect e) =>

@@ -46,13 +46,13 @@ public class RoadPieceBuilderTests
     {
         // what, the entry, the children its root gets (beside labels and warning stripes), the behaviour on the root
         { "gate", new Gate { Id = "g", Position = P(1, 1.5f, 5), Size = P(2.4f, 2.6f, 0.4f), value = 4 }, ["Panel", "PostL", "PostR"], typeof(MultiGate) },
-        { "spikes", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f) }, ["Plate", "Spike", "Spike", "Spike", "WarningZone"], null },
+        { "spikes", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f) }, ["Plate", .. Enumerable.Repeat("Spike", 7), "WarningZone"], null },
         { "sweeping saw", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f), Look = TrapLook.Saw, Sweep = new TrapSweep { Amplitude = 1, Period = 2 } }, ["Saw", "WarningZone"], typeof(TrapSweeper) },
         { "blades", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f), Look = TrapLook.Blades }, ["Rotor", "Hub", "WarningZone"], null },
         { "hammer", new DeadlyTrap { Position = P(0, 0.7f, 5), Size = P(3, 1, 0.6f), Look = TrapLook.Hammer }, ["Head", "Handle", "WarningZone"], null },
         { "gap", new FallZone { Position = P(0, 0.1f, 5), Size = P(5, 0.8f, 2) }, ["Gap"], null },
         { "kamikaze", new KamikazeObstacle { Position = P(0, 0.7f, 5), Size = P(1, 1, 1) }, ["Body", "Head"], typeof(Linh_Cam_tu) },
-        { "jump pad", new JumpPad { Position = P(0, 0.7f, 5), Size = P(5, 1, 0.5f) }, ["Pad", "Stripe"], null },
+        { "jump pad", new JumpPad { Position = P(0, 0.7f, 5), Size = P(5, 1, 0.5f) }, ["Pad", "Chevron", "Chevron", "Chevron"], typeof(ChevronPulse) },
         { "explosive", new Explosive { Id = "t", Position = P(0, 0.8f, 5), Size = P(5, 1.2f, 0.6f), radius = 2 }, ["Barrel", "Barrel"], typeof(TNT) },
         { "activation zone", new HideTrapZone { Position = P(0, 1.2f, 3), Size = P(5, 2, 0.5f), Trap = "t" }, [], typeof(TriggerActiveTrap) },
         { "jump-high zone", new JumpHighZone { Position = P(0, 1.2f, 3), Size = P(5, 2, 0.5f), ground = 1.7f }, ["ground", "Arrow"], typeof(TriggerActiveTrap) },

@@ -21,6 +21,11 @@ public sealed class Feedback : Singleton<Feedback>
     public const string CONFETTI = "fx:confetti";
     public const string DUST = "fx:dust";
     public const string RING = "fx:ring";
+    public const string RECRUIT = "fx:recruit";
+    /// <summary>The most survivors shown flying to a button at once; the "+N" still counts them all.</summary>
+    public const int MAX_RECRUITS = 8;
+    /// <summary>Seconds between two survivors taking off.</summary>
+    public const float RECRUIT_GAP = 0.06f;
 
     /// <summary>The most numbers in the air at once; a hit past that shows none (the battle is a blur of them by then).</summary>
     public const int MAX_NUMBERS = 200;
@@ -76,6 +81,7 @@ public sealed class Feedback : Singleton<Feedback>
         pooler.AddPool(Burst(CONFETTI, 3, 12, Color4.White, 3.2f, ShapeKind.Box, 0.12f, 0.1f, 1.1f, -5f));
         pooler.AddPool(Burst(DUST, 6, 8, Color4.Hex("#F4EBDD"), 1.6f, ShapeKind.Sphere, 0.18f, 0.5f, 0.5f, -1f));
         pooler.AddPool(new Pool.Pool { tag = RING, size = 2, prefab = MakeRing });
+        pooler.AddPool(new Pool.Pool { tag = RECRUIT, size = MAX_RECRUITS, prefab = e => MakeRecruit(textLayer) });
         return fb;
     }
 
@@ -100,6 +106,30 @@ public sealed class Feedback : Singleton<Feedback>
         ft.label = label;
         ft.rect = label.Owner.Get<UiRect>();
         return label.Owner;
+    }
+
+    // A small figure: a rounded body in the side's colour and a head, both outlined so they show over any ground.
+    private static SceneObject MakeRecruit(SceneObject layer)
+    {
+        var obj = layer.Engine.CreateObject("Recruit", layer);
+        var rect = obj.AddBehaviour<UiRect>().Place(Vector2.Zero, Vector2.Zero, new Vector2(60, 90));
+        var fx = obj.AddBehaviour<RecruitFlight>();
+        fx.rect = rect;
+        fx.body = Figure(obj, "Body", new Vector2(0f, -14f), new Vector2(42f, 56f), Color4.White, ImageLook.Rounded);
+        fx.head = Figure(obj, "Head", new Vector2(0f, 28f), new Vector2(34f, 34f), Color4.Hex("#F2C9A0"), ImageLook.Circle);
+        return obj;
+    }
+
+    private static UiImage Figure(SceneObject parent, string name, Vector2 at, Vector2 size, Color4 color, ImageLook look)
+    {
+        var o = parent.Engine.CreateObject(name, parent);
+        o.AddBehaviour<UiRect>().Place(new Vector2(0.5f), at, size);
+        var img = o.AddBehaviour<UiImage>();
+        img.Color = color; img.Look = look; img.CornerRadius = 18f;
+        img.OutlineWidth = 4f; img.OutlineColor = Color4.White;
+        img.PointerTarget = false;
+        img.Enabled = false;
+        return img;
     }
 
     private static Pool.Pool Burst(string tag, int size, int parts, Color4 color, float speed, ShapeKind kind, float startSize, float endSize, float duration, float gravity) => new()
@@ -235,6 +265,46 @@ public sealed class Feedback : Singleton<Feedback>
         Sound(SoundEffect.BadgeTick);
     }
 
+    /// <summary>
+    /// Survivors that found no free cell flying from where they stood (<paramref name="from"/>, in the world; none: no flight)
+    /// into <paramref name="badge"/>, whose centre is at canvas point <paramref name="target"/>: a few of them
+    /// one after another, at most <see cref="MAX_RECRUITS"/>. The first to land makes the badge gain
+    /// <paramref name="count"/> (<see cref="BadgeGain"/>); each later one nudges it. With nothing to draw
+    /// them (or the point off screen) the badge gains them at once.
+    /// </summary>
+    public void RecruitsToBadge(Vector3? from, SceneObject badge, Vector2 target, int count, Color4 colour)
+    {
+        if (count <= 0) return;
+        var start = from is { } world ? ToCanvas(world) : null;
+        int flying = 0;
+        if (start is { } at && Engine.View.Drawn)
+        {
+            int shown = Math.Min(count, MAX_RECRUITS);
+            for (int i = 0; i < shown; i++)
+            {
+                var fx = _pooler.SpawnFromPool(RECRUIT, Vector3.Zero, Vector3.Zero, 0f)?.Get<RecruitFlight>();
+                if (fx == null) break;
+                fx.Owner.SetAsLastSibling();
+                // Side by side where they stood, as a little crowd taking off in turn.
+                var offset = new Vector2((i - (shown - 1) / 2f) * 34f, (i % 2) * 18f);
+                Action landed = flying == 0 ? () => BadgeGain(badge, target + new Vector2(0f, 40f), count) : () => Bounce(badge, 0.18f);
+                fx.Fly(at + offset, target, i * RECRUIT_GAP, colour, landed);
+                flying++;
+            }
+        }
+        if (flying == 0) BadgeGain(badge, target + new Vector2(0f, 40f), count);
+    }
+
+    // A world point on the screen layers' canvas, or none when it is behind the camera.
+    private Vector2? ToCanvas(Vector3 world)
+    {
+        var cam = Engine.MainCamera;
+        if (cam == null) return null;
+        var v = cam.WorldToViewportPoint(world);
+        if (v.Z <= 0.3f) return null;
+        return new Vector2(v.X, v.Y) * Engine.Ui.Size;
+    }
+
     /// <summary>A merge's flash and ring at a cell.</summary>
     public void Ring(Vector3 at) => _pooler.SpawnFromPool(RING, at, Vector3.Zero, 0f);
 
@@ -285,13 +355,13 @@ public sealed class Feedback : Singleton<Feedback>
             .SetEase(Ease.Linear).SetDelay(delay).OnComplete(() => lift(0f));
     }
 
-    /// <summary>Raised when survivors with no free cell have become free buys: the type and how many.</summary>
-    public event Action<int>? FreeMeleeAdded;
+    /// <summary>Raised when survivors with no free cell have become free melee buys: how many, and where in the world they stood.</summary>
+    public event Action<int, Vector3>? FreeMeleeAdded;
 
-    /// <summary>Tells the screens that <paramref name="count"/> survivors became free melee buys.</summary>
-    public void FreeMeleeBuysAdded(int count)
+    /// <summary>Tells the screens that <paramref name="count"/> survivors standing about <paramref name="from"/> became free melee buys.</summary>
+    public void FreeMeleeBuysAdded(int count, Vector3 from)
     {
-        if (count > 0) FreeMeleeAdded?.Invoke(count);
+        if (count > 0) FreeMeleeAdded?.Invoke(count, from);
     }
 
     // ---------- the camera and the field ----------

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace LegionRush.Game.Core.Save;
 
 /// <summary>
@@ -37,4 +39,11 @@ public sealed class GameSave
     public int TrackRetryCurrentLevel;
     public int amountLoseCurrentLevel;
     public List<SoldiersaveMatrix> soldiersSaveMatrix = new();
+
+    /// <summary>
+    /// How many of <see cref="countFreeMelee"/> came from the overflow of a run whose fight has not started
+    /// yet; taken back with that run's soldiers when the run is played again. Written only when not 0.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int freeMeleeFromRun;
 }

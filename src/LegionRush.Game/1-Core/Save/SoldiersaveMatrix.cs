@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace LegionRush.Game.Core.Save;
 
 /// <summary>One soldier standing on the arena grid, as saved when a battle begins.</summary>
@@ -7,6 +9,15 @@ public sealed class SoldiersaveMatrix
     public int y;
     public SoldierType type;
     public int level;
+
+    /// <summary>
+    /// The soldier came with a run whose fight has not started yet (a survivor, or bought with that run's
+    /// free buys). A player who quits before the fight plays that run again, and it brings its survivors
+    /// again: this one is then taken back. Written only when true, so a record without it reads and writes
+    /// as it always did.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public bool fromRun;
 
     public SoldiersaveMatrix() { }
 

@@ -136,7 +136,7 @@ public sealed class SoldierBase_FightState : SoldierBaseState
         var d = to - s.Owner.Position;
         if (d.X * d.X + d.Z * d.Z < 1e-8f) return;
         float want = MathF.Atan2(d.X, d.Z) * Rotations.Rad2Deg;
-        float have = s.Owner.EulerAngles.Y;
+        float have = s.Owner.Yaw;
         float diff = ((want - have) % 360f + 540f) % 360f - 180f;
         float step = diff / 5f;
         float max = (s.agent?.TurnSpeed ?? 0f) * dt;

@@ -168,10 +168,14 @@ public sealed class Arena : Behaviour, IArenaGrid
                 matrixArena[cx, cy] = new DataMatrix { type = SoldierType.Melee, level = 0, transPos = matrixPos[cx, cy] };
     }
 
-    /// <summary>Rebuilds the grid and stands the saved line-up on it again (the first entry per cell wins).</summary>
+    /// <summary>
+    /// Rebuilds the grid and stands the saved line-up on it again (the first entry per cell wins). What a run
+    /// brought whose fight never started is taken back first: the level starts again, its run brings them anew.
+    /// </summary>
     public void PrepareBattle()
     {
         SetupMatrixDataTransPos();
+        TakeBackUnfoughtRun();
         var saved = _data.gameSave.soldiersSaveMatrix;
         if (saved == null) return;
         for (int cx = 0; cx < GRID_WIDTH; cx++)
@@ -190,6 +194,31 @@ public sealed class Arena : Behaviour, IArenaGrid
             }
     }
 
+    // The line-up is kept at once as the player changes it, so a player who quits in the arena finds it again;
+    // but the run's survivors (and its overflow's free buys) in it are the run's, and a player who quits before
+    // the fight plays that run again. They are taken back here, so they come once, not twice. What the player
+    // bought with gold or a video, and a soldier merged from one of the run's with one of the player's, stay.
+    private void TakeBackUnfoughtRun()
+    {
+        var save = _data.gameSave;
+        if (save == null) return;
+        int soldiers = save.soldiersSaveMatrix?.RemoveAll(e => e != null && e.fromRun) ?? 0;
+        int free = Math.Clamp(save.freeMeleeFromRun, 0, Math.Max(0, save.countFreeMelee));
+        save.countFreeMelee -= free;
+        save.freeMeleeFromRun = 0;
+        if (soldiers > 0 || free > 0)
+            Engine.Log.Info($"The last run was not fought: its {soldiers} soldiers and {free} free buys are taken back, as the run is played again.");
+    }
+
+    // The fight starts with this line-up: from now on it is the player's, whatever happens next.
+    private void KeepRunSoldiers()
+    {
+        for (int cx = 0; cx < GRID_WIDTH; cx++)
+            for (int cy = 0; cy < GRID_HEIGHT; cy++)
+                matrixArena[cx, cy].fromRun = false;
+        if (_data.gameSave is { } save) save.freeMeleeFromRun = 0;
+    }
+
     /// <summary>Writes the grid into the save record, x by x and y by y.</summary>
     public void SaveSoldierInMatrix()
     {
@@ -200,7 +229,7 @@ public sealed class Arena : Behaviour, IArenaGrid
             for (int cy = 0; cy < GRID_HEIGHT; cy++)
             {
                 var c = matrixArena[cx, cy];
-                if (c.level != 0) list.Add(new SoldiersaveMatrix(cx, cy, c.type, c.level));
+                if (c.level != 0) list.Add(new SoldiersaveMatrix(cx, cy, c.type, c.level) { fromRun = c.fromRun });
             }
         save.soldiersSaveMatrix = list;
     }
@@ -227,6 +256,7 @@ public sealed class Arena : Behaviour, IArenaGrid
         var cell = matrixArena[x, y];
         cell.level = level;
         cell.type = type;
+        cell.fromRun = false;
         if (isPlaySound)
             _sound.PlaySpawn(type == SoldierType.Range, level);
         return s;
@@ -237,19 +267,22 @@ public sealed class Arena : Behaviour, IArenaGrid
     {
         var save = _data.gameSave;
         int overflow = 0;
+        var stood = Vector3.Zero;
         for (int i = 0; i < soldiers.Count; i++)
         {
             var s = soldiers[i];
             if (!FindFreeCell(out int cx, out int cy))
             {
+                stood += s.Owner.Position;
                 s.Owner.SetActive(false);
-                if (save != null) save.countFreeMelee += 1;
+                if (save != null) { save.countFreeMelee += 1; save.freeMeleeFromRun += 1; }
                 overflow++;
                 continue;
             }
             var cell = matrixArena[cx, cy];
             cell.type = s.type;
             cell.level = s.level;
+            cell.fromRun = true;
             s.Owner.SetParent(Owner, keepWorld: true);
             s.Owner.Rotation = GridFacing;
             s.Owner.MoveTo(StandPosition(cx, cy), 0.5f).SetEase(Ease.Linear);
@@ -259,8 +292,8 @@ public sealed class Arena : Behaviour, IArenaGrid
             s.EnsurePickVolume();
             soldiersInArena.Add(s);
         }
-        // The player sees where the soldiers without a cell went: the melee badge gains them.
-        _effects?.FreeMeleeBuysAdded(overflow);
+        // The player sees where the soldiers without a cell went: they fly from where they stood into the melee badge.
+        if (overflow > 0) _effects?.FreeMeleeBuysAdded(overflow, stood / overflow);
         CheckCanMerge();
     }
 
@@ -282,10 +315,13 @@ public sealed class Arena : Behaviour, IArenaGrid
     public void SpawnMeleeLv(int level) => SpawnBought(SoldierType.Melee, level);
     public void SpawnRangerLv(int level) => SpawnBought(SoldierType.Range, level);
 
-    private void SpawnBought(SoldierType type, int lv)
+    /// <summary>A bought soldier on the first free cell; <paramref name="fromRun"/> when it was paid with a free buy
+    /// the run just played brought, so it goes back with that run's survivors if the run is played again.</summary>
+    public void SpawnBought(SoldierType type, int lv, bool fromRun = false)
     {
         if (!FindFreeCell(out int cx, out int cy)) return;
         var s = SpawnSoldierToTheArena(type, lv, AnchorPosition(cx, cy), cx, cy, true);
+        matrixArena[cx, cy].fromRun = fromRun;
         // A bought soldier drops in from above.
         if (s?.Owner.Get<SoldierBody>() is { } body) _effects?.DropIn(s.Owner, h => body.lift = h);
         CheckCanMerge();
@@ -314,7 +350,10 @@ public sealed class Arena : Behaviour, IArenaGrid
         }
         if (target.level == 0)
         {
-            matrixArena[soldierCheck.x, soldierCheck.y].level = 0;
+            var from = matrixArena[soldierCheck.x, soldierCheck.y];
+            from.level = 0;
+            target.fromRun = from.fromRun;
+            from.fromRun = false;
             soldierCheck.x = x; soldierCheck.y = y;
             soldierCheck.Owner.MoveTo(StandPosition(x, y), 0.2f).SetEase(Ease.Linear);
             target.level = soldierCheck.level;
@@ -379,12 +418,15 @@ public sealed class Arena : Behaviour, IArenaGrid
         var target = matrixArena[x, y];
         var type = target.type;
         int l = target.level;
+        // Two of the run's soldiers make one of the run's; one of the player's in it makes it the player's.
+        bool fromRun = target.fromRun && matrixArena[soldierCheck.x, soldierCheck.y].fromRun;
         RemoveASoldierInMatrix(soldierCheck.x, soldierCheck.y);
         RemoveASoldierInMatrix(x, y);
         target.level = l + 1;
         target.type = type;
         var anchor = AnchorPosition(x, y);
         SpawnSoldierToTheArena(type, l + 1, anchor, x, y, true);
+        target.fromRun = fromRun;
         _pooler.SpawnFromPool(MERGEstr, anchor + new Vector3(0f, 0.3f, 0f), Vector3.Zero, 0f);
         _effects?.Ring(anchor + new Vector3(0f, 0.05f, 0f));
         CheckCanMerge();
@@ -491,6 +533,7 @@ public sealed class Arena : Behaviour, IArenaGrid
     public void RemoveASoldierInMatrix(int x, int y)
     {
         matrixArena[x, y].level = 0;
+        matrixArena[x, y].fromRun = false;
         var s = ReturnSoldierByCoordinate(x, y);
         if (s == null) return;
         soldiersInArena.Remove(s);
@@ -515,6 +558,7 @@ public sealed class Arena : Behaviour, IArenaGrid
         }
         TurnOffAllMaterialToNormal();
         LandMerges();
+        KeepRunSoldiers();
         SaveSoldierInMatrix();
         _data.SaveData();
         var field = Battlefield.For(Engine);

@@ -9,6 +9,8 @@ public sealed class DataMatrix
 {
     public SoldierType type = SoldierType.Melee;
     public int level;
+    /// <summary>The soldier on it came with the run just played, whose fight has not started yet.</summary>
+    public bool fromRun;
     public SceneObject? transPos;
     private TransPos? _transPos;
 

@@ -54,13 +54,13 @@ public sealed class CharacterStatUI : Behaviour
     }
 
     /// <summary>Shows the soldier of <paramref name="data"/> open or under the lock; a locked row still shows its figures.</summary>
-    public void Init(bool isUnlocked, SoldierTemplate data, float largestScale = 1f)
+    public void Init(bool isUnlocked, SoldierType type, SoldierTemplate data, float largestScale = 1f)
     {
         shownLevel = data.level;
         obj_Lock?.SetActive(!isUnlocked);
         obj_Unlock?.SetActive(isUnlocked);
-        iconLock?.Set(data, largestScale, locked: true);
-        iconUnlock?.Set(data, largestScale, locked: false);
+        iconLock?.Set(type, data, largestScale, locked: true);
+        iconUnlock?.Set(type, data, largestScale, locked: false);
         if (txt_Level != null) txt_Level.Text = "Lv " + data.level.ToString(CultureInfo.InvariantCulture);
         if (hp != null) hp.Text = Util.LargeNumberConvert(data.health, TextColor.white);
         if (damage != null) damage.Text = Util.LargeNumberConvert(data.damage, TextColor.white);

@@ -147,7 +147,7 @@ public class PopupAllCharacter : PopupBase
             var row = listCharacterStat[i];
             bool shown = i < c;
             row.Owner.SetActive(shown);
-            if (shown) row.Init(reached >= i + 1, data!.Get(i + 1), largest);
+            if (shown) row.Init(reached >= i + 1, currentSoldierType, data!.Get(i + 1), largest);
         }
         if (scrollView != null)
         {

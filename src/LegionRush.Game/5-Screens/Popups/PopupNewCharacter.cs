@@ -52,7 +52,7 @@ public class PopupNewCharacter : PopupBase
         if (soldierBase != null)
         {
             if (icon != null) icon.Color = Color4.Lerp(Color4.Hex(soldierBase.Look.ColorBand), Color4.White, 0.55f);
-            portrait?.Set(soldierBase, soldierBase.Look.SizeScale, locked: false);
+            portrait?.Set(type, soldierBase, soldierBase.Look.SizeScale, locked: false);
             if (hp != null) hp.Text = "HP " + Util.LargeNumberConvert(soldierBase.health, TextColor.white);
             if (damage != null) damage.Text = "DMG " + Util.LargeNumberConvert(soldierBase.damage, TextColor.white);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine;
 using LegionRush.Engine.UI;
+using LegionRush.Game.Core;
 using LegionRush.Game.Screens.Common;
 using LegionRush.Game.Soldiers;
 using LegionRush.Game.Soldiers.Data;
@@ -20,7 +21,7 @@ public sealed class SoldierPortrait : Behaviour
     private SceneObject? _figure;
     // Armour drawn behind the body (cape, glow) and in front of it (the rest); enough for the top level.
     private readonly List<UiImage> _behind = new(), _front = new();
-    private const int BEHIND_PARTS = 2, FRONT_PARTS = 8;
+    private const int BEHIND_PARTS = 4, FRONT_PARTS = 9;
     /// <summary>Seconds a turn to one side and the other takes; 0 stands the soldier still, facing the player.</summary>
     public float turnPeriod = 6f;
     /// <summary>How far it turns to either side, in degrees.</summary>
@@ -56,7 +57,7 @@ public sealed class SoldierPortrait : Behaviour
     }
 
     /// <summary>Draws the soldier of <paramref name="t"/>; <paramref name="largestScale"/> is the size of the table's biggest soldier.</summary>
-    public void Set(SoldierTemplate t, float largestScale, bool locked)
+    public void Set(SoldierType type, SoldierTemplate t, float largestScale, bool locked)
     {
         isLocked = locked;
         // Sizes stay relative within the table, as in the arena, with the biggest soldier filling the frame.
@@ -71,7 +72,8 @@ public sealed class SoldierPortrait : Behaviour
         if (_shadow != null) _shadow.CornerRadius = 0.035f * u;
         Place(_torso, new Vector2(0f, 0.42f), new Vector2(0.34f, 0.62f), u, Dim(SoldierFactory.PlayerColor));
         Place(_band, new Vector2(0f, 0.46f), new Vector2(0.37f, 0.12f), u, Dim(Color4.Hex(t.Look.ColorBand)));
-        Place(_head, new Vector2(0f, 0.86f), new Vector2(0.3f, 0.3f), u, Dim(SoldierFactory.SkinColor));
+        float head = SoldierFactory.HeadSize(type);
+        Place(_head, new Vector2(0f, SoldierFactory.HeadHeight), new Vector2(head, head), u, Dim(SoldierFactory.SkinColor));
         if (_torso != null) _torso.CornerRadius = 0.17f * u;
         // The weapon arm's pivot sits at the right hand, as on the soldier.
         var at = new Vector2(0.22f + offset.X, 0.5f + offset.Y);
@@ -81,34 +83,38 @@ public sealed class SoldierPortrait : Behaviour
             _weapon.Look = kind is ShapeKind.Sphere or ShapeKind.Capsule ? ImageLook.Rounded : ImageLook.Rectangle;
             _weapon.CornerRadius = MathF.Min(size.X, size.Y) * 0.5f * u;
         }
-        PlaceArmour(t, u, locked);
+        PlaceArmour(type, t, u, locked);
     }
 
     // Each armour part as seen from the front: its centre and size across and up; round shapes are drawn round.
-    private void PlaceArmour(SoldierTemplate t, float u, bool locked)
+    private void PlaceArmour(SoldierType type, SoldierTemplate t, float u, bool locked)
     {
         foreach (var img in _behind) img.Owner.SetActive(false);
         foreach (var img in _front) img.Owner.SetActive(false);
         int behind = 0, front = 0;
-        var band = Color4.Hex(t.Look.ColorBand);
-        foreach (var piece in t.Look.Pieces)
+        var parts = SoldierFactory.LookParts(type, t.Look, SoldierFactory.PlayerColor);
+        foreach (var (name, part) in parts)
         {
-            bool back = piece is LookPiece.Cape or LookPiece.Glow;
-            foreach (var part in SoldierFactory.PieceParts(piece, band))
+            // A hood shows as a peak behind the head: a square stood on its corner, its lower half hidden.
+            bool hood = part.Kind == ShapeKind.Cone && name is "Hood" or "Helmet";
+            var list = part.Behind || hood ? _behind : _front;
+            ref int used = ref part.Behind || hood ? ref behind : ref front;
+            if (used >= list.Count) continue;
+            var img = list[used++];
+            img.Owner.SetActive(!(locked && part.Glow));
+            // A shape turned a quarter about the depth axis shows its height across.
+            var size = MathF.Abs(part.Turn.Z) > 45f ? new Vector2(part.Size.Y, part.Size.X) : new Vector2(part.Size.X, part.Size.Y);
+            var centre = new Vector2(part.Centre.X, part.Centre.Y);
+            if (hood)
             {
-                var list = back ? _behind : _front;
-                ref int used = ref back ? ref behind : ref front;
-                if (used >= list.Count) continue;
-                var img = list[used++];
-                img.Owner.SetActive(!(locked && part.Glow));
-                // A shape turned a quarter about the depth axis shows its height across.
-                var size = MathF.Abs(part.Turn.Z) > 45f ? new Vector2(part.Size.Y, part.Size.X) : new Vector2(part.Size.X, part.Size.Y);
-                if (piece == LookPiece.Shield) size = new Vector2(part.Size.X * 0.35f, part.Size.X);
-                var c = locked ? new Color4(0.16f, 0.19f, 0.26f, 1f) : part.Color;
-                Place(img, new Vector2(part.Centre.X, part.Centre.Y), size, u, c);
-                img.Look = part.Kind is ShapeKind.Sphere ? ImageLook.Circle : ImageLook.Rounded;
-                img.CornerRadius = MathF.Min(size.X, size.Y) * 0.3f * u;
+                size = new Vector2(part.Size.X * 0.8f);
+                centre.Y -= part.Size.Y * 0.15f;
             }
+            var c = locked ? new Color4(0.16f, 0.19f, 0.26f, 1f) : part.Color;
+            Place(img, centre, size, u, c);
+            img.Owner.LocalEulerAngles = new Vector3(0f, 0f, hood ? 45f : MathF.Abs(part.Turn.Z) > 45f ? 0f : part.Turn.Z);
+            img.Look = part.Kind is ShapeKind.Sphere ? ImageLook.Circle : ImageLook.Rounded;
+            img.CornerRadius = MathF.Min(size.X, size.Y) * 0.3f * u;
         }
     }
 

@@ -33,6 +33,7 @@ public static class PreviewEffects
         ("merge", false, (p, i) => p.Fb.Ring(Ahead(p, 2f) with { Y = 0.22f })),
         ("buy-drop", false, (p, i) => ForArmy(p, s => { if (s.Owner.Get<SoldierBody>() is { } b) p.Fb.DropIn(s.Owner, h => b.lift = h); })),
         ("badge-plus", false, (p, i) => BadgePlus(p, i % 3 + 1)),
+        ("free-buys", false, (p, i) => BadgePlus(p, 3 + 2 * (i % 3), Ahead(p, 0.6f))),
         ("damage-numbers", false, (p, i) => { for (int k = 0; k < 12; k++) p.Fb.Damage(Ahead(p, 2.5f) + new Vector3((k % 4 - 1.5f) * 0.8f, 0.2f * (k / 4), 0f), 20 + 37 * ((i * 12 + k) % 9)); }),
         ("slow-motion", true, (p, i) => p.Fb.LastBlow()),
         ("loss-grey", false, (p, i) => p.Fb.GreyField(i % 2 == 0)),
@@ -66,7 +67,9 @@ public static class PreviewEffects
         for (int i = 0; i < army.Count; i++) act(army[i]);
     }
 
-    private static void BadgePlus(EffectPreview p, int n)
+    // The melee badge gains n free buys; with a point of the world they fly into it from there, as survivors
+    // without a cell do, else the badge only bounces.
+    private static void BadgePlus(EffectPreview p, int n, Vector3? from = null)
     {
         var form = p.Screens.formMain;
         if (form == null) return;
@@ -76,6 +79,7 @@ public static class PreviewEffects
         p.Data.gameSave.countFreeMelee += n;
         form.UpdatePriceBuyArmyObject();
         form.freePlusPending += n;
+        form.freePlusFrom = from;
     }
 }
 

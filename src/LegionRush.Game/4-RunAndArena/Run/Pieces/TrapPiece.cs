@@ -42,6 +42,9 @@ public sealed class TrapPiece : RoadPieceBuilder<DeadlyTrap, TrapPiece.Look>
         [Bounds(0, 3)] public required float ZoneMargin { get; init; }
     }
 
+    /// <summary>About how far apart the spikes of a spike row stand.</summary>
+    public const float SPIKE_EVERY = 0.45f;
+
     public override string Tag => LevelTags.TRAP;
     public override string? LookKey => "trap";
 
@@ -109,11 +112,16 @@ public sealed class TrapPiece : RoadPieceBuilder<DeadlyTrap, TrapPiece.Look>
         switch (kind)
         {
             case TrapLook.Spikes:
+            {
                 Shape(obj, "Plate", ShapeKind.Box, new Vector3(0f, baseY + 0.03f, 0f), new Vector3(size.X, 0.06f, size.Z), look.Plate);
-                for (int i = 0; i < 3; i++)
-                    Shape(obj, "Spike", ShapeKind.Cone, new Vector3((i - 1) * size.X / 3f, baseY + look.SpikeHeight / 2f + 0.03f, 0f),
-                        new Vector3(size.X / 3.5f, look.SpikeHeight, MathF.Min(size.Z, 0.6f)), look.Steel);
+                // Narrow, tall spikes, as many as the width holds: a wide row must read as a bed of spikes, not as flat humps.
+                int count = Math.Clamp((int)MathF.Round(size.X / SPIKE_EVERY), 3, 16);
+                float step = size.X / count;
+                for (int i = 0; i < count; i++)
+                    Shape(obj, "Spike", ShapeKind.Cone, new Vector3(-size.X / 2f + step * (i + 0.5f), baseY + look.SpikeHeight / 2f + 0.03f, 0f),
+                        new Vector3(step * 0.85f, look.SpikeHeight, MathF.Min(size.Z, step * 0.85f)), look.Steel);
                 break;
+            }
             case TrapLook.Saw:
             {
                 var saw = obj.Engine.CreateObject("Saw", obj);
