@@ -1,3 +1,5 @@
+using LegionRush.Engine;
+
 namespace LegionRush.Desktop;
 
 /// <summary>What the renderer decided for one shape group: its baked look, and how it is drawn this frame.</summary>
@@ -8,6 +10,8 @@ public sealed class GroupDraw
     /// <summary>The group's version the look was found for; -1 before the first.</summary>
     public int Version = -1;
     public BakedLook? Look;
+    /// <summary>The group's parts that no bake holds (see-through, unlit), as of <see cref="Version"/>: drawn on their own beside the look.</summary>
+    public readonly List<ShapeRenderer> Unbaked = new(4);
     public long Frame = -1;
     public int Mode;
 }

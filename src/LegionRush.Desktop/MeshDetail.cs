@@ -23,6 +23,13 @@ public readonly record struct MeshDetail(int Segments, int Rings, int DiscSegmen
     /// either, and it costs a third of the corners, which every frame moves one by one.
     /// </summary>
     public static readonly MeshDetail Tiny = new(5, 4, 5, CylinderCaps: false, SharedBoxCorners: true);
+    /// <summary>
+    /// Only for whole looks baked for a soldier about ten pixels from its middle (a battle of thousands), its head
+    /// three or four pixels across: five corners around still, but two rings from pole to pole, so a ball is a
+    /// five-sided double pyramid and a capsule's ends are pyramids, a third of <see cref="Tiny"/>'s triangles;
+    /// boxes share their corners as at Tiny.
+    /// </summary>
+    public static readonly MeshDetail Far = new(5, 2, 5, CylinderCaps: false, SharedBoxCorners: true);
     /// <summary>Only for thin round parts of a look baked at <see cref="Tiny"/>, two or three pixels across there: four corners around, a diamond for a ball.</summary>
     public static readonly MeshDetail Speck = new(4, 2, 4, CylinderCaps: false, SharedBoxCorners: true);
 }

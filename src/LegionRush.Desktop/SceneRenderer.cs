@@ -27,7 +27,7 @@ public sealed class SceneRenderer : IDisposable
     public const float DecalDepthBias = 4e-5f;
 
     private readonly ShapeMeshes[] _meshes = [new(MeshDetail.High), new(MeshDetail.Medium), new(MeshDetail.Low), new(MeshDetail.Speck)];
-    private readonly ShapeMeshes _tiny = new(MeshDetail.Tiny);
+    private readonly ShapeMeshes _tiny = new(MeshDetail.Tiny), _far = new(MeshDetail.Far);
     private readonly Shader _litShader, _unlitShader, _decalShader;
     private readonly LookBaker _baker = new();
     // Every look baked so far, by what its parts are; null for a group with nothing to bake.
@@ -42,6 +42,12 @@ public sealed class SceneRenderer : IDisposable
     /// drawn part by part, each part as fine as its own size needs, with its swinging arm.
     /// </summary>
     public const float BakeBelowPixels = 40f;
+    /// <summary>
+    /// A group smaller than this (bounding radius in pixels) is drawn from its look baked at <see cref="MeshDetail.Far"/>
+    /// with its thin round parts at <see cref="MeshDetail.Speck"/>: its head is then under four pixels across, where two
+    /// rings read as round as four.
+    /// </summary>
+    public const float FarBelowPixels = 12f;
     /// <summary>A group smaller than this (bounding radius in pixels) is drawn from its look baked at <see cref="MeshDetail.Tiny"/>.</summary>
     public const float TinyBelowPixels = 28f;
     /// <summary>
@@ -176,17 +182,18 @@ public sealed class SceneRenderer : IDisposable
 
         _baked.Begin(); _lit.Begin(); _litLarge.Begin(); _unlit.Begin(); _litSeeThrough.Begin(); _unlitSeeThrough.Begin();
         _frame++;
-        var list = engine.Renderables;
-        for (int i = 0; i < list.Count; i++)
+        // A group small on screen is drawn whole from its baked look, and only its parts that do not bake
+        // (see-through, unlit) are visited; one drawn part by part is visited part by part.
+        var groups = engine.Renderables.Groups;
+        for (int g = 0; g < groups.Count; g++)
         {
-            var r = list[i];
-            float a = r.Color.A;
-            if (a <= 0.001f) continue;
-            // A part of a look small on screen is drawn with its whole group from the baked look.
-            if (r.Group is { } group && LookBaker.Bakes(r) && DrawGroup(group) != GroupDraw.Parts) continue;
-            bool opaque = a >= 0.999f;
-            Add(r, r.Unlit ? (opaque ? _unlit : _unlitSeeThrough) : (opaque ? _lit : _litSeeThrough));
+            var group = groups[g];
+            bool whole = DrawGroup(group) != GroupDraw.Parts;
+            var parts = whole ? ((GroupDraw)group.RendererData!).Unbaked : group.Parts;
+            for (int i = 0; i < parts.Count; i++) AddShape(parts[i]);
         }
+        var loose = engine.Renderables.Loose;
+        for (int i = 0; i < loose.Count; i++) AddShape(loose[i]);
         _filled = true;
     }
 
@@ -243,6 +250,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
     }
 
+    private void AddShape(ShapeRenderer r)
+    {
+        float a = r.Color.A;
+        if (a <= 0.001f) return;
+        bool opaque = a >= 0.999f;
+        Add(r, r.Unlit ? (opaque ? _unlit : _unlitSeeThrough) : (opaque ? _lit : _litSeeThrough));
+    }
+
     private void Add(ShapeRenderer r, ShapeBatch batch)
     {
         var owner = r.Owner;
@@ -254,11 +269,14 @@ public sealed class SceneRenderer : IDisposable
         float radius = BoundingRadius(r, scale);
         var centre = Vector3.Transform(r.Offset, place);
         if (!_frustum.Intersects(centre, radius)) { LastCulled++; return; }
-        int detail = DetailChoice.Pick(DetailChoice.PixelRadius(CutRadius(r, scale, radius), Vector3.Dot(centre - _eye, _forward), _pixelsPerUnit));
+        float depth = Vector3.Dot(centre - _eye, _forward);
+        int detail = Detail(r, scale, radius, depth, _pixelsPerUnit);
         if (detail == DetailChoice.Hidden) { LastCulled++; return; }
+        // Pixels per world unit at the shape's depth; none for a shape reaching the camera's plane.
+        float perUnit = depth > radius ? _pixelsPerUnit / depth : 0f;
         LastShapeCount++;
         if (batch == _lit && radius > LargeFromRadius) batch = _litLarge;
-        LastTriangles += Emit(r, rotation, scale, place, _meshes[detail], _eye, _forward, batch);
+        LastTriangles += Emit(r, rotation, scale, place, _meshes[detail], _eye, _forward, batch, perUnit);
     }
 
     // How the group is drawn this frame, decided at its first part: whole from its baked look while small
@@ -274,6 +292,9 @@ public sealed class SceneRenderer : IDisposable
         {
             state.Version = group.Version;
             state.Look = LookFor(group);
+            state.Unbaked.Clear();
+            var parts = group.Parts;
+            for (int i = 0; i < parts.Count; i++) if (!LookBaker.Bakes(parts[i])) state.Unbaked.Add(parts[i]);
         }
         var look = state.Look;
         if (look == null || !group.IsActiveAndEnabled) return state.Mode;
@@ -296,11 +317,12 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Which of a look's bakes a group <paramref name="pixels"/> across (bounding radius) is drawn from: 0 at
-    /// <see cref="MeshDetail.Tiny"/> with thin parts at <see cref="MeshDetail.Speck"/>, 1 all at Tiny, 2 at
-    /// <see cref="MeshDetail.Low"/>; -1 from <see cref="BakeBelowPixels"/> on, where it is drawn part by part.
+    /// <see cref="MeshDetail.Far"/> with thin parts at <see cref="MeshDetail.Speck"/>, 1 at <see cref="MeshDetail.Tiny"/>
+    /// with thin parts at Speck, 2 all at Tiny, 3 at <see cref="MeshDetail.Low"/>; -1 from <see cref="BakeBelowPixels"/>
+    /// on, where it is drawn part by part.
     /// </summary>
     public static int LookLevel(float pixels) =>
-        pixels < SpeckBelowPixels ? 0 : pixels < TinyBelowPixels ? 1 : pixels < BakeBelowPixels ? 2 : -1;
+        pixels < FarBelowPixels ? 0 : pixels < SpeckBelowPixels ? 1 : pixels < TinyBelowPixels ? 2 : pixels < BakeBelowPixels ? 3 : -1;
 
     // The baked look for what the group's parts are now, shared by every group made of the same parts.
     private BakedLook? LookFor(ShapeGroup group)
@@ -309,7 +331,8 @@ public sealed class SceneRenderer : IDisposable
         if (_looks.TryGetValue(key, out var look)) return look;
         if (_looks.Count >= MaxLooks) return null;
         var coarse = _baker.Bake(group, _meshes[DetailChoice.Low]);
-        look = coarse != null ? new BakedLook(_baker.Bake(group, _tiny, _meshes[DetailChoice.Speck], SpeckBelowAcross)!, _baker.Bake(group, _tiny)!, coarse) : null;
+        var speck = _meshes[DetailChoice.Speck];
+        look = coarse != null ? new BakedLook(_baker.Bake(group, _far, speck, SpeckBelowAcross)!, _baker.Bake(group, _tiny, speck, SpeckBelowAcross)!, _baker.Bake(group, _tiny)!, coarse) : null;
         _looks.Add(key, look);
         return look;
     }
@@ -354,6 +377,38 @@ public sealed class SceneRenderer : IDisposable
 
     private static readonly float BallBoundsOverRadius = MathF.Sqrt(3f);
 
+    /// <summary>
+    /// How finely a shape of bounding <paramref name="radius"/> (world units) <paramref name="depth"/> in front of the
+    /// camera is cut (<see cref="DetailChoice"/>), where <paramref name="pixelsPerUnit"/> is the view height over
+    /// 2·tan(fov / 2): by its size on screen, and coarsest while it is thinner than <see cref="ThinBelowPixels"/>.
+    /// </summary>
+    public static int Detail(ShapeRenderer r, Vector3 scale, float radius, float depth, float pixelsPerUnit)
+    {
+        int detail = DetailChoice.Pick(DetailChoice.PixelRadius(CutRadius(r, scale, radius), depth, pixelsPerUnit));
+        if (detail >= DetailChoice.Speck || detail == DetailChoice.Hidden || depth <= radius) return detail;
+        return RoundAcross(r, scale) * pixelsPerUnit / depth < ThinBelowPixels ? DetailChoice.Speck : detail;
+    }
+
+    /// <summary>
+    /// A round shape narrower than this across its round cut, in pixels, is cut at <see cref="MeshDetail.Speck"/>
+    /// however long it is: an arrow in flight a pixel thick shows no corners around it.
+    /// </summary>
+    public const float ThinBelowPixels = 1.5f;
+
+    /// <summary>
+    /// How wide a round shape is across its round cut (the cut goes round its own Y axis), in world units: the
+    /// narrower of its X and Z sizes. Boxes and flat shapes have no such cut: infinity.
+    /// </summary>
+    public static float RoundAcross(ShapeRenderer r, Vector3 scale) => r.Shape is ShapeKind.Sphere or ShapeKind.Capsule or ShapeKind.Cylinder or ShapeKind.Cone
+        ? MathF.Min(MathF.Abs(r.Size.X * scale.X), MathF.Abs(r.Size.Z * scale.Z))
+        : float.PositiveInfinity;
+
+    /// <summary>
+    /// A face of an unlit box narrower than this one way, in pixels, is left out: a health bar's top and ends
+    /// are a hundredth of a unit thick and show as nothing.
+    /// </summary>
+    public const float SliverBelowPixels = 0.5f;
+
     public static float BoundingRadius(ShapeRenderer r, Vector3 scale)
     {
         var size = r.Size;
@@ -365,9 +420,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Sends <paramref name="r"/>'s unit solids, placed by its object's <paramref name="rotation"/>,
     /// <paramref name="scale"/> and <paramref name="place"/> (all three world space), into
-    /// <paramref name="sink"/>; the triangles sent.
+    /// <paramref name="sink"/>; the triangles sent. With <paramref name="pixelsPerUnit"/> (pixels per world unit at the
+    /// shape's depth; 0 when not known) an unlit box leaves out its faces under <see cref="SliverBelowPixels"/> across.
     /// </summary>
-    public static int Emit(ShapeRenderer r, in Matrix4x4 rotation, Vector3 scale, in Matrix4x4 place, ShapeMeshes meshes, Vector3 eye, Vector3 forward, IShapeSink sink)
+    public static int Emit(ShapeRenderer r, in Matrix4x4 rotation, Vector3 scale, in Matrix4x4 place, ShapeMeshes meshes, Vector3 eye, Vector3 forward, IShapeSink sink, float pixelsPerUnit = 0f)
     {
         var size = r.Size;
         var color = RayColors.From(r.Color);
@@ -405,9 +461,19 @@ public sealed class SceneRenderer : IDisposable
         var full = Vector3.Max(size, new Vector3(1e-4f)) * scale;
         // Unlit boxes (health bars, markings) need no normals, so their faces share corners, and only the
         // faces turned to the eye are sent: a flat colour shows no edge between them.
-        var unit = r.Unlit && r.Shape == ShapeKind.Box ? meshes.UnlitBoxSeenFrom(InBox(eye - centre, rotation, full)) : meshes.For(r.Shape);
+        var unit = r.Unlit && r.Shape == ShapeKind.Box ? meshes.UnlitBoxSeenFrom(LeaveOutSlivers(InBox(eye - centre, rotation, full), full, pixelsPerUnit)) : meshes.For(r.Shape);
         sink.Add(unit, Compose(rotation, full, centre), r.Unlit ? default : NormalMatrix(rotation, full), color);
         return unit.Indices.Length / 3;
+    }
+
+    // The eye as the box's faces see it, with the faces too thin to see on screen turned away: a face across an
+    // axis spans the two others. An eye that would then see nothing keeps what it saw.
+    private static Vector3 LeaveOutSlivers(Vector3 eye, Vector3 full, float pixelsPerUnit)
+    {
+        if (pixelsPerUnit <= 0f) return eye;
+        float x = MathF.Abs(full.X) * pixelsPerUnit, y = MathF.Abs(full.Y) * pixelsPerUnit, z = MathF.Abs(full.Z) * pixelsPerUnit;
+        var seen = new Vector3(MathF.Min(y, z) < SliverBelowPixels ? 0f : eye.X, MathF.Min(x, z) < SliverBelowPixels ? 0f : eye.Y, MathF.Min(x, y) < SliverBelowPixels ? 0f : eye.Z);
+        return MathF.Max(MathF.Abs(seen.X), MathF.Max(MathF.Abs(seen.Y), MathF.Abs(seen.Z))) > 0.5f ? seen : eye;
     }
 
     // Where a point (from the box's centre, in world space) lies in the unit box's own space, placed by

@@ -127,15 +127,38 @@ public class BakedLookTests
     [Theory]
     // Thin parts turn to diamonds only while a guard stays within five pixels; a look is never coarser for being larger.
     [InlineData(2f, 0)]
-    [InlineData(SceneRenderer.SpeckBelowPixels - 0.1f, 0)]
-    [InlineData(SceneRenderer.SpeckBelowPixels, 1)]
-    [InlineData(SceneRenderer.TinyBelowPixels - 0.1f, 1)]
-    [InlineData(SceneRenderer.TinyBelowPixels, 2)]
-    [InlineData(SceneRenderer.BakeBelowPixels - 0.1f, 2)]
+    [InlineData(SceneRenderer.FarBelowPixels - 0.1f, 0)]
+    [InlineData(SceneRenderer.FarBelowPixels, 1)]
+    [InlineData(SceneRenderer.SpeckBelowPixels - 0.1f, 1)]
+    [InlineData(SceneRenderer.SpeckBelowPixels, 2)]
+    [InlineData(SceneRenderer.TinyBelowPixels - 0.1f, 2)]
+    [InlineData(SceneRenderer.TinyBelowPixels, 3)]
+    [InlineData(SceneRenderer.BakeBelowPixels - 0.1f, 3)]
     [InlineData(SceneRenderer.BakeBelowPixels, -1)]
     public void A_look_is_drawn_from_a_finer_bake_the_larger_it_is_on_screen(float pixels, int level)
     {
         Assert.Equal(level, SceneRenderer.LookLevel(pixels));
         Assert.True(SceneRenderer.SpeckBelowPixels * SceneRenderer.SpeckBelowAcross <= 5f);
+        // The two-ring cut only while a head (0.3 of a soldier reaching 1) is under four pixels across.
+        Assert.True(SceneRenderer.FarBelowPixels * 0.3f <= 4f);
+    }
+
+    [Fact]
+    public void A_look_baked_for_a_battle_of_thousands_keeps_its_reach_and_outline_on_about_half_the_triangles()
+    {
+        var (_, group, _, _) = Fixture();
+        var speck = new ShapeMeshes(MeshDetail.Speck);
+        var near = new LookBaker().Bake(group, new ShapeMeshes(MeshDetail.Tiny), speck, SceneRenderer.SpeckBelowAcross)!;
+        var far = new LookBaker().Bake(group, new ShapeMeshes(MeshDetail.Far), speck, SceneRenderer.SpeckBelowAcross)!;
+        // The round parts take a third of their triangles; the box arm keeps its twelve.
+        Assert.InRange(far.Triangles, 1, near.Triangles * 55 / 100);
+        Assert.Equal(near.Radius, far.Radius, 2);
+        // As wide and as tall: the cut's corners lie on the round outline or outside it, never inside.
+        static (Vector3 Min, Vector3 Max) Box(BakedMeshData d) => (d.Positions.Aggregate(Vector3.Min), d.Positions.Aggregate(Vector3.Max));
+        var (nearMin, nearMax) = Box(near);
+        var (farMin, farMax) = Box(far);
+        Assert.Equal(nearMax.Y, farMax.Y, 3);
+        Assert.Equal(nearMin.Y, farMin.Y, 3);
+        Assert.InRange(farMax.X - farMin.X, (nearMax.X - nearMin.X) * 0.9f, (nearMax.X - nearMin.X) * 1.1f);
     }
 }

@@ -59,6 +59,28 @@ public class DrawingBudgetTests
         Assert.True(Cut(shape) <= SceneRenderer.BoundingRadius(shape, scale) + 1e-6f);
     }
 
+    public static TheoryData<string, ShapeKind, Vector3, float, int> ThinCases => new()
+    {
+        // name, shape, size, pixels per world unit at its depth, detail
+        { "an arrow a pixel thick, six long", ShapeKind.Capsule, new Vector3(0.08f, 0.08f, 0.59f), 10f, DetailChoice.Speck },
+        { "the same arrow close by", ShapeKind.Capsule, new Vector3(0.08f, 0.08f, 0.59f), 40f, DetailChoice.Low },
+        { "a spear shaft a pixel thick, long", ShapeKind.Cylinder, new Vector3(0.05f, 1.1f, 0.05f), 25f, DetailChoice.Speck },
+        { "a shield lying flat: wide across its cut", ShapeKind.Cylinder, new Vector3(0.36f, 0.05f, 0.36f), 25f, DetailChoice.Low },
+        { "a box has no round cut", ShapeKind.Box, new Vector3(0.05f, 1.1f, 0.05f), 25f, DetailChoice.Low },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThinCases))]
+    public void A_round_shape_thinner_than_a_pixel_and_a_half_is_cut_coarsest_however_long(string name, ShapeKind kind, Vector3 size, float perUnit, int expected)
+    {
+        var engine = new GameEngine(new EngineOptions { Log = new GameLog { WriteToConsole = false } });
+        var r = engine.CreateObject("part").AddBehaviour<ShapeRenderer>();
+        r.Shape = kind; r.Size = size;
+        const float depth = 20f;
+        float radius = SceneRenderer.BoundingRadius(r, Vector3.One);
+        Assert.True(expected == SceneRenderer.Detail(r, Vector3.One, radius, depth, perUnit * depth), name);
+    }
+
     [Fact]
     public void A_distant_soldier_stays_within_120_triangles()
     {

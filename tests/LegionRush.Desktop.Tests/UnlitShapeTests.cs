@@ -118,4 +118,32 @@ public class UnlitShapeTests
             Assert.True(Vector3.Dot(eye - middle, n) > 0f, $"a face at {middle} is turned away from the eye");
         }
     }
+
+    public static TheoryData<float, int> SliverViews() => new()
+    {
+        // pixels per unit at the bar, faces sent of a health bar 0.7 × 0.09 × 0.01 seen from above, behind and aside
+        { 0f, 3 },      // size on screen not known: every face turned to the eye
+        { 20f, 1 },     // a battle's view: the top and the end are a fifth of a pixel thick, only the face is sent
+        { 100f, 3 },    // close up they are a pixel: sent again
+        { 1f, 3 },      // every face a sliver: what the eye saw is kept rather than nothing
+    };
+
+    [Theory]
+    [MemberData(nameof(SliverViews))]
+    public void An_unlit_box_leaves_out_faces_too_thin_to_show(float pixelsPerUnit, int faces)
+    {
+        var engine = new GameEngine(new EngineOptions { Log = new GameLog { WriteToConsole = false } });
+        var bar = engine.CreateObject("bar");
+        bar.Position = new Vector3(2f, 1.5f, 4f);
+        var r = bar.AddBehaviour<ShapeRenderer>();
+        r.Shape = ShapeKind.Box; r.Size = new Vector3(0.7f, 0.09f, 0.01f); r.Unlit = true;
+        var rotation = Matrix4x4.Identity;
+        var eye = new Vector3(5f, 12f, -8f);
+        var sent = new Triangles();
+        SceneRenderer.Emit(r, rotation, Vector3.One, SceneRenderer.Compose(rotation, Vector3.One, bar.Position), new ShapeMeshes(MeshDetail.Low),
+            eye, Vector3.Normalize(bar.Position - eye), sent, pixelsPerUnit);
+        Assert.Equal(faces * 2, sent.All.Count);
+        // The face kept is the wide one, turned to the eye.
+        if (faces == 1) Assert.All(sent.All, t => Assert.Equal(bar.Position.Z - 0.005f, t.Item1.Z, 4));
+    }
 }

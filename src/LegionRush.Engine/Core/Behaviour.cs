@@ -16,6 +16,10 @@ public abstract class Behaviour
     internal bool Started;
     internal bool Registered;
     internal bool EnabledFired;
+    // Off the engine's first-frame list while it waits on a sleeping object (a pool's) or disabled; back on it
+    // when enabled again, in its place by the order behaviours were registered.
+    internal bool WaitsOffFirstFrameList;
+    internal long RegisteredOrder;
     internal BehaviourSteps Steps;
     internal byte FrameSlot, AfterFrameSlot;
     // Where the behaviour stands in each step list while it is on it.
@@ -89,6 +93,7 @@ public abstract class Behaviour
     {
         if (EnabledFired) return;
         EnabledFired = true;
+        if (WaitsOffFirstFrameList) Engine.BackOnFirstFrameList(this);
         if (Steps != BehaviourSteps.None) Engine.StepsOn(this);
         OnEnable();
     }

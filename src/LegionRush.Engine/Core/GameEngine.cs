@@ -22,7 +22,11 @@ public sealed class GameEngine
     // agents) have nothing to do in a frame and cost nothing there.
     private readonly StepList _frameStep = new(afterFrame: false);
     private readonly StepList _afterFrameStep = new(afterFrame: true);
+    // Behaviours that have not had their first frame, in the order they were registered. Those asleep (on an
+    // inactive object, or disabled) leave it until they are enabled, so a pool's thousands of sleeping effects
+    // are not visited twice every frame.
     private readonly List<Behaviour> _firstFrame = new();
+    private long _registeredOrder;
     private readonly List<SceneObject> _removals = new();
     private readonly Dictionary<Type, BehaviourSteps> _stepsOfType = new();
     private int _registered;
@@ -123,7 +127,22 @@ public sealed class GameEngine
         b.Steps = StepsOf(b.GetType());
         if ((b.Steps & BehaviourSteps.Frame) != 0) _frameStep.Made();
         if ((b.Steps & BehaviourSteps.AfterFrame) != 0) _afterFrameStep.Made();
+        b.RegisteredOrder = ++_registeredOrder;
         _firstFrame.Add(b);
+    }
+
+    // A behaviour that slept before its first frame is enabled: it takes back the place its registration gave
+    // it, so the first frames still run in the order of registration.
+    internal void BackOnFirstFrameList(Behaviour b)
+    {
+        b.WaitsOffFirstFrameList = false;
+        int lo = 0, hi = _firstFrame.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_firstFrame[mid].RegisteredOrder < b.RegisteredOrder) lo = mid + 1; else hi = mid;
+        }
+        _firstFrame.Insert(lo, b);
     }
 
     // Enabled on an active object: listed for the steps its type has. Disabled: off them at the frame's end.
@@ -382,7 +401,14 @@ public sealed class GameEngine
         for (int i = 0; i < _firstFrame.Count; i++)
         {
             var b = _firstFrame[i];
-            if (!b.Started && !b.IsDestroyed) _firstFrame[write++] = b;
+            if (b.Started || b.IsDestroyed) continue;
+            if (!b.IsActiveAndEnabled)
+            {
+                b.WaitsOffFirstFrameList = true;
+                continue;
+            }
+            if (write != i) _firstFrame[write] = b;
+            write++;
         }
         _firstFrame.RemoveRange(write, _firstFrame.Count - write);
     }

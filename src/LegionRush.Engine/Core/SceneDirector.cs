@@ -38,6 +38,9 @@ public sealed class SceneDirector
 
     internal bool HasPending => _pending != null;
 
+    /// <summary>Log lines made room for with every scene (a little under 50 KB of memory).</summary>
+    public const int SceneLogLines = 2048;
+
     internal void AddPersistent(SceneObject obj) { if (!_persistent.Contains(obj)) _persistent.Add(obj); }
     internal void RemovePersistent(SceneObject obj) => _persistent.Remove(obj);
 
@@ -58,6 +61,9 @@ public sealed class SceneDirector
         var scene = new SceneInstance(name);
         Current = scene;
         LoadCount++;
+        // The lines the scene's first frames and its big moments log (a soldier's start, every winner of a
+        // fight) find their room in memory made now, not in the frame that logs them.
+        _engine.Log.KeepRoomFor(SceneLogLines);
         // Like a behaviour's hooks, a builder that throws must not take the game down: what it made so far
         // stays, the fault goes to the log and onto the screen, and the next scene change starts afresh.
         try

@@ -77,7 +77,10 @@ public sealed class FixedStepLoop
                 _engine.EndFrame();
                 return ran + 1;
             }
-            _engine.Step(Step);
+            // Only the frame's last step is drawn: looks of the others need not be kept up.
+            _engine.View.StepDrawn = draw == null;
+            try { _engine.Step(Step); }
+            finally { _engine.View.StepDrawn = true; }
         }
         draw?.Invoke();
         return ran;

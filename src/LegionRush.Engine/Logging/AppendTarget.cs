@@ -25,9 +25,8 @@ public sealed class AppendTarget
     /// <summary>The file written now and the rolled ones, newest first: NAME, NAME.1, … NAME.Keep.</summary>
     public string RolledPath(int n) => n == 0 ? FilePath : FilePath + "." + n.ToString(CultureInfo.InvariantCulture);
 
-    internal void Write(string text)
+    internal void Write(ReadOnlySpan<byte> bytes)
     {
-        var bytes = FileAppender.Encode(text);
         try
         {
             if (_stream == null) OpenStream();
@@ -66,6 +65,13 @@ public sealed class AppendTarget
             string from = RolledPath(n);
             if (File.Exists(from)) File.Move(from, RolledPath(n + 1), overwrite: true);
         }
+    }
+
+    /// <summary>A write failed for a reason of its own (not the disk's): said like a disk problem.</summary>
+    internal void Fail(string problem)
+    {
+        _problem = problem;
+        Close();
     }
 
     internal void FlushStream()

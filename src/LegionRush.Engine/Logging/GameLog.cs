@@ -16,6 +16,11 @@ public readonly record struct LogEntry(LogLevel Level, string Message, double Ga
 /// rolls at a megabyte, keeping the last three; an error waits until it is on disk, as it may be the last
 /// thing the game says. Control characters in a message (text from a server, a file) are written escaped,
 /// so the file stays one readable line per entry.
+/// A line that says the same as the one before (every winner of a big fight saying "VictoryState", every
+/// soldier of a gate saying "st") is kept in memory each time, but the console and the file write it once
+/// and then "last message repeated N times" when the run ends: at the next other line, at the end of a
+/// frame that did not repeat it, or when the log is flushed for good. A line written costs no allocation
+/// beyond its message and its slot in memory, which <see cref="KeepRoomFor"/> makes ahead.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
@@ -23,8 +28,15 @@ public sealed class GameLog : IDisposable
     private const int MaxBuffered = 64 * 1024;
 
     private readonly List<LogEntry> _entries = new();
-    private readonly StringBuilder _fileLines = new();
-    private readonly StringBuilder _consoleLines = new();
+    private StringBuilder _fileLines = new(4096);
+    private readonly StringBuilder _consoleLines = new(4096);
+    // The run of repeats of the last line written: how many, and when the last of them came.
+    private string? _lastMessage;
+    private LogLevel _lastLevel;
+    private int _repeats;
+    private double _repeatTime;
+    private DateTime _repeatWall;
+    private bool _repeatedThisFrame;
     private AppendTarget? _file;
     private string? _fileProblemReported;
     private Func<double> _time = () => 0;
@@ -51,7 +63,8 @@ public sealed class GameLog : IDisposable
     /// <summary>Waits until every line handed over so far is in the file.</summary>
     public void WaitUntilWritten()
     {
-        FlushPending();
+        EndRun();
+        WriteBuffered();
         Files.Flush();
         ReportFileProblem();
     }
@@ -74,39 +87,144 @@ public sealed class GameLog : IDisposable
         return n;
     }
 
+    /// <summary>
+    /// Makes room in memory for <paramref name="lines"/> more lines (up to <see cref="MaxEntriesKept"/>), so
+    /// the frames that log them grow nothing. The engine calls it whenever it builds a scene.
+    /// </summary>
+    public void KeepRoomFor(int lines)
+    {
+        int want = Math.Min(MaxEntriesKept, _entries.Count + lines);
+        if (_entries.Capacity < want) _entries.Capacity = want;
+    }
+
     public void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Debug && !Verbose) return;
-        var entry = new LogEntry(level, message, _time());
+        double time = _time();
         if (_entries.Count >= MaxEntriesKept) _entries.RemoveRange(0, MaxEntriesKept / 4);
-        _entries.Add(entry);
-        string line = Format(entry);
-        if (WriteToConsole && level >= ConsoleLevel)
+        _entries.Add(new LogEntry(level, message, time));
+        bool console = WriteToConsole && level >= ConsoleLevel;
+        if (level != LogLevel.Error && level == _lastLevel && string.Equals(message, _lastMessage, StringComparison.Ordinal))
+        {
+            _repeats++;
+            _repeatTime = time;
+            if (_file != null) _repeatWall = DateTime.UtcNow;
+            _repeatedThisFrame = true;
+            return;
+        }
+        EndRun();
+        _lastMessage = message;
+        _lastLevel = level;
+        if (console)
         {
             if (level == LogLevel.Error)
             {
                 // What came before the error is printed first, so the console keeps the order.
                 FlushConsole();
-                Console.Error.WriteLine(line);
+                Console.Error.WriteLine(Format(new LogEntry(level, message, time)));
             }
             else
             {
-                _consoleLines.Append(line).Append('\n');
+                AppendLine(_consoleLines, time, level, message);
             }
         }
-        if (_file != null) _fileLines.Append($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}").Append('\n');
+        if (_file != null)
+        {
+            AppendDate(_fileLines, DateTime.UtcNow);
+            AppendLine(_fileLines, time, level, message);
+        }
         // An error is on disk at once: it may be the last thing the game says.
         if (level == LogLevel.Error) WaitUntilWritten();
-        else if (_fileLines.Length + _consoleLines.Length > MaxBuffered) FlushPending();
+        else if (_fileLines.Length + _consoleLines.Length > MaxBuffered) WriteBuffered();
     }
 
-    /// <summary>Writes the buffered lines to the console and the file; the engine calls it at the end of every frame.</summary>
+    // Writes the count of the run of repeats that ends now, if there was one.
+    private void EndRun()
+    {
+        if (_repeats == 0) return;
+        int n = _repeats;
+        _repeats = 0;
+        _repeatedThisFrame = false;
+        if (WriteToConsole && _lastLevel >= ConsoleLevel) AppendRepeats(_consoleLines, _repeatTime, _lastLevel, n);
+        if (_file != null)
+        {
+            AppendDate(_fileLines, _repeatWall);
+            AppendRepeats(_fileLines, _repeatTime, _lastLevel, n);
+        }
+    }
+
+    // The file's and the console's line, as Format makes it, straight into the buffer (the formatting
+    // handlers of interpolated text box some values, so each part is formatted by hand).
+    private static void AppendLine(StringBuilder to, double time, LogLevel level, string message)
+    {
+        AppendStart(to, time, level);
+        to.Append(' ').Append(LogText.Escape(message)).Append('\n');
+    }
+
+    private static void AppendRepeats(StringBuilder to, double time, LogLevel level, int n)
+    {
+        AppendStart(to, time, level);
+        to.Append(" last message repeated ").Append(n).Append(n == 1 ? " time" : " times").Append('\n');
+    }
+
+    // "[   1.234] INFO " as Format writes it: the game time right-aligned in eight places.
+    private static void AppendStart(StringBuilder to, double time, LogLevel level)
+    {
+        Span<char> digits = stackalloc char[32];
+        if (!time.TryFormat(digits, out int n, "0.000")) n = 0;
+        to.Append('[');
+        if (n < 8) to.Append(' ', 8 - n);
+        to.Append(digits[..n]).Append("] ").Append(Label(level));
+    }
+
+    private void AppendDate(StringBuilder to, DateTime utc)
+    {
+        Span<char> text = stackalloc char[32];
+        if (utc.Add(LocalOffset(utc)).TryFormat(text, out int n, "yyyy-MM-dd HH:mm:ss")) to.Append(text[..n]);
+        to.Append(' ');
+    }
+
+    // The local time's offset, looked up once an hour (the clocks change on the hour): the local time
+    // itself makes garbage now and then.
+    private TimeSpan LocalOffset(DateTime utc)
+    {
+        long hour = utc.Ticks / TimeSpan.TicksPerHour;
+        if (hour != _offsetHour)
+        {
+            _offsetHour = hour;
+            _offset = TimeZoneInfo.Local.GetUtcOffset(utc);
+        }
+        return _offset;
+    }
+
+    private long _offsetHour = -1;
+    private TimeSpan _offset;
+
+    /// <summary>
+    /// Writes the buffered lines to the console and the file; the engine calls it at the end of every frame.
+    /// A run of repeats that this frame did not add to ends here.
+    /// </summary>
     public void FlushPending()
+    {
+        if (_repeats > 0 && !_repeatedThisFrame)
+        {
+            EndRun();
+            _lastMessage = null; // the same line later is news again: it is written whole
+        }
+        _repeatedThisFrame = false;
+        WriteBuffered(now: false);
+    }
+
+    // The end of a frame hands the file's lines over only when the writer has an empty buffer to give back
+    // (on a busy machine it may still be writing the last ones): otherwise they wait for the next frame
+    // rather than a new buffer being made. A full buffer, an error and the quit hand them over at once.
+    private void WriteBuffered(bool now = true)
     {
         FlushConsole();
         if (_fileLines.Length == 0) return;
-        if (_file != null) Files.Append(_file, _fileLines.ToString());
-        _fileLines.Clear();
+        if (_file == null) _fileLines.Clear();
+        else if (now || _fileLines.Length > MaxBuffered / 2) _fileLines = Files.Hand(_file, _fileLines);
+        else if (Files.TryHand(_file, _fileLines, out var next)) _fileLines = next;
         ReportFileProblem();
     }
 
@@ -152,7 +270,8 @@ public sealed class GameLog : IDisposable
 
     public void Dispose()
     {
-        FlushPending();
+        EndRun();
+        WriteBuffered();
         Files.Dispose();
         ReportFileProblem();
         _file = null;

@@ -86,10 +86,17 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Makes room for this many more volumes and bodies, so a crowd woken later joins without growing lists
-    /// and the grids hold it wherever its members stand.
+    /// and the grids hold it wherever its members stand (each as wide as <paramref name="like"/>, when given).
     /// </summary>
-    public void Reserve(int volumes, int bodies)
+    public void Reserve(int volumes, int bodies, Volume? like = null)
     {
+        // A volume of the crowd to come, measured now although it is not in the world yet: the grids then
+        // make room for that many of its size, not of the widest seen so far.
+        int span = like != null ? SpanOf(like) : _widestSpan;
+        if (span > _widestSpan) _widestSpan = span;
+        // Until they come, each step's grids keep room for them beside what is in the world.
+        _coming = Math.Max(_coming, _volumes.Count) + volumes;
+        _comingSpan = Math.Max(_comingSpan, span);
         _volumes.EnsureCapacity(_volumes.Count + volumes);
         _bodies.EnsureCapacity(_bodies.Count + bodies);
         _joined.EnsureCapacity(volumes);
@@ -325,8 +332,9 @@ public sealed class PhysicsWorld
             entries += (int)cells;
             most += MostCells(v);
         }
-        // Room for every volume at its worst place: a crowd that spreads over cell edges mid-fight grows nothing.
-        ReserveGrids(most);
+        // Room for every volume at its worst place: a crowd that spreads over cell edges mid-fight grows nothing;
+        // and for those reserved that have not joined yet, so a gate's soldiers waking grow nothing either.
+        ReserveGrids(most + (long)Math.Max(0, _coming - n) * _comingSpan);
         // Sized for everything in each: a few spare buckets cost less than a second pass to count kinds.
         foreach (var g in _grids) g.Reset(entries);
         for (int i = 0; i < n; i++)
@@ -368,6 +376,18 @@ public sealed class PhysicsWorld
         }
         return cells;
     }
+
+    // The most cells a volume can cover wherever it stands, measured from its shape now (it need not be in the world).
+    private int SpanOf(Volume v)
+    {
+        v.ComputeShape(out var shape);
+        shape.Bounds(out var min, out var max);
+        var size = (max - min) * (1f / _scenery.CellSize);
+        return Math.Min(((int)size.X + 2) * ((int)size.Y + 2) * ((int)size.Z + 2), LargeCellLimit);
+    }
+
+    // Volumes made room for by Reserve (the world's count they reach once all have joined) and the cells each may cover.
+    private int _coming, _comingSpan;
 
     /// <summary>The most cells this volume's box can cover, wherever it stands; also widens the reserve for volumes to come.</summary>
     private int MostCells(Volume v)

@@ -13,4 +13,18 @@ public sealed class GameView
     /// plays out does not depend on it.
     /// </summary>
     public bool Drawn { get; set; } = true;
+
+    /// <summary>
+    /// Whether the step being run is drawn when it ends. A window that is behind runs several steps before it
+    /// draws once (<see cref="Hosting.FixedStepLoop"/>), and only the last of them is seen; set by the host
+    /// for each step, and left true by hosts that draw every step or none.
+    /// </summary>
+    public bool StepDrawn { get; set; } = true;
+
+    /// <summary>
+    /// Whether what only changes the picture (a pose, a bar turned to the camera, a label's place) is due this
+    /// step: the frames are drawn and this step is. A look that is a function of the game's state may wait
+    /// for such a step; one that builds on itself step by step keeps counting on the others.
+    /// </summary>
+    public bool LookDue => Drawn && StepDrawn;
 }

@@ -20,15 +20,25 @@ public sealed class ShapeGroup : Behaviour
     /// <summary>A slot for the renderer's own record of this group (what it baked, and when).</summary>
     public object? RendererData { get; set; }
 
+    /// <summary>Index in the engine's draw list of groups while it has parts, kept so removal is cheap.</summary>
+    internal int DrawIndex = -1;
+
+    protected override void OnCreate() => Engine.Renderables.GroupMade();
+
+    protected override void OnDestroy() => Engine.Renderables.GroupGone();
+
     internal void Join(ShapeRenderer r)
     {
         _parts.Add(r);
         Version++;
+        if (_parts.Count == 1) Engine.Renderables.AddGroup(this);
     }
 
     internal void Leave(ShapeRenderer r)
     {
-        if (_parts.Remove(r)) Version++;
+        if (!_parts.Remove(r)) return;
+        Version++;
+        if (_parts.Count == 0) Engine.Renderables.RemoveGroup(this);
     }
 
     internal void PartChanged() => Version++;

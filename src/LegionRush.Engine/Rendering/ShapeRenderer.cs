@@ -25,6 +25,8 @@ public sealed class ShapeRenderer : Behaviour
     public ShapeGroup? Group { get; private set; }
     /// <summary>Index in the engine's draw list, kept so removal is cheap.</summary>
     internal int DrawIndex = -1;
+    /// <summary>Index in the draw list's shapes of no group, or -1.</summary>
+    internal int LooseIndex = -1;
 
     protected override void OnCreate() => Engine.Renderables.ShapeMade();
 
@@ -32,9 +34,10 @@ public sealed class ShapeRenderer : Behaviour
 
     protected override void OnEnable()
     {
-        Engine.Renderables.Add(this);
+        // The group first: the draw list files a group's part with its group, not among the loose shapes.
         Group = ShapeGroup.Above(Owner);
         Group?.Join(this);
+        Engine.Renderables.Add(this);
     }
 
     protected override void OnDisable()

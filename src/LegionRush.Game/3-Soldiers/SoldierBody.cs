@@ -43,6 +43,11 @@ public sealed class SoldierBody : Behaviour
         // draws nothing stops visiting it.
         if (!Engine.View.Drawn) { Enabled = false; return; }
         if (visual == null || anim == null) return;
+        bool falling = body != null && !body.IsKinematic && body.UseGravity;
+        // The tumble builds up step by step; the rest of the pose follows from the clip alone, so it is set
+        // only on the steps that are drawn.
+        if (falling) _tumble += Engine.Clock.DeltaTime * 540f;
+        if (!Engine.View.StepDrawn) return;
         var name = anim.CurrentClip;
         if (!ReferenceEquals(name, _clip))
         {
@@ -86,12 +91,8 @@ public sealed class SoldierBody : Behaviour
                 break;
             }
         }
-        if (body != null && !body.IsKinematic && body.UseGravity)
-        {
-            // Dropping through the road: a tumble makes the fall read at a glance.
-            _tumble += Engine.Clock.DeltaTime * 540f;
-            pitch = _tumble;
-        }
+        // Dropping through the road: a tumble makes the fall read at a glance.
+        if (falling) pitch = _tumble;
         visual.LocalPosition = new Vector3(0f, -0.42f + y + lift, 0f);
         visual.LocalRotation = Rotations.FromEuler(pitch, yaw, roll);
         if (weaponPivot != null) weaponPivot.LocalRotation = Rotations.FromEuler(arm, 0f, 0f);

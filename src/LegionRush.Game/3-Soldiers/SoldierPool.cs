@@ -41,8 +41,16 @@ public sealed class SoldierPool
         var engine = _holder.Engine;
         int behaviours = CountBehaviours(_idle.Peek().Owner);
         engine.ReserveBehaviours(added * behaviours);
-        engine.Physics.Reserve(added, added);
+        engine.Physics.Reserve(added, added, FirstVolume(_idle.Peek().Owner));
         engine.Animation.Reserve(added);
+    }
+
+    private static Volume? FirstVolume(SceneObject obj)
+    {
+        if (obj.Get<Volume>() is { } v) return v;
+        for (int i = 0; i < obj.ChildCount; i++)
+            if (FirstVolume(obj.GetChild(i)) is { } found) return found;
+        return null;
     }
 
     private static int CountBehaviours(SceneObject obj)

@@ -45,6 +45,31 @@ public sealed class FixedStepTests : IDisposable
         Assert.Equal(name == "a stall is capped" ? 1 : 0, loop.SlowFrames);
     }
 
+    private sealed class DrawnWatch : Behaviour
+    {
+        public readonly List<bool> Seen = new();
+        protected internal override void OnFrame() => Seen.Add(Engine.View.StepDrawn);
+    }
+
+    [Fact]
+    public void Only_the_last_step_of_a_drawn_frame_counts_as_drawn()
+    {
+        var game = new TestGame();
+        var watch = game.Add<DrawnWatch>();
+        var loop = new FixedStepLoop(game.Engine);
+        game.Frames(1); // its first frame starts it
+        watch.Seen.Clear();
+        bool drawnSeen = false;
+        loop.Frame(3 * FixedStepLoop.DefaultStep, () => drawnSeen = game.Engine.View.StepDrawn);
+        Assert.Equal(new[] { false, false, true }, watch.Seen);
+        Assert.True(drawnSeen);
+        Assert.True(game.Engine.View.StepDrawn); // and other hosts find it as they left it
+        // With nothing to draw, no step is one the loop leaves out.
+        watch.Seen.Clear();
+        loop.Frame(2 * FixedStepLoop.DefaultStep);
+        Assert.Equal(new[] { true, true }, watch.Seen);
+    }
+
     [Fact]
     public void Away_the_game_waits_but_still_saves_on_the_app_events_and_owes_no_time_afterwards()
     {

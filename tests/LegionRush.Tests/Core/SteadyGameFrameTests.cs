@@ -64,4 +64,58 @@ public sealed class SteadyGameFrameTests : IDisposable
         // A few small first-time texts may still be made; a list or table growing to the fight's size is tens of kilobytes.
         Assert.True(worst < 8 * 1024, $"{worst} B in the frame at {worstAt:F2} s");
     }
+
+    [Theory]
+    [InlineData(250, 5.0)]
+    [InlineData(500, 5.0)]
+    [InlineData(1000, 4.0)] // its shooters' first shots fly longer than the pause between two attacks
+    public void Once_the_armies_charge_no_frame_of_a_large_fight_allocates(int perSide, double until)
+    {
+        var options = LaunchOptions.Parse(new[] { "--headless", "--preview", $"battle:{perSide}", "--data-dir", _dir, "--fixed-step", "0.0166667", "--seed", "1" });
+        var setup = GameApp.Create(options, startScene: false, tune: o => o.Log!.WriteToConsole = false);
+        // The services' start-up (ads loading, the first-open work) is the boot's, not the fight's: left out here.
+        setup.InstallServices = null;
+        setup.Engine.Scenes.LoadNow(LegionRush.Game.Preview.PreviewScene.SceneName);
+        setup.Engine.Audio.RecordPlays = false; // as in the window: the tests' list of every sound is not the game's
+        var host = new HeadlessHost(setup.Engine, 0.0166667f);
+        host.Seconds(0.5); // every soldier started (and said so), the armies charging
+        var allocating = new List<string>();
+        // The first blows, the first shots and deaths, the sounds and numbers of each, the sides spreading.
+        while (setup.Engine.Clock.Time < until)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) allocating.Add($"{bytes} B at {setup.Engine.Clock.Time:F2} s");
+        }
+        setup.Engine.Quit();
+        setup.Engine.Log.Dispose();
+        Assert.True(allocating.Count == 0, string.Join(", ", allocating.Take(8)));
+    }
+
+    [Theory]
+    [InlineData("gate")]     // the army of ten crosses a blue gate: its soldiers were made with the level, beside the army's own
+    [InlineData("captives")]
+    public void A_road_piece_crossed_wakes_soldiers_made_ahead(string piece)
+    {
+        var options = LaunchOptions.Parse(new[] { "--headless", "--preview", piece, "--data-dir", _dir, "--fixed-step", "0.0166667", "--seed", "1" });
+        var setup = GameApp.Create(options, tune: o => o.Log!.WriteToConsole = false);
+        setup.Engine.Audio.RecordPlays = false;
+        var host = new HeadlessHost(setup.Engine, 0.0166667f);
+        host.Seconds(0.5);
+        long worst = 0;
+        double worstAt = 0;
+        while (setup.Engine.Clock.Time < 8.0)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > worst) { worst = bytes; worstAt = setup.Engine.Clock.Time; }
+        }
+        setup.Engine.Quit();
+        setup.Engine.Log.Dispose();
+        // The crossing's own effects (a tween per soldier popping in, the services' start-up) stay small;
+        // soldiers built on the spot, or the physics grids growing for them, are tens of kilobytes.
+        Assert.True(worst < 8 * 1024, $"{worst} B in the frame at {worstAt:F2} s");
+    }
 }

@@ -1,3 +1,5 @@
+using LegionRush.Engine;
+
 namespace LegionRush.Tests.Engine;
 
 public class BehaviourHookTests
@@ -66,5 +68,50 @@ public class BehaviourHookTests
         parent.SetActive(true);
         t.Host.Frame();
         Assert.Equal(new[] { "create", "enable", "first", "frame", "after" }, journal);
+    }
+
+    // A pool makes its objects and puts them to sleep before their first frame; woken much later, each still
+    // has its first frame before its first update, and first frames keep the order of registration.
+    [Fact]
+    public void Behaviours_put_to_sleep_before_their_first_frame_start_when_woken_in_registration_order()
+    {
+        var t = new TestEngine();
+        var journal = new List<string>();
+        var sleepers = new List<SceneObject>();
+        foreach (var name in new[] { "a", "b", "c" })
+        {
+            var o = t.Make(name);
+            o.Attach(new HookRecorder { Journal = journal, Label = name + ":" });
+            o.SetActive(false);
+            sleepers.Add(o);
+        }
+        var disabled = new HookRecorder { Journal = journal, Label = "d:" };
+        t.Make("d").Attach(disabled);
+        disabled.Enabled = false;
+        var awake = t.Make("e");
+        awake.Attach(new HookRecorder { Journal = journal, Label = "e:" });
+        t.Host.Frames(3);
+        Assert.Equal(new[] { "e:first" }, journal.Where(j => j.EndsWith("first")));
+
+        journal.Clear();
+        // Woken out of order, in one frame with a newcomer: first frames run a, c, d (registration), then f.
+        var late = t.Make("f");
+        late.Attach(new HookRecorder { Journal = journal, Label = "f:" });
+        sleepers[2].SetActive(true);
+        disabled.Enabled = true;
+        sleepers[0].SetActive(true);
+        t.Host.Frame();
+        Assert.Equal(new[] { "a:first", "c:first", "d:first", "f:first" }, journal.Where(j => j.EndsWith("first")));
+        Assert.All(new[] { "a:", "c:", "d:", "f:" }, l => Assert.Contains(l + "frame", journal));
+
+        journal.Clear();
+        // Asleep again before it ever ran, then woken: b still starts once.
+        sleepers[1].SetActive(true);
+        sleepers[1].SetActive(false);
+        t.Host.Frame();
+        sleepers[1].SetActive(true);
+        t.Host.Frames(2);
+        Assert.Equal(new[] { "b:enable", "b:disable", "b:enable", "b:first", "b:frame", "b:after", "b:frame", "b:after" },
+            journal.Where(j => j.StartsWith("b:")));
     }
 }

@@ -53,7 +53,7 @@ public sealed class GameLogTests : IDisposable
         var log = new GameLog { WriteToConsole = false };
         log.OpenFile(FilePath);
         string line = new('x', 200);
-        for (int i = 0; i < 1000; i++) log.Info(line);
+        for (int i = 0; i < 1000; i++) log.Info($"{i:0000} {line}"); // each its own: a repeated line is written once
         log.Files.Flush();
         Assert.InRange(FileLines().Length, 300, 999);
         log.Dispose();
@@ -99,5 +99,37 @@ public sealed class GameLogTests : IDisposable
             .Select(l => int.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[5])).ToList();
         Assert.Equal(4199, numbers[^1]);
         Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
+    }
+
+    [Fact]
+    public void A_run_of_the_same_line_is_written_once_with_its_count_and_kept_whole_in_memory()
+    {
+        var log = new GameLog { WriteToConsole = false };
+        log.OpenFile(FilePath);
+        var engine = new GameEngine(new EngineOptions { Log = log });
+        var host = new HeadlessHost(engine, 0.02f);
+
+        log.Info("st");
+        for (int i = 0; i < 250; i++) log.Info("VictoryState");   // every winner of a fight, in one frame
+        host.Frames(1);
+        for (int i = 0; i < 3; i++) log.Info("VictoryState");     // the run goes on in the next frame
+        host.Frames(1);
+        host.Frames(1);                                           // a frame without it ends the run
+        log.Info("VictoryState");
+        log.Warning("VictoryState");                              // another level is another line
+        log.Error("disk");
+        log.Error("disk");                                        // an error is always written whole
+        log.Info("end");
+        log.Info("end");
+        log.Dispose();                                            // the last run's count is not lost at quit
+
+        var lines = FileLines().Select(l => l[(l.IndexOf(']') + 2)..]).ToArray();
+        Assert.Equal(new[]
+        {
+            "INFO  st", "INFO  VictoryState", "INFO  last message repeated 252 times",
+            "INFO  VictoryState", "WARN  VictoryState", "ERROR disk", "ERROR disk", "INFO  end", "INFO  last message repeated 1 time",
+        }, lines);
+        Assert.Equal(254 + 1, log.Entries.Count(e => e.Message == "VictoryState"));
+        Assert.Equal(1 + 254 + 1 + 2 + 2, log.Entries.Count);
     }
 }

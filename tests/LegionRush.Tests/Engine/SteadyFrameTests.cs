@@ -227,4 +227,46 @@ public class SteadyFrameTests
         Assert.Equal(0, woken);
         Assert.Equal(0, allocated);
     }
+
+    private sealed class Chatty : Behaviour
+    {
+        public int Winners;
+        protected internal override void OnFrame()
+        {
+            Engine.Log.Info("st");
+            Engine.Log.Warning("Start_GameManager_2");
+            for (int i = 0; i < Winners; i++) Engine.Log.Info("VictoryState");
+            Engine.Log.Info("Start_GameManager_3");
+        }
+    }
+
+    [Fact]
+    public void Frames_that_log_fixed_lines_to_the_file_allocate_nothing()
+    {
+        string dir = Directory.CreateTempSubdirectory("lr-log-steady-").FullName;
+        try
+        {
+            var log = new GameLog { WriteToConsole = false };
+            log.OpenFile(Path.Combine(dir, "game.log"));
+            var t = new TestEngine(options: new EngineOptions { Log = log });
+            var chatty = t.Make("chatty").AddBehaviour<Chatty>();
+            log.KeepRoomFor(2000);
+            // Every winner of a big fight in one frame, then the next frames say a little each.
+            long allocated = 0;
+            for (int frame = 0; frame < 40; frame++)
+            {
+                chatty.Winners = frame % 10 == 5 ? 300 : 0;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                t.Host.Frame();
+                if (frame >= 10) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                log.Files.Flush(); // the file's writer catches up, as it does between two drawn frames
+            }
+            log.Dispose();
+            Assert.Equal(0, allocated);
+            var lines = File.ReadAllLines(Path.Combine(dir, "game.log"));
+            Assert.Equal(3 * 40 + 2 * 4, lines.Length); // three lines a frame, and each fight's winners as one line and its count
+            Assert.Equal(4, lines.Count(l => l.EndsWith("INFO  last message repeated 299 times", StringComparison.Ordinal)));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

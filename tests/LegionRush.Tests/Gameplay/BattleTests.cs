@@ -232,6 +232,91 @@ public class BattleTests
         Assert.True(drawn.Arena.soldiersInArena[0].Owner.Get<SoldierBody>()!.Enabled);
     }
 
+    [Fact]
+    public void A_battle_drawn_on_every_third_step_plays_and_looks_as_one_drawn_on_every_step()
+    {
+        // A window that is behind draws once after several steps; the steps it does not draw skip the looks.
+        GameplayScene Make()
+        {
+            var enemies = new List<EnemySoldier>();
+            for (int i = 0; i < 18; i++) enemies.Add(Enemy(i % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + i % 2, (i % 6 - 2.5f) * 1.1f, 5f + (i / 6) * 1.1f));
+            var players = new List<(SoldierType, int, int, int)>();
+            for (int x = 0; x < 5; x++) for (int y = 0; y < 3; y++) players.Add(((x + y) % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + (x + y) % 2, x, y));
+            return Battle(enemies.ToArray(), players.ToArray());
+        }
+        // The soldiers as drawn: every part's place, turn, size and colour (poses, weapons, bars). Sparks
+        // start where a soldier's body is at the step of the blow, a pose a non-drawn step leaves standing,
+        // so only the soldiers are compared; the sparks' own flight is checked on its own.
+        static string Picture(GameplayScene scene)
+        {
+            var sb = new System.Text.StringBuilder();
+            var list = scene.Engine.Renderables;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var r = list[i];
+                if (!r.IsActiveAndEnabled || !OnASoldier(r.Owner)) continue;
+                var p = r.Owner.Position;
+                var q = r.Owner.Rotation;
+                var k = r.Owner.LossyScale;
+                sb.Append(System.FormattableString.Invariant($"{r.Owner.Name}:{p.X:R},{p.Y:R},{p.Z:R},{q.X:R},{q.Y:R},{q.Z:R},{q.W:R},{k.X:R},{r.Size.X:R},{r.Color.A:R};"));
+            }
+            return sb.ToString();
+        }
+        (List<string> States, List<string> Pictures, int Deaths) Play(int drawEvery)
+        {
+            var scene = Make();
+            // A soldier's sway starts at a point taken from its identity; both battles take the same ones.
+            var bodies = new List<SoldierBody>();
+            for (int i = 0; i < scene.Engine.Renderables.Count; i++)
+                for (var o = scene.Engine.Renderables[i].Owner; o != null; o = o.Parent)
+                    if (o.Get<SoldierBody>() is { } b && !bodies.Contains(b)) bodies.Add(b);
+            for (int i = 0; i < bodies.Count; i++) bodies[i].phase = i / (float)bodies.Count;
+            scene.Arena.StartBattle();
+            var states = new List<string>();
+            var pictures = new List<string>();
+            for (int frame = 0; frame < 900; frame++)
+            {
+                bool drawn = frame % drawEvery == drawEvery - 1;
+                scene.Engine.View.StepDrawn = drawn;
+                scene.Game.Frames(1);
+                var a = scene.Arena;
+                var sb = new System.Text.StringBuilder();
+                foreach (var s in a.soldiersInArena.Concat(a.enemyInArena))
+                {
+                    var p = s.Owner.Position;
+                    sb.Append(System.FormattableString.Invariant($"{p.X:R},{p.Z:R},{s.Owner.Rotation.Y:R},{s.health},{s.stateE},{s.currentTimeAttack:R};"));
+                }
+                states.Add(sb.Append(Battlefield.Current(scene.Engine)!.FlightCount).ToString());
+                if (frame % 3 == 2) pictures.Add(Picture(scene));
+            }
+            scene.Engine.View.StepDrawn = true;
+            int deaths = scene.Arena.soldiersInArena.Concat(scene.Arena.enemyInArena).Count(s => !s.isAlive);
+            return (states, pictures, deaths);
+        }
+        var every = Play(1);
+        var third = Play(3);
+        for (int frame = 0; frame < every.States.Count; frame++)
+            Assert.True(every.States[frame] == third.States[frame], $"the two battles part at frame {frame}");
+        for (int i = 0; i < every.Pictures.Count; i++)
+            Assert.True(every.Pictures[i] == third.Pictures[i], $"the two pictures differ at drawn frame {i * 3 + 2}: {FirstDifference(every.Pictures[i], third.Pictures[i])}");
+        Assert.True(every.Deaths > 10, $"{every.Deaths} fell");
+    }
+
+    private static bool OnASoldier(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent) if (o.Get<SoldierBody>() != null) return true;
+        return false;
+    }
+
+    private static string FirstDifference(string a, string b)
+    {
+        var x = a.Split(';');
+        var y = b.Split(';');
+        for (int i = 0; i < Math.Min(x.Length, y.Length); i++)
+            if (x[i] != y[i]) return x[i] + " against " + y[i];
+        return $"{x.Length} shapes against {y.Length}";
+    }
+
     private sealed class TargetCheck : Behaviour
     {
         public LegionRush.Game.Arena.Arena? Arena;

@@ -8,7 +8,8 @@ public sealed class SoundManager : Singleton<SoundManager>
 {
     public AudioPlayer? audioSource;
     public Data_Sound? dataMusic;
-    public List<SoundObject> listSound = new();
+    // Room for every effect of the catalogue and the placing sounds of many levels, so a first play never grows it.
+    public List<SoundObject> listSound = new(64);
     public SoundObject? bgMusic;
     public SoundObject?[] soundEffects = new SoundObject?[13];
     /// <summary>The sounds of placing a melee and a ranged soldier, one per level (index level − 1), made when first played.</summary>

@@ -49,6 +49,8 @@ public sealed class SoundObject : Behaviour
     protected override void OnFirstFrame()
     {
         if (listDataSound == null) return;
+        // The players are made now, with the scene, rather than in the frame of the first play.
+        Players();
         if (playRandom && listDataSound.Length > 0) id = Util.rng.Range(0, listDataSound.Length);
         // May be absent: without a record a sound is set up silent (each play reads it again).
         var save = DataManager.Current?.gameSave;

@@ -29,6 +29,8 @@ public sealed class Feedback : Singleton<Feedback>
 
     /// <summary>The most numbers in the air at once; a hit past that shows none (the battle is a blur of them by then).</summary>
     public const int MAX_NUMBERS = 200;
+    /// <summary>The most confetti bursts over a fight's winners; a bigger army gets them spread along it.</summary>
+    public const int MAX_WINNER_CONFETTI = 40;
     /// <summary>The store key of the camera-shake setting: 0 turns shaking off.</summary>
     public const string KEY_SHAKE = "setting_shake";
     /// <summary>How slow the look runs for a moment after the last blow of a fight, and for how long (game seconds).</summary>
@@ -174,6 +176,9 @@ public sealed class Feedback : Singleton<Feedback>
         return ft;
     }
 
+    /// <summary>Makes the text of a hit of <paramref name="amount"/> now, so the fight's frames find it made.</summary>
+    public void PrepareDamage(int amount) => Plain(amount);
+
     /// <summary>A number rising from a point of the screen layers, such as "+2" over a badge.</summary>
     public FloatText? ScreenNumber(Vector2 canvas, int value, Color4 color)
     {
@@ -206,12 +211,14 @@ public sealed class Feedback : Singleton<Feedback>
         _numbersAlive++;
         // Drawn over the numbers already up.
         obj!.SetAsLastSibling();
-        ft.finished ??= _numberGone ??= NumberGone;
+        ft.finished ??= _numberGone;
         return ft;
     }
 
-    // Made once: every number counts itself out through the same delegate.
-    private Action? _numberGone;
+    // Made once, with the effects: every number counts itself out through the same delegate.
+    private readonly Action _numberGone;
+
+    public Feedback() => _numberGone = NumberGone;
     private void NumberGone() => _numbersAlive = Math.Max(0, _numbersAlive - 1);
 
     private string Signed(int v)

@@ -12,6 +12,8 @@ public sealed class PuffFx : Behaviour
     private readonly List<ShapeRenderer> _parts = new();
     private Vector3[] _velocity = Array.Empty<Vector3>();
     private Vector3[] _base = Array.Empty<Vector3>();
+    // Where each part has flown to: kept here step by step, and put on the parts only on a step that is drawn.
+    private Vector3[] _at = Array.Empty<Vector3>();
     private float _age = -1f;
 
     public float duration = 0.6f;
@@ -29,6 +31,7 @@ public sealed class PuffFx : Behaviour
         fx.color = color; fx.startSize = startSize; fx.endSize = endSize; fx.duration = duration;
         fx._velocity = new Vector3[count];
         fx._base = new Vector3[count];
+        fx._at = new Vector3[count];
         for (int i = 0; i < count; i++)
         {
             float a = i * MathF.Tau / count;
@@ -55,6 +58,7 @@ public sealed class PuffFx : Behaviour
         {
             var p = _parts[i];
             p.Owner.LocalPosition = Vector3.Zero;
+            _at[i] = Vector3.Zero;
             _velocity[i] = _base[i];
             p.Size = new Vector3(startSize);
             p.Color = color;
@@ -74,14 +78,19 @@ public sealed class PuffFx : Behaviour
             _age = -1f;
             return;
         }
+        for (int i = 0; i < _parts.Count; i++)
+        {
+            _velocity[i].Y += gravity * dt;
+            _at[i] += _velocity[i] * dt;
+        }
+        if (!Engine.View.StepDrawn) return;
         float t = _age / duration;
         float size = startSize + (endSize - startSize) * t;
         var c = color.WithAlpha(color.A * (1f - t));
         for (int i = 0; i < _parts.Count; i++)
         {
             var p = _parts[i];
-            _velocity[i].Y += gravity * dt;
-            p.Owner.LocalPosition += _velocity[i] * dt;
+            p.Owner.LocalPosition = _at[i];
             p.Size = new Vector3(size);
             p.Color = c;
         }

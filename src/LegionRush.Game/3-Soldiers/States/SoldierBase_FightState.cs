@@ -61,8 +61,9 @@ public sealed class SoldierBase_FightState : SoldierBaseState
     public override void UpdateState(SoldierBase s)
     {
         Fight(s, s.Engine.Clock.DeltaTime);
-        // After the soldier's own turn, so the bar ends the step square to the camera; only a look.
-        if (s.healthBar == null || !s.Engine.View.Drawn) return;
+        // After the soldier's own turn, so the bar ends the step square to the camera; only a look, so only
+        // on a step that is drawn.
+        if (s.healthBar == null || !s.Engine.View.LookDue) return;
         var cam = mainCamera(s);
         if (cam != null) s.healthBar.Owner.Rotation = cam.Owner.Rotation;
     }

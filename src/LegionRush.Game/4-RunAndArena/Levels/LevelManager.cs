@@ -196,8 +196,14 @@ public sealed class LevelManager : Singleton<LevelManager>
         fb?.LastBlow();
         if (fb != null && arena != null)
         {
+            // Over every winner of a small fight; over a big army, over as many as the pool holds, spread along it.
+            int living = 0;
+            foreach (var s in arena.soldiersInArena) if (s.isAlive) living++;
+            int every = (living + Core.Effects.Feedback.MAX_WINNER_CONFETTI - 1) / Core.Effects.Feedback.MAX_WINNER_CONFETTI;
+            int n = 0;
             foreach (var s in arena.soldiersInArena)
-                if (s.isAlive) fb.Burst(Core.Effects.Feedback.CONFETTI, s.Owner.Position + new Vector3(0f, 1.4f, 0f), Core.Effects.Feedback.ConfettiColor(s.x + s.y));
+                if (s.isAlive && n++ % every == 0)
+                    fb.Burst(Core.Effects.Feedback.CONFETTI, s.Owner.Position + new Vector3(0f, 1.4f, 0f), Core.Effects.Feedback.ConfettiColor(s.x + s.y));
             fb.WinnersCheer();
         }
         var save = _data.gameSave;

@@ -28,8 +28,8 @@ public sealed class WorldLabel : Behaviour
         if (label == null) return;
         if (anchor == null || anchor.IsDestroyed) { Owner.Destroy(); return; }
         // Where a label sits is only a look (labels never catch the pointer): a run that draws nothing
-        // leaves it where it is.
-        if (!Engine.View.Drawn) return;
+        // leaves it where it is, and a window places it only on the steps it draws.
+        if (!Engine.View.LookDue) return;
         var cam = Engine.MainCamera;
         // Looked up once per label rather than every frame.
         if (!ReferenceEquals(_rectOf, label) || _rect == null || _rect.IsDestroyed) { _rect = label.Owner.Get<UiRect>(); _rectOf = label; }

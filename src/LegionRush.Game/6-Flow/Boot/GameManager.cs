@@ -111,34 +111,39 @@ public sealed class GameManager : Singleton<GameManager>
 
     private IEnumerator StartRoutine()
     {
+        // Every wait of the boot is made on its first frame, so the later steps make nothing (in a preview
+        // they fall in the middle of a fight).
+        WaitSeconds shortWait = Cache.GetWFS(0.1f), servicesWait = Cache.GetWFS(3f), splashWait = Cache.GetWFS(0.5f);
+        var firstOpenDone = new WaitUntil(() => _pluginManager?.isFirstOpen_Done == true);
+        var loadingDone = new WaitUntil(() => isFormLoading_ProccessDone);
         Engine.Log.Warning("Start_GameManager_0");
         _data.LoadData();
         BootStage = "record loaded";
-        yield return Cache.GetWFS(0.1f);
+        yield return shortWait;
 
         // The authoring-tool shortcut never applies here: the game always boots the full way.
         // Services may be absent: then nothing starts and the boot waits below for good, as with
         // services that never finish their first-open work.
         _pluginManager?.InitAll();
         BootStage = "services starting";
-        yield return Cache.GetWFS(3f);
+        yield return servicesWait;
 
         obj_SplashScreen?.SetActive(false);
         BootStage = "splash hidden";
-        yield return Cache.GetWFS(0.5f);
+        yield return splashWait;
 
         FirstOpenBlock();
         BootStage = "first-open work";
-        yield return new WaitUntil(() => _pluginManager?.isFirstOpen_Done == true);
+        yield return firstOpenDone;
 
         Engine.Log.Warning("Start_GameManager_2");
         Engine.Log.Warning("Start_GameManager_3");
-        yield return new WaitUntil(() => isFormLoading_ProccessDone);
+        yield return loadingDone;
 
         Engine.Log.Warning("Start_GameManager_4");
         _data.SaveData();
         BootStage = "record saved";
-        yield return Cache.GetWFS(0.1f);
+        yield return shortWait;
 
         _firebase?.session_start(); // analytics may be absent
         AppsflyerEventRegister.af_Session_Start();

@@ -58,20 +58,31 @@ public sealed class PreviewDirector : Behaviour
                 if (PreviewEffects.Runs(fx))
                 {
                     controller.formMain?.Btn_Start();
-                    if (_army.baseSoldiers.Count < PIECE_ARMY) _army.SpawnSoldier(PIECE_ARMY - _army.baseSoldiers.Count);
+                    FillArmy(PIECE_ARMY);
                 }
                 Engine.CreateObject("EffectPreview").AddBehaviour<EffectPreview>().name = fx;
                 break;
             default:
                 controller.formMain?.Btn_Start();
                 int size = request.Kind == PreviewKind.Crowd ? request.Count : PIECE_ARMY;
-                if (_army.baseSoldiers.Count < size) _army.SpawnSoldier(size - _army.baseSoldiers.Count);
+                FillArmy(size);
                 break;
         }
         Owner.Destroy();
     }
 
     private int _framesWaited;
+
+    // The army's pool is sized for the level's gates; the preview's own army comes on top of that, so a gate
+    // further on still wakes soldiers made ahead rather than building them as it is crossed.
+    private void FillArmy(int size)
+    {
+        int missing = size - _army.baseSoldiers.Count;
+        if (missing <= 0) return;
+        _army.EnsurePool();
+        _army.pool?.Prewarm(_army.pool.Idle + missing);
+        _army.SpawnSoldier(missing);
+    }
 
     /// <summary>
     /// A battle preview's soldiers have this many times their health, so the fight stays in full swing

@@ -111,7 +111,15 @@ public sealed class EffectPreview : Core.Singleton<EffectPreview>
             & this.Need(out SceneController? screens) & this.Need(out DataManager? data);
         if (!found) { Enabled = false; return; }
         (Fb, Army, Follow, Screens, Data) = (fb!, army!, follow!, screens!, data!);
+        // Soldiers join every play until the army is full: all of them are made now, as a level's gates are.
+        if (name == JOIN_POP)
+        {
+            Army.EnsurePool();
+            if (Army.pool is { } pool) pool.Prewarm(pool.Idle + Player.MAX_ARMY);
+        }
     }
+
+    private const string JOIN_POP = "join-pop";
 
     protected override void OnFrame()
     {

@@ -238,9 +238,10 @@ public sealed class Battlefield : Behaviour, IBattle
     }
 
     /// <summary>
-    /// Makes the pools ready for a battle of <paramref name="sideA"/> against <paramref name="sideB"/>: about
-    /// as many hit sparks, projectiles and damage numbers as such a fight keeps in the air at once wait in
-    /// their queues, so its frames wake copies instead of building them while the fight spreads.
+    /// Makes the pools ready for a battle of <paramref name="sideA"/> (the player's) against
+    /// <paramref name="sideB"/>: about as many hit sparks, projectiles and damage numbers as such a fight
+    /// keeps in the air at once, and the confetti of its win, wait in their queues, so its frames wake
+    /// copies instead of building them while the fight spreads.
     /// </summary>
     public void MakeRoomFor(List<SoldierBase> sideA, List<SoldierBase> sideB)
     {
@@ -250,29 +251,62 @@ public sealed class Battlefield : Behaviour, IBattle
         // A spark lives 0.6 s and a fighter lands about a blow a second; the three sparks take turns.
         int sparks = fighters / 5 + 1;
         for (int n = 1; n <= 3; n++) pooler.Prewarm(HitTag(n), sparks);
+        // A win bursts confetti over the player's winners.
+        pooler.Prewarm(Core.Effects.Feedback.CONFETTI, Math.Min(Core.Effects.Feedback.MAX_WINNER_CONFETTI, sideA.Count));
         // Each blow shows its damage for 0.7 s, and a fighter lands more than one blow a second: about one
         // number per fighter is in the air, up to the most the effects let rise at once.
         pooler.Prewarm(Core.Effects.Feedback.NUMBER, Math.Min(Core.Effects.Feedback.MAX_NUMBERS, fighters + 1));
-        // Each shooter has two projectiles of its level in flight at most.
-        Span<int> shooters = stackalloc int[s_rangeTags.Length];
-        CountShooters(sideA, shooters);
-        CountShooters(sideB, shooters);
-        int shooting = 0;
-        for (int level = 0; level < shooters.Length; level++)
+        // Each shooter's projectiles of its level in flight at once: two per attack, and as many attacks as
+        // start while its longest shot is still on its way.
+        Span<int> inFlight = stackalloc int[s_rangeTags.Length];
+        int shooting = CountProjectiles(sideA, sideB, inFlight) + CountProjectiles(sideB, sideA, inFlight);
+        int projectiles = 0;
+        for (int level = 0; level < inFlight.Length; level++)
         {
-            if (shooters[level] > 0) pooler.Prewarm(ProjectileTag(level), 2 * shooters[level]);
-            shooting += shooters[level];
+            if (inFlight[level] > 0) pooler.Prewarm(ProjectileTag(level), inFlight[level]);
+            projectiles += inFlight[level];
         }
+        // The texts of the fighters' hits are made now, and the opponent grids take the sides' size and spread.
+        var feedback = Engine.Instances.Get<Core.Effects.Feedback>();
+        if (feedback != null)
+        {
+            foreach (var s in sideA) if (s != null) feedback.PrepareDamage(s.damage);
+            foreach (var s in sideB) if (s != null) feedback.PrepareDamage(s.damage);
+        }
+        _gridA.Reserve(Math.Max(sideA.Count, sideB.Count));
+        _gridB.Reserve(Math.Max(sideA.Count, sideB.Count));
+        _motionA.Reserve(Math.Max(sideA.Count, sideB.Count));
+        _motionB.Reserve(Math.Max(sideA.Count, sideB.Count));
         // The lists of what flies and what is lent out grow to the fight's size now, not in its first second.
-        _flights.EnsureCapacity(2 * shooting);
+        _flights.EnsureCapacity(projectiles);
         _pending.EnsureCapacity(shooting);
-        _loans.EnsureCapacity(2 * shooting + 3 * sparks);
+        _loans.EnsureCapacity(projectiles + 3 * sparks);
     }
 
-    private static void CountShooters(List<SoldierBase> side, Span<int> byLevel)
+    /// <summary>
+    /// The projectiles <paramref name="side"/>'s shooters can have in the air at once, added per level to
+    /// <paramref name="byLevel"/>; the number of shooters. A shot flies to the nearest opponent, and the
+    /// armies close in as they fight, so the first shots are the longest: a shooter whose first shot takes
+    /// longer than the pause between its attacks starts more of them before it lands.
+    /// </summary>
+    public static int CountProjectiles(List<SoldierBase> side, List<SoldierBase> opponents, Span<int> byLevel)
     {
+        int shooters = 0;
         foreach (var s in side)
-            if (s != null && s.type == SoldierType.Range && (uint)s.level < (uint)byLevel.Length) byLevel[s.level]++;
+        {
+            if (s == null || s.type != SoldierType.Range || (uint)s.level >= (uint)byLevel.Length) continue;
+            shooters++;
+            float nearestSq = float.MaxValue;
+            var at = s.Owner.Position;
+            foreach (var o in opponents)
+                if (o != null) nearestSq = MathF.Min(nearestSq, Vector3.DistanceSquared(at, o.Owner.Position));
+            float flight = nearestSq < float.MaxValue && s.v_ProjectTile > 0f ? MathF.Sqrt(nearestSq) / s.v_ProjectTile : 0f;
+            // An attack's whole turn: its animation, then the pause before the next.
+            float turn = MathF.Max(s.intervalAttack + (s.anim?.GetClip("Attack")?.Length ?? 0f), 0.05f);
+            int attacks = 1 + (int)MathF.Min(flight / turn, 64f);
+            byLevel[s.level] += 2 * attacks;
+        }
+        return shooters;
     }
 
     /// <summary>Fires <paramref name="shooter"/>'s second projectile <see cref="SECOND_SHOT_DELAY"/> seconds from now, alive or not by then.</summary>

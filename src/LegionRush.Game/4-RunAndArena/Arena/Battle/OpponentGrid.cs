@@ -28,6 +28,16 @@ public sealed class OpponentGrid
     /// <summary>The frame the grid was built in; -1 before the first build.</summary>
     public long BuiltFrame { get; private set; } = -1;
 
+    /// <summary>
+    /// Makes room for a side of <paramref name="soldiers"/> spread as wide as the grid ever lets it (its cells
+    /// grow no further), so a fight that spreads builds nothing mid-way.
+    /// </summary>
+    public void Reserve(int soldiers)
+    {
+        if (_pos.Length < soldiers) { _pos = new Vector3[soldiers]; _order = new int[soldiers]; _cellOf = new int[soldiers]; }
+        if (_start.Length < MAX_CELLS + 1) _start = new int[MAX_CELLS + 1];
+    }
+
     /// <summary>Sorts the soldiers of <paramref name="list"/> (living or not) into cells by where they stand now.</summary>
     public void Build(List<SoldierBase> list, long frame)
     {
@@ -57,7 +67,7 @@ public sealed class OpponentGrid
         _w = (int)((maxX - minX) / _cell) + 1;
         _h = (int)((maxZ - minZ) / _cell) + 1;
         int cells = _w * _h;
-        if (_start.Length < cells + 1) _start = new int[Math.Max(cells + 1, _start.Length * 2)];
+        if (_start.Length < cells + 1) _start = new int[Math.Min(Math.Max(cells + 1, _start.Length * 2), MAX_CELLS + 1)];
         Array.Clear(_start, 0, cells + 1);
         for (int i = 0; i < n; i++)
         {

@@ -30,6 +30,12 @@ public sealed class SideMotion
         Version++;
     }
 
+    /// <summary>Makes room for a side of <paramref name="soldiers"/>, so its first look in the fight builds nothing.</summary>
+    public void Reserve(int soldiers)
+    {
+        if (_last.Length < soldiers) { _last = new Vector3[soldiers]; _alive = new bool[soldiers]; }
+    }
+
     /// <summary>Takes this frame's look, once per frame.</summary>
     public void Update(long frame)
     {
