@@ -26,6 +26,17 @@ internal static class BattleProbe
             long searches = field.NearestSearches;
             for (int i = 0; i < 100; i++) e.Step(0.02f);
             Console.WriteLine($"  nearest searches a frame: {(field.NearestSearches - searches) / 100.0:F0} for {2 * side} fighters");
+            // How many fighters move in a frame: a battle still closing costs more per fighter than one that stands.
+            var all = scene.Arena.soldiersInArena.Concat(scene.Arena.enemyInArena).ToArray();
+            var was = new System.Numerics.Vector3[all.Length];
+            long moved = 0;
+            for (int f = 0; f < 100; f++)
+            {
+                for (int i = 0; i < all.Length; i++) was[i] = all[i].Owner.Position;
+                e.Step(0.02f);
+                for (int i = 0; i < all.Length; i++) if (all[i].Owner.Position != was[i]) moved++;
+            }
+            Console.WriteLine($"  fighters moving in a frame: {moved / 100.0:F0} of {all.Length}");
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++) e.Step(0.02f);
             long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;

@@ -66,18 +66,20 @@ public class BattleTests
     }
 
     [Theory]
-    [InlineData(1, 60, 6f)]      // a tight crowd on whole-number spots: many equal distances
-    [InlineData(2, 300, 40f)]    // a wide battle
-    [InlineData(3, 40, 900f)]    // some past the bound from anywhere
-    public void The_grid_finds_the_same_opponent_as_the_walk_down_the_list(int seed, int count, float spread)
+    [InlineData(1, 60, 6f, true)]      // a tight crowd on whole-number spots: many equal distances
+    [InlineData(2, 300, 40f, true)]    // a wide battle
+    [InlineData(3, 40, 900f, true)]    // some past the bound from anywhere
+    [InlineData(7, 400, 30f, false)]   // a dense press anywhere inside the cells: the search stops as early as it may
+    public void The_grid_finds_the_same_opponent_as_the_walk_down_the_list(int seed, int count, float spread, bool wholeSpots)
     {
         var game = new TestGame();
         var rng = new Random(seed);
+        float Round(float v) => wholeSpots ? MathF.Round(v) : v;
         var side = new List<SoldierBase>();
         for (int i = 0; i < count; i++)
         {
             var o = game.Engine.CreateObject("o" + i).AddBehaviour<SoldierBase>();
-            o.Owner.Position = new Vector3(MathF.Round((float)(rng.NextDouble() - 0.5) * spread), 0.42f, MathF.Round((float)(rng.NextDouble() - 0.5) * spread));
+            o.Owner.Position = new Vector3(Round((float)(rng.NextDouble() - 0.5) * spread), 0.42f, Round((float)(rng.NextDouble() - 0.5) * spread));
             o.isAlive = rng.Next(5) != 0;
             side.Add(o);
         }
@@ -85,7 +87,7 @@ public class BattleTests
         var me = game.Add<SoldierBase>("me");
         for (int q = 0; q < 400; q++)
         {
-            me.Owner.Position = new Vector3(MathF.Round((float)(rng.NextDouble() - 0.5) * spread * 1.5f), 0.42f, MathF.Round((float)(rng.NextDouble() - 0.5) * spread * 1.5f));
+            me.Owner.Position = new Vector3(Round((float)(rng.NextDouble() - 0.5) * spread * 1.5f), 0.42f, Round((float)(rng.NextDouble() - 0.5) * spread * 1.5f));
             Assert.Same(SoldierBase_FightState.FindNearestByList(me, side), field.Nearest(side, me.Owner.Position, SoldierBase_FightState.FAR_SQUARED));
             if (q % 50 == 0) game.Frames(1); // a new frame builds the grid again
             if (q % 50 == 25) side[rng.Next(count)].isAlive = false; // a death in the middle of a frame

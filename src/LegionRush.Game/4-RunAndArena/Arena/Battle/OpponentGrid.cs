@@ -101,15 +101,19 @@ public sealed class OpponentGrid
         // The cell the point falls in, counted from the grid's corner; it may lie outside the grid.
         int cx = (int)MathF.Floor((at.X - _minX) / _cell);
         int cz = (int)MathF.Floor((at.Z - _minZ) / _cell);
+        // How far the point sits inside its own cell from the cell's nearest side (less a little for
+        // rounding): every cell of ring r lies at least (r - 1) cells and this far away.
+        float fx = at.X - (_minX + cx * _cell), fz = at.Z - (_minZ + cz * _cell);
+        float margin = MathF.Max(0f, MathF.Min(MathF.Min(fx, _cell - fx), MathF.Min(fz, _cell - fz)) - 1e-3f * _cell);
         int best = -1;
         float bestSq = boundSquared, secondSq = boundSquared;
         int maxRing = Math.Max(Math.Max(cx, _w - 1 - cx), Math.Max(cz, _h - 1 - cz));
         for (int r = 0; r <= maxRing; r++)
         {
-            // Everything in ring r or beyond is at least (r - 1) cells away across the ground.
+            // Everything in ring r or beyond is at least (r - 1) cells and the margin away across the ground.
             if (best >= 0 && r >= 1)
             {
-                float near = (r - 1) * _cell;
+                float near = (r - 1) * _cell + margin;
                 if (bestSq < near * near)
                 {
                     // Those not looked at are no nearer than that either.
