@@ -55,26 +55,9 @@ public sealed class RenderList
 
     internal void Remove(ShapeRenderer r)
     {
-        int i = r.DrawIndex;
-        if (i < 0) return;
-        int last = _items.Count - 1;
-        if (i != last)
-        {
-            _items[i] = _items[last];
-            _items[i].DrawIndex = i;
-        }
-        _items.RemoveAt(last);
-        r.DrawIndex = -1;
-        int j = r.LooseIndex;
-        if (j < 0) return;
-        last = _loose.Count - 1;
-        if (j != last)
-        {
-            _loose[j] = _loose[last];
-            _loose[j].LooseIndex = j;
-        }
-        _loose.RemoveAt(last);
-        r.LooseIndex = -1;
+        if (r.DrawIndex < 0) return;
+        r.DrawIndex = SwapRemove(_items, r.DrawIndex, static (moved, at) => moved.DrawIndex = at);
+        if (r.LooseIndex >= 0) r.LooseIndex = SwapRemove(_loose, r.LooseIndex, static (moved, at) => moved.LooseIndex = at);
     }
 
     internal void AddGroup(ShapeGroup g)
@@ -86,15 +69,21 @@ public sealed class RenderList
 
     internal void RemoveGroup(ShapeGroup g)
     {
-        int i = g.DrawIndex;
-        if (i < 0) return;
-        int last = _groups.Count - 1;
-        if (i != last)
+        if (g.DrawIndex < 0) return;
+        g.DrawIndex = SwapRemove(_groups, g.DrawIndex, static (moved, at) => moved.DrawIndex = at);
+    }
+
+    // The last item takes the removed one's place and learns its new index; returns the index a removed item
+    // keeps (none). The index setters are static lambdas, made once, so a removal allocates nothing.
+    private static int SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (index != last)
         {
-            _groups[i] = _groups[last];
-            _groups[i].DrawIndex = i;
+            list[index] = list[last];
+            setIndex(list[index], index);
         }
-        _groups.RemoveAt(last);
-        g.DrawIndex = -1;
+        list.RemoveAt(last);
+        return -1;
     }
 }

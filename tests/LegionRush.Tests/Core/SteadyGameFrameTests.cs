@@ -49,16 +49,8 @@ public sealed class SteadyGameFrameTests : IDisposable
         setup.Engine.Audio.RecordPlays = false; // as in the window: the tests' list of every sound is not the game's
         var host = new HeadlessHost(setup.Engine, 0.02f);
         host.Seconds(0.18); // the scene built, the services started and both armies in the arena, charging
-        long worst = 0;
-        double worstAt = 0;
         // The armies meet, the first blows land, the sparks, projectiles and numbers of 500 fighters light up.
-        while (setup.Engine.Clock.Time < 4.0)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Frame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes > worst) { worst = bytes; worstAt = setup.Engine.Clock.Time; }
-        }
+        var (worst, worstAt) = WorstFrameUntil(setup.Engine, host, 4.0);
         setup.Engine.Quit();
         setup.Engine.Log.Dispose();
         // A few small first-time texts may still be made; a list or table growing to the fight's size is tens of kilobytes.
@@ -103,19 +95,26 @@ public sealed class SteadyGameFrameTests : IDisposable
         setup.Engine.Audio.RecordPlays = false;
         var host = new HeadlessHost(setup.Engine, 0.0166667f);
         host.Seconds(0.5);
-        long worst = 0;
-        double worstAt = 0;
-        while (setup.Engine.Clock.Time < 8.0)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Frame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes > worst) { worst = bytes; worstAt = setup.Engine.Clock.Time; }
-        }
+        var (worst, worstAt) = WorstFrameUntil(setup.Engine, host, 8.0);
         setup.Engine.Quit();
         setup.Engine.Log.Dispose();
         // The crossing's own effects (a tween per soldier popping in, the services' start-up) stay small;
         // soldiers built on the spot, or the physics grids growing for them, are tens of kilobytes.
         Assert.True(worst < 8 * 1024, $"{worst} B in the frame at {worstAt:F2} s");
+    }
+
+    // The most bytes one frame allocated, and the game time it ended at, from now until the given game time.
+    private static (long Bytes, double At) WorstFrameUntil(GameEngine engine, HeadlessHost host, double until)
+    {
+        long worst = 0;
+        double worstAt = 0;
+        while (engine.Clock.Time < until)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > worst) { worst = bytes; worstAt = engine.Clock.Time; }
+        }
+        return (worst, worstAt);
     }
 }

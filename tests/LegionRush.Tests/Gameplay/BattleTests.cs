@@ -182,17 +182,20 @@ public class BattleTests
         Assert.Null(Battlefield.Current(game.Engine));
     }
 
+    // Eighteen enemies of both types and two levels against a full grid of the same mix: enough blows,
+    // shots and deaths in 900 frames for two ways of playing it to part if they differ anywhere.
+    private static GameplayScene MixedBattle()
+    {
+        var enemies = new List<EnemySoldier>();
+        for (int i = 0; i < 18; i++) enemies.Add(Enemy(i % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + i % 2, (i % 6 - 2.5f) * 1.1f, 5f + (i / 6) * 1.1f));
+        var players = new List<(SoldierType, int, int, int)>();
+        for (int x = 0; x < 5; x++) for (int y = 0; y < 3; y++) players.Add(((x + y) % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + (x + y) % 2, x, y));
+        return Battle(enemies.ToArray(), players.ToArray());
+    }
+
     [Fact]
     public void A_battle_that_is_not_drawn_plays_out_exactly_as_one_that_is()
     {
-        GameplayScene Make()
-        {
-            var enemies = new List<EnemySoldier>();
-            for (int i = 0; i < 18; i++) enemies.Add(Enemy(i % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + i % 2, (i % 6 - 2.5f) * 1.1f, 5f + (i / 6) * 1.1f));
-            var players = new List<(SoldierType, int, int, int)>();
-            for (int x = 0; x < 5; x++) for (int y = 0; y < 3; y++) players.Add(((x + y) % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + (x + y) % 2, x, y));
-            return Battle(enemies.ToArray(), players.ToArray());
-        }
         static string State(GameplayScene scene)
         {
             var a = scene.Arena;
@@ -209,7 +212,7 @@ public class BattleTests
         // One after the other: each game's managers are those of the engine running now.
         List<string> Play(bool draw, out GameplayScene scene)
         {
-            scene = Make();
+            scene = MixedBattle();
             scene.Engine.View.Drawn = draw;
             scene.Arena.StartBattle();
             var states = new List<string>();
@@ -236,14 +239,6 @@ public class BattleTests
     public void A_battle_drawn_on_every_third_step_plays_and_looks_as_one_drawn_on_every_step()
     {
         // A window that is behind draws once after several steps; the steps it does not draw skip the looks.
-        GameplayScene Make()
-        {
-            var enemies = new List<EnemySoldier>();
-            for (int i = 0; i < 18; i++) enemies.Add(Enemy(i % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + i % 2, (i % 6 - 2.5f) * 1.1f, 5f + (i / 6) * 1.1f));
-            var players = new List<(SoldierType, int, int, int)>();
-            for (int x = 0; x < 5; x++) for (int y = 0; y < 3; y++) players.Add(((x + y) % 3 == 2 ? SoldierType.Range : SoldierType.Melee, 1 + (x + y) % 2, x, y));
-            return Battle(enemies.ToArray(), players.ToArray());
-        }
         // The soldiers as drawn: every part's place, turn, size and colour (poses, weapons, bars). Sparks
         // start where a soldier's body is at the step of the blow, a pose a non-drawn step leaves standing,
         // so only the soldiers are compared; the sparks' own flight is checked on its own.
@@ -264,7 +259,7 @@ public class BattleTests
         }
         (List<string> States, List<string> Pictures, int Deaths) Play(int drawEvery)
         {
-            var scene = Make();
+            var scene = MixedBattle();
             // A soldier's sway starts at a point taken from its identity; both battles take the same ones.
             var bodies = new List<SoldierBody>();
             for (int i = 0; i < scene.Engine.Renderables.Count; i++)
