@@ -153,7 +153,7 @@ public sealed class GameLog : IDisposable
         }
     }
 
-    // The file's and the console's line, as Format makes it, straight into the buffer (the formatting
+    // The file's and the console's line, straight into the buffer (the formatting
     // handlers of interpolated text box some values, so each part is formatted by hand).
     private static void AppendLine(StringBuilder to, double time, LogLevel level, string message)
     {
@@ -237,8 +237,9 @@ public sealed class GameLog : IDisposable
         string text = problem != null ? $"Cannot write the log file {_file!.FilePath}: {problem}" : $"The log file {_file!.FilePath} is written again.";
         var level = problem != null ? LogLevel.Error : LogLevel.Info;
         if (_entries.Count >= MaxEntriesKept) _entries.RemoveRange(0, MaxEntriesKept / 4);
-        _entries.Add(new LogEntry(level, text, _time()));
-        if (WriteToConsole) Console.Error.WriteLine($"[{_time(),8:0.000}] {Label(level)} {text}");
+        var entry = new LogEntry(level, text, _time());
+        _entries.Add(entry);
+        if (WriteToConsole) Console.Error.WriteLine(Format(entry));
     }
 
     private void FlushConsole()
@@ -258,7 +259,13 @@ public sealed class GameLog : IDisposable
         return lines;
     }
 
-    private static string Format(LogEntry e) => $"[{e.GameTime,8:0.000}] {Label(e.Level)} {LogText.Escape(e.Message)}";
+    // The one line every output shares, built by the same code the buffered writes use, so the two cannot drift.
+    private static string Format(LogEntry e)
+    {
+        var line = new StringBuilder(64);
+        AppendLine(line, e.GameTime, e.Level, e.Message);
+        return line.ToString(0, line.Length - 1);
+    }
 
     private static string Label(LogLevel level) => level switch
     {

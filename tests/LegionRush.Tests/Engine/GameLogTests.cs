@@ -45,6 +45,9 @@ public sealed class GameLogTests : IDisposable
         log.Dispose();
         Assert.EndsWith("INFO  at quit", FileLines()[4]);
         Assert.Equal(5, log.Entries.Count);
+        // The game time right-aligned in eight places; the file's line is the kept one after its date.
+        Assert.Matches(@"^\[ {3}\d\.\d{3}\] INFO  at quit$", log.Recent(1)[0]);
+        Assert.EndsWith(" " + log.Recent(1)[0], FileLines()[4]);
     }
 
     [Fact]
