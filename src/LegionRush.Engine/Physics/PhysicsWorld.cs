@@ -382,8 +382,7 @@ public sealed class PhysicsWorld
     {
         v.ComputeShape(out var shape);
         shape.Bounds(out var min, out var max);
-        var size = (max - min) * (1f / _scenery.CellSize);
-        return Math.Min(((int)size.X + 2) * ((int)size.Y + 2) * ((int)size.Z + 2), LargeCellLimit);
+        return Math.Min(CellsAtMost(min, max), LargeCellLimit);
     }
 
     // Volumes made room for by Reserve (the world's count they reach once all have joined) and the cells each may cover.
@@ -392,10 +391,16 @@ public sealed class PhysicsWorld
     /// <summary>The most cells this volume's box can cover, wherever it stands; also widens the reserve for volumes to come.</summary>
     private int MostCells(Volume v)
     {
-        var size = (v.BoundsMax - v.BoundsMin) * (1f / _scenery.CellSize);
-        int cells = ((int)size.X + 2) * ((int)size.Y + 2) * ((int)size.Z + 2);
+        int cells = CellsAtMost(v.BoundsMin, v.BoundsMax);
         if (cells > _widestSpan) _widestSpan = cells;
         return cells;
+    }
+
+    // A box of this size covers at most two cells more than its size in cells along each axis, wherever it stands.
+    private int CellsAtMost(Vector3 min, Vector3 max)
+    {
+        var size = (max - min) * (1f / _scenery.CellSize);
+        return ((int)size.X + 2) * ((int)size.Y + 2) * ((int)size.Z + 2);
     }
 
     private CellGrid GridOf(VolumeKind kind) => kind switch

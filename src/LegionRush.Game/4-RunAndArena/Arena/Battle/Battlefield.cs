@@ -273,10 +273,11 @@ public sealed class Battlefield : Behaviour, IBattle
             foreach (var s in sideA) if (s != null) feedback.PrepareDamage(s.damage);
             foreach (var s in sideB) if (s != null) feedback.PrepareDamage(s.damage);
         }
-        _gridA.Reserve(Math.Max(sideA.Count, sideB.Count));
-        _gridB.Reserve(Math.Max(sideA.Count, sideB.Count));
-        _motionA.Reserve(Math.Max(sideA.Count, sideB.Count));
-        _motionB.Reserve(Math.Max(sideA.Count, sideB.Count));
+        int largerSide = Math.Max(sideA.Count, sideB.Count);
+        _gridA.Reserve(largerSide);
+        _gridB.Reserve(largerSide);
+        _motionA.Reserve(largerSide);
+        _motionB.Reserve(largerSide);
         // The lists of what flies and what is lent out grow to the fight's size now, not in its first second.
         _flights.EnsureCapacity(projectiles);
         _pending.EnsureCapacity(shooting);
