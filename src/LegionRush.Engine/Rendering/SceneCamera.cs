@@ -106,6 +106,17 @@ public sealed class SceneCamera : Behaviour
         return new Vector3(v.X * Engine.View.Width, v.Y * Engine.View.Height, v.Z);
     }
 
+    /// <summary>
+    /// A world point on the screen layers' canvas: x and y in canvas units (as a screen element's anchored
+    /// position takes them), z the distance along the view (at or below zero: behind the camera).
+    /// </summary>
+    public Vector3 WorldToCanvasPoint(Vector3 world)
+    {
+        var v = WorldToViewportPoint(world);
+        var canvas = Engine.Ui.Size;
+        return new Vector3(v.X * canvas.X, v.Y * canvas.Y, v.Z);
+    }
+
     public Ray ViewportPointToRay(Vector2 viewport)
     {
         float tan = MathF.Tan(VerticalFieldOfView * Rotations.Deg2Rad * 0.5f);

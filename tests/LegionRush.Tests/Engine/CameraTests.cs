@@ -39,4 +39,23 @@ public class CameraTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(1280, 720)]  // wider than the canvas: the canvas gains width
+    [InlineData(400, 1000)]  // taller: it gains height
+    public void A_world_point_lands_on_the_canvas_at_the_same_share_of_the_view_as_on_the_screen(int width, int height)
+    {
+        var t = new TestEngine();
+        t.Engine.View.Width = width; t.Engine.View.Height = height;
+        var cam = t.Make("camera").AddBehaviour<SceneCamera>();
+        var canvas = t.Engine.Ui.Size;
+        foreach (var p in new[] { new Vector3(0, 0, 5), new Vector3(3, 1, 8), new Vector3(-2, -1, 12) })
+        {
+            var onScreen = cam.WorldToScreenPoint(p);
+            var onCanvas = cam.WorldToCanvasPoint(p);
+            Assert.Equal(onScreen.X / width, onCanvas.X / canvas.X, 5);
+            Assert.Equal(onScreen.Y / height, onCanvas.Y / canvas.Y, 5);
+            Assert.Equal(onScreen.Z, onCanvas.Z);
+        }
+    }
 }

@@ -307,9 +307,9 @@ public sealed class Feedback : Singleton<Feedback>
     {
         var cam = Engine.MainCamera;
         if (cam == null) return null;
-        var v = cam.WorldToViewportPoint(world);
+        var v = cam.WorldToCanvasPoint(world);
         if (v.Z <= 0.3f) return null;
-        return new Vector2(v.X, v.Y) * Engine.Ui.Size;
+        return new Vector2(v.X, v.Y);
     }
 
     /// <summary>A merge's flash and ring at a cell.</summary>

@@ -72,11 +72,11 @@ public sealed class FloatText : TimedPooledEffect
         }
         var cam = Engine.MainCamera;
         if (cam == null) { label.Enabled = false; return; }
-        var v = cam.WorldToViewportPoint(_world + new Vector3(0f, rise * up, 0f));
+        var v = cam.WorldToCanvasPoint(_world + new Vector3(0f, rise * up, 0f));
         bool show = v.Z > 0.3f;
         label.Enabled = show;
         if (!show) return;
-        rect.AnchoredPosition = new Vector2(v.X, v.Y) * Engine.Ui.Size;
+        rect.AnchoredPosition = new Vector2(v.X, v.Y);
         // Nearer numbers are larger, as the world is, within bounds that keep far ones readable.
         float k = _scale * pop * Math.Clamp(REFERENCE_DISTANCE / v.Z, 0.5f, 1.4f);
         Owner.LocalScale = new Vector3(k, k, 1f);
